@@ -1,0 +1,48 @@
+using System.Collections;
+using Hospital.Engine.Routines;
+
+namespace Hospital.Engine.Core;
+
+/// <summary>A scripted component: the callbacks plus timed routines that end with their object.</summary>
+public abstract class Behaviour : Component
+{
+    internal List<Routine>? _routines;
+
+    /// <summary>Runs <paramref name="body"/> up to its first wait now, then resumes it as its waits complete.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        if (!IsAttached || GameObject.IsDestroyed || !GameObject.ActiveInHierarchy || GameObject.IsTemplate)
+        {
+            Log.Warning($"Routine on {Name} not started: the object is inactive");
+            return Routine.Finished;
+        }
+        var r = new Routine(this, body);
+        (_routines ??= new List<Routine>()).Add(r);
+        World.Current.Routines.Start(r);
+        return r;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (_routines == null) return;
+        for (int i = _routines.Count - 1; i >= 0; i--) _routines[i].Stop();
+        _routines.Clear();
+    }
+
+    internal void ForgetRoutine(Routine r) => _routines?.Remove(r);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time, unless the object goes away first.</summary>
+    public Routine Invoke(Action action, float seconds) => StartRoutine(InvokeAfter(action, seconds));
+
+    private static IEnumerator InvokeAfter(Action action, float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        action();
+    }
+}
