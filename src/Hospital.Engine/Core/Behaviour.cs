@@ -6,7 +6,7 @@ namespace Hospital.Engine.Core;
 /// <summary>A scripted component: the callbacks plus timed routines that end with their object.</summary>
 public abstract class Behaviour : Component
 {
-    internal List<Routine>? _routines;
+    internal List<Routine>? OwnedRoutines;
 
     /// <summary>Runs <paramref name="body"/> up to its first wait now, then resumes it as its waits complete.</summary>
     public Routine StartRoutine(IEnumerator body)
@@ -17,7 +17,7 @@ public abstract class Behaviour : Component
             return Routine.Finished;
         }
         var r = new Routine(this, body);
-        (_routines ??= new List<Routine>()).Add(r);
+        (OwnedRoutines ??= new List<Routine>()).Add(r);
         World.Current.Routines.Start(r);
         return r;
     }
@@ -30,12 +30,12 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines()
     {
-        if (_routines == null) return;
-        for (int i = _routines.Count - 1; i >= 0; i--) _routines[i].Stop();
-        _routines.Clear();
+        if (OwnedRoutines == null) return;
+        for (int i = OwnedRoutines.Count - 1; i >= 0; i--) OwnedRoutines[i].Stop();
+        OwnedRoutines.Clear();
     }
 
-    internal void ForgetRoutine(Routine r) => _routines?.Remove(r);
+    internal void ForgetRoutine(Routine r) => OwnedRoutines?.Remove(r);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time, unless the object goes away first.</summary>
     public Routine Invoke(Action action, float seconds) => StartRoutine(InvokeAfter(action, seconds));

@@ -8,12 +8,8 @@ public abstract class Component
     private GameObject? _gameObject;
     private bool _enabled = true;
 
-    internal bool _created;
-    internal bool _live;
-    internal bool _started;
-    internal bool _startQueued;
-    internal int _frameSlot = -1, _lateSlot = -1, _fixedSlot = -1;
-    internal CallbackMask _mask;
+    // Lifecycle bookkeeping of the world, kept in one field so engine subclasses never collide with its names.
+    internal ComponentLife Life = ComponentLife.Fresh;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
     public Transform Transform => GameObject.Transform;
@@ -38,7 +34,7 @@ public abstract class Component
     }
 
     /// <summary>Enabled, and on an active object of a running scene.</summary>
-    public bool IsActiveAndEnabled => _live;
+    public bool IsActiveAndEnabled => Life.Live;
 
     /// <summary>Components with a higher order are created later when a scene starts.</summary>
     protected internal virtual int CreationOrder => 0;
@@ -46,14 +42,13 @@ public abstract class Component
     internal void Attach(GameObject go)
     {
         _gameObject = go;
-        _mask = CallbackMaskCache.For(GetType());
+        Life.Mask = CallbackMaskCache.For(GetType());
     }
 
     internal void ResetForClone()
     {
         _gameObject = null;
-        _created = _live = _started = _startQueued = false;
-        _frameSlot = _lateSlot = _fixedSlot = -1;
+        Life = ComponentLife.Fresh;
         IsDestroyed = false;
     }
 
@@ -89,6 +84,15 @@ public abstract class Component
     protected internal virtual void OnApplicationQuit() { }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
+}
+
+internal struct ComponentLife
+{
+    public bool Created, Live, Started, StartQueued;
+    public int FrameSlot, LateSlot, FixedSlot;
+    public CallbackMask Mask;
+
+    public static ComponentLife Fresh => new() { FrameSlot = -1, LateSlot = -1, FixedSlot = -1 };
 }
 
 [Flags]

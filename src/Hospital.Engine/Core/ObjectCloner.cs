@@ -43,7 +43,7 @@ internal static class ObjectCloner
             c.ResetForClone();
             map[comp] = c;
             dst.AttachComponent(c);
-            if (c is Behaviour b) b._routines = null;
+            if (c is Behaviour b) b.OwnedRoutines = null;
             // The copy keeps the original's enabled flag without running callbacks (it is not in a scene yet).
             if (c.Enabled != enabled) c.Enabled = enabled;
         }

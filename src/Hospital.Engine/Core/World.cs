@@ -204,7 +204,7 @@ public sealed class World : IDisposable
         foreach (var root in scene.Roots.ToArray()) CollectComponents(root, all, activeOnly: true);
         var ordered = all.Select((c, i) => (c, i)).OrderBy(p => p.c.CreationOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
         foreach (var c in ordered)
-            if (!c._created && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Create(c);
+            if (!c.Life.Created && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Create(c);
         scene.State = SceneState.Live;
         // Enable in hierarchy order; objects created during creation are already live.
         foreach (var c in all) RefreshLive(c);
@@ -263,8 +263,8 @@ public sealed class World : IDisposable
 
     private void Create(Component c)
     {
-        if (c._created) return;
-        c._created = true;
+        if (c.Life.Created) return;
+        c.Life.Created = true;
         try { c.OnCreate(); }
         catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnCreate on {c.Name}"); }
     }
@@ -275,26 +275,26 @@ public sealed class World : IDisposable
         if (!c.IsAttached) return;
         var go = c.GameObject;
         bool active = !c.IsDestroyed && !go.IsDestroyed && go.ActiveInHierarchy;
-        if (active && SceneCreating(go) && !c._created) Create(c);
-        bool shouldLive = active && c.Enabled && SceneLive(go) && c._created;
-        if (shouldLive == c._live) return;
+        if (active && SceneCreating(go) && !c.Life.Created) Create(c);
+        bool shouldLive = active && c.Enabled && SceneLive(go) && c.Life.Created;
+        if (shouldLive == c.Life.Live) return;
         if (shouldLive)
         {
-            c._live = true;
-            if ((c._mask & CallbackMask.Frame) != 0) _frameList.Add(c);
-            if ((c._mask & CallbackMask.Late) != 0) _lateList.Add(c);
-            if ((c._mask & CallbackMask.Fixed) != 0) _fixedList.Add(c);
+            c.Life.Live = true;
+            if ((c.Life.Mask & CallbackMask.Frame) != 0) _frameList.Add(c);
+            if ((c.Life.Mask & CallbackMask.Late) != 0) _lateList.Add(c);
+            if ((c.Life.Mask & CallbackMask.Fixed) != 0) _fixedList.Add(c);
             try { c.OnEnable(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnEnable on {c.Name}"); }
-            if (!c._started && !c._startQueued && c._live)
+            if (!c.Life.Started && !c.Life.StartQueued && c.Life.Live)
             {
-                c._startQueued = true;
+                c.Life.StartQueued = true;
                 _pendingStart.Add(c);
             }
         }
         else
         {
-            c._live = false;
+            c.Life.Live = false;
             _frameList.Remove(c);
             _lateList.Remove(c);
             _fixedList.Remove(c);
@@ -316,7 +316,7 @@ public sealed class World : IDisposable
         {
             // Creation for all components of the object before any enable.
             if (SceneCreating(go))
-                for (int i = 0; i < comps.Count; i++) if (!comps[i]._created) Create(comps[i]);
+                for (int i = 0; i < comps.Count; i++) if (!comps[i].Life.Created) Create(comps[i]);
             for (int i = 0; i < comps.Count; i++) RefreshLive(comps[i]);
         }
         else
@@ -337,9 +337,9 @@ public sealed class World : IDisposable
             for (int i = 0; i < _startSwap.Count; i++)
             {
                 var c = _startSwap[i];
-                c._startQueued = false;
-                if (c._started || !c._live) continue;
-                c._started = true;
+                c.Life.StartQueued = false;
+                if (c.Life.Started || !c.Life.Live) continue;
+                c.Life.Started = true;
                 try { c.OnFirstFrame(); }
                 catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnFirstFrame on {c.Name}"); }
             }
@@ -425,17 +425,15 @@ public sealed class World : IDisposable
         var t = go.Transform;
         for (int i = t.ChildCount - 1; i >= 0; i--) DestroyNow(t.GetChild(i).GameObject);
         var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            c.IsDestroyed = true;
-            RefreshLive(c);
-        }
+        // Switch every component off first, so that disables and trigger exits still find their siblings.
+        go.SetActiveInHierarchyFlag(false);
+        for (int i = 0; i < comps.Count; i++) RefreshLive(comps[i]);
+        for (int i = 0; i < comps.Count; i++) comps[i].IsDestroyed = true;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c is Behaviour b) b.StopAllRoutines();
-            if (!c._created) continue;
+            if (!c.Life.Created) continue;
             try { c.OnDestroy(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on {c.Name}"); }
         }
@@ -452,7 +450,7 @@ public sealed class World : IDisposable
         c.IsDestroyed = true;
         RefreshLive(c);
         if (c is Behaviour b) b.StopAllRoutines();
-        if (c._created)
+        if (c.Life.Created)
         {
             try { c.OnDestroy(); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on {c.Name}"); }
@@ -534,10 +532,10 @@ public sealed class World : IDisposable
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if ((c._mask & CallbackMask.Triggers) == 0) continue;
+            if ((c.Life.Mask & CallbackMask.Triggers) == 0) continue;
             // Exits still reach a component that is being switched off, so it can let go of what it touched.
-            if (!c._live && phase != TriggerPhase.Exit) continue;
-            if (!c._created || c.IsDestroyed && phase != TriggerPhase.Exit) continue;
+            if (!c.Life.Live && phase != TriggerPhase.Exit) continue;
+            if (!c.Life.Created || c.IsDestroyed && phase != TriggerPhase.Exit) continue;
             try
             {
                 switch (phase)
@@ -570,7 +568,7 @@ public sealed class World : IDisposable
         foreach (var r in roots) CollectComponents(r, _scratch, activeOnly: true);
         foreach (var c in _scratch)
         {
-            if (!c._live) continue;
+            if (!c.Life.Live) continue;
             try { call(c); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.{what} on {c.Name}"); }
         }
@@ -759,7 +757,7 @@ internal sealed class CallbackList
         for (int i = 0; i < _items.Count; i++)
         {
             var c = _items[i];
-            if (c == null || !c._started || !c._live) continue;
+            if (c == null || !c.Life.Started || !c.Life.Live) continue;
             try
             {
                 switch (_kind)
@@ -793,9 +791,9 @@ internal sealed class CallbackList
     {
         switch (_kind)
         {
-            case 0: return ref c._frameSlot;
-            case 1: return ref c._lateSlot;
-            default: return ref c._fixedSlot;
+            case 0: return ref c.Life.FrameSlot;
+            case 1: return ref c.Life.LateSlot;
+            default: return ref c.Life.FixedSlot;
         }
     }
 }

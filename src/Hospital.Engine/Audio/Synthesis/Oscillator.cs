@@ -32,39 +32,43 @@ public struct Oscillator
     public float Next(float frequency, int sampleRate)
     {
         double dt = Math.Abs(frequency) / sampleRate;
-        float p = (float)_phase;
-        float value = Shape(Waveform, p, (float)dt);
+        float value = Shape(Waveform, _phase, dt);
         _phase += dt;
         if (_phase >= 1.0) _phase -= Math.Floor(_phase);
         return value;
     }
 
     /// <summary>The waveform at phase <paramref name="phase"/> (0..1); <paramref name="phaseStep"/> is the per-sample step, for band limiting.</summary>
-    public static float Shape(Waveform waveform, float phase, float phaseStep = 0f)
+    public static float Shape(Waveform waveform, float phase, float phaseStep = 0f) => Shape(waveform, (double)phase, phaseStep);
+
+    // Offsets are taken in double: in float, a phase a hair under 0.5 plus 0.5 rounds to exactly 1 and
+    // wraps to 0, putting a correction of the wrong sign on the edge (a spike to 2).
+    private static float Shape(Waveform waveform, double phase, double phaseStep)
     {
+        float dt = (float)phaseStep;
         switch (waveform)
         {
             case Waveform.Sine:
-                return Dsp.Sine01(phase);
+                return Dsp.Sine01((float)phase);
             case Waveform.Triangle:
             {
-                float q = phase + 0.25f;
-                if (q >= 1f) q -= 1f;
-                return 1f - 4f * MathF.Abs(q - 0.5f);
+                double q = phase + 0.25;
+                if (q >= 1.0) q -= 1.0;
+                return 1f - 4f * MathF.Abs((float)q - 0.5f);
             }
             case Waveform.Square:
             {
-                float v = phase < 0.5f ? 1f : -1f;
-                float half = phase + 0.5f;
-                if (half >= 1f) half -= 1f;
-                return v + PolyBlep(phase, phaseStep) - PolyBlep(half, phaseStep);
+                float v = phase < 0.5 ? 1f : -1f;
+                double half = phase + 0.5;
+                if (half >= 1.0) half -= 1.0;
+                return v + PolyBlep((float)phase, dt) - PolyBlep((float)half, dt);
             }
             case Waveform.Saw:
             {
                 // Shifted half a cycle so the ramp starts at 0; its jump sits at phase 0.5.
-                float q = phase + 0.5f;
-                if (q >= 1f) q -= 1f;
-                return 2f * q - 1f - PolyBlep(q, phaseStep);
+                double q = phase + 0.5;
+                if (q >= 1.0) q -= 1.0;
+                return 2f * (float)q - 1f - PolyBlep((float)q, dt);
             }
             default:
                 return 0f;

@@ -82,9 +82,10 @@ public static partial class SoundSynth
 
     private static PcmClip Finish(string name, float[] buffer, float ceilingDb = -1f)
     {
-        Dsp.Normalize(buffer, ceilingDb);
+        // Fades first, so the level set by the ceiling is the level heard.
         Dsp.FadeIn(buffer, Dsp.SecondsToSamples(EffectFadeIn, SampleRate));
         Dsp.FadeOut(buffer, Dsp.SecondsToSamples(EffectFadeOut, SampleRate));
+        Dsp.Normalize(buffer, ceilingDb);
         return PcmClip.FromSamples(name, buffer, SampleRate);
     }
 
@@ -292,13 +293,14 @@ public static partial class SoundSynth
         return Finish(SoundBank.CustomerServiceTimerStop, b, -2f);
     }
 
-    // A dry interface tick.
+    // A dry interface tick, starting just after the fade-in so the transient stays crisp.
     private static PcmClip Click()
     {
+        const float at = 0.0015f;
         var b = NewBuffer(0.05f);
-        Voice.Tone(b, SampleRate, 0f, 0.05f, Waveform.Sine, Fixed(2600f), Env.Struck(0.0005f, 0.006f), 0.6f);
-        Voice.Tone(b, SampleRate, 0f, 0.05f, Waveform.Sine, Fixed(900f), Env.Struck(0.0005f, 0.008f), 0.3f);
-        Voice.Noise(b, SampleRate, 0f, 0.02f, 221, pink: false, Fixed(4500f), 1.2f, Env.Struck(0.0002f, 0.002f), 0.5f);
+        Voice.Tone(b, SampleRate, at, 0.048f, Waveform.Sine, Fixed(2600f), Env.Struck(0.0005f, 0.006f), 0.6f);
+        Voice.Tone(b, SampleRate, at, 0.048f, Waveform.Sine, Fixed(900f), Env.Struck(0.0005f, 0.008f), 0.3f);
+        Voice.Noise(b, SampleRate, at, 0.02f, 221, pink: false, Fixed(4500f), 1.2f, Env.Struck(0.0002f, 0.002f), 0.5f);
         return Finish(SoundBank.Click, b, -4f);
     }
 
