@@ -14,9 +14,9 @@ public struct Color : IEquatable<Color>
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color Hex(string hex)
     {
-        var s = hex.TrimStart('#');
-        byte P(int i) => Convert.ToByte(s.Substring(i, 2), 16);
-        return FromBytes(P(0), P(2), P(4), s.Length >= 8 ? P(6) : (byte)255);
+        var s = hex.AsSpan().TrimStart('#');
+        byte P(ReadOnlySpan<char> t, int i) => byte.Parse(t.Slice(i, 2), System.Globalization.NumberStyles.HexNumber);
+        return FromBytes(P(s, 0), P(s, 2), P(s, 4), s.Length >= 8 ? P(s, 6) : (byte)255);
     }
 
     public static Color Lerp(Color a, Color b, float t)

@@ -210,19 +210,17 @@ public sealed class Transform
     private void MarkDirty()
     {
         _version++;
-        // A dirty transform's whole subtree is already dirty (a refresh always cleans the chain above it).
-        if (_dirty) return;
         _dirty = true;
         MarkChildrenDirty();
     }
 
+    // Every descendant's version bumps on each move, so a cache keyed on a version never misses a change.
     private void MarkChildrenDirty()
     {
         for (int i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
             c._version++;
-            if (c._dirty) continue;
             c._dirty = true;
             c.MarkChildrenDirty();
         }

@@ -15,7 +15,8 @@ public static class NavigationBench
     public static double Run(int frames = 600, int agents = 60, int seed = 1234)
     {
         var crowd = Setup(agents, seed, out var clock);
-        for (int f = 0; f < 60; f++) crowd.Frame(clock, 1f / 60f);   // warm up the JIT and the paths
+        // Warm up: the JIT's optimised code and a crowd already on its way.
+        for (int f = 0; f < 600; f++) crowd.Frame(clock, 1f / 60f);
         var sw = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++) crowd.Frame(clock, 1f / 60f);
         sw.Stop();

@@ -14,7 +14,7 @@ public sealed class NavigationSystem : EngineSystem
     private const int MaxNeighbours = 24;
     private const float ArriveEpsilon = 0.01f;
     private const float CornerCutReach = 1f;
-    private const float MaxLookAhead = 4f;
+    private const float MaxLookAhead = 5f;
 
     public static NavigationSystem Instance => World.Current.GetSystem<NavigationSystem>();
 
@@ -101,9 +101,13 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void RegisterAgent(NavAgent a)
     {
-        if (a.Slot >= 0) return;
+        if (a.Slot >= 0 && a.Slot < _agents.Count && _agents[a.Slot] == a) return;
+        // A copy of a template arrives with its original's bookkeeping: start clean.
         a.Slot = _agents.Count;
         _agents.Add(a);
+        a.ReplanQueued = false;
+        a.ResetPath();
+        a.Vel = a.Desired = a.Chosen = Vector3.Zero;
         a.OnSurface = false;
         a.MovedThisFrame = Vector3.Zero;
         a.MovedByHand = false;
@@ -124,7 +128,10 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void RegisterObstacle(NavObstacle o)
     {
-        if (o.Registered) return;
+        if (o.Registered && _obstacles.Contains(o)) return;
+        // A copy of a template arrives with its original's bookkeeping: it has carved nothing yet.
+        o.CarvedInto = null;
+        o.CarveSlot = -1;
         o.Registered = true;
         _obstacles.Add(o);
         RefreshObstacle(o);
@@ -267,11 +274,9 @@ public sealed class NavigationSystem : EngineSystem
         return true;
     }
 
-    public static readonly System.Diagnostics.Stopwatch[] Sw = { new(), new(), new(), new(), new() };
     private void Simulate(NavSurface surface, float dt)
     {
         int n = _agents.Count;
-        Sw[0].Start();
         int frame = World.FrameCount;
         for (int i = 0; i < n; i++)
         {
@@ -279,9 +284,7 @@ public sealed class NavigationSystem : EngineSystem
             a.SyncFromTransform(surface);
             SteerAlongPath(surface, a, dt, frame);
         }
-        Sw[0].Stop(); Sw[1].Start();
         for (int i = 0; i < n; i++) _agents[i].Chosen = ChooseVelocity(surface, i);
-        Sw[1].Stop(); Sw[2].Start();
 
         float invDt = 1f / dt;
         for (int i = 0; i < n; i++)
@@ -309,9 +312,7 @@ public sealed class NavigationSystem : EngineSystem
             a.Pos = to;
         }
 
-        Sw[2].Stop(); Sw[3].Start();
         Separate(surface);
-        Sw[3].Stop(); Sw[4].Start();
 
         for (int i = 0; i < n; i++)
         {
@@ -326,7 +327,6 @@ public sealed class NavigationSystem : EngineSystem
             a.MovedThisFrame = Vector3.Zero;
             a.MovedByHand = false;
         }
-        Sw[4].Stop();
     }
 
     /// <summary>Turns the object about the up axis towards its velocity, at the agent's angular speed.</summary>
@@ -391,7 +391,6 @@ public sealed class NavigationSystem : EngineSystem
 
         int count = 0;
         float ax = a.Pos.X, az = a.Pos.Z;
-        float reach = MathF.Min(a.Speed * AvoidanceHorizon, MaxLookAhead);
         for (int j = 0; j < _agents.Count && count < MaxNeighbours; j++)
         {
             if (j == i) continue;
@@ -399,7 +398,8 @@ public sealed class NavigationSystem : EngineSystem
             if (!b.OnSurface) continue;
             float dx = b.Pos.X - ax, dz = b.Pos.Z - az;
             float r = a.Radius + b.Radius + 0.05f;
-            float range = r + reach + MathF.Min(MathF.Abs(b.Vel.X) + MathF.Abs(b.Vel.Z), a.Speed) * AvoidanceHorizon;
+            // Only who could be reached within the horizon, and never farther than a few metres.
+            float range = r + MathF.Min((a.Speed + MathF.Abs(b.Vel.X) + MathF.Abs(b.Vel.Z)) * AvoidanceHorizon, MaxLookAhead);
             if (dx * dx + dz * dz > range * range) continue;
             _nPx[count] = dx; _nPz[count] = dz;
             _nVx[count] = b.Vel.X; _nVz[count] = b.Vel.Z;

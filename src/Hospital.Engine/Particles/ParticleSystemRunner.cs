@@ -18,6 +18,11 @@ public sealed class ParticleSystemRunner : EngineSystem
     public int EmitterCount => Live(_emitters);
     public int TrailCount => Live(_trails);
 
+    /// <summary>Registered emitters for drawing; an entry is null while a removed one waits to be compacted.</summary>
+    public IReadOnlyList<ParticleEmitter?> Emitters => _emitters;
+    /// <summary>Registered trails for drawing; an entry may be null, as for <see cref="Emitters"/>.</summary>
+    public IReadOnlyList<TrailRenderer?> Trails => _trails;
+
     internal uint NextSeed()
     {
         _seed = _seed * 747796405u + 2891336453u;

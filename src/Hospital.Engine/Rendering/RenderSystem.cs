@@ -84,7 +84,7 @@ public sealed class RenderSystem : EngineSystem
     {
         if (r._registeredStatic != null) Unregister(r);
         r._registeredStatic = r.Static;
-        if (r.Static) { _staticShapes.Add(r); r._staticSeenVersion = r.Transform.Version; StaticVersion++; }
+        if (r.Static) { _staticShapes.Add(r); r._staticSeenVersion = SeenVersion(r.Transform); StaticVersion++; }
         else _dynamicShapes.Add(r);
     }
 
@@ -116,13 +116,21 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < _staticShapes.Count; i++)
         {
             var s = _staticShapes[i];
-            int v = s.Transform.Version;
+            int v = SeenVersion(s.Transform);
             if (v != s._staticSeenVersion)
             {
                 s._staticSeenVersion = v;
                 StaticVersion++;
             }
         }
+    }
+
+    // A transform only tells its children that it moved once its own pose has been computed since the last move;
+    // computing it here keeps the version a reliable "moved since" marker for every static shape.
+    private static int SeenVersion(Transform t)
+    {
+        _ = t.LocalToWorld;
+        return t.Version;
     }
 
     public override void Shutdown()

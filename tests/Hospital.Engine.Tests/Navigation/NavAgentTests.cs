@@ -350,3 +350,36 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(allThrough);
     }
 }
+
+public sealed class NavCloneTests : IDisposable
+{
+    private readonly NavWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void Copies_of_an_agent_and_an_obstacle_work_on_their_own()
+    {
+        var surface = _w.Nav.BuildSurface(Floors.Room());
+        var agent = _w.Agent(new Vector3(-6f, 0f, -3f));
+        agent.GameObject.AddComponent<NavObstacle>().Carve = false;
+        var block = _w.Obstacle(new Vector3(5f, 0f, 3f), Vector3.One);
+        agent.SetDestination(new Vector3(6f, 0f, -3f));
+        _w.Step(5);
+
+        var agentCopy = GameObject.Instantiate(agent.GameObject, new Vector3(-6f, 0f, 3f), Quaternion.Identity).GetComponent<NavAgent>()!;
+        var blockCopy = GameObject.Instantiate(block.GameObject, new Vector3(-5f, 0f, 0f), Quaternion.Identity).GetComponent<NavObstacle>()!;
+
+        Assert.False(surface.IsWalkable(new Vector3(-5f, 0f, 0f)));
+        Assert.False(agentCopy.HasPath);
+        Assert.True(agentCopy.SetDestination(new Vector3(6f, 0f, 3f)));
+        _w.Step(30);
+        Assert.True(agentCopy.Transform.Position.X > -5.5f);
+        Assert.Contains(agentCopy, _w.Nav.Agents);
+
+        GameObject.Destroy(blockCopy.GameObject);
+        _w.Step();
+        Assert.True(surface.IsWalkable(new Vector3(-5f, 0f, 0f)));
+        Assert.False(surface.IsWalkable(new Vector3(5f, 0f, 3f)));
+    }
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Hospital.Engine.Core;
+using Hospital.Engine.Navigation;
+using Hospital.Engine.Storage;
+
+namespace Hospital.Bench;
+
+/// <summary>Prints the performance figures of the engine and the game in one run.</summary>
+internal static class Program
+{
+    private const double FrameBudgetMs = 1000.0 / 60.0;
+
+    private static int Main(string[] args)
+    {
+        Log.WriteToConsole = false;
+        Console.WriteLine("Hospital bench");
+        Console.WriteLine($"  runtime {Environment.Version}, {Environment.ProcessorCount} cores, {(Debugger.IsAttached ? "debugger" : "no debugger")}");
+        StressFrame();
+        NavigationFrame();
+        SaveTime();
+        foreach (var extra in BenchExtensions.All) extra(args);
+        return 0;
+    }
+
+    private static void StressFrame()
+    {
+        var clock = new ManualClock();
+        var world = World.Reset(clock);
+        world.RegisterScene(new SceneDefinition("Stress", 1, StressScene.Build));
+        world.LoadScene("Stress");
+        void Step() { clock.Advance(1.0 / 60.0); world.Step(); }
+        for (int i = 0; i < 300; i++) Step(); // warm-up: JIT, pools, grid cells
+
+        const int frames = 600;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) Step();
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        double ms = sw.Elapsed.TotalMilliseconds / frames;
+        Console.WriteLine($"stress scene ({StressScene.Objects} objects, {StressScene.Triggers} triggers of which {StressScene.MovingTriggers} move, {StressScene.RunningTweens} tweens, {StressScene.Routines} routines)");
+        Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / FrameBudgetMs * 100:0.0} % of the 16.7 ms budget");
+        Console.WriteLine($"  allocated per steady-state frame: {bytes / (double)frames:0} bytes");
+        world.Dispose();
+    }
+
+    private static void NavigationFrame()
+    {
+        double ms = NavigationBench.Run();
+        Console.WriteLine("navigation (60 agents walking and re-planning on a floor-sized map)");
+        Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / FrameBudgetMs * 100:0.0} % of the budget");
+    }
+
+    private static void SaveTime()
+    {
+        string dir = DataDirectory.CreateTemporary();
+        try
+        {
+            using var store = new PreferenceStore(dir);
+            for (int i = 0; i < 300; i++) store.SetString($"entity {i}", $"{{\"C\":{{\"k\":\"{i}\"}}}}");
+            store.Save();
+            const int saves = 200;
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < saves; i++)
+            {
+                store.SetString($"entity {i % 300}", $"{{\"SaveProgression\":{{\"MoneyCount\":\"{i}\"}}}}");
+                store.Save();
+            }
+            sw.Stop();
+            Console.WriteLine("preference store");
+            Console.WriteLine($"  one save (one entity changed, durable): {sw.Elapsed.TotalMilliseconds / saves:0.000} ms");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>Further figures (the floor scene, the rendered frame) register here.</summary>
+internal static class BenchExtensions
+{
+    public static readonly List<Action<string[]>> All = new();
+}

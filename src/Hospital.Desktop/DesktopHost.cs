@@ -1,0 +1,290 @@
+using System.Diagnostics;
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Engine.Input;
+using Hospital.Engine.Rendering;
+using Hospital.Engine.Storage;
+using Hospital.Engine.UI;
+using Hospital.Game.Demo;
+using Raylib_cs;
+
+namespace Hospital.Desktop;
+
+/// <summary>
+/// The window and its frame loop: Raylib input into the engine's input system, one world step, the 3D scene,
+/// world labels and the interface, then present. Focus, minimise and close map onto the game's callbacks.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>Registers the game's scenes before the first one loads (the floors hook in here).</summary>
+    public static Action<World>? RegisterScenes;
+    /// <summary>Starts a named scenario once the first scene is running; returns false when the name is unknown.</summary>
+    public static Func<string, bool>? StartScenario;
+    /// <summary>Opens the audio device and starts playback; null, or an exception, leaves the game silent.</summary>
+    public static Action<World>? StartAudio;
+    /// <summary>Called once per frame after the world stepped (audio streaming, debug overlays).</summary>
+    public static Action? AfterStep;
+    /// <summary>Closes the audio device.</summary>
+    public static Action? StopAudio;
+
+    public const string DefaultScene = DemoScene.SceneName;
+
+    private readonly DesktopOptions _options;
+    private readonly string[] _args;
+    private readonly SceneRenderer _scene = new();
+    private readonly Painter _painter = new();
+    private readonly UiPainter _ui = new();
+    private readonly BillboardPainter _billboards = new();
+    private readonly List<UIDrawItem> _drawList = new(256);
+    private static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
+    private bool _windowOpen;
+    private bool _focused = true, _minimised;
+
+    public DesktopHost(DesktopOptions options, string[] args)
+    {
+        _options = options;
+        _args = args;
+    }
+
+    public string DataDirectoryPath { get; private set; } = "";
+
+    public int Run()
+    {
+        DataDirectoryPath = ResolveDataDirectory();
+        Log.OpenFile(Path.Combine(DataDirectoryPath, "hospital.log"));
+        Log.Info($"Hospital desktop starting; data in {DataDirectoryPath}");
+
+        var world = World.Current;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib only ever adds configuration flags, so open without multisampling first and add it when the
+        // renderer is a real GPU: on a CPU rasteriser every sample is paid for and the frame time nearly doubles.
+        if (!OpenWindow(_options.Msaa == true)) return 3;
+        string renderer = GlInfo.Renderer();
+        Log.Info($"OpenGL renderer: {(renderer.Length > 0 ? renderer : "unknown")}");
+        if (_options.Msaa == null && renderer.Length > 0 && !GlInfo.IsSoftware(renderer))
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+            if (!OpenWindow(true)) return 3;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
+        _painter.Load(Path.Combine(AppContext.BaseDirectory, "Assets"));
+
+        try { StartAudio?.Invoke(world); }
+        catch (Exception e) { Log.Warning($"Audio unavailable, running silent: {e.Message}"); }
+
+        DemoScene.Register(world);
+        RegisterScenes?.Invoke(world);
+        string sceneName = _options.Scene ?? DefaultScene;
+        if (world.GetDefinition(sceneName) == null)
+        {
+            Log.Warning($"No scene named '{sceneName}'; starting '{DefaultScene}'");
+            sceneName = DefaultScene;
+        }
+        world.LoadScene(sceneName);
+        if (_options.Scenario != null)
+        {
+            bool started = StartScenario?.Invoke(_options.Scenario) ?? DemoScene.StartScenario(_options.Scenario);
+            if (!started) Log.Warning($"Scenario '{_options.Scenario}' is not known to this build");
+        }
+
+        int exit = Loop(world);
+
+        world.Quit();
+        try { StopAudio?.Invoke(); } catch (Exception e) { Log.Exception(e, "Stopping audio"); }
+        Log.Info("Hospital desktop closed");
+        return exit;
+    }
+
+    private bool OpenWindow(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Hospital");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no display?)");
+            return false;
+        }
+        _windowOpen = true;
+        return true;
+    }
+
+    private string ResolveDataDirectory()
+    {
+        var dir = _options.DataDir != null ? Path.GetFullPath(_options.DataDir) : DataDirectory.Resolve(_args);
+        DataDirectory.Set(dir);
+        return DataDirectory.Current;
+    }
+
+    private int Loop(World world)
+    {
+        var sw = new Stopwatch();
+        var frameClock = Stopwatch.StartNew();
+        double lastFrameStart = 0, avg = 0, total = 0, worst = 0;
+        long measured = 0;
+        long allocStart = 0;
+        double sumScene = 0, sumUi = 0, sumPresent = 0, sumUpdate = 0, sumBatch = 0, sumUpload = 0;
+        int frame = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            double start = frameClock.Elapsed.TotalMilliseconds;
+            if (frame > 0)
+            {
+                double whole = start - lastFrameStart;
+                avg = avg == 0 ? whole : avg * 0.95 + whole * 0.05;
+                RenderStats.AverageFrameMs = avg;
+                if (frame > 5) { total += whole; measured++; worst = Math.Max(worst, whole); }
+            }
+            lastFrameStart = start;
+            if (frame == 6) allocStart = GC.GetAllocatedBytesForCurrentThread();
+
+            TrackWindowState(world);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            FeedInput(w, h);
+            var rs = RenderSystem.Instance;
+            rs.SetScreenSize(w, h);
+            var cam = rs.MainCamera;
+            var ui = world.TryGetSystem<UISystem>();
+            if (ui != null && cam != null) ui.WorldCamera = cam;
+
+            sw.Restart();
+            world.Step();
+            RenderStats.LastUpdateMs = sw.Elapsed.TotalMilliseconds;
+            AfterStep?.Invoke();
+            if (world.QuitRequested) break;
+
+            sw.Restart();
+            rs = RenderSystem.Instance;
+            cam = rs.MainCamera;
+            Raylib.BeginDrawing();
+            DrawBackdrop(rs, cam, w, h);
+            _scene.Draw(rs, cam, w, h);
+            double tScene = sw.Elapsed.TotalMilliseconds;
+            float uiScale = MathF.Min(w / 1280f, h / 720f);
+            if (uiScale <= 0) uiScale = 1;
+            _billboards.Draw(_painter, rs, cam, MathF.Max(0.6f, uiScale));
+            _drawList.Clear();
+            ui = world.TryGetSystem<UISystem>();
+            if (ui != null)
+            {
+                ui.BuildDrawList(_drawList);
+                _ui.Draw(_painter, _drawList);
+            }
+            double tUi = sw.Elapsed.TotalMilliseconds;
+            frame++;
+            bool shoot = _options.ScreenshotPath != null && frame >= _options.Frames;
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (shoot || f12)
+            {
+                Rlgl.DrawRenderBatchActive();
+                string path = shoot ? Path.GetFullPath(_options.ScreenshotPath!) : Path.Combine(DataDirectoryPath, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+                SaveScreen(path);
+            }
+            Raylib.EndDrawing();
+            RenderStats.LastFrameMs = sw.Elapsed.TotalMilliseconds;
+            if (frame > 5) { sumScene += tScene; sumUi += tUi - tScene; sumPresent += RenderStats.LastFrameMs - tUi; sumUpdate += RenderStats.LastUpdateMs; sumBatch += RenderStats.BatchMs; sumUpload += RenderStats.UploadMs; }
+            RenderStats.FramesDrawn++;
+            if (shoot) break;
+        }
+        if (_options.Bench || _options.ScreenshotPath != null)
+        {
+            double mean = measured > 0 ? total / measured : avg;
+            double n = Math.Max(1, frame - 5);
+            long allocated = frame > 6 ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
+            Console.WriteLine($"allocated {allocated / Math.Max(1.0, frame - 6):0} bytes per frame after warm-up");
+            Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (batch {sumBatch / n:0.00}, upload {sumUpload / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms");
+            Console.WriteLine($"frames {frame}  mean frame {mean:0.00} ms  worst {worst:0.00} ms  draw calls {RenderStats.DrawCalls}  triangles {RenderStats.Triangles}  static triangles {RenderStats.StaticTriangles}");
+        }
+        return 0;
+    }
+
+    private static void SaveScreen(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {path}");
+            else Log.Error($"Screenshot could not be written to {path}");
+        }
+        catch (Exception e) { Log.Exception(e, "Screenshot"); }
+    }
+
+    private static void DrawBackdrop(RenderSystem rs, Camera? cam, int w, int h)
+    {
+        var top = rs.Settings.SkyTop;
+        var bottom = rs.Settings.SkyBottom;
+        Raylib.ClearBackground(Painter.C(cam?.BackgroundColor ?? top));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, Painter.C(top), Painter.C(bottom));
+    }
+
+    private void TrackWindowState(World world)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            if (!focused) InputSystem.Instance.ReleaseAll();
+            world.SendFocus(focused);
+        }
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            world.SendPause(minimised);
+        }
+    }
+
+    private static void FeedInput(int w, int h)
+    {
+        var input = InputSystem.Instance;
+        input.SetScreenSize(w, h);
+        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddScrollWheel(wheel);
+        for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].key, Raylib.IsKeyDown(KeyMap[i].raylib));
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.D0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.Add((Key.Up, KeyboardKey.Up)); list.Add((Key.Down, KeyboardKey.Down));
+        list.Add((Key.Left, KeyboardKey.Left)); list.Add((Key.Right, KeyboardKey.Right));
+        list.Add((Key.Space, KeyboardKey.Space)); list.Add((Key.Escape, KeyboardKey.Escape));
+        list.Add((Key.Enter, KeyboardKey.Enter)); list.Add((Key.Tab, KeyboardKey.Tab));
+        list.Add((Key.Backspace, KeyboardKey.Backspace)); list.Add((Key.Delete, KeyboardKey.Delete));
+        list.Add((Key.Insert, KeyboardKey.Insert)); list.Add((Key.Home, KeyboardKey.Home));
+        list.Add((Key.End, KeyboardKey.End)); list.Add((Key.PageUp, KeyboardKey.PageUp));
+        list.Add((Key.PageDown, KeyboardKey.PageDown));
+        list.Add((Key.LeftShift, KeyboardKey.LeftShift)); list.Add((Key.RightShift, KeyboardKey.RightShift));
+        list.Add((Key.LeftControl, KeyboardKey.LeftControl)); list.Add((Key.RightControl, KeyboardKey.RightControl));
+        list.Add((Key.LeftAlt, KeyboardKey.LeftAlt)); list.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        list.Add((Key.Minus, KeyboardKey.Minus)); list.Add((Key.Equals, KeyboardKey.Equal));
+        list.Add((Key.Comma, KeyboardKey.Comma)); list.Add((Key.Period, KeyboardKey.Period));
+        list.Add((Key.Slash, KeyboardKey.Slash)); list.Add((Key.Backquote, KeyboardKey.Grave));
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (_windowOpen)
+        {
+            _scene.Dispose();
+            _painter.Dispose();
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+        Log.CloseFile();
+    }
+}

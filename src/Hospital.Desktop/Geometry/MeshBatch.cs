@@ -1,0 +1,178 @@
+using System.Numerics;
+using Hospital.Engine.Rendering;
+using EColor = Hospital.Engine.Core.Color;
+
+namespace Hospital.Desktop.Geometry;
+
+/// <summary>The light a batch bakes into vertex colours.</summary>
+internal struct Lighting : IEquatable<Lighting>
+{
+    /// <summary>Unit vector from surfaces towards the light.</summary>
+    public Vector3 ToLight;
+    public Vector3 LightColor;
+    public Vector3 SkyAmbient;
+    public Vector3 GroundAmbient;
+
+    public readonly bool Equals(Lighting o) => ToLight == o.ToLight && LightColor == o.LightColor && SkyAmbient == o.SkyAmbient && GroundAmbient == o.GroundAmbient;
+    public override readonly bool Equals(object? obj) => obj is Lighting l && Equals(l);
+    public override readonly int GetHashCode() => HashCode.Combine(ToLight, LightColor, SkyAmbient, GroundAmbient);
+
+    public static Lighting From(RenderSystem rs)
+    {
+        var s = rs.Settings;
+        var lc = rs.LightColor;
+        return new Lighting
+        {
+            ToLight = -rs.LightDirection,
+            LightColor = new Vector3(lc.R, lc.G, lc.B),
+            SkyAmbient = new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B),
+            GroundAmbient = new Vector3(s.AmbientGroundColor.R, s.AmbientGroundColor.G, s.AmbientGroundColor.B),
+        };
+    }
+
+    /// <summary>Light arriving at a surface with world normal <paramref name="n"/> (wrapped a little so shade stays soft).</summary>
+    public readonly Vector3 At(Vector3 n)
+    {
+        float d = Vector3.Dot(n, ToLight);
+        d = MathF.Max(0f, (d + 0.15f) / 1.15f);
+        float up = n.Y * 0.5f + 0.5f;
+        return GroundAmbient + (SkyAmbient - GroundAmbient) * up + LightColor * d;
+    }
+}
+
+/// <summary>
+/// A CPU vertex/colour/index buffer of at most 65535 vertices (16-bit indices), refilled in place frame after frame.
+/// Positions are written in the world's own coordinates; the projection used to draw takes care of handedness.
+/// </summary>
+internal sealed class MeshBatch
+{
+    public const int MaxVertices = 65535;
+
+    public readonly float[] Positions;
+    public readonly byte[] Colors;
+    public readonly ushort[] Indices;
+    public int VertexCount;
+    public int IndexCount;
+    public readonly int IndexCapacity;
+
+    public MeshBatch(int indexCapacity = MaxVertices * 3)
+    {
+        Positions = new float[MaxVertices * 3];
+        Colors = new byte[MaxVertices * 4];
+        Indices = new ushort[indexCapacity];
+        IndexCapacity = indexCapacity;
+    }
+
+    public int TriangleCount => IndexCount / 3;
+    public bool IsEmpty => IndexCount == 0;
+
+    public void Clear() { VertexCount = 0; IndexCount = 0; }
+
+    public bool Fits(int vertices, int indices) => VertexCount + vertices <= MaxVertices && IndexCount + indices <= IndexCapacity;
+
+    private static byte B(float v) => (byte)(v <= 0 ? 0 : v >= 1 ? 255 : (int)(v * 255f + 0.5f));
+
+    public int AddVertex(Vector3 p, byte r, byte g, byte b, byte a)
+    {
+        int v = VertexCount++;
+        int pi = v * 3, ci = v * 4;
+        Positions[pi] = p.X; Positions[pi + 1] = p.Y; Positions[pi + 2] = p.Z;
+        Colors[ci] = r; Colors[ci + 1] = g; Colors[ci + 2] = b; Colors[ci + 3] = a;
+        return v;
+    }
+
+    public int AddVertex(Vector3 p, EColor c) => AddVertex(p, B(c.R), B(c.G), B(c.B), B(c.A));
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        Indices[IndexCount++] = (ushort)a;
+        Indices[IndexCount++] = (ushort)b;
+        Indices[IndexCount++] = (ushort)c;
+    }
+
+    /// <summary>Appends a lit primitive. False when it does not fit (the caller moves on to another batch).</summary>
+    public bool AddShape(ShapeKind kind, in Matrix4x4 shapeToWorld, Vector3 size, float cornerRadius, EColor color, EColor emissive, bool unlit, in Lighting light)
+    {
+        var t = ShapeTemplate.For(kind);
+        if (!Fits(t.VertexCount, t.Indices.Length)) return false;
+        if (!Matrix4x4.Invert(shapeToWorld, out var inv)) return true; // zero scale: nothing to see
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        ShapeTemplate.Dimensions(kind, size, cornerRadius, out var core, out var radius);
+        // Flat shapes (planes, discs) have no thickness: keep their normals finite.
+        var invRadius = new Vector3(1f / MathF.Max(MathF.Abs(radius.X), 1e-5f), 1f / MathF.Max(MathF.Abs(radius.Y), 1e-5f), 1f / MathF.Max(MathF.Abs(radius.Z), 1e-5f));
+        var baseRgb = new Vector3(color.R, color.G, color.B);
+        var emit = new Vector3(emissive.R, emissive.G, emissive.B);
+        byte alpha = B(color.A);
+        int first = VertexCount;
+        var sign = t.Sign; var off = t.Offset; var nor = t.Normal;
+        for (int i = 0; i < sign.Length; i++)
+        {
+            var local = sign[i] * core + off[i] * radius;
+            var p = Vector3.Transform(local, shapeToWorld);
+            Vector3 rgb;
+            if (unlit) rgb = baseRgb;
+            else
+            {
+                var n = Vector3.TransformNormal(nor[i] * invRadius, normalMatrix);
+                float len = n.Length();
+                n = len > 1e-8f ? n / len : Vector3.UnitY;
+                rgb = baseRgb * light.At(n) + emit;
+            }
+            int v = VertexCount++;
+            int pi = v * 3, ci = v * 4;
+            Positions[pi] = p.X; Positions[pi + 1] = p.Y; Positions[pi + 2] = p.Z;
+            Colors[ci] = B(rgb.X); Colors[ci + 1] = B(rgb.Y); Colors[ci + 2] = B(rgb.Z); Colors[ci + 3] = alpha;
+        }
+        var idx = t.Indices;
+        for (int i = 0; i < idx.Length; i++) Indices[IndexCount + i] = (ushort)(first + idx[i]);
+        IndexCount += idx.Length;
+        return true;
+    }
+
+    public const int ShadowSegments = 20;
+    public const int ShadowVertices = 1 + ShadowSegments * 2;
+    public const int ShadowIndices = ShadowSegments * 9;
+
+    /// <summary>A soft disc on the ground: dark centre, fading to clear at the rim.</summary>
+    public bool AddBlobShadow(Vector3 centre, float radius, float opacity, EColor tint) =>
+        AddBlobShadow(centre, new Vector3(radius, 0, 0), new Vector3(0, 0, radius), opacity, tint);
+
+    /// <summary>A soft ellipse on the ground spanned by two half axes.</summary>
+    public bool AddBlobShadow(Vector3 centre, Vector3 axisA, Vector3 axisB, float opacity, EColor tint)
+    {
+        if (!Fits(ShadowVertices, ShadowIndices)) return false;
+        if (opacity <= 0.002f || axisA.LengthSquared() < 1e-8f || axisB.LengthSquared() < 1e-8f) return true;
+        byte r = B(tint.R), g = B(tint.G), b = B(tint.B);
+        int c = AddVertex(centre, r, g, b, B(opacity));
+        int inner = VertexCount;
+        for (int s = 0; s < ShadowSegments; s++)
+        {
+            float th = 2 * MathF.PI * s / ShadowSegments;
+            var d = axisA * MathF.Cos(th) + axisB * MathF.Sin(th);
+            AddVertex(centre + d * 0.55f, r, g, b, B(opacity * 0.8f));
+            AddVertex(centre + d, r, g, b, 0);
+        }
+        for (int s = 0; s < ShadowSegments; s++)
+        {
+            int i0 = inner + s * 2, o0 = i0 + 1;
+            int n = (s + 1) % ShadowSegments;
+            int i1 = inner + n * 2, o1 = i1 + 1;
+            // The translucent pass draws without face culling, so the winding of these does not matter.
+            AddTriangle(c, i1, i0);
+            AddTriangle(i0, i1, o1);
+            AddTriangle(i0, o1, o0);
+        }
+        return true;
+    }
+
+    /// <summary>A flat quad from four corners given counter-clockwise as seen from its front.</summary>
+    public bool AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, EColor color)
+    {
+        if (!Fits(4, 6)) return false;
+        byte r = B(color.R), g = B(color.G), bl = B(color.B), al = B(color.A);
+        int i0 = AddVertex(a, r, g, bl, al), i1 = AddVertex(b, r, g, bl, al), i2 = AddVertex(c, r, g, bl, al), i3 = AddVertex(d, r, g, bl, al);
+        AddTriangle(i0, i1, i2);
+        AddTriangle(i0, i2, i3);
+        return true;
+    }
+}

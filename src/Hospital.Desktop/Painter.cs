@@ -1,0 +1,241 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using EColor = Hospital.Engine.Core.Color;
+
+namespace Hospital.Desktop;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>
+/// 2D drawing for the heads-up display and world labels: rounded panels, circles, fills and outlined text in the
+/// game's rounded font. Text goes through a reused UTF-8 buffer so drawing allocates nothing.
+/// </summary>
+internal sealed unsafe class Painter : IDisposable
+{
+    // Parsed once: drawing runs every frame and must not allocate.
+    private static readonly EColor C2E9E55 = EColor.Hex("#2E9E55");
+    private static readonly EColor C3A3F55 = EColor.Hex("#3A3F55");
+    private static readonly EColor C45A6F0 = EColor.Hex("#45A6F0");
+    private static readonly EColor C4CC472 = EColor.Hex("#4CC472");
+    private static readonly EColor C5ED884 = EColor.Hex("#5ED884");
+    private static readonly EColor C6CC0FA = EColor.Hex("#6CC0FA");
+    private static readonly EColor C7A8099 = EColor.Hex("#7A8099");
+    private static readonly EColor C8FD8FF = EColor.Hex("#8FD8FF");
+    private static readonly EColor C9AA0B8 = EColor.Hex("#9AA0B8");
+    private static readonly EColor CFF6B81 = EColor.Hex("#FF6B81");
+    private static readonly EColor CFFB347 = EColor.Hex("#FFB347");
+    private static readonly EColor CFFC83D = EColor.Hex("#FFC83D");
+    private static readonly EColor CFFE0B0 = EColor.Hex("#FFE0B0");
+
+    public const int FontBaseSize = 64;
+
+    private Font _font;
+    private Font _bold;
+    private bool _ownFont;
+    private readonly byte[] _utf8 = new byte[1024];
+
+    public Font Font => _font;
+
+    public void Load(string assetsDir)
+    {
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) codepoints.Add(c);
+        foreach (int c in new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x221E, 0x2764 }) codepoints.Add(c);
+        var cps = codepoints.ToArray();
+        string semi = Path.Combine(assetsDir, "Fonts", "Fredoka_600SemiBold.ttf");
+        string bold = Path.Combine(assetsDir, "Fonts", "Fredoka_700Bold.ttf");
+        if (File.Exists(semi))
+        {
+            _font = Raylib.LoadFontEx(semi, FontBaseSize, cps, cps.Length);
+            _bold = File.Exists(bold) ? Raylib.LoadFontEx(bold, FontBaseSize, cps, cps.Length) : _font;
+            Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            if (_bold.Texture.Id != _font.Texture.Id)
+            {
+                Raylib.GenTextureMipmaps(ref _bold.Texture);
+                Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Trilinear);
+            }
+            _ownFont = true;
+        }
+        else
+        {
+            Hospital.Engine.Core.Log.Warning($"Font not found at {semi}; using the built-in font");
+            _font = _bold = Raylib.GetFontDefault();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_ownFont) return;
+        if (_bold.Texture.Id != _font.Texture.Id) Raylib.UnloadFont(_bold);
+        Raylib.UnloadFont(_font);
+        _ownFont = false;
+    }
+
+    public static Color C(EColor c, float alpha = 1f) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * alpha * 255f + 0.5f), 0, 255));
+
+    private int Encode(ReadOnlySpan<char> text)
+    {
+        int max = _utf8.Length - 1;
+        int n = Encoding.UTF8.GetMaxByteCount(text.Length) <= max
+            ? Encoding.UTF8.GetBytes(text, _utf8)
+            : Encoding.UTF8.GetBytes(text[..Math.Min(text.Length, max / 4)], _utf8);
+        _utf8[n] = 0;
+        return n;
+    }
+
+    private static float Spacing(float size) => size * 0.02f;
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = false)
+    {
+        if (text.Length == 0) return new Vector2(0, size);
+        Encode(text);
+        fixed (byte* p = _utf8) return Raylib.MeasureTextEx(bold ? _bold : _font, (sbyte*)p, size, Spacing(size));
+    }
+
+    /// <summary>Text with its top-left, centre or right edge at <paramref name="pos"/>.X and its vertical centre at pos.Y.</summary>
+    public void Text(ReadOnlySpan<char> text, Vector2 pos, float size, EColor color, TextAlign align = TextAlign.Left,
+        float outline = 0f, EColor outlineColor = default, bool bold = false, float alpha = 1f, bool shadow = false)
+    {
+        if (text.Length == 0 || size <= 1f || alpha <= 0.003f) return;
+        var font = bold ? _bold : _font;
+        Encode(text);
+        fixed (byte* p = _utf8)
+        {
+            var sp = (sbyte*)p;
+            float spacing = Spacing(size);
+            var m = Raylib.MeasureTextEx(font, sp, size, spacing);
+            float x = align switch { TextAlign.Center => pos.X - m.X * 0.5f, TextAlign.Right => pos.X - m.X, _ => pos.X };
+            // Fredoka's line box sits a little high: nudge so the caps look centred.
+            var at = new Vector2(MathF.Round(x), MathF.Round(pos.Y - m.Y * 0.5f + size * 0.04f));
+            if (shadow)
+                Raylib.DrawTextEx(font, sp, at + new Vector2(0, MathF.Max(1f, size * 0.06f)), size, spacing, new Color(0, 0, 0, (int)(70 * alpha)));
+            if (outline > 0.1f)
+            {
+                var oc = C(outlineColor, alpha);
+                int steps = outline > 2.5f ? 12 : 8;
+                for (int i = 0; i < steps; i++)
+                {
+                    float a = i * MathF.PI * 2f / steps;
+                    Raylib.DrawTextEx(font, sp, at + new Vector2(MathF.Cos(a) * outline, MathF.Sin(a) * outline), size, spacing, oc);
+                }
+            }
+            Raylib.DrawTextEx(font, sp, at, size, spacing, C(color, alpha));
+        }
+    }
+
+    /// <summary>Rounded rectangle with a corner radius in pixels.</summary>
+    public static void Panel(float x, float y, float w, float h, float radius, EColor color, float alpha = 1f)
+    {
+        if (w <= 0 || h <= 0) return;
+        float r = MathF.Min(radius, MathF.Min(w, h) * 0.5f);
+        var c = C(color, alpha);
+        if (r < 0.5f) { Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), c); return; }
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), r * 2f / MathF.Min(w, h), Math.Clamp((int)(r / 2.5f) + 3, 4, 12), c);
+    }
+
+    /// <summary>A panel with a darker lip under it, the look of the heads-up display's chips.</summary>
+    public static void RaisedPanel(float x, float y, float w, float h, float radius, EColor color, float alpha = 1f)
+    {
+        Panel(x, y + MathF.Max(2f, h * 0.07f), w, h, radius, color.Scaled(0.72f).WithAlpha(color.A), alpha);
+        Panel(x, y, w, h, radius, color, alpha);
+    }
+
+    public static void Circle(Vector2 centre, float radius, EColor color, float alpha = 1f)
+    {
+        if (radius <= 0) return;
+        Raylib.DrawCircleSector(centre, radius, 0, 360, Math.Clamp((int)(radius * 0.8f), 16, 48), C(color, alpha));
+    }
+
+    public static void Ring(Vector2 centre, float inner, float outer, EColor color, float alpha = 1f)
+    {
+        if (outer <= 0) return;
+        Raylib.DrawRing(centre, MathF.Max(0, inner), outer, 0, 360, Math.Clamp((int)(outer * 0.8f), 16, 64), C(color, alpha));
+    }
+
+    /// <summary>A pie from 12 o'clock, clockwise, <paramref name="fill"/> 0..1 of the full turn.</summary>
+    public static void RadialFill(Vector2 centre, float inner, float outer, float fill, EColor color, float alpha = 1f)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        if (fill <= 0) return;
+        // raylib angles run clockwise on screen from +X; start at -90 (top).
+        Raylib.DrawRing(centre, MathF.Max(0, inner), outer, -90f, -90f + 360f * fill, Math.Clamp((int)(outer * 0.8f * fill), 4, 64), C(color, alpha));
+    }
+
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, EColor color, float alpha = 1f)
+    {
+        // raylib wants counter-clockwise order on screen.
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) Raylib.DrawTriangle(a, c, b, C(color, alpha));
+        else Raylib.DrawTriangle(a, b, c, C(color, alpha));
+    }
+
+    /// <summary>Small vector icons for labels and counters (no textures needed).</summary>
+    public void Icon(string id, Vector2 centre, float size, float alpha = 1f)
+    {
+        float r = size * 0.5f;
+        switch (id)
+        {
+            case "money":
+            case "cash":
+                Circle(centre + new Vector2(0, r * 0.12f), r, C2E9E55, alpha);
+                Circle(centre, r, C4CC472, alpha);
+                Circle(centre, r * 0.72f, C5ED884, alpha);
+                Text("$", centre, size * 0.78f, EColor.White, TextAlign.Center, 0, default, true, alpha);
+                break;
+            case "gem":
+            {
+                var top = C8FD8FF; var body = C45A6F0;
+                Vector2 p(float x, float y) => centre + new Vector2(x * r, y * r);
+                Triangle(p(-1f, -0.25f), p(1f, -0.25f), p(0, 1f), body, alpha);
+                Triangle(p(-1f, -0.25f), p(-0.5f, -0.85f), p(0.5f, -0.85f), top, alpha);
+                Triangle(p(-1f, -0.25f), p(0.5f, -0.85f), p(1f, -0.25f), top, alpha);
+                Triangle(p(-0.35f, -0.25f), p(0.35f, -0.25f), p(0, 0.75f), C6CC0FA, alpha);
+                break;
+            }
+            case "ticket":
+                Panel(centre.X - r, centre.Y - r * 0.62f, r * 2, r * 1.24f, r * 0.3f, CFFB347, alpha);
+                Circle(centre + new Vector2(-r, 0), r * 0.25f, C3A3F55.WithAlpha(0f), alpha);
+                Panel(centre.X - r * 0.1f, centre.Y - r * 0.45f, r * 0.12f, r * 0.9f, 1, CFFE0B0, alpha);
+                break;
+            case "lock":
+                Ring(centre + new Vector2(0, -r * 0.25f), r * 0.32f, r * 0.5f, C7A8099, alpha);
+                Panel(centre.X - r * 0.7f, centre.Y - r * 0.2f, r * 1.4f, r * 1.1f, r * 0.25f, C9AA0B8, alpha);
+                break;
+            case "check":
+                Circle(centre, r, C4CC472, alpha);
+                Text("\u2713", centre, size * 0.8f, EColor.White, TextAlign.Center, 0, default, true, alpha);
+                break;
+            case "star":
+                Star(centre, r, CFFC83D, alpha);
+                break;
+            case "heart":
+                Circle(centre + new Vector2(-r * 0.45f, -r * 0.2f), r * 0.5f, CFF6B81, alpha);
+                Circle(centre + new Vector2(r * 0.45f, -r * 0.2f), r * 0.5f, CFF6B81, alpha);
+                Triangle(centre + new Vector2(-r * 0.92f, -r * 0.05f), centre + new Vector2(r * 0.92f, -r * 0.05f), centre + new Vector2(0, r * 0.9f), CFF6B81, alpha);
+                break;
+            case "plus":
+                Circle(centre, r, C4CC472, alpha);
+                Text("+", centre, size * 0.9f, EColor.White, TextAlign.Center, 0, default, true, alpha);
+                break;
+        }
+    }
+
+    public static void Star(Vector2 c, float r, EColor color, float alpha = 1f)
+    {
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float rr = (i & 1) == 0 ? r : r * 0.45f;
+            pts[i] = c + new Vector2(MathF.Cos(a) * rr, MathF.Sin(a) * rr);
+        }
+        for (int i = 0; i < 10; i++) Triangle(c, pts[i], pts[(i + 1) % 10], color, alpha);
+    }
+}

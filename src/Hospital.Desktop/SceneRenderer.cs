@@ -1,0 +1,264 @@
+using System.Numerics;
+using Hospital.Desktop.Geometry;
+using Hospital.Engine.Rendering;
+using Raylib_cs;
+using EColor = Hospital.Engine.Core.Color;
+
+namespace Hospital.Desktop;
+
+/// <summary>
+/// Draws the world's renderers with a handful of draw calls: static shapes merged into big lit meshes (rebuilt only
+/// when the static set or the light changes), dynamic shapes re-batched on the CPU each frame into preallocated
+/// buffers, and one translucent batch for blob shadows, lines and see-through shapes.
+/// </summary>
+internal sealed class SceneRenderer : IShapeSink, IDisposable
+{
+    private readonly List<MeshBatch> _staticBatches = new();
+    private readonly List<GpuMesh> _staticGpu = new();
+    private readonly List<MeshBatch> _dynBatches = new();
+    private readonly List<GpuMesh> _dynGpu = new();
+    private readonly List<MeshBatch> _alphaBatches = new();
+    private readonly List<GpuMesh> _alphaGpu = new();
+    private int _staticUsed, _dynUsed, _alphaUsed;
+    private int _builtStaticVersion = -1;
+    private RenderSystem? _builtFor;
+    private Lighting _builtLight;
+    private Lighting _light;
+    private Material _material;
+    private bool _materialLoaded;
+    private EColor _shadowTint;
+    private float _shadowY;
+
+    public void Dispose()
+    {
+        foreach (var g in _staticGpu) g.Dispose();
+        foreach (var g in _dynGpu) g.Dispose();
+        foreach (var g in _alphaGpu) g.Dispose();
+        _staticGpu.Clear(); _dynGpu.Clear(); _alphaGpu.Clear();
+    }
+
+    private static MeshBatch Next(List<MeshBatch> batches, ref int used)
+    {
+        if (used == batches.Count) batches.Add(new MeshBatch());
+        var b = batches[used++];
+        b.Clear();
+        return b;
+    }
+
+    private static MeshBatch Current(List<MeshBatch> batches, ref int used) => used == 0 ? Next(batches, ref used) : batches[used - 1];
+
+    private static void UploadAll(List<MeshBatch> batches, int used, List<GpuMesh> gpu)
+    {
+        while (gpu.Count < used) gpu.Add(new GpuMesh(MeshBatch.MaxVertices * 3));
+        for (int i = 0; i < used; i++) gpu[i].Upload(batches[i]);
+        for (int i = used; i < gpu.Count; i++) gpu[i].Upload(EmptyBatch);
+    }
+
+    private static readonly MeshBatch EmptyBatch = new(3);
+
+    private void AddTo(List<MeshBatch> batches, ref int used, ShapeKind kind, in Matrix4x4 m, Vector3 size, float corner, EColor color, EColor emissive, bool unlit)
+    {
+        var b = Current(batches, ref used);
+        if (!b.AddShape(kind, m, size, corner, color, emissive, unlit, _light))
+            Next(batches, ref used).AddShape(kind, m, size, corner, color, emissive, unlit, _light);
+    }
+
+    // ---- IShapeSink (render hooks feed the dynamic batch) ----
+
+    public void AddShape(ShapeKind shape, in Matrix4x4 localToWorld, Vector3 size, EColor color, float cornerRadius = 0f, bool unlit = false)
+    {
+        if (color.A < 0.999f) AddTo(_alphaBatches, ref _alphaUsed, shape, localToWorld, size, cornerRadius, color, EColor.Black, unlit);
+        else AddTo(_dynBatches, ref _dynUsed, shape, localToWorld, size, cornerRadius, color, EColor.Black, unlit);
+    }
+
+    public void AddBlobShadow(Vector3 worldPosition, float radius, float opacity)
+    {
+        var centre = new Vector3(worldPosition.X, _shadowY, worldPosition.Z);
+        var b = Current(_alphaBatches, ref _alphaUsed);
+        if (!b.AddBlobShadow(centre, radius, opacity, _shadowTint))
+            Next(_alphaBatches, ref _alphaUsed).AddBlobShadow(centre, radius, opacity, _shadowTint);
+    }
+
+    // ---- frame ----
+
+    /// <summary>Draws the 3D world with the camera's own matrices (the same ones its picking uses).</summary>
+    public void Draw(RenderSystem rs, Camera? camera, int width, int height)
+    {
+        double t0 = RenderStats.Clock.Elapsed.TotalMilliseconds;
+        if (!_materialLoaded) { _material = Raylib.LoadMaterialDefault(); _materialLoaded = true; }
+        _light = Lighting.From(rs);
+        _shadowTint = rs.Settings.ShadowColor;
+        _shadowY = rs.Settings.ShadowPlaneY + 0.012f;
+
+        if (_builtFor != rs || _builtStaticVersion != rs.StaticVersion || !_builtLight.Equals(_light)) RebuildStatic(rs);
+
+        _dynUsed = 0; _alphaUsed = 0;
+        int dynCount = 0;
+        var shapes = rs.DynamicShapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.Visible) continue;
+            dynCount++;
+            var m = s.ShapeToWorld;
+            if (s.Color.A < 0.999f) AddTo(_alphaBatches, ref _alphaUsed, s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
+            else AddTo(_dynBatches, ref _dynUsed, s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
+        }
+        var hooks = rs.Hooks;
+        for (int i = 0; i < hooks.Count; i++) hooks[i].Emit(this);
+
+        // Shadows go first in the translucent batch so see-through shapes and lines draw over them.
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.Visible && s.CastBlobShadow) ShapeShadow(s);
+        }
+        var statics = rs.StaticShapes;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var s = statics[i];
+            if (s.Visible && s.CastBlobShadow) ShapeShadow(s);
+        }
+        var blobs = rs.Shadows;
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            var b = blobs[i];
+            var p = b.Transform.Position + b.Offset;
+            float scale = b.Transform.LossyScale.X;
+            AddBlobShadow(p, b.Radius * scale, b.OpacityAt(p.Y - rs.Settings.ShadowPlaneY));
+        }
+        var lines = rs.Lines;
+        var eye = camera != null ? camera.Transform.Position : Vector3.Zero;
+        for (int i = 0; i < lines.Count; i++) AddLine(lines[i], eye);
+
+        RenderStats.BatchMs = RenderStats.Clock.Elapsed.TotalMilliseconds - t0;
+        UploadAll(_dynBatches, _dynUsed, _dynGpu);
+        UploadAll(_alphaBatches, _alphaUsed, _alphaGpu);
+        RenderStats.UploadMs = RenderStats.Clock.Elapsed.TotalMilliseconds - t0 - RenderStats.BatchMs;
+
+        // Matrices: the engine's row-vector matrices are the transpose of what rlgl expects.
+        float aspect = height > 0 ? width / (float)height : 1f;
+        Matrix4x4 view, proj;
+        if (camera != null) { view = camera.ViewMatrix; proj = camera.ProjectionMatrix(aspect); }
+        else
+        {
+            view = Matrix4x4.CreateLookAt(new Vector3(0, 10, -10), Vector3.Zero, Vector3.UnitY);
+            proj = Matrix4x4.CreatePerspectiveFieldOfView(0.8f, aspect, 0.3f, 200f);
+        }
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        int draws = 0, tris = 0;
+        for (int i = 0; i < _staticUsed; i++) { _staticGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _staticGpu[i].TriangleCount; }
+        for (int i = 0; i < _dynUsed; i++) { _dynGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _dynGpu[i].TriangleCount; }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _alphaUsed; i++) { _alphaGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _alphaGpu[i].TriangleCount; }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+
+        RenderStats.DrawCalls = draws;
+        RenderStats.Triangles = tris;
+        RenderStats.DynamicShapes = dynCount;
+    }
+
+    /// <summary>An ellipse under the shape's footprint, at least <see cref="ShapeRenderer.ShadowRadius"/> wide.</summary>
+    private void ShapeShadow(ShapeRenderer s)
+    {
+        var m = s.ShapeToWorld;
+        var p = m.Translation;
+        var ax = new Vector3(m.M11, m.M12, m.M13) * (s.Size.X * 0.5f);
+        var az = new Vector3(m.M31, m.M32, m.M33) * (s.Size.Z * 0.5f);
+        ax.Y = 0; az.Y = 0;
+        float lx = ax.Length(), lz = az.Length();
+        if (lx < 1e-5f || lz < 1e-5f) return;
+        ax *= MathF.Max(s.ShadowRadius, lx * 1.3f) / lx;
+        az *= MathF.Max(s.ShadowRadius, lz * 1.3f) / lz;
+        float halfHeight = MathF.Abs(m.M22) * s.Size.Y * 0.5f;
+        float h = MathF.Max(0f, p.Y - halfHeight - _shadowY);
+        float opacity = s.ShadowOpacity * Math.Clamp(1f - h / 4f, 0f, 1f);
+        var centre = new Vector3(p.X, _shadowY, p.Z);
+        var b = Current(_alphaBatches, ref _alphaUsed);
+        if (!b.AddBlobShadow(centre, ax, az, opacity, _shadowTint))
+            Next(_alphaBatches, ref _alphaUsed).AddBlobShadow(centre, ax, az, opacity, _shadowTint);
+    }
+
+    private void RebuildStatic(RenderSystem rs)
+    {
+        _builtFor = rs;
+        _builtStaticVersion = rs.StaticVersion;
+        _builtLight = _light;
+        _staticUsed = 0;
+        var statics = rs.StaticShapes;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var s = statics[i];
+            if (!s.Visible) continue;
+            AddTo(_staticBatches, ref _staticUsed, s.Shape, s.ShapeToWorld, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
+        }
+        UploadAll(_staticBatches, _staticUsed, _staticGpu);
+        int tris = 0;
+        for (int i = 0; i < _staticUsed; i++) tris += _staticBatches[i].TriangleCount;
+        RenderStats.StaticTriangles = tris;
+        RenderStats.StaticRebuilds++;
+    }
+
+    private void AddLine(LineRenderer line, Vector3 eye)
+    {
+        if (!line.Visible || line.Points.Count < 2 || line.Width <= 0) return;
+        float half = line.Width * 0.5f;
+        float dash = MathF.Max(0.01f, line.DashLength), gap = MathF.Max(0f, line.GapLength);
+        float phase = 0f; // distance into the current dash+gap period
+        var prev = line.WorldPoint(0);
+        for (int i = 1; i < line.Points.Count; i++)
+        {
+            var next = line.WorldPoint(i);
+            var d = next - prev;
+            float len = d.Length();
+            if (len < 1e-5f) { prev = next; continue; }
+            var dir = d / len;
+            var across = line.FlatOnGround ? Vector3.Cross(Vector3.UnitY, dir) : Vector3.Cross(dir, eye - prev);
+            float al = across.Length();
+            if (al < 1e-6f) across = Vector3.Cross(Vector3.UnitY, dir);
+            across = Vector3.Normalize(across) * half;
+            if (!line.Dashed)
+            {
+                Ribbon(prev, next, across, line.Color);
+            }
+            else
+            {
+                float t = 0f;
+                while (t < len)
+                {
+                    float period = dash + gap;
+                    if (phase < dash)
+                    {
+                        float run = MathF.Min(dash - phase, len - t);
+                        Ribbon(prev + dir * t, prev + dir * (t + run), across, line.Color);
+                        t += run; phase += run;
+                    }
+                    else
+                    {
+                        float run = MathF.Min(period - phase, len - t);
+                        t += run; phase += run;
+                    }
+                    if (phase >= period - 1e-6f) phase = 0f;
+                }
+            }
+            prev = next;
+        }
+    }
+
+    private void Ribbon(Vector3 a, Vector3 b, Vector3 across, EColor color)
+    {
+        var batch = Current(_alphaBatches, ref _alphaUsed);
+        if (!batch.AddQuad(a - across, b - across, b + across, a + across, color))
+            Next(_alphaBatches, ref _alphaUsed).AddQuad(a - across, b - across, b + across, a + across, color);
+    }
+}

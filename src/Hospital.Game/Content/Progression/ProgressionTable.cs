@@ -1,0 +1,478 @@
+using System.Globalization;
+using System.Text;
+using Hospital.Game.Core.Progression;
+
+namespace Hospital.Game.Content.Progression;
+
+/// <summary>What a progression step puts into the floor when it is bought or done.</summary>
+public enum StepKind
+{
+    Machine,
+    Shelf,
+    Room,
+    Area,
+    Worker,
+    Box,
+    KeyRoom,
+    LitterArea,
+    TutorialStep,
+    RewardBag,
+    MedicineIntroduction,
+}
+
+/// <summary>One step of a floor: its id (floor x 1000 + running position + 1), tag, object, stars and default price.</summary>
+public sealed record ProgressionStepData(int Id, ProgressionTags Tag, StepKind Kind, string Name, bool GiveStars, int Price)
+{
+    /// <summary>0-based level the step belongs to.</summary>
+    public int Level { get; internal set; }
+
+    /// <summary>0-based running position over all levels of the floor.</summary>
+    public int Position { get; internal set; }
+}
+
+/// <summary>A level of a floor: its steps in order and the key-opened areas that finishing it hands out.</summary>
+public sealed class ProgressionLevelData
+{
+    internal ProgressionLevelData(string title, string[] areaUnlocks, ProgressionStepData[] steps)
+    {
+        Title = title;
+        AreaUnlocks = areaUnlocks;
+        Steps = steps;
+    }
+
+    public string Title { get; }
+    public IReadOnlyList<string> AreaUnlocks { get; }
+    public IReadOnlyList<ProgressionStepData> Steps { get; }
+
+    /// <summary>Stars the level gives: 5 per star step.</summary>
+    public int Stars
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < Steps.Count; i++) if (Steps[i].GiveStars) n += 5;
+            return n;
+        }
+    }
+}
+
+/// <summary>
+/// The progression of both floors in one place. The floor scenes build their steps from it and the remote
+/// configuration takes its default price lists from it, so prices cannot drift apart between the two.
+/// </summary>
+public static class ProgressionTable
+{
+    public const int Floor1StepCount = 133;
+    public const int Floor2StepCount = 152;
+
+    private static readonly ProgressionLevelData[] Floor1 = Number(new[]
+    {
+        // Level 1: Entrance
+        Level("Entrance", Array.Empty<string>(),
+            S(1001, ProgressionTags.Tutorial, StepKind.TutorialStep, "Taxi ride to the hospital", false, 0),
+            S(1002, ProgressionTags.Tutorial, StepKind.TutorialStep, "Walk to the entrance", false, 0),
+            S(1003, ProgressionTags.Tutorial, StepKind.TutorialStep, "Pick up the first pills", false, 0),
+            S(1004, ProgressionTags.Tutorial, StepKind.TutorialStep, "Give a pill to the patient", false, 0),
+            S(1005, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Pill", false, 0),
+            S(1006, ProgressionTags.PurchareObject, StepKind.Box, "Reception furniture box", true, 0),
+            S(1007, ProgressionTags.Tutorial, StepKind.TutorialStep, "Check the first client", false, 0),
+            S(1008, ProgressionTags.MedicineAddToList, StepKind.MedicineIntroduction, "Pill on the prescription list", false, 0),
+            S(1009, ProgressionTags.Tutorial, StepKind.TutorialStep, "Pick the first medicine", false, 0),
+            S(1010, ProgressionTags.PurchareObject, StepKind.Machine, "Pill machine", true, 30),
+            S(1011, ProgressionTags.PurchareObject, StepKind.Shelf, "Pill stack", true, 30),
+            S(1012, ProgressionTags.PurchareObject, StepKind.Machine, "Pill bag ingredient", true, 30),
+            S(1013, ProgressionTags.PurchareObject, StepKind.Machine, "Pill bottle ingredient", true, 25)),
+        // Level 2: Reception
+        Level("Reception", new[] { "Reception key room" },
+            S(1014, ProgressionTags.PurchareObject, StepKind.Area, "Reception bar", true, 35),
+            S(1015, ProgressionTags.PurchareObject, StepKind.Area, "Patient room", true, 35),
+            S(1016, ProgressionTags.PurchareObject, StepKind.Area, "Waiting chairs", true, 40),
+            S(1017, ProgressionTags.PurchareObject, StepKind.Area, "Diagnosis spot", true, 45),
+            S(1018, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag at the entrance", false, 0),
+            S(1019, ProgressionTags.PurchareObject, StepKind.Worker, "Patient receiver doctor", true, 50),
+            S(1020, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 1", true, 50),
+            S(1021, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 2", true, 55),
+            S(1022, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Expand the hall", false, 60)),
+        // Level 3: Syrup
+        Level("Syrup", Array.Empty<string>(),
+            S(1023, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Simple syrup", false, 0),
+            S(1024, ProgressionTags.PurchareObject, StepKind.Machine, "Syrup machine", true, 65),
+            S(1025, ProgressionTags.PurchareObject, StepKind.Machine, "Syrup pink bottle ingredient", true, 70),
+            S(1026, ProgressionTags.PurchareObject, StepKind.Machine, "Syrup purple bottle ingredient", true, 75),
+            S(1027, ProgressionTags.PurchareObject, StepKind.Shelf, "Syrup stack", true, 80),
+            S(1028, ProgressionTags.MedicineAddToList, StepKind.MedicineIntroduction, "Syrup on the prescription list", false, 0),
+            S(1029, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 3", true, 90),
+            S(1030, ProgressionTags.PurchareObject, StepKind.Worker, "Nurse", true, 95),
+            S(1031, ProgressionTags.PurchareObject, StepKind.Area, "Second diagnosis spot", true, 100),
+            S(1032, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag in the hall", false, 0),
+            S(1033, ProgressionTags.PurchareObject, StepKind.Box, "Ward furniture box", true, 110)),
+        // Level 4: Bandage
+        Level("Bandage", new[] { "Storage key room" },
+            S(1034, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Bandage", false, 0),
+            S(1035, ProgressionTags.PurchareObject, StepKind.Machine, "Bandage machine", true, 120),
+            S(1036, ProgressionTags.PurchareObject, StepKind.Machine, "Bandage thread ingredient 1", true, 125),
+            S(1037, ProgressionTags.PurchareObject, StepKind.Machine, "Bandage thread ingredient 2", true, 130),
+            S(1038, ProgressionTags.PurchareObject, StepKind.Shelf, "Bandage stack", true, 140),
+            S(1039, ProgressionTags.MedicineAddToList, StepKind.MedicineIntroduction, "Bandage on the prescription list", false, 0),
+            S(1040, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 4", true, 150),
+            S(1041, ProgressionTags.PurchareObject, StepKind.Worker, "Warehouse worker", true, 155),
+            S(1042, ProgressionTags.PurchareObject, StepKind.Area, "Warehouse shelves", true, 165),
+            S(1043, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Warehouse corner", false, 170),
+            S(1044, ProgressionTags.PurchareObject, StepKind.Worker, "Second nurse", true, 175)),
+        // Level 5: Toilets
+        Level("Toilets", Array.Empty<string>(),
+            S(1045, ProgressionTags.Tutorial, StepKind.TutorialStep, "Toilet paper hint", false, 0),
+            S(1046, ProgressionTags.UnlockWithKeyObjects, StepKind.KeyRoom, "Storage room door", false, 0),
+            S(1047, ProgressionTags.PurchareObject, StepKind.Room, "Toilets", true, 195),
+            S(1048, ProgressionTags.PurchareObject, StepKind.Machine, "Toilet paper shelf", true, 205),
+            S(1049, ProgressionTags.PurchareObject, StepKind.Worker, "Cleaner", true, 210),
+            S(1050, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 5", true, 220),
+            S(1051, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 6", true, 225),
+            S(1052, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag by the toilets", false, 0),
+            S(1053, ProgressionTags.PurchareObject, StepKind.LitterArea, "Sweep the corridor", true, 240),
+            S(1054, ProgressionTags.PurchareObject, StepKind.Area, "Purple diagnosis spot", true, 245),
+            S(1055, ProgressionTags.PurchareObject, StepKind.Worker, "Mini-lab worker", true, 255)),
+        // Level 6: Syringe
+        Level("Syringe", new[] { "Emergency key room" },
+            S(1056, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Syringe", false, 0),
+            S(1057, ProgressionTags.PurchareObject, StepKind.Machine, "Syringe machine", true, 270),
+            S(1058, ProgressionTags.PurchareObject, StepKind.Machine, "Syringe ingredient pink bottle", true, 280),
+            S(1059, ProgressionTags.PurchareObject, StepKind.Machine, "Syringe ingredient purple bottle", true, 285),
+            S(1060, ProgressionTags.PurchareObject, StepKind.Shelf, "Syringe stack", true, 295),
+            S(1061, ProgressionTags.MedicineAddToList, StepKind.MedicineIntroduction, "Syringe on the prescription list", false, 0),
+            S(1062, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 7", true, 310),
+            S(1063, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 8", true, 320),
+            S(1064, ProgressionTags.PurchareObject, StepKind.Worker, "Third nurse", true, 330),
+            S(1065, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Expand the wards", false, 335),
+            S(1066, ProgressionTags.PurchareObject, StepKind.Box, "Ward expansion box", true, 345),
+            S(1067, ProgressionTags.PurchareObject, StepKind.Worker, "Second cleaner", true, 355)),
+        // Level 7: Emergency
+        Level("Emergency", Array.Empty<string>(),
+            S(1068, ProgressionTags.Tutorial, StepKind.TutorialStep, "Emergency arrival", false, 0),
+            S(1069, ProgressionTags.UnlockWithKeyObjects, StepKind.KeyRoom, "Emergency room door", false, 0),
+            S(1070, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Electric shock", false, 0),
+            S(1071, ProgressionTags.PurchareObject, StepKind.Machine, "Electric shock device", true, 390),
+            S(1072, ProgressionTags.PurchareObject, StepKind.Machine, "Adrenaline machine", true, 400),
+            S(1073, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Adrenaline", false, 0),
+            S(1074, ProgressionTags.PurchareObject, StepKind.Area, "Emergency bed 1", true, 420),
+            S(1075, ProgressionTags.PurchareObject, StepKind.Worker, "Emergency doctor", true, 430),
+            S(1076, ProgressionTags.PurchareObject, StepKind.Area, "Emergency car bay", true, 440),
+            S(1077, ProgressionTags.PurchareObject, StepKind.Machine, "Special bandage table", true, 445),
+            S(1078, ProgressionTags.PurchareObject, StepKind.Machine, "Special syrup table", true, 455),
+            S(1079, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag at the emergency", false, 0)),
+        // Level 8: Emergency ward
+        Level("Emergency ward", new[] { "Lab key room" },
+            S(1080, ProgressionTags.PurchareObject, StepKind.Area, "Emergency bed 2", true, 475),
+            S(1081, ProgressionTags.PurchareObject, StepKind.Area, "Emergency bed 3", true, 485),
+            S(1082, ProgressionTags.PurchareObject, StepKind.Worker, "Stretcher porter", true, 495),
+            S(1083, ProgressionTags.PurchareObject, StepKind.Area, "Purple stretcher bay", true, 505),
+            S(1084, ProgressionTags.PurchareObject, StepKind.LitterArea, "Sweep the emergency hall", true, 515),
+            S(1085, ProgressionTags.PurchareObject, StepKind.Worker, "Second emergency doctor", true, 525),
+            S(1086, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Emergency corner", false, 535),
+            S(1087, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 9", true, 550),
+            S(1088, ProgressionTags.PurchareObject, StepKind.Worker, "Fourth nurse", true, 560),
+            S(1089, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag in the ward", false, 0),
+            S(1090, ProgressionTags.PurchareObject, StepKind.Worker, "Halvek doctor", true, 580)),
+        // Level 9: Upgrades
+        Level("Upgrades", Array.Empty<string>(),
+            S(1091, ProgressionTags.UnlockWithKeyObjects, StepKind.KeyRoom, "Lab door", false, 0),
+            S(1092, ProgressionTags.Tutorial, StepKind.TutorialStep, "Upgrade lab hint", false, 0),
+            S(1093, ProgressionTags.PurchareObject, StepKind.Machine, "Pill upgrade machine", true, 610),
+            S(1094, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Upgraded pill", false, 0),
+            S(1095, ProgressionTags.PurchareObject, StepKind.Machine, "Syrup upgrade machine", true, 635),
+            S(1096, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Upgraded syrup", false, 0),
+            S(1097, ProgressionTags.PurchareObject, StepKind.Shelf, "Upgraded pill stack", true, 655),
+            S(1098, ProgressionTags.PurchareObject, StepKind.Shelf, "Upgraded syrup stack", true, 665),
+            S(1099, ProgressionTags.PurchareObject, StepKind.Worker, "Second warehouse worker", true, 680),
+            S(1100, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag in the lab", false, 0),
+            S(1101, ProgressionTags.PurchareObject, StepKind.Worker, "Second mini-lab worker", true, 700)),
+        // Level 10: Lab
+        Level("Lab", new[] { "Ointment key room" },
+            S(1102, ProgressionTags.PurchareObject, StepKind.Machine, "Bandage upgrade machine", true, 710),
+            S(1103, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Upgraded bandage", false, 0),
+            S(1104, ProgressionTags.PurchareObject, StepKind.Machine, "Syringe upgrade machine", true, 735),
+            S(1105, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Upgraded syringe", false, 0),
+            S(1106, ProgressionTags.PurchareObject, StepKind.Shelf, "Upgraded bandage stack", true, 760),
+            S(1107, ProgressionTags.PurchareObject, StepKind.Shelf, "Upgraded syringe stack", true, 770),
+            S(1108, ProgressionTags.PurchareObject, StepKind.Worker, "Fifth nurse", true, 780),
+            S(1109, ProgressionTags.PurchareObject, StepKind.LitterArea, "Sweep the lab", true, 795),
+            S(1110, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Expand the lab", false, 805),
+            S(1111, ProgressionTags.PurchareObject, StepKind.Worker, "Third cleaner", true, 820),
+            S(1112, ProgressionTags.PurchareObject, StepKind.Worker, "Gem nurse", true, 830)),
+        // Level 11: Ointment
+        Level("Ointment", Array.Empty<string>(),
+            S(1113, ProgressionTags.UnlockWithKeyObjects, StepKind.KeyRoom, "Ointment room door", false, 0),
+            S(1114, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Ointment", false, 0),
+            S(1115, ProgressionTags.PurchareObject, StepKind.Machine, "Ointment machine", true, 865),
+            S(1116, ProgressionTags.PurchareObject, StepKind.Machine, "Ointment ingredient 1", true, 880),
+            S(1117, ProgressionTags.PurchareObject, StepKind.Machine, "Ointment ingredient 2", true, 890),
+            S(1118, ProgressionTags.PurchareObject, StepKind.Shelf, "Ointment stack", true, 905),
+            S(1119, ProgressionTags.PurchareObject, StepKind.Machine, "Blue ointment machine", true, 915),
+            S(1120, ProgressionTags.PurchareObject, StepKind.Machine, "Blue paint ingredient", true, 930),
+            S(1121, ProgressionTags.PurchareObject, StepKind.Shelf, "Blue ointment stack", true, 945),
+            S(1122, ProgressionTags.PurchareObject, StepKind.Machine, "Green ointment machine", true, 955),
+            S(1123, ProgressionTags.PurchareObject, StepKind.Machine, "Green paint ingredient", true, 970),
+            S(1124, ProgressionTags.PurchareObject, StepKind.Shelf, "Green ointment stack", true, 980),
+            S(1125, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag by the ointments", false, 0)),
+        // Level 12: Finale
+        Level("Finale", Array.Empty<string>(),
+            S(1126, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 15", true, 1005),
+            S(1127, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 16", true, 1020),
+            S(1128, ProgressionTags.PurchareObject, StepKind.Worker, "Sixth nurse", true, 1035),
+            S(1129, ProgressionTags.PurchareObject, StepKind.Worker, "Third mini-lab worker", true, 1045),
+            S(1130, ProgressionTags.PurchareObject, StepKind.Area, "Emergency bed 4", true, 1060),
+            S(1131, ProgressionTags.PurchareObject, StepKind.Worker, "Third emergency doctor", true, 1075),
+            S(1132, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Garden benches", false, 1100),
+            S(1133, ProgressionTags.PurchareObject, StepKind.Area, "Elevator to the second floor", true, 1100))
+    });
+
+    private static readonly ProgressionLevelData[] Floor2 = Number(new[]
+    {
+        // Level 1: Arrival
+        Level("Arrival", Array.Empty<string>(),
+            S(2001, ProgressionTags.Tutorial, StepKind.TutorialStep, "Elevator arrival", false, 0),
+            S(2002, ProgressionTags.Tutorial, StepKind.TutorialStep, "Meet the x-ray doctor", false, 0),
+            S(2003, ProgressionTags.Tutorial, StepKind.TutorialStep, "Check the first x-ray client", false, 0),
+            S(2004, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Operation bandage", false, 0),
+            S(2005, ProgressionTags.PurchareObject, StepKind.Box, "X-ray furniture box", true, 0),
+            S(2006, ProgressionTags.Tutorial, StepKind.TutorialStep, "Pick the first operation bandage", false, 0),
+            S(2007, ProgressionTags.MedicineAddToList, StepKind.MedicineIntroduction, "Operation bandage on the list", false, 0),
+            S(2008, ProgressionTags.Tutorial, StepKind.TutorialStep, "First x-ray diagnosis", false, 0),
+            S(2009, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag at the elevator", false, 0),
+            S(2010, ProgressionTags.PurchareObject, StepKind.Area, "X-ray device", true, 150),
+            S(2011, ProgressionTags.PurchareObject, StepKind.Worker, "X-ray doctor", true, 150),
+            S(2012, ProgressionTags.PurchareObject, StepKind.Machine, "Operation bandage machine", true, 160),
+            S(2013, ProgressionTags.PurchareObject, StepKind.Machine, "Operation bandage ingredient 1", true, 170),
+            S(2014, ProgressionTags.PurchareObject, StepKind.Machine, "Operation bandage ingredient 2", true, 170)),
+        // Level 2: Operations
+        Level("Operations", new[] { "Operation key room" },
+            S(2015, ProgressionTags.PurchareObject, StepKind.Shelf, "Operation bandage stack", true, 180),
+            S(2016, ProgressionTags.PurchareObject, StepKind.Area, "Operation bed 1", true, 190),
+            S(2017, ProgressionTags.PurchareObject, StepKind.Worker, "Operation doctor", true, 200),
+            S(2018, ProgressionTags.PurchareObject, StepKind.Worker, "Operation nurse", true, 220),
+            S(2019, ProgressionTags.PurchareObject, StepKind.Machine, "Operation tool machine", true, 230),
+            S(2020, ProgressionTags.PurchareObject, StepKind.Machine, "Operation tool metal ingredient", true, 240),
+            S(2021, ProgressionTags.PurchareObject, StepKind.Shelf, "Operation tool stack", true, 260),
+            S(2022, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Operation tool box", false, 0),
+            S(2023, ProgressionTags.PurchareObject, StepKind.Worker, "Operation warehouse worker", true, 290),
+            S(2024, ProgressionTags.PurchareObject, StepKind.Worker, "Operation receiver", true, 300),
+            S(2025, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Expand the operation hall", false, 320),
+            S(2026, ProgressionTags.PurchareObject, StepKind.Area, "Operation bed 2", true, 340)),
+        // Level 3: Droppers
+        Level("Droppers", Array.Empty<string>(),
+            S(2027, ProgressionTags.UnlockWithKeyObjects, StepKind.KeyRoom, "Operation room door", false, 0),
+            S(2028, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Dropper 1", false, 0),
+            S(2029, ProgressionTags.PurchareObject, StepKind.Machine, "Dropper 1 machine", true, 390),
+            S(2030, ProgressionTags.PurchareObject, StepKind.Machine, "Dropper 1 ingredient 1", true, 410),
+            S(2031, ProgressionTags.PurchareObject, StepKind.Machine, "Dropper 1 ingredient 2", true, 430),
+            S(2032, ProgressionTags.PurchareObject, StepKind.Shelf, "Dropper 1 stack", true, 450),
+            S(2033, ProgressionTags.MedicineAddToList, StepKind.MedicineIntroduction, "Dropper 1 on the list", false, 0),
+            S(2034, ProgressionTags.PurchareObject, StepKind.Area, "After-operation bed 1", true, 490),
+            S(2035, ProgressionTags.PurchareObject, StepKind.Area, "After-operation bed 2", true, 510),
+            S(2036, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag in the operation hall", false, 0),
+            S(2037, ProgressionTags.PurchareObject, StepKind.Worker, "Second operation nurse", true, 560),
+            S(2038, ProgressionTags.PurchareObject, StepKind.LitterArea, "Sweep the operation corridor", true, 580)),
+        // Level 4: Second dropper
+        Level("Second dropper", new[] { "Therapy key room" },
+            S(2039, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Dropper 2", false, 0),
+            S(2040, ProgressionTags.PurchareObject, StepKind.Machine, "Dropper 2 machine", true, 630),
+            S(2041, ProgressionTags.PurchareObject, StepKind.Machine, "Dropper 2 ingredient 1", true, 650),
+            S(2042, ProgressionTags.PurchareObject, StepKind.Machine, "Dropper 2 ingredient 2", true, 670),
+            S(2043, ProgressionTags.PurchareObject, StepKind.Shelf, "Dropper 2 stack", true, 700),
+            S(2044, ProgressionTags.MedicineAddToList, StepKind.MedicineIntroduction, "Dropper 2 on the list", false, 0),
+            S(2045, ProgressionTags.PurchareObject, StepKind.Area, "Operation bed 3", true, 750),
+            S(2046, ProgressionTags.PurchareObject, StepKind.Worker, "Second operation doctor", true, 780),
+            S(2047, ProgressionTags.PurchareObject, StepKind.Area, "After-operation bed 3", true, 800),
+            S(2048, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Operation corner", false, 830),
+            S(2049, ProgressionTags.PurchareObject, StepKind.Worker, "Second operation warehouse worker", true, 860),
+            S(2050, ProgressionTags.PurchareObject, StepKind.Box, "Operation supplies box", true, 880)),
+        // Level 5: Therapy
+        Level("Therapy", Array.Empty<string>(),
+            S(2051, ProgressionTags.UnlockWithKeyObjects, StepKind.KeyRoom, "Therapy room door", false, 0),
+            S(2052, ProgressionTags.Tutorial, StepKind.TutorialStep, "Therapy hint", false, 0),
+            S(2053, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Therapy medicine", false, 0),
+            S(2054, ProgressionTags.PurchareObject, StepKind.Room, "Therapy room", true, 1000),
+            S(2055, ProgressionTags.PurchareObject, StepKind.Machine, "Therapy machine", true, 1020),
+            S(2056, ProgressionTags.PurchareObject, StepKind.Machine, "Therapy ingredient 1", true, 1050),
+            S(2057, ProgressionTags.PurchareObject, StepKind.Machine, "Therapy ingredient 2", true, 1080),
+            S(2058, ProgressionTags.PurchareObject, StepKind.Shelf, "Therapy medicine stack", true, 1110),
+            S(2059, ProgressionTags.PurchareObject, StepKind.Worker, "Therapist", true, 1140),
+            S(2060, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag in the therapy room", false, 0),
+            S(2061, ProgressionTags.PurchareObject, StepKind.Area, "Therapy couch 2", true, 1200),
+            S(2062, ProgressionTags.PurchareObject, StepKind.LitterArea, "Sweep the therapy room", true, 1240)),
+        // Level 6: Music therapy
+        Level("Music therapy", new[] { "Prosthesis key room" },
+            S(2063, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Vinyl", false, 0),
+            S(2064, ProgressionTags.PurchareObject, StepKind.Room, "Music therapy room", true, 1300),
+            S(2065, ProgressionTags.PurchareObject, StepKind.Machine, "Vinyl machine", true, 1330),
+            S(2066, ProgressionTags.PurchareObject, StepKind.Machine, "Vinyl ingredient 1", true, 1360),
+            S(2067, ProgressionTags.PurchareObject, StepKind.Machine, "Vinyl ingredient 2", true, 1400),
+            S(2068, ProgressionTags.PurchareObject, StepKind.Shelf, "Vinyl stack", true, 1430),
+            S(2069, ProgressionTags.PurchareObject, StepKind.Machine, "Electronic vinyl machine", true, 1460),
+            S(2070, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Blue vinyl", false, 0),
+            S(2071, ProgressionTags.PurchareObject, StepKind.Shelf, "Blue vinyl stack", true, 1530),
+            S(2072, ProgressionTags.PurchareObject, StepKind.Shelf, "Green vinyl stack", true, 1560),
+            S(2073, ProgressionTags.PurchareObject, StepKind.Room, "Art therapy room", true, 1600),
+            S(2074, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Therapy lounge", false, 1630),
+            S(2075, ProgressionTags.PurchareObject, StepKind.Worker, "Second therapist", true, 1670)),
+        // Level 7: Prostheses
+        Level("Prostheses", Array.Empty<string>(),
+            S(2076, ProgressionTags.UnlockWithKeyObjects, StepKind.KeyRoom, "Prosthesis lab door", false, 0),
+            S(2077, ProgressionTags.Tutorial, StepKind.TutorialStep, "Prosthesis hint", false, 0),
+            S(2078, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Printed leg", false, 0),
+            S(2079, ProgressionTags.PurchareObject, StepKind.Room, "Leg prosthesis room", true, 1810),
+            S(2080, ProgressionTags.PurchareObject, StepKind.Area, "Leg prosthesis bed", true, 1850),
+            S(2081, ProgressionTags.PurchareObject, StepKind.Machine, "Leg printer", true, 1880),
+            S(2082, ProgressionTags.PurchareObject, StepKind.Machine, "Metal box ingredient", true, 1920),
+            S(2083, ProgressionTags.PurchareObject, StepKind.Shelf, "Printed leg stack", true, 1960),
+            S(2084, ProgressionTags.PurchareObject, StepKind.Worker, "Prosthesis doctor", true, 1990),
+            S(2085, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Printed arm", false, 0),
+            S(2086, ProgressionTags.PurchareObject, StepKind.Area, "Arm prosthesis bed", true, 2070),
+            S(2087, ProgressionTags.PurchareObject, StepKind.Machine, "Arm printer", true, 2110),
+            S(2088, ProgressionTags.PurchareObject, StepKind.Shelf, "Printed arm stack", true, 2140),
+            S(2089, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag in the prosthesis lab", false, 0)),
+        // Level 8: Gold prostheses
+        Level("Gold prostheses", new[] { "Rehabilitation key room" },
+            S(2090, ProgressionTags.PurchareObject, StepKind.Worker, "Prosthesis lab worker", true, 2220),
+            S(2091, ProgressionTags.PurchareObject, StepKind.Machine, "Gold prosthesis printer", true, 2260),
+            S(2092, ProgressionTags.PurchareObject, StepKind.Machine, "Gold bar ingredient", true, 2300),
+            S(2093, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Gold printed leg", false, 0),
+            S(2094, ProgressionTags.PurchareObject, StepKind.Shelf, "Gold leg stack", true, 2380),
+            S(2095, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Gold printed arm", false, 0),
+            S(2096, ProgressionTags.PurchareObject, StepKind.Shelf, "Gold arm stack", true, 2460),
+            S(2097, ProgressionTags.PurchareObject, StepKind.Area, "Second leg prosthesis bed", true, 2500),
+            S(2098, ProgressionTags.PurchareObject, StepKind.Area, "Second arm prosthesis bed", true, 2540),
+            S(2099, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Prosthesis showroom", false, 2580),
+            S(2100, ProgressionTags.PurchareObject, StepKind.LitterArea, "Sweep the prosthesis lab", true, 2620),
+            S(2101, ProgressionTags.PurchareObject, StepKind.Worker, "Second prosthesis doctor", true, 2660)),
+        // Level 9: Rehabilitation
+        Level("Rehabilitation", Array.Empty<string>(),
+            S(2102, ProgressionTags.UnlockWithKeyObjects, StepKind.KeyRoom, "Rehabilitation room door", false, 0),
+            S(2103, ProgressionTags.Tutorial, StepKind.TutorialStep, "Rehabilitation hint", false, 0),
+            S(2104, ProgressionTags.PurchareObject, StepKind.Area, "Rehabilitation bed", true, 2790),
+            S(2105, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Scissors", false, 0),
+            S(2106, ProgressionTags.PurchareObject, StepKind.Machine, "Rehabilitation scissors table", true, 2870),
+            S(2107, ProgressionTags.PurchareObject, StepKind.Area, "Rehabilitation ladder", true, 2920),
+            S(2108, ProgressionTags.PurchareObject, StepKind.Area, "Walking ladder", true, 2960),
+            S(2109, ProgressionTags.PurchareObject, StepKind.Worker, "Trainer", true, 3000),
+            S(2110, ProgressionTags.PurchareObject, StepKind.Area, "Green yoga rug", true, 3050),
+            S(2111, ProgressionTags.PurchareObject, StepKind.Area, "Blue yoga rug", true, 3090),
+            S(2112, ProgressionTags.PurchareObject, StepKind.Area, "Red yoga rug", true, 3130),
+            S(2113, ProgressionTags.PurchareObject, StepKind.Area, "Dumbbells", true, 3180),
+            S(2114, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag in the gym", false, 0)),
+        // Level 10: Rehabilitation doctors
+        Level("Rehabilitation doctors", Array.Empty<string>(),
+            S(2115, ProgressionTags.PurchareObject, StepKind.Worker, "Rehabilitation doctor", true, 3270),
+            S(2116, ProgressionTags.PurchareObject, StepKind.Area, "Second rehabilitation bed", true, 3310),
+            S(2117, ProgressionTags.PurchareObject, StepKind.Worker, "Second trainer", true, 3360),
+            S(2118, ProgressionTags.PurchareObject, StepKind.Area, "Second walking ladder", true, 3400),
+            S(2119, ProgressionTags.PurchareObject, StepKind.Area, "Second pump station", true, 3450),
+            S(2120, ProgressionTags.PurchareObject, StepKind.Worker, "Third operation nurse", true, 3490),
+            S(2121, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Gym corner", false, 3540),
+            S(2122, ProgressionTags.PurchareObject, StepKind.Area, "Operation bed 4", true, 3580),
+            S(2123, ProgressionTags.PurchareObject, StepKind.Area, "After-operation bed 4", true, 3630),
+            S(2124, ProgressionTags.PurchareObject, StepKind.Worker, "Third operation doctor", true, 3670),
+            S(2125, ProgressionTags.PurchareObject, StepKind.Box, "Gym equipment box", true, 3720),
+            S(2126, ProgressionTags.PurchareObject, StepKind.Worker, "Second rehabilitation doctor", true, 3770)),
+        // Level 11: Advanced lab
+        Level("Advanced lab", Array.Empty<string>(),
+            S(2127, ProgressionTags.PurchareObject, StepKind.Machine, "Second operation bandage machine", true, 3810),
+            S(2128, ProgressionTags.PurchareObject, StepKind.Machine, "Second operation tool machine", true, 3860),
+            S(2129, ProgressionTags.PurchareObject, StepKind.Machine, "Second dropper 1 machine", true, 3910),
+            S(2130, ProgressionTags.PurchareObject, StepKind.Machine, "Second dropper 2 machine", true, 3960),
+            S(2131, ProgressionTags.PurchareObject, StepKind.Worker, "Third operation warehouse worker", true, 4000),
+            S(2132, ProgressionTags.PurchareObject, StepKind.Worker, "Second prosthesis lab worker", true, 4050),
+            S(2133, ProgressionTags.PurchareObject, StepKind.Area, "Second x-ray device", true, 4100),
+            S(2134, ProgressionTags.PurchareObject, StepKind.Worker, "Second x-ray doctor", true, 4150),
+            S(2135, ProgressionTags.PurchareObject, StepKind.Area, "Therapy couch 3", true, 4200),
+            S(2136, ProgressionTags.PurchareObject, StepKind.Worker, "Third therapist", true, 4250),
+            S(2137, ProgressionTags.PurchareObject, StepKind.Area, "Leg prosthesis bed 3", true, 4290),
+            S(2138, ProgressionTags.PurchareObject, StepKind.Area, "Arm prosthesis bed 3", true, 4340),
+            S(2139, ProgressionTags.PurchareObject, StepKind.Worker, "Third prosthesis doctor", true, 4390)),
+        // Level 12: Finale
+        Level("Finale", Array.Empty<string>(),
+            S(2140, ProgressionTags.PurchareObject, StepKind.Area, "Operation bed 5", true, 4440),
+            S(2141, ProgressionTags.PurchareObject, StepKind.Area, "After-operation bed 5", true, 4490),
+            S(2142, ProgressionTags.PurchareObject, StepKind.Worker, "Fourth operation nurse", true, 4540),
+            S(2143, ProgressionTags.PurchareObject, StepKind.Area, "Rehabilitation bed 3", true, 4590),
+            S(2144, ProgressionTags.PurchareObject, StepKind.Worker, "Third trainer", true, 4640),
+            S(2145, ProgressionTags.PurchareObject, StepKind.Area, "Roof garden", true, 4690),
+            S(2146, ProgressionTags.PurchareObject, StepKind.Area, "Roof terrace", true, 4740),
+            S(2147, ProgressionTags.PurchareObject, StepKind.Area, "Sky lounge", true, 4790),
+            S(2148, ProgressionTags.PurchareObject, StepKind.Worker, "Fourth trainer", true, 4840),
+            S(2149, ProgressionTags.PurchareObject, StepKind.Worker, "Third rehabilitation doctor", true, 4900),
+            S(2150, ProgressionTags.PurchareObject, StepKind.Area, "Operation bed 6", true, 4950),
+            S(2151, ProgressionTags.PurchareObject, StepKind.Area, "Lobby fountain", true, 5000),
+            S(2152, ProgressionTags.PurchareObject, StepKind.Area, "Grand lobby", true, 5050))
+    });
+
+    private static readonly string Floor1Prices = BuildPriceList(Floor1);
+    private static readonly string Floor2Prices = BuildPriceList(Floor2);
+
+    /// <summary>The levels of a floor (1 or 2); empty for any other floor.</summary>
+    public static IReadOnlyList<ProgressionLevelData> Levels(int floor) => floor switch
+    {
+        1 => Floor1,
+        2 => Floor2,
+        _ => Array.Empty<ProgressionLevelData>(),
+    };
+
+    /// <summary>All steps of a floor in running order.</summary>
+    public static IReadOnlyList<ProgressionStepData> Steps(int floor)
+    {
+        var list = new List<ProgressionStepData>();
+        foreach (var level in Levels(floor)) list.AddRange(level.Steps);
+        return list;
+    }
+
+    /// <summary>Number of steps of a floor.</summary>
+    public static int StepCount(int floor)
+    {
+        int n = 0;
+        foreach (var level in Levels(floor)) n += level.Steps.Count;
+        return n;
+    }
+
+    /// <summary>
+    /// The default price list of a floor in the remote configuration's text form: <c>{1001:0,1002:0,...}</c>,
+    /// ids and prices as bare integers, no whitespace. An unknown floor gives an empty object <c>{}</c>.
+    /// </summary>
+    public static string DefaultPriceList(int floor) => floor switch
+    {
+        1 => Floor1Prices,
+        2 => Floor2Prices,
+        _ => "{}",
+    };
+
+    private static string BuildPriceList(ProgressionLevelData[] levels)
+    {
+        var sb = new StringBuilder("{");
+        bool first = true;
+        foreach (var level in levels)
+        foreach (var step in level.Steps)
+        {
+            if (!first) sb.Append(',');
+            first = false;
+            sb.Append(step.Id.ToString(CultureInfo.InvariantCulture)).Append(':').Append(step.Price.ToString(CultureInfo.InvariantCulture));
+        }
+        return sb.Append('}').ToString();
+    }
+
+    private static ProgressionLevelData[] Number(ProgressionLevelData[] levels)
+    {
+        int position = 0;
+        for (int l = 0; l < levels.Length; l++)
+        foreach (var step in levels[l].Steps)
+        {
+            step.Level = l;
+            step.Position = position++;
+        }
+        return levels;
+    }
+
+    private static ProgressionLevelData Level(string title, string[] areaUnlocks, params ProgressionStepData[] steps) =>
+        new(title, areaUnlocks, steps);
+
+    private static ProgressionStepData S(int id, ProgressionTags tag, StepKind kind, string name, bool stars, int price) =>
+        new(id, tag, kind, name, stars, price);
+}

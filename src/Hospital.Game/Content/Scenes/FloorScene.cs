@@ -1,0 +1,290 @@
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Engine.Rendering;
+using Hospital.Game.Boot;
+using Hospital.Game.Content.Machines;
+using Hospital.Game.Content.Progression;
+using Hospital.Game.Core;
+using Hospital.Game.Core.Labels;
+using Hospital.Game.Core.Progression;
+using Hospital.Game.Core.Wallet;
+using Hospital.Game.Floors;
+using Hospital.Game.Player;
+using Hospital.Game.Tutorial;
+using Hospital.Game.Unlocking;
+using QV.Saving;
+using QV.SceneManagement;
+using Version = Hospital.Game.Core.Saving.Version;
+
+namespace Hospital.Game.Content.Scenes;
+
+/// <summary>
+/// Builds a floor scene the way a scene editor would lay it out: the building, the camera and the light, the heads-up
+/// display and the scene's managers, then one step per feature that puts its objects at the floor's anchors.
+/// </summary>
+public static class FloorScene
+{
+    public const float CameraPitch = 55f;
+    public const float CameraFieldOfView = 45f;
+    public const float CameraDistance = 24f;
+
+    /// <summary>The objects a floor scene is built around; each feature step reads what it needs from here.</summary>
+    public sealed class Context
+    {
+        internal Context(int floor, FloorLayout layout, Transform cameraHolder, Camera camera, FloorHud hud)
+        {
+            Floor = floor;
+            Layout = layout;
+            CameraHolder = cameraHolder;
+            Camera = camera;
+            Hud = hud;
+        }
+
+        public int Floor { get; }
+        public FloorLayout Layout { get; }
+        public Transform CameraHolder { get; }
+        public Camera Camera { get; }
+        public FloorHud Hud { get; }
+        public GameObject Managers { get; internal set; } = null!;
+        public GameObject? Player { get; internal set; }
+    }
+
+    /// <summary>Builds floor 1 or 2 into the scene being built.</summary>
+    public static Context Build(int floor)
+    {
+        var layout = FloorLayout.Build(floor);
+        BuildLight();
+        var (holder, camera) = BuildCamera(layout);
+        var hud = FloorHud.Build(FirstLevelStars(floor));
+        var ctx = new Context(floor, layout, holder, camera, hud);
+
+        AddGameCore(ctx);
+        AddPlayer(ctx);
+        AddMachines(ctx);
+        AddPatients(ctx);
+        AddRooms(ctx);
+        AddStaff(ctx);
+        AddUnlocking(ctx);
+        AddTutorial(ctx);
+        AddRewards(ctx);
+        AddAudio(ctx);
+        AddPublisher(ctx);
+        return ctx;
+    }
+
+    private static void BuildLight()
+    {
+        RenderSettings.AmbientColor = new Color(0.62f, 0.64f, 0.70f);
+        RenderSettings.AmbientGroundColor = new Color(0.47f, 0.46f, 0.52f);
+        var sun = new GameObject("Directional Light");
+        sun.Transform.LocalRotation = MathX.Euler(50f, -30f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = 0.5f;
+    }
+
+    /// <summary>The camera rig: the holder stands where the camera looks; the camera sits behind and above it.</summary>
+    private static (Transform holder, Camera camera) BuildCamera(FloorLayout layout)
+    {
+        var start = layout.Anchor("PlayerStart")?.Position ?? Vector3.Zero;
+        var rig = CameraHolder.Build(start, null, CameraPitch, CameraDistance, CameraFieldOfView);
+        var cam = rig.m_Camera!;
+        cam.GameObject.Tag = "MainCamera";
+        cam.NearClip = 0.5f;
+        cam.FarClip = 150f;
+        return (rig.Transform, cam);
+    }
+
+    private static int FirstLevelStars(int floor)
+    {
+        var levels = ProgressionTable.Levels(floor);
+        return levels.Count > 0 ? levels[0].Stars : 0;
+    }
+
+    // ------------------------------------------------------------------ game core
+
+    /// <summary>Saving, the game manager, the progression, the wallet, labels, path and the interstitial overlay.</summary>
+    private static void AddGameCore(Context ctx)
+    {
+        var managers = new GameObject("Managers");
+        ctx.Managers = managers;
+
+        var saving = new GameObject("Saving", managers.Transform);
+        saving.AddComponent<SavingSystem>();
+        saving.AddComponent<Version>();
+        Entity(saving, SaveIds.Version);
+        var wrapper = saving.AddComponent<SavingWrapper>();
+        wrapper.m_SavingSystem = saving.GetComponent<SavingSystem>();
+        wrapper.m_Version = saving.GetComponent<Version>();
+
+        var game = new GameObject("GameManager", managers.Transform);
+        Entity(game, SaveIds.GameManager);
+        game.AddComponent<GameManager>();
+
+        var wallet = new GameObject("Wallet", managers.Transform);
+        Entity(wallet, SaveIds.Wallet);
+        var save = wallet.AddComponent<SaveProgression>();
+        save.m_UiManager = ctx.Hud.UiManager;
+
+        var offline = new GameObject("OfflineManager", managers.Transform);
+        Entity(offline, SaveIds.OfflineManager);
+        offline.AddComponent<OfflineManager>();
+
+        var progression = new GameObject("GameProgressionManager", managers.Transform);
+        Entity(progression, SaveIds.Progression(ctx.Floor));
+        var gpm = progression.AddComponent<GameProgressionManager>();
+        gpm.m_FloorIndex = ctx.Floor;
+        FillProgression(gpm, ctx);
+
+        var labels = new GameObject("LabelManager", managers.Transform);
+        labels.AddComponent<LabelManager>();
+        var lookAt = new GameObject("LabelLookAtCameraManager", managers.Transform);
+        var look = lookAt.AddComponent<LabelLookAtCameraManager>();
+        look.camera = ctx.Camera;
+        look.m_CameraHolder = ctx.CameraHolder;
+
+        AddGuidancePath(ctx, managers);
+        AddLevelBar(ctx);
+    }
+
+    private static SaveableEntity Entity(GameObject go, string id)
+    {
+        var e = go.AddComponent<SaveableEntity>();
+        e.uniqueIdentifier = id;
+        return e;
+    }
+
+    /// <summary>
+    /// The floor's levels from the progression table. Each step gets a target object under "Progression" that the
+    /// unlocking feature turns into its plate, room or worker; until then the targets only carry their star flag.
+    /// </summary>
+    private static void FillProgression(GameProgressionManager gpm, Context ctx)
+    {
+        var targets = new GameObject("Progression", ctx.Layout.Transform).Transform;
+        gpm.m_ProgressionLevels.Clear();
+        foreach (var level in ProgressionTable.Levels(ctx.Floor))
+        {
+            var levels = new ProgressionLevels();
+            foreach (var step in level.Steps)
+            {
+                var go = new GameObject(step.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + step.Name, targets);
+                var item = go.AddComponent<UnlockableItem>();
+                item.m_GiveStars = step.GiveStars;
+                levels.m_ProgressionLabel.Add(new ProgressLabel
+                {
+                    m_ProgressionTag = step.Tag,
+                    m_UnlockPurchareArea = item,
+                    m_Cost = step.Price,
+                    progressId = step.Id,
+                });
+            }
+            gpm.m_ProgressionLevels.Add(levels);
+        }
+    }
+
+    /// <summary>The guidance path to the next purchase (the path component comes with the tutorial feature).</summary>
+    private static void AddGuidancePath(Context ctx, GameObject managers)
+    {
+        var go = new GameObject("DrawPath", managers.Transform);
+        var line = go.AddComponent<LineRenderer>();
+        line.Width = 0.35f;
+        line.Color = Color.Hex("#FFFFFF").WithAlpha(0.9f);
+        line.Dashed = true;
+        line.DashLength = 0.45f;
+        line.GapLength = 0.3f;
+        line.FlatOnGround = true;
+        var path = go.AddComponent<DrawPath>();
+        path.m_LineRenderer = line;
+    }
+
+    /// <summary>The level bar's behaviour on the HUD's bar (its component comes with the progression's bar feature).</summary>
+    private static void AddLevelBar(Context ctx)
+    {
+        var bar = ctx.Hud.LevelBar.AddComponent<LevelProgressionBar>();
+        bar.m_Slider = ctx.Hud.LevelFill;
+        bar.m_LevelText = ctx.Hud.LevelNumberText;
+        bar.m_StarCountText = ctx.Hud.LevelProgressText;
+        bar.m_StarObject = ctx.Hud.LevelBadge;
+        bar.MaxSum = FirstLevelStars(ctx.Floor);
+    }
+
+    // ------------------------------------------------------------------ features still to come
+
+    /// <summary>The player at "PlayerStart", followed by the camera holder.</summary>
+    private static void AddPlayer(Context ctx)
+    {
+        var start = ctx.Layout.Anchor("PlayerStart");
+        var player = PlayerPrefab.Build(start?.Position ?? Vector3.Zero);
+        if (start != null) player.Transform.Rotation = start.Rotation;
+        var controller = player.GetComponent<PlayerController>()!;
+        controller.m_FloytingJoystick = ctx.Hud.Joystick;
+        var holder = ctx.CameraHolder.GameObject.GetComponent<CameraHolder>()!;
+        controller.m_CameraHolder = holder;
+        holder.m_Player = player;
+        ctx.Player = player;
+    }
+
+    /// <summary>Production machines, their ingredient shelves and output stacks at the machines' anchors.</summary>
+    private static void AddMachines(Context ctx)
+    {
+        var layout = ctx.Layout;
+        if (ctx.Floor == 1)
+        {
+            MachineHall.BuildFloor1(layout.Transform, (string name, out Vector3 position, out float yaw) =>
+            {
+                var anchor = layout.Anchor(name);
+                position = anchor?.Position ?? default;
+                yaw = anchor?.EulerAngles.Y ?? 0f;
+                return anchor != null;
+            });
+        }
+        // PENDING: floor 1's emergency tables and ointment room, and floor 2's advanced lab (see docs/floors.md).
+    }
+
+    /// <summary>Patient pool, arrivals, reception desk, beds, chairs, toilets, money piles.</summary>
+    private static void AddPatients(Context ctx)
+    {
+        // PENDING: the patients' feature (reception, ward beds, chairs, toilets, ambulances and routes).
+    }
+
+    /// <summary>Diagnosis and treatment rooms.</summary>
+    private static void AddRooms(Context ctx)
+    {
+        // PENDING: doctor's office, emergency zones, x-ray, operations, therapy, prosthesis and rehabilitation rooms.
+    }
+
+    /// <summary>Hired workers, switched off until bought.</summary>
+    private static void AddStaff(Context ctx)
+    {
+        // PENDING: workers at their "...Home" anchors.
+    }
+
+    /// <summary>Price plates, key rooms, level locks, litter areas, doors and the elevator.</summary>
+    private static void AddUnlocking(Context ctx)
+    {
+        // PENDING: plates on the "Progression" targets, key doors, litter areas, the elevator at "Elevator".
+    }
+
+    /// <summary>Tutorial steps, the opening taxi ride, arrows and help buttons.</summary>
+    private static void AddTutorial(Context ctx)
+    {
+        // PENDING: the taxi on its route ("TaxiRouteStart" to "TaxiRouteEnd", stopping at "TaxiDropOff") and the tutorial steps.
+    }
+
+    /// <summary>Cash bags and reward buttons.</summary>
+    private static void AddRewards(Context ctx)
+    {
+        // PENDING: cash bags at the "CashBag..." anchors and the reward buttons on the HUD.
+    }
+
+    /// <summary>Audio manager and sound switches.</summary>
+    private static void AddAudio(Context ctx)
+    {
+        // PENDING: the audio manager of the scene.
+    }
+
+    /// <summary>Publisher services that live in the scene (the rest start with the process).</summary>
+    private static void AddPublisher(Context ctx)
+    {
+        // PENDING: nothing yet; the interstitial overlay is on the HUD (ctx.Hud.AdWarning).
+    }
+}

@@ -1,0 +1,194 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Engine.Routines;
+using Hospital.Engine.Tweening;
+using Hospital.Game.Core.Labels;
+using Hospital.Game.Core.Plates;
+
+namespace Hospital.Game.Player;
+
+/// <summary>
+/// A slotted room shelf of one type: filled by drops, emptied from its highest slot by pick-ups, with a count label
+/// ("2/6"). It hands nothing out until it has settled, half a second after it appears.
+/// </summary>
+public sealed class MedicineStackHolder : Behaviour
+{
+    public const string ZoneTag = "MedicinePickUpFromTable";
+    public const float ReadyDelay = 0.5f;
+    public const float SlotTweenTime = 0.35f;
+
+    public List<MedicineStack> m_MedicineStackHolder = new();
+    public Medicine.MedicineType m_MedicineType;
+    public int index;
+    public GameObject? m_AiMovePosition;
+    public GameObject? m_AiNursesMovePosition;
+    public RugPlane? m_RugPlane;
+    public bool m_IsActivateRugPlane;
+    public LabelEnum m_LabelMedicineCountEnum = LabelEnum.WareHouseMedicineCountLabel;
+    public GameObject? m_LabelMedicineCountEnumPosition;
+    public Label? m_LabelMedicineCount;
+    public UIBarTimer? m_UIbarTimerText;
+    public LabelManager? m_LabelManager;
+    public float m_MedicineTakeTime;
+    public float time;
+    public bool m_StackIsReady;
+
+    private string? _countText;
+    private int _countIndex = -1, _countSlots = -1;
+
+    protected override void OnEnable()
+    {
+        if (!m_StackIsReady) StartRoutine(BecomeReady());
+    }
+
+    private IEnumerator BecomeReady()
+    {
+        yield return new WaitSeconds(ReadyDelay);
+        FetchLabel();
+        MedicineCountText();
+        m_StackIsReady = true;
+    }
+
+    private void FetchLabel()
+    {
+        if (Component.Exists(m_LabelMedicineCount)) return;
+        m_LabelManager ??= World.Current.FindObjectOfType<LabelManager>();
+        if (!Component.Exists(m_LabelManager)) return;
+        m_LabelMedicineCount = m_LabelManager!.ReturnLabel(m_LabelMedicineCountEnum);
+        if (m_LabelMedicineCount == null) return;
+        var at = GameObject.Exists(m_LabelMedicineCountEnumPosition) ? m_LabelMedicineCountEnumPosition!.Transform : Transform;
+        m_LabelMedicineCount.LabelActivation(at);
+        m_UIbarTimerText = m_LabelMedicineCount.GetComponentInChildren<UIBarTimer>(true);
+    }
+
+    // ---- taking out ----
+
+    /// <summary>The item of the highest filled slot, once the shelf is ready.</summary>
+    public Medicine? MedicinePickUp()
+    {
+        if (!m_StackIsReady) return null;
+        for (int i = m_MedicineStackHolder.Count - 1; i >= 0; i--)
+        {
+            var m = m_MedicineStackHolder[i].m_SpawnedMedicine;
+            if (m != null) return m;
+        }
+        return null;
+    }
+
+    public void TakeMedicine(Medicine medicine)
+    {
+        index = Math.Max(index - 1, 0);
+        MedicineCountText();
+        for (int i = 0; i < m_MedicineStackHolder.Count; i++)
+            if (m_MedicineStackHolder[i].m_SpawnedMedicine == medicine) m_MedicineStackHolder[i].m_SpawnedMedicine = null;
+    }
+
+    // ---- filling ----
+
+    /// <summary>Counts the item and lays it into the lowest empty slot (callers check <see cref="ReturnIsNeededMedicine"/>).</summary>
+    public void AddMedicine(Medicine medicine)
+    {
+        IncreaseIndex();
+        for (int i = 0; i < m_MedicineStackHolder.Count; i++)
+        {
+            var slot = m_MedicineStackHolder[i];
+            if (slot.m_SpawnedMedicine != null) continue;
+            slot.m_SpawnedMedicine = medicine;
+            var t = medicine.Transform;
+            t.KillTweens();
+            if (GameObject.Exists(slot.m_SpawnLocation)) t.SetParent(slot.m_SpawnLocation!.Transform, true);
+            t.TweenLocalMove(Vector3.Zero, SlotTweenTime).SetEase(Ease.OutBack);
+            t.TweenLocalRotate(Vector3.Zero, SlotTweenTime).SetEase(Ease.OutBack);
+            return;
+        }
+    }
+
+    public void IncreaseIndex()
+    {
+        index = Math.Min(index + 1, m_MedicineStackHolder.Count);
+        MedicineCountText();
+    }
+
+    public bool ReturnIsNeededMedicine()
+    {
+        if (index >= m_MedicineStackHolder.Count) return false;
+        for (int i = 0; i < m_MedicineStackHolder.Count; i++)
+            if (m_MedicineStackHolder[i].m_SpawnedMedicine == null) return true;
+        return false;
+    }
+
+    public bool IsMedicine()
+    {
+        for (int i = 0; i < m_MedicineStackHolder.Count; i++)
+            if (m_MedicineStackHolder[i].m_SpawnedMedicine != null) return true;
+        return false;
+    }
+
+    public bool IsEmpty() => index == 0;
+
+    public int ReturnHowMuchNeedMedicine() => m_MedicineStackHolder.Count - index;
+
+    public Medicine.MedicineType ReturnMedicineType() => m_MedicineType;
+
+    public GameObject? ReturnAiMovePosition() => m_AiMovePosition;
+
+    public GameObject? ReturnAiNurseMovePosition() => m_AiNursesMovePosition;
+
+    public void ActivateRugPlane()
+    {
+        if (m_IsActivateRugPlane) return;
+        m_IsActivateRugPlane = true;
+        if (Component.Exists(m_RugPlane)) m_RugPlane!.ActivateRugPlane();
+    }
+
+    public void DiActivateRugPlane()
+    {
+        if (!m_IsActivateRugPlane) return;
+        m_IsActivateRugPlane = false;
+        if (Component.Exists(m_RugPlane)) m_RugPlane!.DiActivateRugPlane();
+    }
+
+    public bool PickUpMedicineTimer(float deltaTime)
+    {
+        if (m_MedicineTakeTime <= time)
+        {
+            m_MedicineTakeTime = MedicinePickUpPosition.TakeInterval;
+            time = 0f;
+            return true;
+        }
+        time += deltaTime;
+        return false;
+    }
+
+    public void ResetMedicinePickTime() => m_MedicineTakeTime = 0f;
+
+    // ---- count label ----
+
+    /// <summary>The count as "items/slots".</summary>
+    public string ReturnCountText()
+    {
+        int slots = m_MedicineStackHolder.Count;
+        if (_countText == null || _countIndex != index || _countSlots != slots)
+        {
+            _countIndex = index;
+            _countSlots = slots;
+            _countText = index.ToString(CultureInfo.InvariantCulture) + "/" + slots.ToString(CultureInfo.InvariantCulture);
+        }
+        return _countText;
+    }
+
+    public void MedicineCountText()
+    {
+        FetchLabel();
+        if (Component.Exists(m_UIbarTimerText)) m_UIbarTimerText!.SetTextString(ReturnCountText());
+    }
+
+    public void DisableLabelCount()
+    {
+        if (Component.Exists(m_LabelMedicineCount)) m_LabelMedicineCount!.DisableLabel();
+    }
+
+    public void DisableLabelCountAfterDataLoad() => Tweens.DelayedCall(ReadyDelay, DisableLabelCount);
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Hospital.Engine.Animation;
+using Hospital.Engine.Core;
+using Hospital.Engine.Navigation;
+using Hospital.Engine.Physics;
+using Hospital.Game.Core.Plates;
+using Hospital.Game.Machines;
+using Hospital.Game.Staff;
+
+namespace Hospital.Game.Player;
+
+/// <summary>The player's avatar, built in code for the floor scenes.</summary>
+public static class PlayerPrefab
+{
+    public const string CarrySet = "Carry";
+    public const string PushSet = "Push";
+    /// <summary>Where the carry stack sits: in front of the chest, between the held-out hands.</summary>
+    public static readonly Vector3 StackOffset = new(0f, 1.0f, 0.5f);
+
+    public static Prefab Prefab { get; } = new("Player", () => Build());
+
+    /// <summary>The animator of the avatar: one locomotion state fed by "Run", with the carrying and pushing sets.</summary>
+    public static AnimatorController CreateController()
+    {
+        var locomotion = new AnimClip("Locomotion", 1f, loop: true);
+        return AnimatorController.Create("PlayerAnimator")
+            .Float("Run")
+            .State("Locomotion", locomotion)
+            .Default("Locomotion")
+            .OverrideSet(new AnimatorOverrides(CarrySet))
+            .OverrideSet(new AnimatorOverrides(PushSet))
+            .Build();
+    }
+
+    /// <summary>Builds the player at <paramref name="position"/> (in the scene being built, or under <paramref name="parent"/>).</summary>
+    public static GameObject Build(Vector3 position = default, Transform? parent = null)
+    {
+        var root = new GameObject("Player", parent);
+        root.Tag = PlayerController.PlayerTag;
+        root.Transform.LocalPosition = position;
+
+        var agent = root.AddComponent<NavAgent>();
+        agent.Speed = 5f;
+        // The joystick steps the agent by hand; a high acceleration makes it stop dead when the steps stop instead of coasting on.
+        agent.Acceleration = 1000f;
+        agent.Radius = 0.35f;
+        agent.UpdateRotation = false;
+        var body = root.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var volume = root.AddComponent<CapsuleCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.35f;
+        volume.Height = 1.8f;
+        volume.Center = new Vector3(0f, 0.9f, 0f);
+
+        var view = CharacterRigView.Build(root.Transform, Color.Hex("#6EC6F0"), Color.Hex("#F5C9A6"), Color.Hex("#3E5C8A"), CreateController());
+        var poser = view.m_Poser!;
+        poser.MapOverrideSet(CarrySet, RigPoseMapping.Carry);
+        poser.MapOverrideSet(PushSet, RigPoseMapping.Push);
+        var animator = poser.Animator!;
+
+        var stack = new GameObject("MedicineHolder", root.Transform);
+        stack.Transform.LocalPosition = StackOffset;
+        var holder = stack.AddComponent<MedicineHolder>();
+        holder.m_IsPlayer = true;
+        holder.m_Animator = animator;
+        holder.m_HoldAnimSet = CarrySet;
+        holder.m_DefaultAnimSet = null;
+
+        var mover = root.AddComponent<Mover>();
+        mover.m_NavMeshAgent = agent;
+        mover.m_RigiBody = body;
+        mover.m_Animator = animator;
+
+        var controller = root.AddComponent<PlayerController>();
+        controller.m_Mover = mover;
+        controller.m_NavMeshAgent = agent;
+        controller.m_RigidBody = body;
+        controller.m_Animator = animator;
+        controller.m_MeshObject = view.GameObject;
+        controller.m_MedicineHolder = holder;
+        controller.m_DefaultAnim = null;
+        controller.m_MedicineHoldAnim = CarrySet;
+        controller.m_PuchMedicalStretcherAnim = PushSet;
+
+        var pickUp = root.AddComponent<MedicinePickUp>();
+        pickUp.m_Mover = mover;
+        pickUp.playerController = controller;
+        pickUp.m_MedicineHolder = holder;
+        var desk = root.AddComponent<MedicinePickUpFromTable>();
+        desk.m_Mover = mover;
+        desk.m_MedicineHolder = holder;
+        desk.playerController = controller;
+        var bin = root.AddComponent<DropMedicineIntoTrashBox>();
+        bin.m_Mover = mover;
+        bin.m_MedicineHolder = holder;
+        root.AddComponent<DropIgridiantsIntoMachine>().m_MedicineHolder = holder;
+        root.AddComponent<CollideRugPlane>();
+
+        var tutorial = root.AddComponent<PlayerTutorial>();
+        tutorial.m_NavMeshAgent = agent;
+        tutorial.m_MedicineHolder = holder;
+        root.AddComponent<ChangePlayerPosition>().m_NavMeshAgent = agent;
+        return root;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Engine.Navigation;
+using Hospital.Engine.Rendering;
+
+namespace Hospital.Game.Tutorial;
+
+/// <summary>
+/// The line on the floor from the player to the next thing to do. The path is recomputed once a second so that it
+/// follows a moving player or target; the line is redrawn every frame from the drawer's own position.
+/// </summary>
+public sealed class DrawPath : Behaviour
+{
+    public const float RecomputeInterval = 1f;
+
+    public LineRenderer? m_LineRenderer;
+    /// <summary>The agent whose position the path starts from (the player's, set by <see cref="SetNavMesh"/>).</summary>
+    public NavAgent? m_NavMeshAgent;
+    public Vector3 YPos = new(0f, 0.05f, 0f);
+    /// <summary>Pinned by a tutorial step: destination changes and clearing are ignored.</summary>
+    public bool m_Tutorial;
+    public Transform? m_Destination;
+    public float elapsed = 1f;
+
+    private readonly List<Vector3> _corners = new();
+
+    /// <summary>The corners of the current path (empty when there is none).</summary>
+    public IReadOnlyList<Vector3> Corners => _corners;
+
+    protected override void OnCreate() => m_LineRenderer ??= GetComponent<LineRenderer>();
+
+    public void SetNavMesh(NavAgent? agent)
+    {
+        m_NavMeshAgent = agent;
+        if (m_Destination != null) Recompute();
+    }
+
+    public void SetDestination(Transform? target)
+    {
+        if (m_Tutorial || target == null || ReferenceEquals(target, m_Destination)) return;
+        m_Destination = target;
+        if (AgentEnabled) Recompute();
+    }
+
+    public void DisableDrawPath()
+    {
+        if (m_Tutorial) return;
+        m_LineRenderer?.Points.Clear();
+        if (AgentEnabled)
+        {
+            _corners.Clear();
+            m_Destination = null;
+        }
+    }
+
+    public void SetIsTutorial(bool pinned) => m_Tutorial = pinned;
+
+    private bool AgentEnabled => m_NavMeshAgent == null || (Component.Exists(m_NavMeshAgent) && m_NavMeshAgent.Enabled);
+
+    private Vector3 From => Component.Exists(m_NavMeshAgent) ? m_NavMeshAgent!.Transform.Position : Transform.Position;
+
+    private void Recompute()
+    {
+        _corners.Clear();
+        if (m_Destination == null || m_Destination.GameObject.IsDestroyed) return;
+        if (!NavigationSystem.Instance.CalculatePath(From, m_Destination.Position, _corners)) _corners.Clear();
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_corners.Count == 0) return;
+
+        var line = m_LineRenderer;
+        if (line != null)
+        {
+            var points = line.Points;
+            points.Clear();
+            points.Add(Transform.Position + YPos);
+            for (int i = 1; i < _corners.Count; i++) points.Add(_corners[i] + YPos);
+        }
+
+        elapsed += Time.DeltaTime;
+        if (elapsed > RecomputeInterval)
+        {
+            elapsed = 0f;
+            Recompute();
+        }
+    }
+}

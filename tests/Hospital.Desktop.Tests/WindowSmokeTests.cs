@@ -1,0 +1,107 @@
+using System.Diagnostics;
+
+namespace Hospital.Desktop.Tests;
+
+/// <summary>Opens the real window (under the display CI provides with xvfb-run), renders frames and checks the picture.</summary>
+public class WindowSmokeTests
+{
+    private static string DesktopDll()
+    {
+        // The test project references the desktop project, so its assembly is copied next to ours.
+        var dll = Path.Combine(AppContext.BaseDirectory, "Hospital.Desktop.dll");
+        Assert.True(File.Exists(dll), $"desktop assembly not found at {dll}");
+        return dll;
+    }
+
+    private static (int exit, string output, string image) RunDesktop(string extraArgs, int frames = 30)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hospital-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var png = Path.Combine(dir, "shot.png");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dir,
+        };
+        foreach (var a in new[] { DesktopDll(), "--screenshot", png, "--frames", frames.ToString(), "--data-dir", Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
+        foreach (var a in extraArgs.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the desktop host did not finish within two minutes");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result, png);
+    }
+
+    private static bool HasDisplay(out string why)
+    {
+        why = "no DISPLAY: run the tests under a display (xvfb-run -a dotnet test) to open the window";
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    }
+
+    [Fact]
+    public void DemoRendersAPictureThatIsNotBlank()
+    {
+        if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
+        var (exit, output, png) = RunDesktop("");
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        Assert.True(File.Exists(png), "no screenshot written:\n" + output);
+        var img = PngImage.Load(png);
+        Assert.Equal(1280, img.Width);
+        Assert.Equal(720, img.Height);
+
+        // Count distinct colours on a grid and how much of the picture the commonest one covers.
+        var counts = new Dictionary<uint, int>();
+        int samples = 0;
+        for (int y = 0; y < img.Height; y += 4)
+            for (int x = 0; x < img.Width; x += 4)
+            {
+                var c = img.Rgb(x, y) & 0xF0F0F0; // ignore gradient noise
+                counts[c] = counts.GetValueOrDefault(c) + 1;
+                samples++;
+            }
+        Assert.True(counts.Count >= 40, $"only {counts.Count} distinct colours");
+        int top = counts.Values.Max();
+        Assert.True(top < samples * 0.6, $"one colour covers {100.0 * top / samples:0}% of the picture");
+
+        // Every quadrant has detail: the scene fills the window, not one corner of it.
+        for (int q = 0; q < 4; q++)
+        {
+            int x0 = (q % 2) * img.Width / 2, y0 = (q / 2) * img.Height / 2;
+            var seen = new HashSet<uint>();
+            for (int y = y0; y < y0 + img.Height / 2; y += 6)
+                for (int x = x0; x < x0 + img.Width / 2; x += 6)
+                    seen.Add(img.Rgb(x, y) & 0xF0F0F0);
+            Assert.True(seen.Count >= 8, $"quadrant {q} has only {seen.Count} colours");
+        }
+    }
+
+    [Fact]
+    public void HonoursTheWindowSize()
+    {
+        if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
+        var (exit, output, png) = RunDesktop("--width 640 --height 480", frames: 5);
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        var img = PngImage.Load(png);
+        Assert.Equal(640, img.Width);
+        Assert.Equal(480, img.Height);
+    }
+
+    [Fact]
+    public void RejectsUnknownOptionsWithoutOpeningAWindow()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(DesktopDll());
+        psi.ArgumentList.Add("--frobnicate");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("unknown option --frobnicate", err);
+    }
+}

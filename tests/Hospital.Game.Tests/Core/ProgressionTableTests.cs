@@ -1,0 +1,62 @@
+using Hospital.Game.Content.Progression;
+using Hospital.Game.Core.Progression;
+
+namespace Hospital.Game.Tests.Core;
+
+public sealed class ProgressionTableTests
+{
+    [Theory]
+    [InlineData(1, 133)]
+    [InlineData(2, 152)]
+    public void Default_price_lists_have_one_entry_per_step_and_parse(int floor, int count)
+    {
+        var text = ProgressionTable.DefaultPriceList(floor);
+        Assert.DoesNotContain(" ", text);
+        var map = GameProgressionManager.ParsePriceList(text, floor)!;
+        Assert.Equal(count, map.Count);
+        Assert.Equal(count, ProgressionTable.StepCount(floor));
+        var steps = ProgressionTable.Steps(floor);
+        for (int k = 0; k < count; k++)
+        {
+            Assert.Equal(floor * 1000 + k + 1, steps[k].Id);
+            Assert.Equal(steps[k].Price.ToString(), map[steps[k].Id]);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, "{1001:0,1002:0,1003:0,1004:0,1005:0,1006:0,1007:0,1008:0,1009:0,1010:30,1011:30,1012:30,1013:25,", ",1131:1075,1132:1100,1133:1100}")]
+    [InlineData(2, "{2001:0,2002:0,2003:0,2004:0,2005:0,2006:0,2007:0,2008:0,2009:0,2010:150,", ",2150:4950,2151:5000,2152:5050}")]
+    public void Default_price_lists_keep_their_fixed_entries(int floor, string start, string end)
+    {
+        var text = ProgressionTable.DefaultPriceList(floor);
+        Assert.StartsWith(start, text);
+        Assert.EndsWith(end, text);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Steps_are_sensible(int floor)
+    {
+        int lastPaid = 0;
+        foreach (var step in ProgressionTable.Steps(floor))
+        {
+            if (step.Tag is ProgressionTags.Tutorial or ProgressionTags.RewardBag or ProgressionTags.MedicineIntriduce or ProgressionTags.MedicineAddToList)
+            {
+                Assert.Equal(0, step.Price);
+                Assert.False(step.GiveStars);
+            }
+            Assert.True(step.Price >= 0);
+            Assert.False(string.IsNullOrWhiteSpace(step.Name));
+            if (step.Position > 12 && step.Price > 0)
+            {
+                Assert.True(step.Price >= lastPaid, $"{step.Id} {step.Name} costs less than the step before");
+                lastPaid = step.Price;
+            }
+        }
+        foreach (var level in ProgressionTable.Levels(floor)) Assert.True(level.Stars > 0, level.Title);
+    }
+
+    [Fact]
+    public void An_unknown_floor_has_an_empty_list() => Assert.Equal("{}", ProgressionTable.DefaultPriceList(3));
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Engine.Physics;
+using Hospital.Game.Content.Machines;
+using Hospital.Game.Core.Labels;
+using Hospital.Game.Machines;
+using static Hospital.Game.Tests.Machines.MachineAsserts;
+using T = Hospital.Game.Player.Medicine.MedicineType;
+
+namespace Hospital.Game.Tests.Machines;
+
+public sealed class UpgradeAndPartsTests
+{
+    [Fact]
+    public void Upgrade_machine_runs_a_one_item_cycle_and_reopens_after_its_delay()
+    {
+        MachineStation s = null!;
+        using var bed = new MachineTestBed(root => s = MachineHall.BuildUpgradeMachine<PillUpgradeMachine, UpgradePillMachineMedicineSpawn>(
+            root, "PillUpgradeMachine", T.Pill, T.Upgraded_Pill, LabelEnum.UpgradePillMachineReceptLabel, (new(0, 0, 0), 0f), (new(3, 0, 0), 0f)));
+        var machine = (PillUpgradeMachine)s.Machine;
+        Assert.False(machine.m_Collider!.Enabled);
+        bed.Seconds(1.1f);
+        Assert.True(machine.m_Collider.Enabled);
+
+        bed.Carry(T.Pill, T.Pill);
+        bed.StandAt(machine.Transform);
+        bed.Until(() => bed.Holder.m_MedicineList.Count == 1, 1f, "the first pill is handed over");
+        // The intake closes at the hand-over, before the pill arrives; the second pill stays in the stack.
+        Assert.False(machine.m_Collider.Enabled);
+        Assert.True(machine.IsActionDoneByPlayer());
+        Assert.False(machine.IsNeededIngridiant(T.Pill));
+        float flight = bed.Measure(() => machine.IsWorking, 1f, "the arrival starts the work");
+        Assert.InRange(flight, 0.4f, 0.6f);
+        float work = bed.Measure(() => !machine.IsWorking, 6f, "the work ends");
+        Assert.InRange(work, 4.9f, 5.1f);
+
+        var zoneCollider = s.OutputZone.GetComponent<BoxCollider>()!;
+        bed.Until(() => s.OutputZone.GameObject.ActiveSelf, 6f, "the shelf opens");
+        Assert.False(zoneCollider.Enabled);
+        bed.Seconds(0.35f);
+        Assert.True(zoneCollider.Enabled);
+        Assert.Equal(MachineHall.UpgradeSlots, s.Shelf.m_SpawnedMedicineCount);
+
+        bed.WalkAway();
+        for (int i = 0; i < MachineHall.UpgradeSlots; i++) Assert.Equal(T.Upgraded_Pill, bed.TakeFrom(s.OutputZone, waitForLanding: false)!.ReturnMedicineType());
+        Assert.False(zoneCollider.Enabled);
+        // Reopen event after the 0.3 s shrink, then the activation delay, the 0.3 s scale-up and 0.2 s more.
+        float reopen = bed.Measure(() => machine.m_Collider.Enabled, 3f, "the intake takes items again");
+        Assert.InRange(reopen, 0.3f + machine.m_IngridiantSpotActivationTime + 0.5f - 0.05f, 0.3f + machine.m_IngridiantSpotActivationTime + 0.5f + 0.1f);
+        Assert.Equal(0, Sum(machine, T.Pill));
+        Assert.True(machine.IsNeededIngridiant(T.Pill));
+    }
+
+    private sealed class Pair
+    {
+        public UpgradePartsMachine Arm = null!, Leg = null!;
+        public UpgradePrinterMedicineSpawner ArmShelf = null!, LegShelf = null!;
+        public UpgradePartsMachineAnimationEvents Relay = null!;
+    }
+
+    private static UpgradePartsMachine PartsMachine(Transform root, string name, T part, T output, float x, out UpgradePrinterMedicineSpawner shelf)
+    {
+        var go = new GameObject(name, root);
+        go.Transform.Position = new Vector3(x, 0, 0);
+        var c = go.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        var m = go.AddComponent<UpgradePartsMachine>();
+        m.m_Collider = c;
+        m.m_ReceptIngridiantLabelEnum = part == T.ArmPrinted ? LabelEnum.ArmGoldPrinterMachineReceptLabel : LabelEnum.LegGoldPrinterMachineReceptLabel;
+        m.m_IngridiantNeed.Add(new IgridiantNeeded(part));
+        m.m_IngridiantNeed.Add(new IgridiantNeeded(T.GoldIngridiant));
+        var partProp = new GameObject("PartProp", go.Transform);
+        var goldProp = new GameObject("GoldProp", go.Transform);
+        partProp.SetActive(false);
+        goldProp.SetActive(false);
+        m.m_MedicineAnimationList.Add(new MedicineAnimationList(part, partProp, ""));
+        m.m_MedicineAnimationList.Add(new MedicineAnimationList(T.GoldIngridiant, goldProp, ""));
+        m.m_GoldPartObject = new GameObject("GoldPart", go.Transform);
+        m.m_GoldPartObject.SetActive(false);
+        var shelfGo = new GameObject(name + "Shelf", root);
+        shelf = shelfGo.AddComponent<UpgradePrinterMedicineSpawner>();
+        shelf.m_MedicineType = output;
+        shelf.m_SpawnMedicine.Add(new MachineMedicineShelf.SpawnLocation(new GameObject("Slot", shelfGo.Transform).Transform));
+        var zone = new GameObject("Zone", shelfGo.Transform);
+        zone.SetActive(false);
+        shelf.m_MedicinePickUp = zone;
+        m.m_UpgradeMachineMedicineSpawner = shelf;
+        return m;
+    }
+
+    private static Pair BuildPair(Transform root)
+    {
+        var p = new Pair();
+        p.Arm = PartsMachine(root, "ArmMachine", T.ArmPrinted, T.ArmGoldPrinted, 0f, out p.ArmShelf);
+        p.Leg = PartsMachine(root, "LegMachine", T.LegPrinted, T.LegGoldPrinted, 4f, out p.LegShelf);
+        p.Arm.m_UpgradePartsMachine = p.Leg;
+        p.Leg.m_UpgradePartsMachine = p.Arm;
+        p.Relay = new GameObject("Station", root).AddComponent<UpgradePartsMachineAnimationEvents>();
+        p.Relay.m_ArmManager = p.Arm;
+        p.Relay.m_LegManager = p.Leg;
+        p.Relay.m_ArmSpawner = p.ArmShelf;
+        p.Relay.m_LegSpawner = p.LegShelf;
+        return p;
+    }
+
+    [Fact]
+    public void Parts_pair_shares_one_gold_and_one_gold_yields_one_gold_part()
+    {
+        Pair p = null!;
+        using var bed = new MachineTestBed(root => p = BuildPair(root));
+        Assert.Empty(MachineSceneValidation.Check(p.Arm));
+        bed.Seconds(1.1f);
+
+        p.Arm.GiveIngridiant(bed.Item(T.GoldIngridiant));
+        Assert.True(p.Arm.ReturnIsGoldAdd);
+        Assert.True(p.Leg.ReturnIsGoldAdd);
+        Assert.Equal(1, Sum(p.Leg, T.GoldIngridiant));
+        bed.Until(() => !p.Arm.m_IsGivingMedicine && !p.Leg.m_IsGivingMedicine, 1f, "both gold flights arrive");
+
+        p.Arm.GiveIngridiant(bed.Item(T.ArmPrinted));
+        Assert.False(p.Leg.m_Collider!.Enabled);
+        Assert.False(p.Leg.ReturnIsGoldAdd);
+        Assert.False(p.Leg.IsNeededIngridiant(T.GoldIngridiant));
+        bed.Until(() => p.Arm.IsWorking, 1f, "the arm machine prints");
+        Assert.False(p.Arm.m_Collider!.Enabled);
+        bed.Seconds(1.6f);
+        Assert.True(p.Arm.m_GoldPartObject!.ActiveSelf);
+
+        // The printing animation places the part and reopens both: the arm stays closed while its part lies there.
+        p.Relay.SpawnArm();
+        p.Relay.ActivateIngridiantSpots();
+        Assert.False(p.Arm.m_Collider.Enabled);
+        Assert.True(p.Leg.m_Collider.Enabled);
+        Assert.Equal(0, Sum(p.Leg, T.GoldIngridiant));
+        Assert.Equal(0, Sum(p.Leg, T.LegPrinted));
+
+        Assert.Equal(T.ArmGoldPrinted, p.ArmShelf.ReturnMedicine()!.ReturnMedicineType());
+        p.ArmShelf.TakeMedicine();
+        Assert.True(p.Arm.m_Collider.Enabled);
+        Assert.Equal(0, Sum(p.Arm, T.GoldIngridiant));
+    }
+
+    [Fact]
+    public void A_machine_closed_by_its_partner_while_its_gold_flies_does_not_print_without_its_part()
+    {
+        Pair p = null!;
+        using var bed = new MachineTestBed(root => p = BuildPair(root));
+        bed.Seconds(1.1f);
+        p.Leg.DisableIngridiantSpot();
+
+        // Gold to the arm while the leg is closed: only the arm counts it; the leg then reopens counting the arm's gold.
+        p.Arm.GiveIngridiant(bed.Item(T.GoldIngridiant));
+        Assert.False(p.Leg.ReturnIsGoldAdd);
+        p.Leg.ActivateIngridiantSpot();
+        Assert.Equal(1, Sum(p.Leg, T.GoldIngridiant));
+        Assert.Equal(0, Sum(p.Leg, T.LegPrinted));
+
+        // A part to the leg closes the arm while the arm's gold is still in the air.
+        p.Leg.GiveIngridiant(bed.Item(T.LegPrinted));
+        Assert.False(p.Arm.m_Collider!.Enabled);
+        bed.Until(() => p.Leg.IsWorking, 1f, "the leg machine prints");
+        bed.Seconds(0.3f);
+        Assert.False(p.Arm.IsWorking);
+        Assert.False(p.Arm.m_IsGivingMedicine);
+        bed.Seconds(2f);
+        Assert.False(p.Arm.m_GoldPartObject!.ActiveSelf);
+    }
+}

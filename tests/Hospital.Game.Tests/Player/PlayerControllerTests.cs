@@ -1,0 +1,177 @@
+using System.Numerics;
+using Hospital.Engine.Animation;
+using Hospital.Engine.Core;
+using Hospital.Engine.Input;
+using Hospital.Engine.Navigation;
+using Hospital.Engine.Physics;
+using Hospital.Game.Core;
+using Hospital.Game.Machines;
+using Hospital.Game.Player;
+using Hospital.Game.Staff;
+using T = Hospital.Game.Player.Medicine.MedicineType;
+
+namespace Hospital.Game.Tests.Player;
+
+public sealed class PlayerControllerTests : IDisposable
+{
+    private readonly PlayerTestBed _bed = new();
+    private readonly Joystick _joystick;
+    private readonly CameraHolder _rig;
+    private readonly PlayerController _player;
+
+    public PlayerControllerTests()
+    {
+        _joystick = new GameObject("Joystick").AddComponent<Joystick>();
+        _rig = CameraHolder.Build(Vector3.Zero);
+        _player = PlayerPrefab.Build(Vector3.Zero).GetComponent<PlayerController>()!;
+        _bed.Step();
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    private void Hold(Key key, bool down) => InputSystem.Instance.SetKey(key, down);
+
+    [Fact]
+    public void The_prefab_carries_every_part_of_the_avatar()
+    {
+        var go = _player.GameObject;
+        Assert.Equal("Player", go.Tag);
+        Assert.NotNull(go.GetComponent<NavAgent>());
+        Assert.True(go.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.True(go.GetComponent<CapsuleCollider>()!.IsTrigger);
+        foreach (var t in new[] { typeof(Mover), typeof(MedicinePickUp), typeof(MedicinePickUpFromTable), typeof(DropMedicineIntoTrashBox),
+                     typeof(DropIgridiantsIntoMachine), typeof(PlayerTutorial), typeof(ChangePlayerPosition) })
+            Assert.NotNull(go.GetComponent(t));
+        Assert.True(_player.m_MedicineHolder!.m_IsPlayer);
+        Assert.Same(_joystick, _player.m_FloytingJoystick);
+        Assert.Same(_rig, _player.m_Mover!.m_CameraHolder);
+        var controller = _player.m_Animator!.Controller!;
+        Assert.NotNull(controller.GetOverrideSet(PlayerPrefab.CarrySet));
+        Assert.NotNull(controller.GetOverrideSet(PlayerPrefab.PushSet));
+        Assert.NotNull(go.GetComponentInChildren<RigPoser>());
+    }
+
+    [Fact]
+    public void The_joystick_walks_the_player_and_the_camera_follows()
+    {
+        Hold(Key.D, true);
+        _bed.StepSeconds(1f);
+        Hold(Key.D, false);
+        var p = _player.Transform.Position;
+        Assert.InRange(p.X, 4f, 5.5f);
+        Assert.True(_player.m_Mover!.ReturnRunAnimationTransitionFloat() > 0.9f);
+        Assert.True(_rig.Transform.Position.X > 2.5f);
+        _bed.StepSeconds(1f);
+        Assert.Equal(p, _player.Transform.Position);
+        Assert.True(StandStill.IsStill(_player.m_Mover));
+    }
+
+    [Fact]
+    public void Pushing_a_stretcher_hands_it_the_joystick_and_hides_the_stack()
+    {
+        var stretcherGo = new GameObject("Stretcher");
+        stretcherGo.Transform.Position = new Vector3(3f, 0f, 0f);
+        var stretcher = stretcherGo.AddComponent<StubStretcher>();
+        _player.ActivateMedicalStretcherController(stretcher);
+        Assert.True(_player.IsPushingStretcher());
+        Assert.Same(_player.Transform, stretcher.Pusher);
+        Assert.False(_player.m_NavMeshAgent!.Enabled);
+        Assert.False(_player.m_MedicineHolder!.GameObject.ActiveInHierarchy);
+        Assert.Equal(PlayerPrefab.PushSet, _player.m_Animator!.OverrideSetName);
+        Assert.True(_player.GetComponent<PlayerTutorial>()!.IsNavMeshDisable());
+
+        Hold(Key.W, true);
+        _bed.Step(10);
+        Hold(Key.W, false);
+        Assert.Equal(10, stretcher.Pushes.Count);
+        Assert.Equal((0f, 1f), stretcher.Pushes[^1]);
+        Assert.True(_player.m_Mover!.ReturnRunAnimationTransitionFloat() > 0.3f);
+        _bed.StepSeconds(1.5f);
+        Assert.InRange(Vector3.Distance(_rig.Transform.Position, stretcherGo.Transform.Position), 0f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, PlayerPrefab.CarrySet)]
+    public void Leaving_the_stretcher_picks_the_animation_set_by_the_stack(bool carrying, string? expectedSet)
+    {
+        var stretcher = new GameObject("Stretcher").AddComponent<StubStretcher>();
+        if (carrying)
+        {
+            _player.m_MedicineHolder!.AddMedicine(PlayerTestBed.MakeItem(T.Pill));
+            _bed.StepSeconds(0.5f);
+        }
+        _player.ActivateMedicalStretcherController(stretcher);
+        _bed.Step();
+        _player.ActivateDoctorController();
+        Assert.Equal(1, stretcher.Disabled);
+        Assert.Null(_player.Transform.Parent);
+        Assert.Equal(expectedSet, _player.m_Animator!.OverrideSetName);
+        Assert.True(_player.m_NavMeshAgent!.Enabled);
+        Assert.True(_player.m_MedicineHolder!.GameObject.ActiveInHierarchy);
+        Assert.False(_player.IsPushingStretcher());
+    }
+
+    [Fact]
+    public void Shelf_pick_ups_refuse_a_player_who_pushes_a_stretcher()
+    {
+        var (_, shelf) = PlayerTestBed.MakePickUpZone(new Vector3(8f, 0f, 8f), T.Pill, 3);
+        var stretcher = new GameObject("Stretcher").AddComponent<StubStretcher>();
+        stretcher.Transform.Position = new Vector3(8f, 0f, 8f);
+        _player.ActivateMedicalStretcherController(stretcher);
+        _bed.StepSeconds(1f);
+        Assert.Equal(3, shelf.Items.Count);
+        Assert.Empty(_player.m_MedicineHolder!.m_MedicineList);
+    }
+
+    [Fact]
+    public void The_tutorial_hides_the_avatar_and_the_drop_off_shows_it_where_the_taxi_stops()
+    {
+        _player.DisableObjectTutorial();
+        Assert.False(_player.m_MeshObject!.ActiveSelf);
+        Hold(Key.W, true);
+        _bed.Step(20);
+        Hold(Key.W, false);
+        Assert.Equal(Vector3.Zero, _player.Transform.Position);
+        var dropOff = new GameObject("DropOff").Transform;
+        dropOff.Position = new Vector3(6f, 0f, 2f);
+        _player.EnableObject(dropOff);
+        Assert.True(_player.m_MeshObject.ActiveSelf);
+        Assert.Equal(PlayerController.ControlllStates.DoctorControll, _player.m_ControllStates);
+        Assert.Equal(dropOff.Position, _player.Transform.Position);
+    }
+
+    [Fact]
+    public void A_movement_lock_stops_walking_and_the_follow()
+    {
+        _player.DisableMovement();
+        Hold(Key.W, true);
+        _bed.Step(30);
+        Assert.Equal(Vector3.Zero, _player.Transform.Position);
+        _player.EnableMovement();
+        _bed.Step(30);
+        Hold(Key.W, false);
+        Assert.True(_player.Transform.Position.Z > 1f);
+    }
+
+    [Fact]
+    public void The_idle_interstitial_waits_for_the_level_and_is_asked_once_per_idle_period()
+    {
+        var asked = new List<string>();
+        PlayerController.m_IntersticialActivation += asked.Add;
+        GameManager.m_HowMuchObjectUnlocked = 1;
+        Parlowick.remoteConfig.InterstitialFromLevel = 5;
+        _bed.StepSeconds(179f);
+        Hold(Key.W, true);
+        _bed.Step();
+        Hold(Key.W, false);
+        Assert.True(_player.m_NoActionTimer == 0f);
+        _bed.StepSeconds(600f);
+        Assert.Empty(asked);
+        GameManager.m_HowMuchObjectUnlocked = 5;
+        _bed.Step(2);
+        Assert.Equal(new[] { PlayerController.IdlePlacement }, asked);
+        _bed.StepSeconds(400f);
+        Assert.Single(asked);
+    }
+}

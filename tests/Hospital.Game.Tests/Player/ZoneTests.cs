@@ -1,0 +1,244 @@
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Game.Player;
+using T = Hospital.Game.Player.Medicine.MedicineType;
+
+namespace Hospital.Game.Tests.Player;
+
+public sealed class ZoneTests : IDisposable
+{
+    private readonly PlayerTestBed _bed = new(floor: false);
+
+    public void Dispose() => _bed.Dispose();
+
+    [Theory]
+    [InlineData(0.099f, true, true)]
+    [InlineData(0.1f, true, false)]
+    [InlineData(0.101f, false, false)]
+    public void Stand_still_is_inclusive_for_zones_and_strict_for_the_desk_and_doors(float run, bool still, bool strictlyStill)
+    {
+        Assert.Equal(still, StandStill.IsStill(run));
+        Assert.Equal(strictlyStill, StandStill.IsStrictlyStill(run));
+    }
+
+    [Theory]
+    [InlineData(0.099f, 1)]
+    [InlineData(0.1f, 1)]
+    [InlineData(0.101f, 0)]
+    public void A_pick_up_zone_acts_only_while_the_run_blend_is_at_most_the_threshold(float run, int expected)
+    {
+        var (_, shelf) = PlayerTestBed.MakePickUpZone(Vector3.Zero, T.Pill, 5);
+        var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        carrier.Run = run;
+        _bed.StepSeconds(0.5f);
+        Assert.Equal(expected, carrier.Holder.ReturnMedicineList().Count + (carrier.Holder.IsAnimationEnded() ? 0 : 1));
+        Assert.Equal(5 - expected, shelf.Items.Count);
+    }
+
+    [Fact]
+    public void Standing_at_a_full_shelf_takes_at_once_then_every_take_interval_until_full()
+    {
+        var (zone, shelf) = PlayerTestBed.MakePickUpZone(Vector3.Zero, T.Pill, 6);
+        var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        var takes = new List<float>();
+        int before = shelf.Items.Count;
+        _bed.StepUntil(() =>
+        {
+            if (shelf.Items.Count != before) { takes.Add(_bed.Now); before = shelf.Items.Count; }
+            return takes.Count == 3;
+        }, 3f, "three takes");
+        Assert.InRange(takes[1] - takes[0], 0.59f, 0.65f);
+        Assert.InRange(takes[2] - takes[1], 0.59f, 0.65f);
+        _bed.StepSeconds(1.5f);
+        Assert.Equal(3, shelf.Items.Count);
+        Assert.Equal(3, carrier.Holder.ReturnIntCount());
+        Assert.False(zone.m_IsActivateRugPlane);
+    }
+
+    [Fact]
+    public void An_item_that_does_not_fit_is_not_taken()
+    {
+        var (_, shelf) = PlayerTestBed.MakePickUpZone(Vector3.Zero, T.LegPrinted, 2);
+        var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        _bed.StepSeconds(2f);
+        Assert.Single(shelf.Items);
+        Assert.Equal(2, carrier.Holder.ReturnIntCount());
+    }
+
+    [Fact]
+    public void A_stay_step_acts_on_the_touched_zone_not_on_the_last_one_entered()
+    {
+        var (_, full) = PlayerTestBed.MakePickUpZone(Vector3.Zero, T.Pill, 3);
+        var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        carrier.Run = 1f;
+        _bed.Step(3);
+        // A second, empty zone appears over the player and becomes the one last entered.
+        var (emptyZone, _) = PlayerTestBed.MakePickUpZone(new Vector3(0.5f, 0f, 0f), T.Syrup, 0);
+        _bed.Step(3);
+        Assert.Same(emptyZone, carrier.PickUp.m_MedicinePickUpPosition);
+        carrier.Run = 0f;
+        _bed.StepSeconds(0.3f);
+        Assert.Equal(2, full.Items.Count);
+    }
+
+    private (MedicineStackHolder shelf, MedicineDropIntoTable drop) MakeRoomShelf(Vector3 at, T type, int slots, int filled = 0)
+    {
+        var shelfGo = PlayerTestBed.MakeVolume("RoomShelf", MedicineStackHolder.ZoneTag, at);
+        var shelf = shelfGo.AddComponent<MedicineStackHolder>();
+        shelf.m_MedicineType = type;
+        for (int i = 0; i < slots; i++)
+        {
+            var anchor = new GameObject("Slot" + i, shelfGo.Transform);
+            anchor.Transform.LocalPosition = new Vector3(0.3f * i, 1f, 1f);
+            shelf.m_MedicineStackHolder.Add(new MedicineStack(anchor));
+        }
+        for (int i = 0; i < filled; i++) shelf.AddMedicine(PlayerTestBed.MakeItem(type));
+        var dropGo = PlayerTestBed.MakeVolume("Drop", MedicineDropIntoTable.ZoneTag, at + new Vector3(0f, 0f, -3f));
+        var drop = dropGo.AddComponent<MedicineDropIntoTable>();
+        drop.m_MedicineHolder = shelf;
+        drop.m_Activated = true;
+        return (shelf, drop);
+    }
+
+    private static void Carry(Carrier carrier, params T[] types)
+    {
+        foreach (var t in types)
+        {
+            var m = PlayerTestBed.MakeItem(t);
+            m.Transform.SetParent(carrier.Holder.Transform, false);
+            carrier.Holder.m_MedicineList.Add(m);
+        }
+    }
+
+    [Fact]
+    public void A_drop_places_matching_items_from_the_bottom_and_stops_when_the_shelf_is_full()
+    {
+        var (shelf, drop) = MakeRoomShelf(new Vector3(10f, 0f, 0f), T.Syrup, 3, filled: 2);
+        var carrier = PlayerTestBed.MakeCarrier(drop.Transform.Position);
+        Carry(carrier, T.Syrup, T.Pill, T.Syrup);
+        var lowSyrup = carrier.Holder.m_MedicineList[0];
+        _bed.StepSeconds(0.6f);
+        Assert.Equal(3, shelf.index);
+        Assert.Same(lowSyrup, shelf.m_MedicineStackHolder[2].m_SpawnedMedicine);
+        Assert.Equal(new[] { T.Pill, T.Syrup }, carrier.Holder.m_MedicineList.Select(m => m.m_MedicineType));
+    }
+
+    [Fact]
+    public void No_drop_while_standing_in_the_shelf_pick_up_zone_until_that_zone_goes_away()
+    {
+        var (shelf, drop) = MakeRoomShelf(Vector3.Zero, T.Syrup, 3);
+        drop.Transform.Position = Vector3.Zero;
+        var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        Carry(carrier, T.Syrup);
+        _bed.StepSeconds(0.6f);
+        Assert.True(carrier.PickUp.m_MedicinePick);
+        Assert.Equal(0, shelf.index);
+        // The shelf's zone vanishes under the player: its exit clears the flag and the drop goes ahead.
+        shelf.GameObject.SetActive(false);
+        _bed.StepSeconds(0.3f);
+        Assert.False(carrier.PickUp.m_MedicinePick);
+        Assert.Equal(1, shelf.index);
+    }
+
+    [Fact]
+    public void A_remembered_shelf_that_is_inactive_does_not_block_a_drop()
+    {
+        var (shelf, drop) = MakeRoomShelf(Vector3.Zero, T.Syrup, 3);
+        var carrier = PlayerTestBed.MakeCarrier(new Vector3(20f, 0f, 0f));
+        Carry(carrier, T.Syrup);
+        var gone = new GameObject("GoneShelf").AddComponent<MedicineStackHolder>();
+        carrier.PickUp.m_MedicineStackHolder = gone;
+        carrier.PickUp.m_MedicinePick = true;
+        gone.GameObject.SetActive(false);
+        carrier.PickUp.DropStep(drop);
+        Assert.False(carrier.PickUp.m_MedicinePick);
+        Assert.Equal(1, shelf.index);
+    }
+
+    [Fact]
+    public void Shelf_count_label_text_and_a_take_from_an_empty_shelf()
+    {
+        var (shelf, _) = MakeRoomShelf(Vector3.Zero, T.Pill, 6);
+        Assert.Equal("0/6", shelf.ReturnCountText());
+        for (int i = 0; i < 6; i++) shelf.AddMedicine(PlayerTestBed.MakeItem(T.Pill));
+        Assert.Equal("6/6", shelf.ReturnCountText());
+        Assert.False(shelf.ReturnIsNeededMedicine());
+        var fresh = MakeRoomShelf(new Vector3(5f, 0f, 0f), T.Pill, 6).shelf;
+        fresh.TakeMedicine(PlayerTestBed.MakeItem(T.Pill));
+        Assert.Equal(0, fresh.index);
+        Assert.Null(fresh.MedicinePickUp());
+    }
+
+    [Fact]
+    public void A_drop_point_shows_only_while_its_type_is_carried()
+    {
+        var manager = new GameObject("DropManager").AddComponent<MedicineDropPositionsManager>();
+        var carrier = PlayerTestBed.MakeCarrier(new Vector3(20f, 0f, 0f));
+        manager.m_MedicineHolder = carrier.Holder;
+        manager.Enabled = false;
+        manager.Enabled = true;
+        var (_, drop) = MakeRoomShelf(Vector3.Zero, T.Syrup, 3);
+        drop.m_Activated = false;
+        carrier.Holder.AddMedicine(PlayerTestBed.MakeItem(T.Pill));
+        _bed.StepSeconds(0.5f);
+        Assert.False(drop.GameObject.ActiveSelf);
+        carrier.Holder.AddMedicine(PlayerTestBed.MakeItem(T.Syrup));
+        _bed.StepSeconds(0.5f);
+        Assert.True(drop.m_Activated);
+        Assert.True(drop.GameObject.ActiveSelf);
+    }
+
+    private ItemPickUpPositionFromDesk MakeDesk(Vector3 at, params (T type, int slots)[] pile)
+    {
+        var go = PlayerTestBed.MakeVolume("Desk", ItemPickUpPositionFromDesk.ZoneTag, at);
+        var table = new GameObject("Table", go.Transform).AddComponent<TableMedicineHolder>();
+        var desk = go.AddComponent<ItemPickUpPositionFromDesk>();
+        desk.m_TableMedicineHolder = table;
+        foreach (var (type, slots) in pile) table.AddMedicine(PlayerTestBed.MakeItem(type, slots));
+        return desk;
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    public void A_desk_takes_an_item_after_three_seconds_only_if_it_fits(int slots, int taken)
+    {
+        var desk = MakeDesk(Vector3.Zero, (T.Pill, slots));
+        var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        Carry(carrier, T.Syrup, T.Syrup);
+        _bed.StepSeconds(2.8f);
+        Assert.Equal(2, carrier.Holder.ReturnIntCount());
+        _bed.StepSeconds(0.8f);
+        Assert.Equal(2 + taken * slots, carrier.Holder.ReturnIntCount());
+        Assert.Equal(1 - taken, desk.m_TableMedicineHolder!.m_MedicineList.Count);
+    }
+
+    [Fact]
+    public void A_desk_gives_nothing_while_the_player_pushes_a_stretcher()
+    {
+        MakeDesk(Vector3.Zero, (T.Pill, 1));
+        var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        var controller = carrier.GameObject.AddComponent<PlayerController>();
+        carrier.Desk.playerController = controller;
+        controller.m_ControllStates = PlayerController.ControlllStates.MedicalStretcher;
+        _bed.StepSeconds(4f);
+        Assert.Empty(carrier.Holder.m_MedicineList);
+        controller.m_ControllStates = PlayerController.ControlllStates.DoctorControll;
+        _bed.StepSeconds(3.5f);
+        Assert.Single(carrier.Holder.m_MedicineList);
+    }
+
+    [Fact]
+    public void The_bin_takes_every_carried_item_in_one_step()
+    {
+        var binGo = PlayerTestBed.MakeVolume("Bin", DropMedicineIntoTrashBox.ZoneTag, Vector3.Zero);
+        var bin = binGo.AddComponent<StubBin>();
+        var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        carrier.GameObject.AddComponent<DropMedicineIntoTrashBox>().m_Mover = carrier.Mover;
+        Carry(carrier, T.Pill, T.Syrup, T.Bandage);
+        _bed.Step(4);
+        Assert.Empty(carrier.Holder.m_MedicineList);
+        Assert.Equal(new[] { T.Pill, T.Syrup, T.Bandage }, bin.Swallowed.Select(m => m.m_MedicineType));
+        Assert.False(bin.Lit);
+    }
+}

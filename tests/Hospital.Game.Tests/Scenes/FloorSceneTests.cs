@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Hospital.Engine.Core;
+using Hospital.Engine.Hosting;
+using Hospital.Engine.Input;
+using Hospital.Engine.Navigation;
+using Hospital.Engine.Rendering;
+using Hospital.Engine.Storage;
+using Hospital.Game.Boot;
+using Hospital.Game.Core;
+using Hospital.Game.Core.Labels;
+using Hospital.Game.Core.Progression;
+using Hospital.Game.Core.Wallet;
+using Hospital.Game.Floors;
+using Hospital.Game.Tutorial;
+using QV.Saving;
+using QV.SceneManagement;
+using Version = Hospital.Game.Core.Saving.Version;
+
+namespace Hospital.Game.Tests.Scenes;
+
+/// <summary>A headless run with the game's own scenes registered, recording every warning and error logged.</summary>
+internal sealed class SceneTestBed : IDisposable
+{
+    private readonly Action<string, string, LogKind> _hook;
+
+    public SceneTestBed(string? dataDirectory = null)
+    {
+        Log.WriteToConsole = false;
+        Host = new HeadlessHost(dataDirectory);
+        _hook = (message, _, kind) => { if (kind is LogKind.Error or LogKind.Exception) Errors.Add($"{kind}: {message}"); };
+        Log.Hook += _hook;
+        GameBoot.Start(Host.World, Host.DataDirectoryPath);
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public List<string> Errors { get; } = new();
+
+    public void Load(string scene)
+    {
+        Host.LoadScene(scene);
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Log.Hook -= _hook;
+        Host.Dispose();
+    }
+}
+
+public sealed class FloorSceneTests
+{
+    [Theory]
+    [InlineData(GameScenes.Floor1)]
+    [InlineData(GameScenes.Floor2)]
+    public void Floor_loads_and_runs_without_a_logged_error(string scene)
+    {
+        using var bed = new SceneTestBed();
+        bed.Load(scene);
+        bed.Host.Step(120);
+        Assert.Equal(scene, bed.World.ActiveScene?.Name);
+        Assert.Empty(bed.Errors);
+        Assert.NotNull(NavigationSystem.Instance.Surface);
+    }
+
+    [Fact]
+    public void Floor_one_builds_within_its_budget()
+    {
+        using var bed = new SceneTestBed();
+        bed.Load(GameScenes.Floor1); // the first build pays for loading the code
+        var sw = Stopwatch.StartNew();
+        bed.Host.LoadScene(GameScenes.Floor1);
+        sw.Stop();
+        Assert.True(sw.ElapsedMilliseconds < 200, $"building floor 1 took {sw.ElapsedMilliseconds} ms");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_anchor_of_the_floor_plan_document_exists_in_the_scene(int floor)
+    {
+        var documented = FloorDocument.AnchorNames(floor);
+        Assert.NotEmpty(documented);
+        using var bed = new SceneTestBed();
+        bed.Load(GameScenes.SceneOfFloor(floor));
+        var layout = bed.World.FindObjectOfType<FloorLayout>()!;
+        var missing = documented.Where(n => layout.Anchor(n) == null || bed.World.FindByName(n) == null).ToList();
+        Assert.Empty(missing);
+        // And the document leaves none of the scene's anchors out.
+        var undocumented = layout.Anchors.Keys.Except(documented).ToList();
+        Assert.Empty(undocumented);
+    }
+
+    [Fact]
+    public void Saved_entity_identifiers_collide_across_floors_only_for_the_shared_four()
+    {
+        var perFloor = new List<List<string>>();
+        foreach (var scene in GameScenes.Floors)
+        {
+            using var bed = new SceneTestBed();
+            bed.Load(scene);
+            var ids = bed.World.FindObjectsOfType<SaveableEntity>(includeInactive: true).Select(e => e.GetUniqueIdentifier()).ToList();
+            Assert.All(ids, id => Assert.False(string.IsNullOrWhiteSpace(id)));
+            Assert.Equal(ids.Count, ids.Distinct().Count());
+            perFloor.Add(ids);
+        }
+        var common = perFloor[0].Intersect(perFloor[1]).OrderBy(s => s).ToList();
+        Assert.Equal(SaveIds.Shared.OrderBy(s => s).ToList(), common);
+        Assert.Contains(SaveIds.Floor1Progression, perFloor[0]);
+        Assert.Contains(SaveIds.Floor2Progression, perFloor[1]);
+    }
+
+    public static IEnumerable<object[]> SingleObjects()
+    {
+        var types = new[]
+        {
+            typeof(GameManager), typeof(SaveProgression), typeof(GameProgressionManager), typeof(SavingWrapper),
+            typeof(SavingSystem), typeof(Version), typeof(OfflineManager), typeof(LabelManager),
+            typeof(LabelLookAtCameraManager), typeof(DrawPath), typeof(AdWarning), typeof(UIManager),
+            typeof(LevelProgressionBar), typeof(Joystick), typeof(CameraHolder), typeof(Camera), typeof(DirectionalLight),
+            typeof(FloorLayout),
+        };
+        foreach (var scene in GameScenes.Floors)
+            foreach (var t in types) yield return new object[] { scene, t };
+    }
+
+    [Theory]
+    [MemberData(nameof(SingleObjects))]
+    public void Floor_has_exactly_one_of_each_manager(string scene, Type type)
+    {
+        using var bed = new SceneTestBed();
+        bed.Load(scene);
+        int count = CountOf(bed.World, type);
+        Assert.True(count == 1, $"{scene} has {count} {type.Name}");
+    }
+
+    private static int CountOf(World world, Type type)
+    {
+        var method = typeof(World).GetMethod(nameof(World.FindObjectsOfType))!.MakeGenericMethod(type);
+        var list = (System.Collections.IList)method.Invoke(world, new object[] { true })!;
+        return list.Count;
+    }
+
+    [Fact]
+    public void Progression_of_each_floor_is_the_table_with_its_step_count()
+    {
+        using var bed = new SceneTestBed();
+        foreach (var (scene, floor, steps) in new[] { (GameScenes.Floor1, 1, 133), (GameScenes.Floor2, 2, 152) })
+        {
+            bed.Load(scene);
+            var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+            Assert.Equal(floor, gpm.m_FloorIndex);
+            var ids = gpm.m_ProgressionLevels.SelectMany(l => l.m_ProgressionLabel).Select(p => p.progressId).ToList();
+            Assert.Equal(steps, ids.Count);
+            Assert.Equal(Enumerable.Range(floor * 1000 + 1, steps), ids);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_station_inside_the_building_can_be_walked_to_from_the_start(int floor)
+    {
+        using var bed = new SceneTestBed();
+        bed.Load(GameScenes.SceneOfFloor(floor));
+        var plan = FloorPlan.Of(floor);
+        var start = bed.World.FindObjectOfType<FloorLayout>()!.Anchor("PlayerStart")!.Position;
+        var corners = new List<Vector3>();
+        var unreachable = new List<string>();
+        foreach (var a in plan.Anchors)
+        {
+            if (!plan.Building.Contains(a.X, a.Z)) continue;
+            var to = new Vector3(a.X, 0, a.Z);
+            if (!NavigationSystem.Instance.CalculatePath(start, to, corners)
+                || Vector3.Distance(corners[^1], to) > 1.5f)
+                unreachable.Add(a.Name);
+        }
+        Assert.Empty(unreachable);
+    }
+
+    [Fact]
+    public void Walls_keep_the_walkable_surface_out_of_their_footprint()
+    {
+        using var bed = new SceneTestBed();
+        bed.Load(GameScenes.Floor1);
+        // Straight through the wall between the lobby and the doctor's office, away from its door.
+        Assert.False(NavigationSystem.Instance.Surface!.LineOfSight(new Vector3(-6, 0, 9), new Vector3(-8, 0, 9)));
+        Assert.True(NavigationSystem.Instance.Surface!.LineOfSight(new Vector3(-6, 0, 3.5f), new Vector3(-8, 0, 3.5f)));
+    }
+}
+
+public sealed class LoadingSceneTests
+{
+    [Theory]
+    [InlineData(null, GameScenes.Floor1)]
+    [InlineData(GameScenes.Floor1, GameScenes.Floor1)]
+    [InlineData(GameScenes.Floor2, GameScenes.Floor2)]
+    [InlineData(GameScenes.Loading, GameScenes.Floor1)]
+    [InlineData("3_Floor", GameScenes.Floor1)]
+    [InlineData("", GameScenes.Floor1)]
+    public void Loading_opens_the_floor_last_played_or_the_first(string? stored, string expected)
+    {
+        using var bed = new SceneTestBed();
+        if (stored != null) Prefs.SetString(GameScenes.LastScenePlayedKey, stored);
+        bed.Load(GameScenes.Loading);
+        bed.Host.Step(3);
+        Assert.Equal(expected, bed.World.ActiveScene?.Name);
+        Assert.Empty(bed.Errors);
+    }
+
+    [Fact]
+    public void Boot_registers_the_scenes_in_build_order_and_opens_the_store_of_the_directory()
+    {
+        using var bed = new SceneTestBed();
+        Assert.Equal(GameScenes.Floor1, GameBoot.FirstScene);
+        Assert.Equal(GameScenes.Loading, bed.World.GetDefinition(0)?.Name);
+        Assert.Equal(GameScenes.Floor1, bed.World.GetDefinition(1)?.Name);
+        Assert.Equal(GameScenes.Floor2, bed.World.GetDefinition(2)?.Name);
+        var file = Prefs.Store.FilePath;
+        Assert.NotNull(file);
+        Assert.Equal(Path.GetFullPath(bed.Host.DataDirectoryPath), Path.GetDirectoryName(file));
+    }
+}
+
+/// <summary>Reads the anchor tables of docs/floors.md: the back-quoted first cell of each row under a floor's heading.</summary>
+internal static class FloorDocument
+{
+    private static readonly Regex Row = new(@"^\|\s*`([A-Za-z0-9]+)`\s*\|", RegexOptions.Compiled);
+
+    public static List<string> AnchorNames(int floor)
+    {
+        var path = Find();
+        var names = new List<string>();
+        int current = 0;
+        bool inAnchors = false;
+        foreach (var line in File.ReadLines(path))
+        {
+            if (line.StartsWith("## Floor ", StringComparison.Ordinal))
+            {
+                current = int.Parse(line.Substring(9, 1), System.Globalization.CultureInfo.InvariantCulture);
+                inAnchors = false;
+                continue;
+            }
+            if (line.StartsWith("### ", StringComparison.Ordinal)) inAnchors = line.Contains("anchors", StringComparison.OrdinalIgnoreCase);
+            if (current != floor || !inAnchors) continue;
+            var m = Row.Match(line);
+            if (m.Success) names.Add(m.Groups[1].Value);
+        }
+        return names;
+    }
+
+    private static string Find()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null)
+        {
+            var candidate = Path.Combine(dir.FullName, "docs", "floors.md");
+            if (File.Exists(candidate)) return candidate;
+            dir = dir.Parent;
+        }
+        throw new FileNotFoundException("docs/floors.md not found above " + AppContext.BaseDirectory);
+    }
+}
