@@ -21,6 +21,8 @@ public sealed class NavAgent : Component
     internal Vector3 Chosen;
     internal Vector3 MovedThisFrame;
     internal bool MovedByHand;
+    // Steered by relative moves (the player, a pushed stretcher): it stops where the last move left it.
+    internal bool HandSteered;
     internal bool OnSurface;
     internal int WrittenVersion = int.MinValue;
     internal bool ReplanQueued;
@@ -100,6 +102,7 @@ public sealed class NavAgent : Component
         if (HasPath && HasDest && Vector3.DistanceSquared(target, Dest) <= 1e-4f) return true;
         Dest = target;
         HasDest = true;
+        HandSteered = false;
         return sys.Plan(this);
     }
 
@@ -121,6 +124,7 @@ public sealed class NavAgent : Component
         var to = surface.Slide(Pos, offset);
         MovedThisFrame += to - Pos;
         MovedByHand = true;
+        HandSteered = true;
         Pos = to;
         if (HasPath) Corners[0] = Pos;
         WritePosition();

@@ -297,6 +297,11 @@ public sealed class NavigationSystem : EngineSystem
                 a.Vel = a.MovedThisFrame * invDt;
                 continue;
             }
+            if (a.HandSteered && !a.HasPath)
+            {
+                a.Vel = Vector3.Zero;
+                continue;
+            }
             var v = MathX.MoveTowards(a.Vel, a.Chosen, MathF.Max(0f, a.Acceleration) * dt);
             float sp = v.Length();
             if (a.Desired != Vector3.Zero && a.Corners.Count == 2)

@@ -126,6 +126,7 @@ public sealed class GameManager : Behaviour, ISaveable
         GameProgressionManager.m_DrawPurcharePath += DrawPurcharePath;
         SaveProgression.m_DrawPurcharePath += DrawPurcharePath;
         Taxi.m_EnableCharacterTutorial += EnableTutorial;
+        PlayerController.m_IntersticialActivation += ShowInterstitial;
     }
 
     protected override void OnDisable()
@@ -138,6 +139,7 @@ public sealed class GameManager : Behaviour, ISaveable
         GameProgressionManager.m_DrawPurcharePath -= DrawPurcharePath;
         SaveProgression.m_DrawPurcharePath -= DrawPurcharePath;
         Taxi.m_EnableCharacterTutorial -= EnableTutorial;
+        PlayerController.m_IntersticialActivation -= ShowInterstitial;
     }
 
     /// <summary>The start-up sequence: the saved state has been restored by now.</summary>
