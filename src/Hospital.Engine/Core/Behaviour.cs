@@ -11,7 +11,7 @@ public abstract class Behaviour : Component
     /// <summary>Runs <paramref name="body"/> up to its first wait now, then resumes it as its waits complete.</summary>
     public Routine StartRoutine(IEnumerator body)
     {
-        if (!IsAttached || GameObject.IsDestroyed || !GameObject.ActiveInHierarchy || GameObject.IsTemplate)
+        if (!IsAttached || IsDestroyed || GameObject.IsDestroyed || !GameObject.ActiveInHierarchy || GameObject.IsTemplate)
         {
             Log.Warning($"Routine on {Name} not started: the object is inactive");
             return Routine.Finished;

@@ -90,6 +90,7 @@ internal struct ComponentLife
 {
     public bool Created, Live, Started, StartQueued;
     public int FrameSlot, LateSlot, FixedSlot;
+    public int FrameSeen, LateSeen, FixedSeen;
     public CallbackMask Mask;
 
     public static ComponentLife Fresh => new() { FrameSlot = -1, LateSlot = -1, FixedSlot = -1 };
@@ -127,7 +128,9 @@ internal static class CallbackMaskCache
 
     private static bool Overrides(Type t, string name)
     {
-        var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        // Look the callback up by its own signature, so an unrelated overload of the same name never confuses it.
+        var parameters = typeof(Component).GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic)!.GetParameters().Select(p => p.ParameterType).ToArray();
+        var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);
         return mi != null && mi.GetBaseDefinition().DeclaringType == typeof(Component) && mi.DeclaringType != typeof(Component) && mi.DeclaringType != typeof(Behaviour);
     }
 }

@@ -91,14 +91,32 @@ internal static class ObjectCloner
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
             var src = (IDictionary)v;
-            var nd = (IDictionary)Activator.CreateInstance(t)!;
-            foreach (DictionaryEntry e in src) nd[e.Key] = e.Value == null ? null : CopyValue(e.Value, map, depth + 1);
+            var nd = (IDictionary)Activator.CreateInstance(t, t.GetProperty("Comparer")!.GetValue(v))!;
+            foreach (DictionaryEntry e in src)
+                nd[CopyValue(e.Key, map, depth + 1)!] = e.Value == null ? null : CopyValue(e.Value, map, depth + 1);
             return nd;
+        }
+        if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(HashSet<>) || t.GetGenericTypeDefinition() == typeof(Queue<>)))
+        {
+            bool set = t.GetGenericTypeDefinition() == typeof(HashSet<>);
+            var nc = set ? Activator.CreateInstance(t, t.GetProperty("Comparer")!.GetValue(v))! : Activator.CreateInstance(t)!;
+            var add = t.GetMethod(set ? "Add" : "Enqueue")!;
+            foreach (var e in (IEnumerable)v) add.Invoke(nc, new[] { e == null ? null : CopyValue(e, map, depth + 1) });
+            return nc;
         }
         if (t.IsValueType)
         {
-            // Structs with reference fields (rare) are copied member by member.
-            return v;
+            // Structs with reference fields are remapped member by member, in a box of their own.
+            var box = MemberwiseCloneMethod.Invoke(v, null)!;
+            foreach (var f in FieldsOf(t))
+            {
+                if (f.FieldType.IsPrimitive || f.FieldType.IsEnum) continue;
+                var fv = f.GetValue(box);
+                if (fv == null) continue;
+                var nv = CopyValue(fv, map, depth + 1);
+                if (!ReferenceEquals(nv, fv) || f.FieldType.IsValueType) f.SetValue(box, nv);
+            }
+            return box;
         }
         if (t.IsDefined(typeof(SerializableAttribute), false) && t.Assembly != typeof(object).Assembly && !typeof(IEnumerable).IsAssignableFrom(t))
         {

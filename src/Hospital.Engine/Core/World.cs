@@ -46,6 +46,7 @@ public sealed class World : IDisposable
     private double _lastClock;
     private double _fixedAccumulator;
     private bool _disposed;
+    private bool _adopting;
 
     public World(IClock clock)
     {
@@ -64,7 +65,12 @@ public sealed class World : IDisposable
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public float FixedDeltaTime { get; set; } = 0.02f;
-    public float TimeScale { get; set; } = 1f;
+    private float _timeScale = 1f;
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
     public double GameTime { get; private set; }
     public double UnscaledTime { get; private set; }
     public double RealTimeSinceStartup => Clock.Now - StartClock;
@@ -205,6 +211,8 @@ public sealed class World : IDisposable
         var ordered = all.Select((c, i) => (c, i)).OrderBy(p => p.c.CreationOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
         foreach (var c in ordered)
             if (!c.Life.Created && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Create(c);
+        // A creation callback may already have loaded another scene in its place.
+        if (scene.State == SceneState.Unloaded) return;
         scene.State = SceneState.Live;
         // Enable in hierarchy order; objects created during creation are already live.
         foreach (var c in all) RefreshLive(c);
@@ -232,7 +240,9 @@ public sealed class World : IDisposable
     {
         if (scene.State == SceneState.Unloaded || scene == _persistent) return;
         foreach (var sys in _systems) sys.SceneUnloading(scene);
-        foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
+        // Objects made by the scene's own OnDisable/OnDestroy land in it too: take them down as well.
+        while (scene.Roots.Count > 0)
+            foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
         scene.State = SceneState.Unloaded;
         _scenes.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _scenes.Count > 0 ? _scenes[^1] : null;
@@ -242,10 +252,12 @@ public sealed class World : IDisposable
     internal void MoveToPersistent(GameObject go)
     {
         if (go._scene == _persistent) return;
+        // During a scene start the object is enabled with the rest of its scene, not in the middle of creation.
+        bool starting = go._scene?.State == SceneState.Activating;
         go._scene?.RemoveRoot(go);
         go.SetSceneRecursive(_persistent);
         _persistent.AddRoot(go);
-        RefreshActivation(go);
+        if (!starting) RefreshActivation(go);
     }
 
     // ---- lifecycle ----
@@ -263,7 +275,7 @@ public sealed class World : IDisposable
 
     private void Create(Component c)
     {
-        if (c.Life.Created) return;
+        if (c.Life.Created || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         c.Life.Created = true;
         try { c.OnCreate(); }
         catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnCreate on {c.Name}"); }
@@ -277,7 +289,11 @@ public sealed class World : IDisposable
         bool active = !c.IsDestroyed && !go.IsDestroyed && go.ActiveInHierarchy;
         if (active && SceneCreating(go) && !c.Life.Created) Create(c);
         bool shouldLive = active && c.Enabled && SceneLive(go) && c.Life.Created;
-        if (shouldLive == c.Life.Live) return;
+        if (shouldLive == c.Life.Live)
+        {
+            if (!active && c is Behaviour idle) idle.StopAllRoutines();
+            return;
+        }
         if (shouldLive)
         {
             c.Life.Live = true;
@@ -307,24 +323,35 @@ public sealed class World : IDisposable
     /// <summary>Re-evaluates the active-in-hierarchy flag of a subtree and every component's state in it.</summary>
     internal void RefreshActivation(GameObject go)
     {
+        if (_adopting) return;
+        // Flags of the whole subtree first, so callbacks see the final state; then callbacks over a snapshot,
+        // so objects that leave or die during a callback do not make their siblings skipped.
+        var touched = _activationLists.Count > 0 ? _activationLists.Pop() : new List<GameObject>();
+        MarkActivation(go, touched);
+        for (int n = 0; n < touched.Count; n++)
+        {
+            var o = touched[n];
+            if (o.IsDestroyed) continue;
+            var comps = o.Components;
+            if (o.ActiveInHierarchy && SceneCreating(o))
+                for (int i = 0; i < comps.Count; i++) if (!comps[i].Life.Created) Create(comps[i]);
+            for (int i = 0; i < comps.Count; i++) RefreshLive(comps[i]);
+        }
+        touched.Clear();
+        _activationLists.Push(touched);
+    }
+
+    private readonly Stack<List<GameObject>> _activationLists = new();
+
+    private static void MarkActivation(GameObject go, List<GameObject> into)
+    {
         bool now = go.ComputeActiveInHierarchy();
         bool before = go.ActiveInHierarchy;
         go.SetActiveInHierarchyFlag(now);
         if (now == before && !now) return;
-        var comps = go.Components;
-        if (now)
-        {
-            // Creation for all components of the object before any enable.
-            if (SceneCreating(go))
-                for (int i = 0; i < comps.Count; i++) if (!comps[i].Life.Created) Create(comps[i]);
-            for (int i = 0; i < comps.Count; i++) RefreshLive(comps[i]);
-        }
-        else
-        {
-            for (int i = 0; i < comps.Count; i++) RefreshLive(comps[i]);
-        }
+        into.Add(go);
         var t = go.Transform;
-        for (int i = 0; i < t.ChildCount; i++) RefreshActivation(t.GetChild(i).GameObject);
+        for (int i = 0; i < t.ChildCount; i++) MarkActivation(t.GetChild(i).GameObject, into);
     }
 
     private void RunPendingStarts()
@@ -378,7 +405,10 @@ public sealed class World : IDisposable
         go.SetSceneRecursive(scene);
         if (parent != null)
         {
-            go.Transform.SetParent(parent, false);
+            // Parent without callbacks: the tree is created, then enabled, below at its final pose.
+            _adopting = true;
+            try { go.Transform.SetParent(parent, false); }
+            finally { _adopting = false; }
         }
         else
         {
@@ -386,7 +416,7 @@ public sealed class World : IDisposable
         }
         if (position.HasValue) go.Transform.Position = position.Value;
         if (rotation.HasValue) go.Transform.Rotation = rotation.Value;
-        if (scene == null || !SceneCreating(go)) { go.SetActiveInHierarchyFlag(go.ComputeActiveInHierarchy()); return; }
+        if (scene == null || !SceneCreating(go)) { SetFlagsRecursive(go); return; }
         // Creation for the whole new tree, then enable.
         var comps = new List<Component>();
         SetFlagsRecursive(go);
@@ -485,10 +515,24 @@ public sealed class World : IDisposable
         foreach (var s in ScenesForQuery())
             foreach (var root in s.Roots)
             {
-                if (root.Name == name && root.ActiveInHierarchy) return root;
-                var t = root.Transform.FindDeep(name);
-                if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                if (!root.ActiveInHierarchy) continue;
+                if (root.Name == name) return root;
+                var found = FindActiveDeep(root.Transform, name);
+                if (found != null) return found;
             }
+        return null;
+    }
+
+    private static GameObject? FindActiveDeep(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i).GameObject;
+            if (!c.ActiveInHierarchy) continue;
+            if (c.Name == name) return c;
+            var r = FindActiveDeep(c.Transform, name);
+            if (r != null) return r;
+        }
         return null;
     }
 
@@ -732,6 +776,7 @@ internal sealed class CallbackList
     private readonly List<Component?> _items = new();
     private readonly int _kind;
     private bool _holes;
+    private int _pass;
 
     public CallbackList(int kind) { _kind = kind; }
 
@@ -754,10 +799,15 @@ internal sealed class CallbackList
 
     public void Invoke(World w)
     {
+        // A component switched off and on during the pass is appended again; the stamp keeps it to one call.
+        int pass = ++_pass;
         for (int i = 0; i < _items.Count; i++)
         {
             var c = _items[i];
             if (c == null || !c.Life.Started || !c.Life.Live) continue;
+            ref int seen = ref Seen(c);
+            if (seen == pass) continue;
+            seen = pass;
             try
             {
                 switch (_kind)
@@ -785,6 +835,16 @@ internal sealed class CallbackList
         }
         _items.RemoveRange(j, _items.Count - j);
         _holes = false;
+    }
+
+    private ref int Seen(Component c)
+    {
+        switch (_kind)
+        {
+            case 0: return ref c.Life.FrameSeen;
+            case 1: return ref c.Life.LateSeen;
+            default: return ref c.Life.FixedSeen;
+        }
     }
 
     private ref int Slot(Component c)

@@ -51,9 +51,11 @@ public sealed class HeadlessHost : IDisposable
     public void RunUntil(Func<bool> condition, float timeoutSeconds, string what)
     {
         double end = World.GameTime + timeoutSeconds;
+        // Also bounded in unscaled time, so a paused game (time scale 0) still times out.
+        double unscaledEnd = World.UnscaledTime + timeoutSeconds;
         while (!condition())
         {
-            if (World.GameTime > end) throw new ScenarioFailedException($"'{what}' did not happen within {timeoutSeconds} s");
+            if (World.GameTime > end || World.UnscaledTime > unscaledEnd) throw new ScenarioFailedException($"'{what}' did not happen within {timeoutSeconds} s");
             Step();
         }
     }

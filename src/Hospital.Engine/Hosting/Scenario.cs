@@ -51,6 +51,7 @@ public sealed class ScenarioRunner : Behaviour
     private Scenario? _scenario;
     private int _index = -1;
     private double _stepStarted;
+    private double _stepStartedUnscaled;
     private bool _stepBegun;
 
     public Scenario? Scenario => _scenario;
@@ -62,6 +63,8 @@ public sealed class ScenarioRunner : Behaviour
     public static ScenarioRunner Start(Scenario scenario)
     {
         var go = new GameObject($"Scenario {scenario.Name}");
+        // A scenario loads scenes itself; it must outlive them.
+        GameObject.DontDestroyOnLoad(go);
         var r = go.AddComponent<ScenarioRunner>();
         r._scenario = scenario;
         r._index = 0;
@@ -81,6 +84,7 @@ public sealed class ScenarioRunner : Behaviour
             {
                 _stepBegun = true;
                 _stepStarted = World.Current.GameTime;
+                _stepStartedUnscaled = World.Current.UnscaledTime;
                 StepStarted?.Invoke(step.Name);
                 if (!Run(step, step.Start)) return;
             }
@@ -90,7 +94,8 @@ public sealed class ScenarioRunner : Behaviour
             try { done = step.Until(); }
             catch (Exception e) { Fail($"step '{step.Name}' threw: {e.Message}"); return; }
             if (done) { Next(); continue; }
-            if (World.Current.GameTime - _stepStarted > step.Timeout)
+            // Either clock runs out the step, so a paused game (time scale 0) still fails instead of hanging.
+            if (World.Current.GameTime - _stepStarted > step.Timeout || World.Current.UnscaledTime - _stepStartedUnscaled > step.Timeout)
                 Fail($"step '{step.Name}' did not finish within {step.Timeout:0.##} s");
             return;
         }
