@@ -23,20 +23,27 @@ internal sealed class BillboardPainter
     /// <summary>Distance at which a pixel-sized label shows at its nominal size.</summary>
     public const float ReferenceDistance = 14f;
 
+    /// <summary>World distance outside the view within which a label's anchor still draws (its panel may reach in).</summary>
+    public const float LabelMargin = 2f;
+
     public void Draw(Painter painter, RenderSystem rs, Camera? camera, float uiScale)
     {
         if (camera == null) return;
         var list = rs.Billboards;
         if (_entries.Length < list.Count) _entries = new Entry[list.Count * 2];
-        int n = 0;
+        int n = 0, culled = 0;
         var eye = camera.Transform.Position;
+        var frustum = Frustum.Of(camera, rs.Aspect);
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
             if (!b.Visible || b.Scale < 0.01f) continue;
             if (b.Text.Length == 0 && b.IconId.Length == 0) continue;
+            // A label is drawn in pixels around its anchor: keep it while the anchor is a little outside the view.
+            if (!frustum.Intersects(b.WorldAnchor, LabelMargin)) { culled++; continue; }
             _entries[n++] = new Entry { Depth = Vector3.Distance(eye, b.WorldAnchor), Index = i };
         }
+        RenderStats.CulledLabels = culled;
         if (n == 0) return;
         Array.Sort(_entries, 0, n, _order);
         float screenH = rs.ScreenSize.Y;

@@ -1,10 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
+using Hospital.Desktop.Audio;
+using Hospital.Engine.Audio;
+using Hospital.Engine.Audio.Synthesis;
 using Hospital.Engine.Core;
 using Hospital.Engine.Input;
 using Hospital.Engine.Rendering;
 using Hospital.Engine.Storage;
 using Hospital.Engine.UI;
+using Hospital.Game.Boot;
 using Hospital.Game.Demo;
 using Raylib_cs;
 
@@ -27,7 +31,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Closes the audio device.</summary>
     public static Action? StopAudio;
 
-    public const string DefaultScene = DemoScene.SceneName;
+    /// <summary>The scene opened without <c>--scene</c>: the first floor (the demo when the floors cannot start).</summary>
+    public const string DefaultScene = GameBoot.FirstScene;
+
+    /// <summary>Volume the music loop fades in to.</summary>
+    public const float MusicVolume = 0.28f;
+    public const float MusicFadeSeconds = 2.5f;
+
+    /// <summary>The synthesised sound bank by name (empty until the host has started).</summary>
+    public static IReadOnlyDictionary<string, AudioClip> Sounds { get; private set; } = new Dictionary<string, AudioClip>();
 
     private readonly DesktopOptions _options;
     private readonly string[] _args;
@@ -48,13 +60,33 @@ public sealed class DesktopHost : IDisposable
 
     public string DataDirectoryPath { get; private set; } = "";
 
+    /// <summary>Milliseconds from the start of <see cref="Run"/> to the end of the first presented frame.</summary>
+    public double StartupMs { get; private set; } = double.NaN;
+    /// <summary>Mean whole-frame time after warm-up of the last run, in milliseconds.</summary>
+    public double MeanFrameMs { get; private set; } = double.NaN;
+    /// <summary>Bytes allocated per frame after warm-up in the last run.</summary>
+    public double AllocatedBytesPerFrame { get; private set; } = double.NaN;
+    /// <summary>The scene the run opened.</summary>
+    public string? OpenedScene { get; private set; }
+
+    private RaylibAudioBackend? _audio;
+    private readonly Stopwatch _sinceStart = new();
+
     public int Run()
     {
+        _sinceStart.Restart();
         DataDirectoryPath = ResolveDataDirectory();
         Log.OpenFile(Path.Combine(DataDirectoryPath, "hospital.log"));
         Log.Info($"Hospital desktop starting; data in {DataDirectoryPath}");
 
+        // The sound bank is made while the window opens.
+        var synth = Task.Run(SynthesizeBank);
         var world = World.Current;
+        if (!_options.Mute)
+        {
+            _audio = new RaylibAudioBackend();
+            AudioSystem.DeviceBackend = _audio;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib only ever adds configuration flags, so open without multisampling first and add it when the
         // renderer is a real GPU: on a CPU rasteriser every sample is paid for and the frame time nearly doubles.
@@ -72,18 +104,29 @@ public sealed class DesktopHost : IDisposable
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         _painter.Load(Path.Combine(AppContext.BaseDirectory, "Assets"));
 
+        Sounds = synth.GetAwaiter().GetResult();
+        DemoSounds.Bank = Sounds;
         try { StartAudio?.Invoke(world); }
         catch (Exception e) { Log.Warning($"Audio unavailable, running silent: {e.Message}"); }
 
         DemoScene.Register(world);
+        string fallback = DemoScene.SceneName;
+        try
+        {
+            GameBoot.Start(world, DataDirectoryPath);
+            fallback = DefaultScene;
+        }
+        catch (Exception e) { Log.Exception(e, "Starting the floors; the demo opens instead"); }
         RegisterScenes?.Invoke(world);
-        string sceneName = _options.Scene ?? DefaultScene;
+        string sceneName = _options.Scene ?? fallback;
         if (world.GetDefinition(sceneName) == null)
         {
-            Log.Warning($"No scene named '{sceneName}'; starting '{DefaultScene}'");
-            sceneName = DefaultScene;
+            Log.Warning($"No scene named '{sceneName}'; starting '{fallback}'");
+            sceneName = fallback;
         }
+        OpenedScene = sceneName;
         world.LoadScene(sceneName);
+        StartMusic();
         if (_options.Scenario != null)
         {
             bool started = StartScenario?.Invoke(_options.Scenario) ?? DemoScene.StartScenario(_options.Scenario);
@@ -94,8 +137,53 @@ public sealed class DesktopHost : IDisposable
 
         world.Quit();
         try { StopAudio?.Invoke(); } catch (Exception e) { Log.Exception(e, "Stopping audio"); }
+        world.Dispose();
+        if (_audio != null)
+        {
+            try { _audio.Shutdown(); } catch (Exception e) { Log.Exception(e, "Closing the audio device"); }
+            if (ReferenceEquals(AudioSystem.DeviceBackend, _audio)) AudioSystem.DeviceBackend = null;
+            _audio = null;
+        }
         Log.Info("Hospital desktop closed");
         return exit;
+    }
+
+    private static IReadOnlyDictionary<string, AudioClip> SynthesizeBank()
+    {
+        var sw = Stopwatch.StartNew();
+        try
+        {
+            var clips = AudioClip.FromPcm(SoundSynth.SynthesizeAll());
+            Log.Info($"Sound bank: {clips.Count} sounds synthesised in {sw.Elapsed.TotalMilliseconds:0} ms");
+            return clips;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Synthesising the sound bank; the game runs without sounds");
+            return new Dictionary<string, AudioClip>();
+        }
+    }
+
+    /// <summary>A quiet music loop on an object that survives scene loads, fading in.</summary>
+    private static void StartMusic()
+    {
+        if (!Sounds.TryGetValue(SoundBank.Music, out var music)) return;
+        try
+        {
+            var go = new GameObject("Music");
+            GameObject.DontDestroyOnLoad(go);
+            var source = go.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.Loop = true;
+            source.Volume = 0f;
+            source.Clip = music;
+            source.Play();
+            var fade = go.AddComponent<VolumeFade>();
+            fade.Source = source;
+            fade.Target = MusicVolume;
+            fade.Seconds = MusicFadeSeconds;
+        }
+        catch (Exception e) { Log.Exception(e, "Starting the music"); }
     }
 
     private bool OpenWindow(bool msaa)
@@ -128,7 +216,7 @@ public sealed class DesktopHost : IDisposable
         double lastFrameStart = 0, avg = 0, total = 0, worst = 0;
         long measured = 0;
         long allocStart = 0;
-        double sumScene = 0, sumUi = 0, sumPresent = 0, sumUpdate = 0, sumBatch = 0, sumUpload = 0;
+        double sumScene = 0, sumUi = 0, sumPresent = 0, sumUpdate = 0, sumBatch = 0, sumUpload = 0, sumStatic = 0, sumDyn = 0, sumBackdrop = 0;
         int frame = 0;
         while (true)
         {
@@ -164,6 +252,7 @@ public sealed class DesktopHost : IDisposable
             cam = rs.MainCamera;
             Raylib.BeginDrawing();
             DrawBackdrop(rs, cam, w, h);
+            double tBackdrop = sw.Elapsed.TotalMilliseconds;
             _scene.Draw(rs, cam, w, h);
             double tScene = sw.Elapsed.TotalMilliseconds;
             float uiScale = MathF.Min(w / 1280f, h / 720f);
@@ -187,10 +276,12 @@ public sealed class DesktopHost : IDisposable
                 SaveScreen(path);
             }
             Raylib.EndDrawing();
+            if (frame == 1) { StartupMs = _sinceStart.Elapsed.TotalMilliseconds; Log.Info($"First frame of {OpenedScene} after {StartupMs:0} ms"); }
             RenderStats.LastFrameMs = sw.Elapsed.TotalMilliseconds;
-            if (frame > 5) { sumScene += tScene; sumUi += tUi - tScene; sumPresent += RenderStats.LastFrameMs - tUi; sumUpdate += RenderStats.LastUpdateMs; sumBatch += RenderStats.BatchMs; sumUpload += RenderStats.UploadMs; }
+            if (frame > 5) { sumScene += tScene; sumUi += tUi - tScene; sumPresent += RenderStats.LastFrameMs - tUi; sumUpdate += RenderStats.LastUpdateMs; sumBatch += RenderStats.BatchMs; sumUpload += RenderStats.UploadMs; sumStatic += RenderStats.StaticDrawMs; sumDyn += RenderStats.DynamicDrawMs; sumBackdrop += tBackdrop; }
             RenderStats.FramesDrawn++;
             if (shoot) break;
+            if (_options.Bench && _options.ScreenshotPath == null && frame >= _options.Frames) break;
         }
         if (_options.Bench || _options.ScreenshotPath != null)
         {
@@ -198,8 +289,12 @@ public sealed class DesktopHost : IDisposable
             double n = Math.Max(1, frame - 5);
             long allocated = frame > 6 ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
             Console.WriteLine($"allocated {allocated / Math.Max(1.0, frame - 6):0} bytes per frame after warm-up");
-            Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (batch {sumBatch / n:0.00}, upload {sumUpload / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms");
+            Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (backdrop {sumBackdrop / n:0.00}, batch {sumBatch / n:0.00}, upload {sumUpload / n:0.00}, static draw {sumStatic / n:0.00}, dynamic draw {sumDyn / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms");
             Console.WriteLine($"frames {frame}  mean frame {mean:0.00} ms  worst {worst:0.00} ms  draw calls {RenderStats.DrawCalls}  triangles {RenderStats.Triangles}  static triangles {RenderStats.StaticTriangles}");
+            Console.WriteLine($"people drawn {RenderStats.PeopleDrawn}  particles drawn {RenderStats.ParticlesDrawn}  trails drawn {RenderStats.TrailsDrawn}  culled {RenderStats.Culled}  culled labels {RenderStats.CulledLabels}");
+            Console.WriteLine($"startup to first frame {StartupMs:0} ms  scene {OpenedScene}");
+            MeanFrameMs = mean;
+            AllocatedBytesPerFrame = frame > 6 ? allocated / Math.Max(1.0, frame - 6) : double.NaN;
         }
         return 0;
     }
@@ -235,11 +330,13 @@ public sealed class DesktopHost : IDisposable
             _focused = focused;
             if (!focused) InputSystem.Instance.ReleaseAll();
             world.SendFocus(focused);
+            if (world.TryGetSystem<AudioSystem>() is { } audio) audio.Paused = !focused || _minimised;
         }
         if (minimised != _minimised)
         {
             _minimised = minimised;
             world.SendPause(minimised);
+            if (world.TryGetSystem<AudioSystem>() is { } audio) audio.Paused = !_focused || minimised;
         }
     }
 

@@ -19,12 +19,14 @@ public sealed class DesktopOptions
     public bool? Msaa { get; set; }
     /// <summary>Print frame-time figures when the run ends.</summary>
     public bool Bench { get; set; }
+    /// <summary>No audio device is opened (the game runs silent).</summary>
+    public bool Mute { get; set; }
     public List<string> Errors { get; } = new();
 
     public static DesktopOptions Parse(string[] args)
     {
         var o = new DesktopOptions();
-        bool fpsGiven = false;
+        bool fpsGiven = false, framesGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -49,7 +51,7 @@ public sealed class DesktopOptions
             {
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
-                case "--frames": o.Frames = Int(o.Frames, 1, 1_000_000); break;
+                case "--frames": o.Frames = Int(o.Frames, 1, 1_000_000); framesGiven = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--scenario": o.Scenario = Value(); break;
                 case "--width": o.Width = Int(o.Width, 160, 16384); break;
@@ -58,15 +60,21 @@ public sealed class DesktopOptions
                 case "--no-msaa": o.Msaa = false; break;
                 case "--msaa": o.Msaa = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--mute": o.Mute = true; break;
                 default: o.Errors.Add($"unknown option {a}"); break;
             }
         }
         // A screenshot or bench run measures real cost: no frame cap unless asked for.
         if (!fpsGiven && (o.ScreenshotPath != null || o.Bench)) o.TargetFps = 0;
+        // A bench run measures a fixed number of frames and exits.
+        if (o.Bench && !framesGiven) o.Frames = BenchFrames;
         return o;
     }
 
+    /// <summary>Frames a <c>--bench</c> run measures when <c>--frames</c> is not given.</summary>
+    public const int BenchFrames = 300;
+
     public const string Usage =
         "Hospital [--data-dir DIR] [--scene NAME] [--scenario NAME] [--width W] [--height H]\n" +
-        "         [--screenshot FILE.png [--frames N]] [--fps N] [--msaa|--no-msaa] [--bench]";
+        "         [--screenshot FILE.png [--frames N]] [--fps N] [--msaa|--no-msaa] [--bench [--frames N]] [--mute]";
 }

@@ -13,6 +13,15 @@ public static class RenderStats
     public static int Triangles { get; internal set; }
     public static int StaticTriangles { get; internal set; }
     public static int DynamicShapes { get; internal set; }
+    /// <summary>People (character visuals) drawn in the last frame, after culling.</summary>
+    public static int PeopleDrawn { get; internal set; }
+    /// <summary>Particles drawn in the last frame, after culling.</summary>
+    public static int ParticlesDrawn { get; internal set; }
+    public static int TrailsDrawn { get; internal set; }
+    /// <summary>Dynamic shapes, people, particles and trails skipped as outside the view in the last frame.</summary>
+    public static int Culled { get; internal set; }
+    /// <summary>World labels skipped as outside the view in the last frame.</summary>
+    public static int CulledLabels { get; internal set; }
     /// <summary>How many times the static meshes have been merged.</summary>
     public static int StaticRebuilds { get; internal set; }
     public static long FramesDrawn { get; internal set; }
@@ -20,6 +29,10 @@ public static class RenderStats
     public static double BatchMs { get; internal set; }
     /// <summary>Time handing the batches to the driver.</summary>
     public static double UploadMs { get; internal set; }
+
+    /// <summary>Time handing the static and the dynamic meshes to the driver (a software renderer shades vertices here).</summary>
+    public static double StaticDrawMs { get; internal set; }
+    public static double DynamicDrawMs { get; internal set; }
 
     internal static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 }

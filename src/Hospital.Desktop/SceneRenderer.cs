@@ -1,5 +1,8 @@
 using System.Numerics;
 using Hospital.Desktop.Geometry;
+using Hospital.Engine.Animation;
+using Hospital.Engine.Core;
+using Hospital.Engine.Particles;
 using Hospital.Engine.Rendering;
 using Raylib_cs;
 using EColor = Hospital.Engine.Core.Color;
@@ -9,9 +12,10 @@ namespace Hospital.Desktop;
 /// <summary>
 /// Draws the world's renderers with a handful of draw calls: static shapes merged into big lit meshes (rebuilt only
 /// when the static set or the light changes), dynamic shapes re-batched on the CPU each frame into preallocated
-/// buffers, and one translucent batch for blob shadows, lines and see-through shapes.
+/// buffers (people, whatever render hooks add), and one translucent batch for blob shadows, particles, trails, lines and
+/// see-through shapes. Dynamic shapes, people, particles and trails outside the camera's view are skipped.
 /// </summary>
-internal sealed class SceneRenderer : IShapeSink, IDisposable
+internal sealed partial class SceneRenderer : IShapeSink, IDisposable
 {
     private readonly List<MeshBatch> _staticBatches = new();
     private readonly List<GpuMesh> _staticGpu = new();
@@ -81,16 +85,42 @@ internal sealed class SceneRenderer : IShapeSink, IDisposable
 
     // ---- frame ----
 
-    /// <summary>Draws the 3D world with the camera's own matrices (the same ones its picking uses).</summary>
-    public void Draw(RenderSystem rs, Camera? camera, int width, int height)
+    private Matrix4x4 _view, _proj;
+    private Frustum _frustum;
+    private Vector3 _eye, _camRight, _camUp;
+    private int _people, _particles, _trails, _culled;
+
+    /// <summary>
+    /// Fills this frame's dynamic and translucent batches on the CPU (no GL calls, so tests can run it without a window):
+    /// culled against the camera's view volume, and without allocating once the batches exist.
+    /// </summary>
+    public void Prepare(RenderSystem rs, Camera? camera, int width, int height)
     {
         double t0 = RenderStats.Clock.Elapsed.TotalMilliseconds;
-        if (!_materialLoaded) { _material = Raylib.LoadMaterialDefault(); _materialLoaded = true; }
         _light = Lighting.From(rs);
         _shadowTint = rs.Settings.ShadowColor;
         _shadowY = rs.Settings.ShadowPlaneY + 0.012f;
 
-        if (_builtFor != rs || _builtStaticVersion != rs.StaticVersion || !_builtLight.Equals(_light)) RebuildStatic(rs);
+        // Matrices: the engine's row-vector matrices are the transpose of what rlgl expects.
+        float aspect = height > 0 ? width / (float)height : 1f;
+        if (camera != null)
+        {
+            _view = camera.ViewMatrix;
+            _proj = camera.ProjectionMatrix(aspect);
+            _eye = camera.Transform.Position;
+            _camRight = camera.Transform.Right;
+            _camUp = camera.Transform.Up;
+        }
+        else
+        {
+            _eye = new Vector3(0, 10, -10);
+            _view = Matrix4x4.CreateLookAt(_eye, Vector3.Zero, Vector3.UnitY);
+            _proj = Matrix4x4.CreatePerspectiveFieldOfView(0.8f, aspect, 0.3f, 200f);
+            _camRight = Vector3.UnitX;
+            _camUp = Vector3.Normalize(new Vector3(0, 1, 1));
+        }
+        _frustum = new Frustum(_view * _proj);
+        _people = _particles = _trails = _culled = 0;
 
         _dynUsed = 0; _alphaUsed = 0;
         int dynCount = 0;
@@ -99,15 +129,18 @@ internal sealed class SceneRenderer : IShapeSink, IDisposable
         {
             var s = shapes[i];
             if (!s.Visible) continue;
-            dynCount++;
             var m = s.ShapeToWorld;
+            if (!_frustum.Intersects(m.Translation, BoundingRadius(m, s.Size))) { _culled++; continue; }
+            dynCount++;
             if (s.Color.A < 0.999f) AddTo(_alphaBatches, ref _alphaUsed, s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
             else AddTo(_dynBatches, ref _dynUsed, s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
         }
+        var people = World.Current.TryGetSystem<CharacterVisualSystem>()?.Visuals;
+        if (people != null) for (int i = 0; i < people.Count; i++) AddPerson(people[i]);
         var hooks = rs.Hooks;
         for (int i = 0; i < hooks.Count; i++) hooks[i].Emit(this);
 
-        // Shadows go first in the translucent batch so see-through shapes and lines draw over them.
+        // Shadows go first in the translucent batch so see-through shapes, particles and lines draw over them.
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
@@ -127,32 +160,52 @@ internal sealed class SceneRenderer : IShapeSink, IDisposable
             float scale = b.Transform.LossyScale.X;
             AddBlobShadow(p, b.Radius * scale, b.OpacityAt(p.Y - rs.Settings.ShadowPlaneY));
         }
+        if (people != null) for (int i = 0; i < people.Count; i++) PersonShadow(people[i], rs.Settings.ShadowPlaneY);
         var lines = rs.Lines;
-        var eye = camera != null ? camera.Transform.Position : Vector3.Zero;
-        for (int i = 0; i < lines.Count; i++) AddLine(lines[i], eye);
+        for (int i = 0; i < lines.Count; i++) AddLine(lines[i], _eye);
+        var runner = World.Current.TryGetSystem<ParticleSystemRunner>();
+        if (runner != null)
+        {
+            var trails = runner.Trails;
+            for (int i = 0; i < trails.Count; i++) if (trails[i] is { } t && t.IsActiveAndEnabled) AddTrail(t);
+            var emitters = runner.Emitters;
+            for (int i = 0; i < emitters.Count; i++) if (emitters[i] is { } e && e.IsActiveAndEnabled) AddParticles(e);
+        }
 
         RenderStats.BatchMs = RenderStats.Clock.Elapsed.TotalMilliseconds - t0;
+        RenderStats.DynamicShapes = dynCount;
+        RenderStats.PeopleDrawn = _people;
+        RenderStats.ParticlesDrawn = _particles;
+        RenderStats.TrailsDrawn = _trails;
+        RenderStats.Culled = _culled;
+    }
+
+    /// <summary>Draws the 3D world with the camera's own matrices (the same ones its picking uses).</summary>
+    public void Draw(RenderSystem rs, Camera? camera, int width, int height)
+    {
+        if (!_materialLoaded) { _material = LoadVertexColourMaterial(); _materialLoaded = true; }
+        Lighting light = Lighting.From(rs);
+        if (_builtFor != rs || _builtStaticVersion != rs.StaticVersion || !_builtLight.Equals(light)) { _light = light; RebuildStatic(rs); }
+        Prepare(rs, camera, width, height);
+        double t1 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         UploadAll(_dynBatches, _dynUsed, _dynGpu);
         UploadAll(_alphaBatches, _alphaUsed, _alphaGpu);
-        RenderStats.UploadMs = RenderStats.Clock.Elapsed.TotalMilliseconds - t0 - RenderStats.BatchMs;
-
-        // Matrices: the engine's row-vector matrices are the transpose of what rlgl expects.
-        float aspect = height > 0 ? width / (float)height : 1f;
-        Matrix4x4 view, proj;
-        if (camera != null) { view = camera.ViewMatrix; proj = camera.ProjectionMatrix(aspect); }
-        else
-        {
-            view = Matrix4x4.CreateLookAt(new Vector3(0, 10, -10), Vector3.Zero, Vector3.UnitY);
-            proj = Matrix4x4.CreatePerspectiveFieldOfView(0.8f, aspect, 0.3f, 200f);
-        }
+        RenderStats.UploadMs = RenderStats.Clock.Elapsed.TotalMilliseconds - t1;
+        var view = _view;
+        var proj = _proj;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         int draws = 0, tris = 0;
+        double d0 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         for (int i = 0; i < _staticUsed; i++) { _staticGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _staticGpu[i].TriangleCount; }
+        double d1 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         for (int i = 0; i < _dynUsed; i++) { _dynGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _dynGpu[i].TriangleCount; }
+        double d2 = RenderStats.Clock.Elapsed.TotalMilliseconds;
+        RenderStats.StaticDrawMs = d1 - d0;
+        RenderStats.DynamicDrawMs = d2 - d1;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -165,7 +218,52 @@ internal sealed class SceneRenderer : IShapeSink, IDisposable
 
         RenderStats.DrawCalls = draws;
         RenderStats.Triangles = tris;
-        RenderStats.DynamicShapes = dynCount;
+    }
+
+    // Light is baked into vertex colours, so the fragment stage only passes the colour on: no texture fetch per pixel,
+    // which on a software rasteriser is a good share of the frame.
+    private const string VertexColourVs = @"#version 330
+in vec3 vertexPosition;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec4 fragColor;
+void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+    private const string VertexColourFs = @"#version 330
+in vec4 fragColor;
+out vec4 finalColor;
+void main() { finalColor = fragColor; }";
+
+    private static Material LoadVertexColourMaterial()
+    {
+        var material = Raylib.LoadMaterialDefault();
+        try
+        {
+            var shader = Raylib.LoadShaderFromMemory(VertexColourVs, VertexColourFs);
+            if (shader.Id > 0 && shader.Id != Rlgl.GetShaderIdDefault()) material.Shader = shader;
+        }
+        catch (Exception e) { Hospital.Engine.Core.Log.Warning($"Vertex-colour shader unavailable, using the default one: {e.Message}"); }
+        return material;
+    }
+
+    /// <summary>Triangles in this frame's dynamic and translucent batches (tests read it after <see cref="Prepare"/>).</summary>
+    public int PreparedTriangles
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _dynUsed; i++) n += _dynBatches[i].TriangleCount;
+            for (int i = 0; i < _alphaUsed; i++) n += _alphaBatches[i].TriangleCount;
+            return n;
+        }
+    }
+
+    /// <summary>A sphere around a shape: half its diagonal times its largest axis scale.</summary>
+    private static float BoundingRadius(in Matrix4x4 m, Vector3 size)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return 0.5f * size.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     /// <summary>An ellipse under the shape's footprint, at least <see cref="ShapeRenderer.ShadowRadius"/> wide.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 
 namespace Hospital.Desktop.Tests;
 
@@ -44,11 +45,19 @@ public class WindowSmokeTests
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     }
 
+    /// <summary>A figure the host prints after a screenshot run ("people drawn 12"), or -1 when it is missing.</summary>
+    private static int Figure(string output, string name)
+    {
+        var m = Regex.Match(output, Regex.Escape(name) + @" (\d+)");
+        return m.Success ? int.Parse(m.Groups[1].Value) : -1;
+    }
+
     [Fact]
     public void DemoRendersAPictureThatIsNotBlank()
     {
         if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
-        var (exit, output, png) = RunDesktop("");
+        // Enough frames for the walkers to set off and the machine to start puffing steam.
+        var (exit, output, png) = RunDesktop("--scene Demo --mute", frames: 90);
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         Assert.True(File.Exists(png), "no screenshot written:\n" + output);
         var img = PngImage.Load(png);
@@ -79,13 +88,28 @@ public class WindowSmokeTests
                     seen.Add(img.Rgb(x, y) & 0xF0F0F0);
             Assert.True(seen.Count >= 8, $"quadrant {q} has only {seen.Count} colours");
         }
+
+        // People, the machine's particles and the player's trail were drawn.
+        Assert.True(Figure(output, "people drawn") >= 10, "too few people drawn:\n" + output);
+        Assert.True(Figure(output, "particles drawn") > 0, "no particles drawn:\n" + output);
+        Assert.True(Figure(output, "trails drawn") >= 0, "no trail figure:\n" + output);
+        // The sick patients' green heads are in the picture.
+        int green = 0;
+        for (int y = 0; y < img.Height; y += 2)
+            for (int x = 0; x < img.Width; x += 2)
+            {
+                uint c = img.Rgb(x, y);
+                int r = (int)(c >> 16) & 255, g = (int)(c >> 8) & 255, b = (int)c & 255;
+                if (g > 150 && g > r + 25 && g > b + 40 && r > 90) green++;
+            }
+        Assert.True(green > 50, $"only {green} pixels of sick-green heads");
     }
 
     [Fact]
     public void HonoursTheWindowSize()
     {
         if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
-        var (exit, output, png) = RunDesktop("--width 640 --height 480", frames: 5);
+        var (exit, output, png) = RunDesktop("--scene Demo --mute --width 640 --height 480", frames: 5);
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         var img = PngImage.Load(png);
         Assert.Equal(640, img.Width);

@@ -91,9 +91,12 @@ internal sealed class MeshBatch
     }
 
     /// <summary>Appends a lit primitive. False when it does not fit (the caller moves on to another batch).</summary>
-    public bool AddShape(ShapeKind kind, in Matrix4x4 shapeToWorld, Vector3 size, float cornerRadius, EColor color, EColor emissive, bool unlit, in Lighting light)
+    public bool AddShape(ShapeKind kind, in Matrix4x4 shapeToWorld, Vector3 size, float cornerRadius, EColor color, EColor emissive, bool unlit, in Lighting light) =>
+        AddShape(ShapeTemplate.For(kind), kind, shapeToWorld, size, cornerRadius, color, emissive, unlit, light);
+
+    /// <summary>Appends a lit primitive drawn with template <paramref name="t"/> (sized as <paramref name="kind"/>).</summary>
+    public bool AddShape(ShapeTemplate t, ShapeKind kind, in Matrix4x4 shapeToWorld, Vector3 size, float cornerRadius, EColor color, EColor emissive, bool unlit, in Lighting light)
     {
-        var t = ShapeTemplate.For(kind);
         if (!Fits(t.VertexCount, t.Indices.Length)) return false;
         if (!Matrix4x4.Invert(shapeToWorld, out var inv)) return true; // zero scale: nothing to see
         var normalMatrix = Matrix4x4.Transpose(inv);
@@ -174,5 +177,51 @@ internal sealed class MeshBatch
         AddTriangle(i0, i1, i2);
         AddTriangle(i0, i2, i3);
         return true;
+    }
+
+    public const int SoftDiscSegments = 6;
+    public const int SoftDiscVertices = 1 + SoftDiscSegments * 2;
+    public const int SoftDiscIndices = SoftDiscSegments * 9;
+
+    /// <summary>
+    /// A round glow facing the viewer, spanned by the camera's right and up half axes: solid in the middle,
+    /// fading to clear at the rim, so a handful of triangles reads as a soft particle.
+    /// </summary>
+    public bool AddSoftDisc(Vector3 centre, Vector3 right, Vector3 up, EColor color)
+    {
+        if (!Fits(SoftDiscVertices, SoftDiscIndices)) return false;
+        byte r = B(color.R), g = B(color.G), b = B(color.B), a = B(color.A);
+        if (a == 0) return true;
+        int c = AddVertex(centre, r, g, b, a);
+        int inner = VertexCount;
+        for (int s = 0; s < SoftDiscSegments; s++)
+        {
+            var d = right * DiscCos[s] + up * DiscSin[s];
+            AddVertex(centre + d * 0.5f, r, g, b, a);
+            AddVertex(centre + d, r, g, b, 0);
+        }
+        for (int s = 0; s < SoftDiscSegments; s++)
+        {
+            int i0 = inner + s * 2, o0 = i0 + 1;
+            int n = s + 1 == SoftDiscSegments ? 0 : s + 1;
+            int i1 = inner + n * 2, o1 = i1 + 1;
+            AddTriangle(c, i1, i0);
+            AddTriangle(i0, i1, o1);
+            AddTriangle(i0, o1, o0);
+        }
+        return true;
+    }
+
+    private static readonly float[] DiscCos = BuildDisc(true), DiscSin = BuildDisc(false);
+
+    private static float[] BuildDisc(bool cos)
+    {
+        var a = new float[SoftDiscSegments];
+        for (int s = 0; s < SoftDiscSegments; s++)
+        {
+            float th = 2 * MathF.PI * (s + 0.5f) / SoftDiscSegments;
+            a[s] = cos ? MathF.Cos(th) : MathF.Sin(th);
+        }
+        return a;
     }
 }

@@ -92,6 +92,13 @@ internal sealed class ShapeTemplate
     }
 
     private static ShapeTemplate[]? _all;
+    private static ShapeTemplate? _lowSphere, _lowCapsule, _tinySphere;
+
+    /// <summary>Coarser shapes for people: many of them are on screen and each is small.</summary>
+    public static ShapeTemplate LowSphere => _lowSphere ??= Sphere(12, 8);
+    public static ShapeTemplate LowCapsule => _lowCapsule ??= Capsule(10, 3);
+    /// <summary>Eyes and hands.</summary>
+    public static ShapeTemplate TinySphere => _tinySphere ??= Sphere(6, 4);
 
     public static ShapeTemplate For(ShapeKind kind)
     {
@@ -103,8 +110,8 @@ internal sealed class ShapeTemplate
     {
         var all = new ShapeTemplate[8];
         all[(int)ShapeKind.Box] = Box();
-        all[(int)ShapeKind.RoundedBox] = RoundedBox(2);
-        all[(int)ShapeKind.Sphere] = Sphere(16, 10);
+        all[(int)ShapeKind.RoundedBox] = RoundedBox(1);
+        all[(int)ShapeKind.Sphere] = Sphere(16, 8);
         all[(int)ShapeKind.Cylinder] = Cylinder(16, 1f);
         all[(int)ShapeKind.Capsule] = Capsule(12, 4);
         all[(int)ShapeKind.Cone] = Cylinder(16, 0f);

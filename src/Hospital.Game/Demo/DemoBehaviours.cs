@@ -1,4 +1,6 @@
 using System.Numerics;
+using Hospital.Engine.Animation;
+using Hospital.Engine.Audio.Synthesis;
 using Hospital.Engine.Core;
 using Hospital.Engine.Input;
 using Hospital.Engine.Physics;
@@ -17,7 +19,7 @@ public sealed class DemoPlayer : Behaviour
     /// <summary>When set and nobody steers, the player walks there by itself (demo scenarios).</summary>
     public Vector3? AutoTarget { get; set; }
 
-    private DemoCharacter? _character;
+    private Animator? _animator;
     private float _run;
 
     /// <summary>Room rectangles (x/z min and max) the player walks around.</summary>
@@ -27,7 +29,7 @@ public sealed class DemoPlayer : Behaviour
         (new Vector2(-6.3f, -5.6f), new Vector2(-0.1f, -4.3f)),   // chairs
         (new Vector2(3.9f, 3.8f), new Vector2(11.0f, 6.4f)),      // beds
         (new Vector2(-11.4f, 0.1f), new Vector2(-9.4f, 2.9f)),    // shelf
-        (new Vector2(-9.6f, 4.7f), new Vector2(-7.4f, 6.5f)),     // machine
+        (new Vector2(-9.0f, 0.9f), new Vector2(-6.3f, 3.2f)),     // machine
         (new Vector2(1.9f, 0.8f), new Vector2(6.5f, 1.2f)),       // ward wall A
         (new Vector2(8.3f, 0.8f), new Vector2(12f, 1.2f)),        // ward wall B
         (new Vector2(1.8f, 0.8f), new Vector2(2.2f, 8f)),         // ward wall C
@@ -35,7 +37,7 @@ public sealed class DemoPlayer : Behaviour
 
     public const float Radius = 0.35f;
 
-    protected override void OnCreate() => _character = GetComponent<DemoCharacter>();
+    protected override void OnCreate() => _animator = GetComponent<Animator>();
 
     protected override void OnFrame()
     {
@@ -59,7 +61,7 @@ public sealed class DemoPlayer : Behaviour
         }
         Transform.Position = pos;
         _run = MathX.MoveTowards(_run, mag, Time.DeltaTime * 6f);
-        if (_character != null) _character.Run = _run;
+        _animator?.SetFloat("Run", _run);
     }
 
     private static Vector2 KeyDirection()
@@ -153,6 +155,7 @@ public sealed class DemoPlate : Behaviour
     private bool _labelShown;
     private float _glow;
     private Transform? _player;
+    private DemoSounds? _sounds;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -179,6 +182,8 @@ public sealed class DemoPlate : Behaviour
             {
                 _timer -= PayInterval;
                 Hud?.AddMoney(PayAmount);
+                _sounds ??= DemoSounds.Find();
+                _sounds?.Play(SoundBank.MoneySpend, 0.35f);
             }
         }
         _glow = MathX.MoveTowards(_glow, PlayerOnPlate ? 1f : 0f, Time.DeltaTime * 5f);

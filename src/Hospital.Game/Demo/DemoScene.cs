@@ -2,6 +2,8 @@ using System.Numerics;
 using Hospital.Engine.Animation;
 using Hospital.Engine.Core;
 using Hospital.Engine.Input;
+using Hospital.Engine.Navigation;
+using Hospital.Engine.Particles;
 using Hospital.Engine.Physics;
 using Hospital.Engine.Rendering;
 using Hospital.Engine.UI;
@@ -86,7 +88,11 @@ public static class DemoScene
         BuildWalls(room);
         BuildFurniture(room);
 
-        var player = DemoCharacter.Build("Player", null, new Vector3(0, 0, -2.5f), Color.Hex("#6FC3E8"), Palette.Skin, Color.Hex("#3E6FA8"));
+        var sounds = DemoSounds.Build(room);
+        BuildNavigation();
+        var machine = BuildMachine(room, new Vector3(-7.4f, 0, 2.4f));
+
+        var player = DemoCharacter.Build("Player", null, new Vector3(0, 0, -2.5f), CharacterRole.Player);
         player.GameObject.Tag = "Player";
         var controller = player.GameObject.AddComponent<DemoPlayer>();
         var body = player.GameObject.AddComponent<RigidBody>();
@@ -96,6 +102,16 @@ public static class DemoScene
         capsule.Center = new Vector3(0, 0.85f, 0);
         capsule.Radius = 0.35f;
         capsule.Height = 1.7f;
+        // A faint streak at the feet shows where the player has just been.
+        var streak = new GameObject("Streak", player.Transform);
+        streak.Transform.LocalPosition = new Vector3(0, 0.08f, 0);
+        var trail = streak.AddComponent<TrailRenderer>();
+        trail.Time = 0.45f;
+        trail.MinVertexDistance = 0.15f;
+        trail.WidthStart = 0.38f;
+        trail.WidthEnd = 0.05f;
+        trail.ColorStart = Color.Hex("#FFFFFF").WithAlpha(0.55f);
+        trail.ColorEnd = Color.Hex("#9ED4EE").WithAlpha(0f);
 
         var camGo = new GameObject("Main Camera");
         var cam = camGo.AddComponent<Camera>();
@@ -108,28 +124,157 @@ public static class DemoScene
 
         var hud = DemoHud.Build();
         controller.Joystick = hud.Joystick;
+        if (hud.ResetButton != null) hud.ResetButton.OnClick += () => sounds.Play(Engine.Audio.Synthesis.SoundBank.Click);
 
         var plate = BuildPlate(room, new Vector3(5.5f, 0, -3.5f));
         plate.Hud = hud;
         hud.Plate = plate;
 
-        // Sitting and lying patients, and a doctor at the desk, to fill the room.
-        var patientShirt = Color.Hex("#9B7FD6");
+        // Sitting patients waiting, a doctor at the desk, a nurse in the ward, patients in bed, someone exercising.
         for (int i = 0; i < 3; i++)
         {
-            var p = DemoCharacter.Build($"Patient {i}", room, new Vector3(-5.6f + i * 1.5f, 0.05f, -4.9f), patientShirt, Palette.Sick, Color.Hex("#6B5AA8"), 0f);
-            p.Pose = RigPoseKind.Sitting;
+            var p = DemoCharacter.Build($"Patient {i}", room, new Vector3(-5.6f + i * 1.5f, 0.05f, -4.9f), CharacterRole.Patient, 0f);
+            p.GetComponent<RigPoser>()!.KindOverride = RigPoseKind.Sitting;
         }
-        var doctor = DemoCharacter.Build("Doctor", room, new Vector3(-3.2f, 0, 5.6f), Palette.White, Palette.Skin, Color.Hex("#7D8699"), 180f);
-        doctor.Run = 0f;
-        var nurse = DemoCharacter.Build("Nurse", room, new Vector3(8.2f, 0, 0.8f), Color.Hex("#F59AB5"), Palette.Skin, Color.Hex("#D9708F"), 200f);
-        nurse.Run = 0f;
+        DemoCharacter.Build("Doctor", room, new Vector3(-3.2f, 0, 5.6f), CharacterRole.Doctor, 180f);
+        DemoCharacter.Build("Nurse", room, new Vector3(8.2f, 0, 0.2f), CharacterRole.Nurse, 200f);
         for (int i = 0; i < 3; i++)
         {
-            var lying = DemoCharacter.Build($"Ward patient {i}", room, new Vector3(4.6f + i * 2.6f, 0.33f, 5.0f), patientShirt, i == 1 ? Palette.Skin : Palette.Sick, Color.Hex("#6B5AA8"), 180f);
-            lying.Pose = RigPoseKind.Lying;
-            lying.GetComponent<BlobShadow>()!.Enabled = false;
+            var lying = DemoCharacter.Build($"Ward patient {i}", room, new Vector3(4.6f + i * 2.6f, 0.33f, 5.0f), CharacterRole.Patient, 180f);
+            lying.GetComponent<RigPoser>()!.KindOverride = RigPoseKind.Lying;
+            lying.CastShadow = false;
+            if (i == 1) lying.Heal();
         }
+        var gym = DemoCharacter.Build("Exercising", room, new Vector3(9.4f, 0, -3.0f), CharacterRole.Patient, 200f);
+        var gymPose = gym.GetComponent<RigPoser>()!;
+        gymPose.KindOverride = RigPoseKind.Exercising;
+        gymPose.Exercise = ExerciseKind.ArmRaises;
+        gym.Heal();
+
+        // Visitors and staff walking around the furniture on the navigation surface.
+        var walkers = new (string name, CharacterRole role, Vector3 at, bool carrying)[]
+        {
+            ("Visitor A", CharacterRole.Visitor, new Vector3(-7.5f, 0, -1.5f), false),
+            ("Visitor B", CharacterRole.Patient, new Vector3(0.5f, 0, 1.5f), false),
+            ("Worker", CharacterRole.Worker, new Vector3(-2.5f, 0, -6.5f), true),
+            ("Nurse walking", CharacterRole.Nurse, new Vector3(7.5f, 0, -1.0f), false),
+            ("Doctor walking", CharacterRole.Doctor, new Vector3(-9.0f, 0, -6.0f), false),
+        };
+        for (int i = 0; i < walkers.Length; i++)
+        {
+            var (name, role, at, carrying) = walkers[i];
+            var w = DemoCharacter.Build(name, room, at, role, i * 70f);
+            var agent = w.GameObject.AddComponent<NavAgent>();
+            agent.Speed = 2.2f + 0.25f * i;
+            agent.Radius = 0.35f;
+            agent.AngularSpeed = 540f;
+            var wander = w.GameObject.AddComponent<DemoWanderer>();
+            wander.Agent = agent;
+            wander.Animator = w.GetComponent<Animator>();
+            if (carrying)
+            {
+                w.GetComponent<RigPoser>()!.Carrying = true;
+                Shape(w.Transform, "Carried Box", ShapeKind.RoundedBox, new Vector3(0, 1.02f, 0.42f), new Vector3(0.5f, 0.34f, 0.4f), Color.Hex("#F1DDB8"), 0.05f, isStatic: false);
+            }
+        }
+        _ = machine;
+    }
+
+    /// <summary>Walkable floor inside the walls, with the furniture (and the ward walls) cut out.</summary>
+    private static void BuildNavigation()
+    {
+        var settings = new NavBuildSettings { AgentRadius = 0.35f, CellSize = 0.25f };
+        settings.AddArea(new NavRect(-HalfWidth, -HalfDepth, HalfWidth, HalfDepth));
+        foreach (var (min, max) in DemoPlayer.Obstacles)
+        {
+            var centre = new Vector3((min.X + max.X) * 0.5f, 0, (min.Y + max.Y) * 0.5f);
+            settings.AddObstacle(NavShape.Box(centre, new Vector2(max.X - min.X, max.Y - min.Y)));
+        }
+        // Plants and the bin.
+        foreach (var p in new[] { new Vector3(-11.0f, 0, -7.0f), new Vector3(11.0f, 0, -7.0f), new Vector3(-11.0f, 0, 7.0f), new Vector3(-10.8f, 0, -3.6f) })
+            settings.AddObstacle(NavShape.Circle(p, 0.6f));
+        // The exercising patient's spot.
+        settings.AddObstacle(NavShape.Circle(new Vector3(9.4f, 0, -3.0f), 0.6f));
+        NavigationSystem.Instance.BuildSurface(settings);
+    }
+
+    /// <summary>A machine with a hinged lid, a swinging arm, a filling tank, a lamp, steam and sparkles, run by its animator.</summary>
+    private static DemoMachine BuildMachine(Transform room, Vector3 at)
+    {
+        var go = new GameObject("Demo Machine", room);
+        go.Transform.LocalPosition = at;
+        var t = go.Transform;
+        Shadowed(Shape(t, "Body", ShapeKind.RoundedBox, new Vector3(0, 0.75f, 0), new Vector3(2.0f, 1.5f, 1.5f), Color.Hex("#6C8FE8"), 0.16f));
+        var panel = Shape(t, "Panel", ShapeKind.RoundedBox, new Vector3(-0.4f, 1.0f, -0.76f), new Vector3(0.8f, 0.5f, 0.06f), Color.Hex("#8EF0C0"), 0.03f);
+        panel.Emissive = new Color(0.2f, 0.3f, 0.25f);
+        Shape(t, "Tray", ShapeKind.RoundedBox, new Vector3(0, 0.1f, -1.4f), new Vector3(1.4f, 0.2f, 1.0f), Color.Hex("#FFD166"), 0.06f);
+        Shape(t, "Slot", ShapeKind.RoundedBox, new Vector3(0.1f, 1.505f, 0f), new Vector3(1.5f, 0.02f, 1.1f), Color.Hex("#3A4058"), 0.01f);
+
+        // The lid hinges on its back edge; the clip turns the pivot.
+        var lid = new GameObject("Lid", t);
+        lid.Transform.LocalPosition = new Vector3(0, 1.56f, 0.8f);
+        lid.AddComponent<PartMotion>();
+        Shape(lid.Transform, "Lid Shape", ShapeKind.RoundedBox, new Vector3(0, 0, -0.8f), new Vector3(2.1f, 0.14f, 1.6f), Palette.White, 0.06f, isStatic: false);
+        Shape(lid.Transform, "Handle", ShapeKind.RoundedBox, new Vector3(0, 0.08f, -1.5f), new Vector3(0.6f, 0.08f, 0.12f), Palette.Metal, 0.03f, isStatic: false);
+
+        // An arm on the right side that swings over the top.
+        var arm = new GameObject("Arm", t);
+        arm.Transform.LocalPosition = new Vector3(1.05f, 1.2f, -0.3f);
+        arm.AddComponent<PartMotion>();
+        Shape(arm.Transform, "Arm Joint", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), Palette.Metal, isStatic: false);
+        Shape(arm.Transform, "Arm Bar", ShapeKind.Capsule, new Vector3(0, 0.5f, 0), new Vector3(0.16f, 1.0f, 0.16f), Color.Hex("#FFB347"), isStatic: false);
+        Shape(arm.Transform, "Arm Tip", ShapeKind.Sphere, new Vector3(0, 1.02f, 0), new Vector3(0.22f, 0.22f, 0.22f), Palette.Metal, isStatic: false);
+
+        // A glass tank on the left whose liquid rises while the machine works.
+        var tank = new GameObject("Tank", t);
+        tank.Transform.LocalPosition = new Vector3(-1.3f, 0f, -0.2f);
+        Shape(tank.Transform, "Tank Base", ShapeKind.Cylinder, new Vector3(0, 0.08f, 0), new Vector3(0.62f, 0.16f, 0.62f), Palette.Metal);
+        var liquid = new GameObject("Liquid", tank.Transform);
+        liquid.Transform.LocalPosition = new Vector3(0, 0.16f, 0);
+        liquid.AddComponent<PartMotion>();
+        Shape(liquid.Transform, "Liquid Shape", ShapeKind.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.46f, 1.0f, 0.46f), Color.Hex("#5BD0F0"), isStatic: false);
+        Shape(tank.Transform, "Glass", ShapeKind.Cylinder, new Vector3(0, 0.68f, 0), new Vector3(0.56f, 1.05f, 0.56f), Color.Hex("#DDF3FF").WithAlpha(0.35f), isStatic: false);
+
+        var lamp = Shape(t, "Lamp", ShapeKind.Sphere, new Vector3(-0.75f, 1.78f, -0.45f), new Vector3(0.32f, 0.32f, 0.32f), DemoMachine.LampIdle, isStatic: false);
+        Shape(t, "Lamp Foot", ShapeKind.Cylinder, new Vector3(-0.75f, 1.6f, -0.45f), new Vector3(0.24f, 0.1f, 0.24f), Palette.Metal);
+
+        var steamGo = new GameObject("Steam", t);
+        steamGo.Transform.LocalPosition = new Vector3(0.1f, 1.7f, 0f);
+        var steam = steamGo.AddComponent<ParticleEmitter>();
+        steam.PlayOnAwake = false;
+        steam.RateOverTime = 16f;
+        steam.Duration = 1f;
+        steam.LifetimeMin = 0.8f; steam.LifetimeMax = 1.4f;
+        steam.SpeedMin = 0.6f; steam.SpeedMax = 1.3f;
+        steam.SpreadAngle = 20f;
+        steam.ShapeRadius = 0.3f;
+        steam.StartSize = 0.3f; steam.EndSize = 0.75f;
+        steam.ColorStart = Color.Hex("#FFFFFF").WithAlpha(0.75f);
+        steam.ColorEnd = Color.Hex("#DDEBFF").WithAlpha(0f);
+        steam.MaxParticles = 60;
+
+        var sparkGo = new GameObject("Sparkles", t);
+        sparkGo.Transform.LocalPosition = new Vector3(0.1f, 1.8f, -0.2f);
+        var sparks = sparkGo.AddComponent<ParticleEmitter>();
+        sparks.PlayOnAwake = false;
+        sparks.RateOverTime = 0f;
+        sparks.LifetimeMin = 0.6f; sparks.LifetimeMax = 1.1f;
+        sparks.SpeedMin = 2.2f; sparks.SpeedMax = 4.2f;
+        sparks.SpreadAngle = 55f;
+        sparks.Gravity = new Vector3(0, -7f, 0);
+        sparks.StartSize = 0.24f; sparks.EndSize = 0.08f;
+        sparks.ColorStart = Color.Hex("#FFE066");
+        sparks.ColorEnd = Color.Hex("#FF8A5C").WithAlpha(0.2f);
+        sparks.MaxParticles = 120;
+
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = DemoMachine.BuildController();
+        var machine = go.AddComponent<DemoMachine>();
+        machine.Animator = animator;
+        machine.Lamp = lamp;
+        machine.Steam = steam;
+        machine.Sparkles = sparks;
+        return machine;
     }
 
     private static ShapeRenderer Shape(Transform parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Color color,
@@ -230,13 +375,6 @@ public static class DemoScene
             Shape(room, "Bottle", ShapeKind.Capsule, new Vector3(-9.7f, 0.2f, 0.6f + i * 0.45f), new Vector3(0.26f, 0.4f, 0.26f), bottle[i]);
             Shape(room, "Cap", ShapeKind.Cylinder, new Vector3(-9.7f, 0.44f, 0.6f + i * 0.45f), new Vector3(0.14f, 0.08f, 0.14f), Palette.White);
         }
-
-        // A machine with a glowing panel and a tray.
-        Shadowed(Shape(room, "Machine", ShapeKind.RoundedBox, new Vector3(-8.5f, 0.75f, 5.6f), new Vector3(2.0f, 1.5f, 1.5f), Color.Hex("#6C8FE8"), 0.16f));
-        Shape(room, "Machine Lid", ShapeKind.RoundedBox, new Vector3(-8.5f, 1.56f, 5.6f), new Vector3(2.1f, 0.14f, 1.6f), Palette.White, 0.06f);
-        var panel = Shape(room, "Machine Panel", ShapeKind.RoundedBox, new Vector3(-8.9f, 1.0f, 4.84f), new Vector3(0.8f, 0.5f, 0.06f), Color.Hex("#8EF0C0"), 0.03f);
-        panel.Emissive = new Color(0.2f, 0.3f, 0.25f);
-        Shape(room, "Tray", ShapeKind.RoundedBox, new Vector3(-8.5f, 0.1f, 4.2f), new Vector3(1.4f, 0.2f, 1.0f), Color.Hex("#FFD166"), 0.06f);
 
         // Plants in the corners, a bin and a money pile near the desk.
         foreach (var p in new[] { new Vector3(-11.0f, 0, -7.0f), new Vector3(11.0f, 0, -7.0f), new Vector3(-11.0f, 0, 7.0f) })

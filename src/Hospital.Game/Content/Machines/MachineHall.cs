@@ -77,7 +77,7 @@ public static class MachineHall
         return stations;
     }
 
-    private static (Vector3 Position, float Yaw) At(AnchorLookup? anchors, string name)
+    internal static (Vector3 Position, float Yaw) At(AnchorLookup? anchors, string name)
     {
         if (anchors != null && anchors(name, out var p, out var yaw)) return (p, yaw);
         foreach (var a in DefaultAnchors)
@@ -246,7 +246,7 @@ public static class MachineHall
 
     // ---- pieces ----
 
-    private static (GameObject Root, MachineModel Model) Station(Transform parent, string name, (Vector3 Position, float Yaw) at, Color body, Color accent,
+    internal static (GameObject Root, MachineModel Model) Station(Transform parent, string name, (Vector3 Position, float Yaw) at, Color body, Color accent,
         bool tank, TakeClip[] takes, (float, string)[] workEnter, (float, string)[] output)
     {
         var root = new GameObject(name, parent);
@@ -255,7 +255,7 @@ public static class MachineHall
         return (root, model);
     }
 
-    private static TMachine Intake<TMachine>(GameObject root, MachineModel model, LabelEnum recipeLabel) where TMachine : MachineBase, new()
+    internal static TMachine Intake<TMachine>(GameObject root, MachineModel model, LabelEnum recipeLabel) where TMachine : MachineBase, new()
     {
         var intake = new GameObject("Intake", root.Transform);
         intake.Tag = DropIgridiantsIntoMachine.IntakeTag;
@@ -278,7 +278,7 @@ public static class MachineHall
         return machine;
     }
 
-    private static void Recipe(MachineStation station, IngridiantCycleMachine machine, TakeClip[] takes,
+    internal static void Recipe(MachineStation station, IngridiantCycleMachine machine, TakeClip[] takes,
         (Vector3 Position, float Yaw) firstShelfAt, (Vector3 Position, float Yaw) secondShelfAt, int[] need)
     {
         var shelves = new[] { firstShelfAt, secondShelfAt };
@@ -306,7 +306,7 @@ public static class MachineHall
         return (stock, zone);
     }
 
-    private static TShelf OutputShelf<TShelf>(MachineStation station, (Vector3 Position, float Yaw) at, T type, int slots) where TShelf : MachineMedicineShelf, new()
+    internal static TShelf OutputShelf<TShelf>(MachineStation station, (Vector3 Position, float Yaw) at, T type, int slots) where TShelf : MachineMedicineShelf, new()
     {
         var root = new GameObject(type + "Stack", station.Root.Transform.Parent ?? station.Root.Transform);
         Place(root.Transform, at);
@@ -323,7 +323,7 @@ public static class MachineHall
         return shelf;
     }
 
-    private static MedicinePickUpPosition Zone(GameObject shelf, Vector3 local, bool shown)
+    internal static MedicinePickUpPosition Zone(GameObject shelf, Vector3 local, bool shown)
     {
         var zone = new GameObject("PickUpZone", shelf.Transform);
         zone.Tag = MedicinePickUpPosition.ZoneTag;
@@ -345,7 +345,7 @@ public static class MachineHall
         return pick;
     }
 
-    private static RugPlane Plate(Transform parent, Vector3 size)
+    internal static RugPlane Plate(Transform parent, Vector3 size)
     {
         var plate = new GameObject("RugPlane", parent);
         plate.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
@@ -359,7 +359,7 @@ public static class MachineHall
         return rug;
     }
 
-    private static Transform Slot(Transform shelf, int index, int count, float height)
+    internal static Transform Slot(Transform shelf, int index, int count, float height)
     {
         var slot = new GameObject("Slot" + index, shelf);
         float x = (index - (count - 1) * 0.5f) * 0.32f;
@@ -367,7 +367,7 @@ public static class MachineHall
         return slot.Transform;
     }
 
-    private static Transform MoveAnchor(GameObject root, Transform outlet, Transform shelf)
+    internal static Transform MoveAnchor(GameObject root, Transform outlet, Transform shelf)
     {
         var move = new GameObject("ShelfGlide", root.Transform);
         move.Transform.Position = Vector3.Lerp(outlet.Position, shelf.Position + new Vector3(0f, 0.9f, 0f), 0.5f);
@@ -385,7 +385,7 @@ public static class MachineHall
         return blend;
     }
 
-    private static void CountLabel(Transform shelf, MachineMedicineShelf? machineShelf, SpawnMedicine? stock)
+    internal static void CountLabel(Transform shelf, MachineMedicineShelf? machineShelf, SpawnMedicine? stock)
     {
         var go = new GameObject("CountLabel", shelf);
         go.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
@@ -400,7 +400,7 @@ public static class MachineHall
         label.m_Billboard = b;
     }
 
-    private static void Place(Transform t, (Vector3 Position, float Yaw) at)
+    internal static void Place(Transform t, (Vector3 Position, float Yaw) at)
     {
         t.LocalPosition = at.Position;
         t.LocalRotation = MathX.Euler(0f, at.Yaw, 0f);

@@ -26,7 +26,7 @@ public static class FloorScene
 {
     public const float CameraPitch = 55f;
     public const float CameraFieldOfView = 45f;
-    public const float CameraDistance = 24f;
+    public const float CameraDistance = 19f;
 
     /// <summary>The objects a floor scene is built around; each feature step reads what it needs from here.</summary>
     public sealed class Context

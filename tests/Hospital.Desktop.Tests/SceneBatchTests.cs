@@ -1,0 +1,119 @@
+using System.Numerics;
+using Hospital.Engine.Animation;
+using Hospital.Engine.Core;
+using Hospital.Engine.Particles;
+using Hospital.Engine.Rendering;
+
+namespace Hospital.Desktop.Tests;
+
+/// <summary>The renderer's CPU side (batching, culling) without a window: people, particles and trails.</summary>
+public sealed class SceneBatchTests : IDisposable
+{
+    private readonly ManualClock _clock = new();
+    private readonly World _world;
+    private readonly Camera _camera;
+    private readonly SceneRenderer _renderer = new();
+
+    public SceneBatchTests()
+    {
+        Log.WriteToConsole = false;
+        _world = World.Reset(_clock);
+        RenderSystem.Instance.SetScreenSize(1280, 720);
+        var cam = new GameObject("Camera");
+        cam.Transform.Position = new Vector3(0, 14, -10);
+        cam.Transform.Rotation = MathX.Euler(55, 0, 0);
+        _camera = cam.AddComponent<Camera>();
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _world.Dispose();
+    }
+
+    private void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) { _clock.Advance(1.0 / 60.0); _world.Step(); }
+    }
+
+    private static CharacterVisual Person(string name, Vector3 at, float run = 0f)
+    {
+        var v = CharacterVisual.Setup(new GameObject(name), CharacterRole.Visitor);
+        v.Transform.Position = at;
+        v.GetComponent<RigPoser>()!.Run = run;
+        return v;
+    }
+
+    private void Prepare() => _renderer.Prepare(RenderSystem.Instance, _camera, 1280, 720);
+
+    [Fact]
+    public void PeopleOutsideTheViewAreCulled()
+    {
+        Person("Seen", new Vector3(0, 0, 0), run: 1f);
+        Person("Also seen", new Vector3(3, 0, 2));
+        Person("Behind the camera", new Vector3(0, 0, -40));
+        Person("Far to the side", new Vector3(80, 0, 0));
+        Step(3);
+        Prepare();
+        Assert.Equal(2, RenderStats.PeopleDrawn);
+        Assert.True(RenderStats.Culled >= 2);
+        Assert.True(_renderer.PreparedTriangles > 2 * 500, $"only {_renderer.PreparedTriangles} triangles for two people");
+    }
+
+    [Fact]
+    public void AHiddenOrDisabledPersonIsNotDrawn()
+    {
+        var a = Person("Hidden", Vector3.Zero);
+        var b = Person("Disabled", new Vector3(1, 0, 0));
+        a.Visible = false;
+        b.Enabled = false;
+        Step(1);
+        Prepare();
+        Assert.Equal(0, RenderStats.PeopleDrawn);
+    }
+
+    [Fact]
+    public void ParticlesAndTrailsAreDrawnWhereTheCameraLooks()
+    {
+        var fx = new GameObject("Fx");
+        var e = fx.AddComponent<ParticleEmitter>();
+        e.PlayOnAwake = false;
+        e.Emit(12);
+        var off = new GameObject("Off screen");
+        off.Transform.Position = new Vector3(0, 0, -60);
+        var e2 = off.AddComponent<ParticleEmitter>();
+        e2.PlayOnAwake = false;
+        e2.Emit(5);
+        var mover = new GameObject("Mover");
+        var trail = mover.AddComponent<TrailRenderer>();
+        trail.Time = 2f;
+        for (int i = 0; i < 10; i++) { mover.Transform.Position = new Vector3(i * 0.3f, 0.1f, 0); Step(1); }
+        Prepare();
+        Assert.Equal(e.ParticleCount, RenderStats.ParticlesDrawn);
+        Assert.True(RenderStats.ParticlesDrawn > 0);
+        Assert.Equal(1, RenderStats.TrailsDrawn);
+        Assert.True(trail.PointCount >= 2);
+    }
+
+    [Fact]
+    public void BatchingAFrameAllocatesNothing()
+    {
+        for (int i = 0; i < 12; i++) Person($"P{i}", new Vector3(i - 6, 0, i % 3), run: i % 2);
+        var fx = new GameObject("Fx").AddComponent<ParticleEmitter>();
+        fx.RateOverTime = 40f;
+        var trail = new GameObject("Trail").AddComponent<TrailRenderer>();
+        var shape = new GameObject("Box").AddComponent<ShapeRenderer>();
+        shape.CastBlobShadow = true;
+        Step(30);
+        for (int i = 0; i < 3; i++) Prepare(); // warm-up: batches and templates are made once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            trail.Transform.Position = new Vector3(MathF.Sin(i * 0.3f) * 3, 0, 0);
+            Prepare();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(12, RenderStats.PeopleDrawn);
+    }
+}
