@@ -70,8 +70,3 @@ public abstract class SingletonBase<T> : Behaviour where T : SingletonBase<T>
         quitting = true;
     }
 }
-
-/// <summary>The same scene singleton for components that derive from it directly.</summary>
-public abstract class Singleton<T> : SingletonBase<T> where T : Singleton<T>
-{
-}

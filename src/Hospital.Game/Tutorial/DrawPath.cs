@@ -68,7 +68,8 @@ public sealed class DrawPath : Behaviour
 
     protected override void OnLateFrame()
     {
-        if (_corners.Count == 0) return;
+        // A switched-off agent has no path: the line is neither redrawn nor recomputed until an agent is back.
+        if (_corners.Count == 0 || !AgentEnabled) return;
 
         var line = m_LineRenderer;
         if (line != null)

@@ -341,3 +341,30 @@ public sealed class ProgressionTests : IDisposable
         Assert.Equal((3, 40, 40), (_pm.m_LevelIndex, _pm.StarCount, _pm.StarCountText));
     }
 }
+
+public sealed class ProgressionDamagedSaveTests : IDisposable
+{
+    private readonly FreshWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    [Theory]
+    [InlineData("-3", "10", 0, 10)]
+    [InlineData("99", "-5", 2, 0)]
+    [InlineData("1", "5", 1, 5)]
+    public void A_damaged_level_or_star_count_is_brought_back_into_range(string level, string stars, int expectedLevel, int expectedStars)
+    {
+        Log.WriteToConsole = false;
+        _w.AddSaving();
+        var go = new GameObject("Progression");
+        go.AddComponent<SaveableEntity>().uniqueIdentifier = "progression-damaged";
+        var pm = go.AddComponent<GameProgressionManager>();
+        pm.m_ProgressionLevels.Add(new ProgressionLevels());
+        pm.m_ProgressionLevels.Add(new ProgressionLevels());
+        pm.RestoreState(new Dictionary<string, string> { ["Level"] = level, ["StarCount"] = stars });
+        Assert.Equal((expectedLevel, expectedStars), (pm.m_LevelIndex, pm.StarCount));
+        pm.UpdateOnStartProgression();
+        pm.UnlockAreasOnStart();
+        Log.WriteToConsole = true;
+    }
+}

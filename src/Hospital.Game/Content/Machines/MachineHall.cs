@@ -240,7 +240,9 @@ public static class MachineHall
         var c = zone.AddComponent<BoxCollider>();
         c.IsTrigger = true;
         c.Size = new Vector3(1.4f, 1f, 1.2f);
-        Plate(zone.Transform, new Vector3(1.3f, 1f, 1.1f));
+        var volume = zone.AddComponent<MedicineBinVolume>();
+        volume.m_RugPlane = Plate(zone.Transform, new Vector3(1.3f, 1f, 1.1f));
+        volume.m_IntoTrashMovingPoint = can.Transform;
         return bin;
     }
 
@@ -306,7 +308,8 @@ public static class MachineHall
         return (stock, zone);
     }
 
-    internal static TShelf OutputShelf<TShelf>(MachineStation station, (Vector3 Position, float Yaw) at, T type, int slots) where TShelf : MachineMedicineShelf, new()
+    internal static TShelf OutputShelf<TShelf>(MachineStation station, (Vector3 Position, float Yaw) at, T type, int slots, float zoneDistance = 1.1f)
+        where TShelf : MachineMedicineShelf, new()
     {
         var root = new GameObject(type + "Stack", station.Root.Transform.Parent ?? station.Root.Transform);
         Place(root.Transform, at);
@@ -314,7 +317,7 @@ public static class MachineHall
         var shelf = root.AddComponent<TShelf>();
         shelf.m_MedicineType = type;
         for (int i = 0; i < slots; i++) shelf.m_SpawnMedicine.Add(new MachineMedicineShelf.SpawnLocation(Slot(root.Transform, i, slots, 0.8f)));
-        var zone = Zone(root, new Vector3(0f, 0f, 1.1f), shown: false);
+        var zone = Zone(root, new Vector3(0f, 0f, zoneDistance), shown: false);
         shelf.m_MedicinePickUp = zone.GameObject;
         shelf.m_Rugplane = zone.m_RugPlane;
         CountLabel(root.Transform, shelf, null);

@@ -223,21 +223,21 @@ public static class FloorScene
         ctx.Player = player;
     }
 
-    /// <summary>Production machines, their ingredient shelves and output stacks at the machines' anchors.</summary>
+    /// <summary>Production machines, their ingredient shelves and output stacks at the machines' anchors, and the item pool they draw from.</summary>
     private static void AddMachines(Context ctx)
     {
         var layout = ctx.Layout;
-        if (ctx.Floor == 1)
+        new GameObject("MedicinePooler", ctx.Managers.Transform).AddComponent<MedicinePooler>();
+        bool Anchor(string name, out Vector3 position, out float yaw)
         {
-            MachineHall.BuildFloor1(layout.Transform, (string name, out Vector3 position, out float yaw) =>
-            {
-                var anchor = layout.Anchor(name);
-                position = anchor?.Position ?? default;
-                yaw = anchor?.EulerAngles.Y ?? 0f;
-                return anchor != null;
-            });
+            var anchor = layout.Anchor(name);
+            position = anchor?.Position ?? default;
+            yaw = anchor?.EulerAngles.Y ?? 0f;
+            return anchor != null;
         }
-        // PENDING: floor 1's emergency tables and ointment room, and floor 2's advanced lab (see docs/floors.md).
+        if (ctx.Floor == 1) MachineHall.BuildFloor1(layout.Transform, Anchor);
+        else FloorTwoMachines.Build(layout.Transform, Anchor);
+        // PENDING: floor 1's emergency tables and ointment room, and the rest of floor 2's labs (see docs/floors.md).
     }
 
     /// <summary>Patient pool, arrivals, reception desk, beds, chairs, toilets, money piles.</summary>

@@ -602,8 +602,16 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
 
     public void RestoreState(Dictionary<string, string> state)
     {
-        m_LevelIndex = SaveValues.ReadInt(state, LevelKey, m_LevelIndex, nameof(GameProgressionManager), required: true);
-        StarCount = SaveValues.ReadInt(state, StarCountKey, StarCount, nameof(GameProgressionManager), required: true);
+        int level = SaveValues.ReadInt(state, LevelKey, m_LevelIndex, nameof(GameProgressionManager), required: true);
+        int levels = m_ProgressionLevels?.Count ?? 0;
+        if (level < 0 || (levels > 0 && level > levels))
+        {
+            // A damaged entry must not send the rebuild past the ends of the level list.
+            Log.Warning($"GameProgressionManager: saved level {level} is outside 0..{levels}; using {Math.Clamp(level, 0, Math.Max(levels, 0))}");
+            level = Math.Clamp(level, 0, levels);
+        }
+        m_LevelIndex = level;
+        StarCount = Math.Max(0, SaveValues.ReadInt(state, StarCountKey, StarCount, nameof(GameProgressionManager), required: true));
         StarCountText = StarCount;
     }
 

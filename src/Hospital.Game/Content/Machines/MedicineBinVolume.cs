@@ -1,0 +1,47 @@
+using Hospital.Engine.Core;
+using Hospital.Engine.Tweening;
+using Hospital.Game.Core.Plates;
+using Hospital.Game.Player;
+
+namespace Hospital.Game.Content.Machines;
+
+/// <summary>
+/// The hall bin's volume: items thrown in shrink into the can and go back to their pool. It lights its plate while a
+/// carrier with items stands in it.
+/// </summary>
+public sealed class MedicineBinVolume : Behaviour, IMedicineBin
+{
+    public const float SwallowTime = 0.2f;
+
+    public RugPlane? m_RugPlane;
+    public Transform? m_IntoTrashMovingPoint;
+    public bool m_IsActivateRugPlane;
+
+    public void ActivateRugPlane()
+    {
+        if (m_IsActivateRugPlane) return;
+        m_IsActivateRugPlane = true;
+        m_RugPlane?.ActivateRugPlane();
+    }
+
+    public void DiActivateRugPlane()
+    {
+        if (!m_IsActivateRugPlane) return;
+        m_IsActivateRugPlane = false;
+        m_RugPlane?.DiActivateRugPlane();
+    }
+
+    public void MoveMedicineToTrashBox(Medicine medicine)
+    {
+        if (!Component.Exists(medicine)) return;
+        var t = medicine.Transform;
+        t.KillTweens();
+        t.SetParent(null, true);
+        var target = (m_IntoTrashMovingPoint ?? Transform).Position;
+        t.TweenScale(0f, SwallowTime).SetEase(Ease.OutSine);
+        t.TweenMove(target, SwallowTime).SetEase(Ease.OutSine).OnComplete(() =>
+        {
+            if (Component.Exists(medicine)) medicine.OnMedicineReturnToPool();
+        });
+    }
+}

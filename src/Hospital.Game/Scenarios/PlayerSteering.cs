@@ -1,0 +1,201 @@
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Engine.Input;
+using Hospital.Engine.Navigation;
+using Hospital.Game.Player;
+
+namespace Hospital.Game.Scenarios;
+
+/// <summary>How the steering feeds the joystick: a held drag of the pointer, or the arrow keys (WASD).</summary>
+public enum SteerInput
+{
+    /// <summary>A drag that starts at one screen point and leans the way to go (the touch joystick).</summary>
+    Pointer = 0,
+    /// <summary>W, A, S, D: eight directions, for hosts that feed the pointer themselves every frame.</summary>
+    Keys = 1,
+}
+
+/// <summary>
+/// Walks the player to a point the way a person would: it plans the way on the walkable surface once, then each frame
+/// leans the real joystick from the player's position towards the next corner, and lets go on arrival. It feeds the
+/// input just before the input system reads it, so a host's own feed of the same frame is overridden while it steers.
+/// </summary>
+public sealed class PlayerSteering : EngineSystem
+{
+    /// <summary>Distance at which a corner on the way counts as passed.</summary>
+    public const float CornerDistance = 0.3f;
+    /// <summary>Distance at which the target counts as reached (a frame's walk is about 0.08 m).</summary>
+    public const float ArriveDistance = 0.1f;
+
+    private readonly List<Vector3> _corners = new(16);
+    private int _next;
+    private bool _walking;
+    private bool _pressed;
+    private bool _keysDown;
+    private PlayerController? _player;
+    private Vector3 _progressAt;
+    private double _progressTime;
+
+    /// <summary>Seconds without progress after which a walk is given up (something blocks the way).</summary>
+    public const float StuckSeconds = 2f;
+
+    public static PlayerSteering Instance => World.Current.GetSystem<PlayerSteering>();
+
+    /// <summary>Just before the input system (-1000) turns the raw feed into the frame's view.</summary>
+    public override int Order => -1100;
+
+    public SteerInput Input { get; set; } = SteerInput.Pointer;
+
+    /// <summary>Where a pointer drag starts, as a share of the screen (x right, y down): low in the middle, clear of the HUD.</summary>
+    public Vector2 DragStart { get; set; } = new(0.5f, 0.72f);
+
+    public bool IsWalking => _walking;
+    public Vector3 Target { get; private set; }
+
+    /// <summary>The player of the loaded floor, or null.</summary>
+    public PlayerController? Player
+    {
+        get
+        {
+            if (!Component.Exists(_player)) _player = World.Current.FindObjectOfType<PlayerController>();
+            return _player;
+        }
+    }
+
+    /// <summary>Starts walking to <paramref name="target"/> (kept on the floor plane).</summary>
+    public void WalkTo(Vector3 target)
+    {
+        target.Y = 0f;
+        Target = target;
+        GaveUp = false;
+        _corners.Clear();
+        _next = 0;
+        var player = Player;
+        if (player != null && NavigationSystem.Instance.CalculatePath(player.Transform.Position, target, _corners) && _corners.Count > 0)
+        {
+            // The last corner is the target projected onto the surface; aim at the target itself.
+            _corners[_corners.Count - 1] = target;
+            _next = _corners.Count > 1 ? 1 : 0;
+        }
+        else
+        {
+            _corners.Clear();
+            _corners.Add(target);
+        }
+        _walking = true;
+        _progressAt = player?.Transform.Position ?? default;
+        _progressTime = World.Current.GameTime;
+    }
+
+    /// <summary>The last walk was given up because the player made no progress.</summary>
+    public bool GaveUp { get; private set; }
+
+    /// <summary>Lets go of the joystick.</summary>
+    public void Stop()
+    {
+        _walking = false;
+        Release();
+    }
+
+    /// <summary>True once the player stands within <see cref="ArriveDistance"/> of the target (it has let go then).</summary>
+    public bool HasArrived => !_walking && Player != null && Flat(Player.Transform.Position - Target).Length() <= ArriveDistance * 1.5f;
+
+    public override void BeginFrame()
+    {
+        if (!_walking)
+        {
+            Release();
+            return;
+        }
+        var player = Player;
+        if (player == null)
+        {
+            Stop();
+            return;
+        }
+        var at = player.Transform.Position;
+        double now = World.Current.GameTime;
+        if (Flat(at - _progressAt).Length() > 0.05f)
+        {
+            _progressAt = at;
+            _progressTime = now;
+        }
+        else if (now - _progressTime > StuckSeconds)
+        {
+            Log.Warning($"Steering gave up walking to {Target}: the player made no progress from {at}");
+            GaveUp = true;
+            Stop();
+            return;
+        }
+        while (_next < _corners.Count - 1 && Flat(_corners[_next] - at).Length() <= CornerDistance) _next++;
+        var to = Flat(_corners[_next] - at);
+        float distance = to.Length();
+        if (_next == _corners.Count - 1 && distance <= ArriveDistance)
+        {
+            Stop();
+            return;
+        }
+        Lean(player, to / distance);
+    }
+
+    public override void SceneUnloading(Scene scene)
+    {
+        _player = null;
+        _walking = false;
+        Release();
+    }
+
+    /// <summary>Turns a world direction into the joystick lean that walks it (the mover turns the stick by the camera's yaw).</summary>
+    private void Lean(PlayerController player, Vector3 worldDirection)
+    {
+        float yaw = 0f;
+        var holder = player.m_Mover?.m_CameraHolder;
+        if (Component.Exists(holder)) yaw = holder!.Transform.EulerAngles.Y;
+        var stick = Vector3.Transform(worldDirection, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * MathX.Deg2Rad));
+        var input = InputSystem.Instance;
+        if (Input == SteerInput.Keys)
+        {
+            // Eight directions: an axis is pressed when the way leans more than 22.5 degrees towards it.
+            const float lean = 0.3827f;
+            input.SetKey(Key.D, stick.X > lean);
+            input.SetKey(Key.A, stick.X < -lean);
+            input.SetKey(Key.W, stick.Z > lean);
+            input.SetKey(Key.S, stick.Z < -lean);
+            _keysDown = true;
+            return;
+        }
+        var start = new Vector2(DragStart.X * input.ScreenWidth, DragStart.Y * input.ScreenHeight);
+        if (!_pressed)
+        {
+            // The finger goes down first; the lean follows from the next frame on.
+            input.SetPointer(start, true);
+            _pressed = true;
+            return;
+        }
+        var joystick = player.m_FloytingJoystick;
+        float radius = Component.Exists(joystick) ? joystick!.ScreenRadius : 70f;
+        // Screen y points down, the stick's vertical (north on screen) up.
+        input.SetPointer(start + new Vector2(stick.X, -stick.Z) * radius, true);
+    }
+
+    private void Release()
+    {
+        var input = World.Current.TryGetSystem<InputSystem>();
+        if (input == null) { _pressed = _keysDown = false; return; }
+        if (_pressed)
+        {
+            input.SetPointer(input.PointerPosition, false);
+            _pressed = false;
+        }
+        if (_keysDown)
+        {
+            input.SetKey(Key.W, false);
+            input.SetKey(Key.A, false);
+            input.SetKey(Key.S, false);
+            input.SetKey(Key.D, false);
+            _keysDown = false;
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
