@@ -71,7 +71,7 @@ internal sealed class BillboardPainter
         float gap = hasIcon && b.Text.Length > 0 ? size * 0.25f : 0f;
         float w = textSize.X + (hasIcon ? iconSize : 0) + gap + pad * 2f;
         float h = size * 1.45f + (b.Progress >= 0 ? size * 0.42f : 0f);
-        float x = at.X - w * 0.5f, y = at.Y - h;
+        float x = at.X - w * 0.5f, y = at.Y - h - b.RowOffset * (h + size * 0.25f);
         float radius = size * 0.42f;
         if (b.Pointer)
         {

@@ -129,7 +129,10 @@ public sealed class DesktopHost : IDisposable
         StartMusic();
         if (_options.Scenario != null)
         {
-            bool started = StartScenario?.Invoke(_options.Scenario) ?? DemoScene.StartScenario(_options.Scenario);
+            bool started = StartScenario?.Invoke(_options.Scenario)
+                ?? (Hospital.Game.Scenarios.ProductionScenarios.TryStart(_options.Scenario)
+                    || Hospital.Game.Scenarios.ShowcaseScenario.TryStart(_options.Scenario)
+                    || DemoScene.StartScenario(_options.Scenario));
             if (!started) Log.Warning($"Scenario '{_options.Scenario}' is not known to this build");
         }
 
@@ -267,7 +270,7 @@ public sealed class DesktopHost : IDisposable
             }
             double tUi = sw.Elapsed.TotalMilliseconds;
             frame++;
-            bool shoot = _options.ScreenshotPath != null && frame >= _options.Frames;
+            bool shoot = _options.ScreenshotPath != null && (frame >= _options.Frames || ScenarioPictureDue(world));
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             if (shoot || f12)
             {
@@ -371,6 +374,25 @@ public sealed class DesktopHost : IDisposable
         list.Add((Key.Comma, KeyboardKey.Comma)); list.Add((Key.Period, KeyboardKey.Period));
         list.Add((Key.Slash, KeyboardKey.Slash)); list.Add((Key.Backquote, KeyboardKey.Grave));
         return list.ToArray();
+    }
+
+    private int _framesAtPictureStep;
+
+    /// <summary>With <c>--screenshot-at STEP</c>: true once the running scenario has been at that step for a moment, or has ended.</summary>
+    private bool ScenarioPictureDue(World world)
+    {
+        if (_options.ScreenshotAtStep == null) return false;
+        var runner = world.FindObjectOfType<Hospital.Engine.Hosting.ScenarioRunner>();
+        if (runner == null) return false;
+        if (runner.IsFinished)
+        {
+            if (runner.Failure != null) Log.Error(runner.Failure);
+            return true;
+        }
+        if (runner.CurrentStepName != _options.ScreenshotAtStep) return false;
+        if (++_framesAtPictureStep < 20) return false;
+        Log.Info($"Scenario picture taken at step '{runner.CurrentStepName}'");
+        return true;
     }
 
     public void Dispose()

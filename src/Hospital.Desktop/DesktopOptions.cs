@@ -11,6 +11,8 @@ public sealed class DesktopOptions
     public int Frames { get; set; } = 60;
     public string? Scene { get; set; }
     public string? Scenario { get; set; }
+    /// <summary>With a scenario: take the screenshot once it reaches this step (<see cref="Frames"/> stays the limit).</summary>
+    public string? ScreenshotAtStep { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     /// <summary>Frame rate cap; 0 draws as fast as possible (measurements).</summary>
@@ -54,6 +56,7 @@ public sealed class DesktopOptions
                 case "--frames": o.Frames = Int(o.Frames, 1, 1_000_000); framesGiven = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--scenario": o.Scenario = Value(); break;
+                case "--screenshot-at": o.ScreenshotAtStep = Value(); break;
                 case "--width": o.Width = Int(o.Width, 160, 16384); break;
                 case "--height": o.Height = Int(o.Height, 120, 16384); break;
                 case "--fps": o.TargetFps = Int(o.TargetFps, 0, 1000); fpsGiven = true; break;
@@ -76,5 +79,5 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "Hospital [--data-dir DIR] [--scene NAME] [--scenario NAME] [--width W] [--height H]\n" +
-        "         [--screenshot FILE.png [--frames N]] [--fps N] [--msaa|--no-msaa] [--bench [--frames N]] [--mute]";
+        "         [--screenshot FILE.png [--frames N] [--screenshot-at STEP]] [--fps N] [--msaa|--no-msaa] [--bench [--frames N]] [--mute]";
 }

@@ -14,7 +14,10 @@ public class WindowSmokeTests
         return dll;
     }
 
-    private static (int exit, string output, string image) RunDesktop(string extraArgs, int frames = 30)
+    private static (int exit, string output, string image) RunDesktop(string extraArgs, int frames = 30) =>
+        RunDesktop(extraArgs.Split(' ', StringSplitOptions.RemoveEmptyEntries), frames);
+
+    private static (int exit, string output, string image) RunDesktop(string[] extraArgs, int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "hospital-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -27,7 +30,7 @@ public class WindowSmokeTests
             WorkingDirectory = dir,
         };
         foreach (var a in new[] { DesktopDll(), "--screenshot", png, "--frames", frames.ToString(), "--data-dir", Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
-        foreach (var a in extraArgs.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        foreach (var a in extraArgs) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -52,19 +55,9 @@ public class WindowSmokeTests
         return m.Success ? int.Parse(m.Groups[1].Value) : -1;
     }
 
-    [Fact]
-    public void DemoRendersAPictureThatIsNotBlank()
+    /// <summary>Many colours, no colour covering most of the picture, and detail in every quadrant.</summary>
+    private static void AssertNotFlat(PngImage img)
     {
-        if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
-        // Enough frames for the walkers to set off and the machine to start puffing steam.
-        var (exit, output, png) = RunDesktop("--scene Demo --mute", frames: 90);
-        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
-        Assert.True(File.Exists(png), "no screenshot written:\n" + output);
-        var img = PngImage.Load(png);
-        Assert.Equal(1280, img.Width);
-        Assert.Equal(720, img.Height);
-
-        // Count distinct colours on a grid and how much of the picture the commonest one covers.
         var counts = new Dictionary<uint, int>();
         int samples = 0;
         for (int y = 0; y < img.Height; y += 4)
@@ -88,6 +81,20 @@ public class WindowSmokeTests
                     seen.Add(img.Rgb(x, y) & 0xF0F0F0);
             Assert.True(seen.Count >= 8, $"quadrant {q} has only {seen.Count} colours");
         }
+    }
+
+    [Fact]
+    public void DemoRendersAPictureThatIsNotBlank()
+    {
+        if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
+        // Enough frames for the walkers to set off and the machine to start puffing steam.
+        var (exit, output, png) = RunDesktop("--scene Demo --mute", frames: 90);
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        Assert.True(File.Exists(png), "no screenshot written:\n" + output);
+        var img = PngImage.Load(png);
+        Assert.Equal(1280, img.Width);
+        Assert.Equal(720, img.Height);
+        AssertNotFlat(img);
 
         // People, the machine's particles and the player's trail were drawn.
         Assert.True(Figure(output, "people drawn") >= 10, "too few people drawn:\n" + output);
@@ -103,6 +110,47 @@ public class WindowSmokeTests
                 if (g > 150 && g > r + 25 && g > b + 40 && r > 90) green++;
             }
         Assert.True(green > 50, $"only {green} pixels of sick-green heads");
+    }
+
+    [Fact]
+    public void TheFirstFloorOpensWithTheBuildingAndTheHeadsUpDisplay()
+    {
+        if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
+        var (exit, output, png) = RunDesktop("--mute", frames: 60);
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        Assert.Contains("scene 1_Floor", output);
+        Assert.DoesNotContain("[Error]", output);
+        Assert.DoesNotContain("[Exception]", output);
+        var img = PngImage.Load(png);
+        AssertNotFlat(img);
+        // The money counter's pill sits top-left: darker than the bright floor, with the green coin inside it.
+        int dark = 0, coin = 0;
+        for (int y = 24; y < 76; y += 2)
+            for (int x = 26; x < 210; x += 2)
+            {
+                uint c = img.Rgb(x, y);
+                int r = (int)(c >> 16) & 255, g = (int)(c >> 8) & 255, b = (int)c & 255;
+                if (r + g + b < 330) dark++;
+                if (g > 150 && r < 120 && b < 140) coin++;
+            }
+        Assert.True(dark > 400, $"no heads-up counter top-left ({dark} dark samples)");
+        Assert.True(coin > 20, $"no coin icon in the money counter ({coin} samples)");
+    }
+
+    [Fact]
+    public void ThePlayerCarriesAStackPastAWorkingMachine()
+    {
+        if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
+        var (exit, output, png) = RunDesktop(new[]
+        {
+            "--mute", "--scenario", "carry-past",
+            "--screenshot-at", "look: carrying a stack past a working machine",
+        }, frames: 30000);
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        // The scenario itself checks the full stack and the working machine before this step; a failure is logged.
+        Assert.Contains("Scenario picture taken at step 'look: carrying a stack past a working machine'", output);
+        Assert.DoesNotContain("[Error]", output);
+        AssertNotFlat(PngImage.Load(png));
     }
 
     [Fact]

@@ -19,6 +19,8 @@ public sealed class Billboard : Component
     public bool SizeInWorldUnits { get; set; }
     /// <summary>World offset from the object's position to the panel's centre.</summary>
     public Vector3 Offset { get; set; } = new(0, 2f, 0);
+    /// <summary>Lifts the panel by this many of its own heights on screen, so labels sharing an anchor stack without overlapping.</summary>
+    public float RowOffset { get; set; }
     /// <summary>Draws a small pointer below the panel.</summary>
     public bool Pointer { get; set; } = true;
     public bool Visible { get; set; } = true;

@@ -270,7 +270,8 @@ public sealed class SyrupMachineAnimationEvent : Behaviour
     {
         m_LiquidMaterial = m_LiquidMeshRender?.material;
         m_LiquidMaterial?.SetFloat(MachineMaterial.Fill, m_LiquidFuel);
-        Liquids.SetColors(m_LiquidMaterial, m_LiquidFrontColor, m_LiquidSurfaceColor);
+        // The tank's shader takes the front colour in its surface slot and the surface colour in its front slot.
+        Liquids.SetColors(m_LiquidMaterial, front: m_LiquidSurfaceColor, surface: m_LiquidFrontColor);
     }
 
     public void CheckIfCanStartMakeMedicine()

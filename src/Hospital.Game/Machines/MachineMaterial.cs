@@ -69,7 +69,8 @@ public sealed class LiquidRenderer : Component
     {
         get
         {
-            if (_material == null)
+            // A copy of a template arrives with the template's instance, still bound to the template: it makes its own.
+            if (_material == null || !ReferenceEquals(_material.Changed?.Target, this))
             {
                 _material = new MachineMaterial();
                 _material.SetColor(MachineMaterial.FrontColor, m_StartColor);
@@ -85,11 +86,8 @@ public sealed class LiquidRenderer : Component
     /// <summary>The liquid's level as a share of the tank, 0 (empty) to 1 (full).</summary>
     public float Level => Math.Clamp(MathX.InverseLerp(m_EmptyFill, m_FullFill, material.GetFloat(MachineMaterial.Fill)), 0f, 1f);
 
-    protected override void OnCreate()
-    {
-        _material = null;
-        _ = material;
-    }
+    // Keeps an instance a relay has already taken (the relay may be created first), so its tweens drive this liquid.
+    protected override void OnCreate() => _ = material;
 
     private void Apply()
     {

@@ -33,7 +33,6 @@ public sealed class PlayerSteering : EngineSystem
     private bool _pressed;
     private bool _keysDown;
     private PlayerController? _player;
-    private Vector3 _progressAt;
     private double _progressTime;
 
     /// <summary>Seconds without progress after which a walk is given up (something blocks the way).</summary>
@@ -83,7 +82,9 @@ public sealed class PlayerSteering : EngineSystem
             _corners.Add(target);
         }
         _walking = true;
-        _progressAt = player?.Transform.Position ?? default;
+        _walkStart = player?.Transform.Position ?? target;
+        _bestIndex = -1;
+        _bestDistance = float.MaxValue;
         _progressTime = World.Current.GameTime;
     }
 
@@ -94,6 +95,8 @@ public sealed class PlayerSteering : EngineSystem
     public void Stop()
     {
         _walking = false;
+        _leaning = false;
+        _detourFrames = 0;
         Release();
     }
 
@@ -114,10 +117,20 @@ public sealed class PlayerSteering : EngineSystem
             return;
         }
         var at = player.Transform.Position;
-        double now = World.Current.GameTime;
-        if (Flat(at - _progressAt).Length() > 0.05f)
+        while (_next < _corners.Count - 1 && Flat(_corners[_next] - at).Length() <= CornerDistance) _next++;
+        float distance = Flat(_corners[_next] - at).Length();
+        if (_next == _corners.Count - 1 && distance <= ArriveDistance)
         {
-            _progressAt = at;
+            Stop();
+            return;
+        }
+
+        // Progress is getting closer along the way; sliding sideways against a wall is none.
+        double now = World.Current.GameTime;
+        if (_next > _bestIndex || distance < _bestDistance - 0.05f)
+        {
+            _bestIndex = _next;
+            _bestDistance = distance;
             _progressTime = now;
         }
         else if (now - _progressTime > StuckSeconds)
@@ -127,16 +140,40 @@ public sealed class PlayerSteering : EngineSystem
             Stop();
             return;
         }
-        while (_next < _corners.Count - 1 && Flat(_corners[_next] - at).Length() <= CornerDistance) _next++;
-        var to = Flat(_corners[_next] - at);
-        float distance = to.Length();
-        if (_next == _corners.Count - 1 && distance <= ArriveDistance)
+
+        // Aim at a point a little ahead on the way, so the walk keeps to the line between corners.
+        var from = _next > 0 ? _corners[_next - 1] : _walkStart;
+        var aim = Carrot(Flat(from), Flat(_corners[_next]), Flat(at), LookAhead);
+        var to = aim - Flat(at);
+        float len = to.Length();
+        if (len < 1e-4f) { to = Flat(_corners[_next] - at); len = Math.Max(to.Length(), 1e-4f); }
+
+        // Pressed against a wall's end (the stick only has eight ways on the keys): lean 45 degrees aside for a moment.
+        if (_leaning && Flat(at - _lastAt).Length() < 0.2f * (player.m_Mover?.m_MoveSpeed ?? 5f) * Time.DeltaTime)
         {
-            Stop();
-            return;
+            if (_detourFrames <= 0) _detourSign = -_detourSign;
+            _detourFrames = 15;
         }
-        Lean(player, to / distance);
+        _lastAt = at;
+        var direction = to / len;
+        if (_detourFrames > 0)
+        {
+            _detourFrames--;
+            direction = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _detourSign * MathF.PI / 4f));
+        }
+        _leaning = Lean(player, direction);
     }
+
+    /// <summary>How far ahead on the way the walk aims.</summary>
+    public const float LookAhead = 0.6f;
+
+    private Vector3 _walkStart;
+    private int _bestIndex;
+    private float _bestDistance;
+    private Vector3 _lastAt;
+    private bool _leaning;
+    private int _detourFrames;
+    private float _detourSign = 1f;
 
     public override void SceneUnloading(Scene scene)
     {
@@ -146,7 +183,7 @@ public sealed class PlayerSteering : EngineSystem
     }
 
     /// <summary>Turns a world direction into the joystick lean that walks it (the mover turns the stick by the camera's yaw).</summary>
-    private void Lean(PlayerController player, Vector3 worldDirection)
+    private bool Lean(PlayerController player, Vector3 worldDirection)
     {
         float yaw = 0f;
         var holder = player.m_Mover?.m_CameraHolder;
@@ -162,7 +199,7 @@ public sealed class PlayerSteering : EngineSystem
             input.SetKey(Key.W, stick.Z > lean);
             input.SetKey(Key.S, stick.Z < -lean);
             _keysDown = true;
-            return;
+            return true;
         }
         var start = new Vector2(DragStart.X * input.ScreenWidth, DragStart.Y * input.ScreenHeight);
         if (!_pressed)
@@ -170,12 +207,13 @@ public sealed class PlayerSteering : EngineSystem
             // The finger goes down first; the lean follows from the next frame on.
             input.SetPointer(start, true);
             _pressed = true;
-            return;
+            return false;
         }
         var joystick = player.m_FloytingJoystick;
         float radius = Component.Exists(joystick) ? joystick!.ScreenRadius : 70f;
         // Screen y points down, the stick's vertical (north on screen) up.
         input.SetPointer(start + new Vector2(stick.X, -stick.Z) * radius, true);
+        return true;
     }
 
     private void Release()
@@ -198,4 +236,15 @@ public sealed class PlayerSteering : EngineSystem
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The point <paramref name="ahead"/> metres past the projection of <paramref name="at"/> onto the segment, at most its end.</summary>
+    private static Vector3 Carrot(Vector3 a, Vector3 b, Vector3 at, float ahead)
+    {
+        var ab = b - a;
+        float length = ab.Length();
+        if (length < 1e-4f) return b;
+        var along = ab / length;
+        float t = Math.Clamp(Vector3.Dot(at - a, along), 0f, length);
+        return a + along * Math.Min(length, t + ahead);
+    }
 }

@@ -175,7 +175,8 @@ public static class LabelTemplates
             b.Text = "x1";
             b.FontSize = 24f;
             b.Pointer = i == rows.Length - 1;
-            b.Offset = new Vector3(0f, 0.4f + 0.45f * (rows.Length - 1 - i), 0f);
+            b.Offset = new Vector3(0f, 0.4f, 0f);
+            b.RowOffset = rows.Length - 1 - i;
             bubble.m_Text.Add(new ReceptMachine { m_Text = b, m_Label = row, m_MedicineType = rows[i] });
         }
     }

@@ -1,0 +1,44 @@
+using Hospital.Engine.Core;
+using Hospital.Engine.Hosting;
+using Hospital.Game.Boot;
+using Hospital.Game.Scenarios;
+
+namespace Hospital.Game.Tests.Production;
+
+/// <summary>The real game booted on a headless host: scenes registered through the boot, warnings and errors recorded.</summary>
+internal sealed class ProductionBed : IDisposable
+{
+    private readonly Action<string, string, LogKind> _hook;
+
+    public ProductionBed(string? scene = GameScenes.Floor1)
+    {
+        Log.WriteToConsole = false;
+        Host = new HeadlessHost();
+        _hook = (message, _, kind) => { if (kind != LogKind.Info) Problems.Add($"{kind}: {message}"); };
+        Log.Hook += _hook;
+        GameBoot.Start(Host.World, Host.DataDirectoryPath);
+        if (scene != null)
+        {
+            Host.LoadScene(scene);
+            Host.Step();
+        }
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public List<string> Problems { get; } = new();
+
+    /// <summary>Plays a production scenario with the pointer drag to its end and returns what it saw.</summary>
+    public ProductionRun Play(string name, SteerInput input = SteerInput.Pointer)
+    {
+        var run = new ProductionRun();
+        Host.Play(ProductionScenarios.Get(name, input, run), overallTimeoutSeconds: 180f);
+        return run;
+    }
+
+    public void Dispose()
+    {
+        Log.Hook -= _hook;
+        Host.Dispose();
+    }
+}
