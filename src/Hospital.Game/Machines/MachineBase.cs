@@ -130,19 +130,9 @@ public abstract class MachineBase : Behaviour, IMachine
 
     public Transform? ReturnAiMovePosition() => m_AiMovePosition;
 
-    public void ActivateRugPlane()
-    {
-        if (m_IsActivateRugPlane) return;
-        m_IsActivateRugPlane = true;
-        m_RugPlane?.ActivateRugPlane();
-    }
+    public void ActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, true);
 
-    public void DiActivateRugPlane()
-    {
-        if (!m_IsActivateRugPlane) return;
-        m_IsActivateRugPlane = false;
-        m_RugPlane?.DiActivateRugPlane();
-    }
+    public void DiActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, false);
 
     // ---- shared operations ----
 

@@ -58,19 +58,9 @@ public sealed class MedicineDropIntoTable : Behaviour
         Transform.TweenScale(0f, PopTime).SetEase(Ease.InBack).OnComplete(() => go.SetActive(false));
     }
 
-    public void ActivateRugPlane()
-    {
-        if (m_IsActivateRugPlane) return;
-        m_IsActivateRugPlane = true;
-        if (Component.Exists(m_RugPlane)) m_RugPlane!.ActivateRugPlane();
-    }
+    public void ActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, true);
 
-    public void DiActivateRugPlane()
-    {
-        if (!m_IsActivateRugPlane) return;
-        m_IsActivateRugPlane = false;
-        if (Component.Exists(m_RugPlane)) m_RugPlane!.DiActivateRugPlane();
-    }
+    public void DiActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, false);
 
     /// <summary>Turns the highlight off a moment after a drop, so the player sees the plate light up.</summary>
     public void DiActivateRugPlaneLater() => Tweens.DelayedCall(HighlightOffDelay, _highlightOff ??= DiActivateRugPlane);

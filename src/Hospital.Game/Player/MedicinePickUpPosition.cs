@@ -56,19 +56,9 @@ public sealed class MedicinePickUpPosition : Behaviour
 
     public GameObject? ReturnAiMovePosition() => m_AiMovePosition;
 
-    public void ActivateRugPlane()
-    {
-        if (m_IsActivateRugPlane) return;
-        m_IsActivateRugPlane = true;
-        if (Component.Exists(m_RugPlane)) m_RugPlane!.ActivateRugPlane();
-    }
+    public void ActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, true);
 
-    public void DiActivateRugPlane()
-    {
-        if (!m_IsActivateRugPlane) return;
-        m_IsActivateRugPlane = false;
-        if (Component.Exists(m_RugPlane)) m_RugPlane!.DiActivateRugPlane();
-    }
+    public void DiActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, false);
 
     /// <summary>Opens the zone: its volume on, its plates pop in.</summary>
     public void ActivateRugPlaneHolder()

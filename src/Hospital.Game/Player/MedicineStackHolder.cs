@@ -136,19 +136,9 @@ public sealed class MedicineStackHolder : Behaviour
 
     public GameObject? ReturnAiNurseMovePosition() => m_AiNursesMovePosition;
 
-    public void ActivateRugPlane()
-    {
-        if (m_IsActivateRugPlane) return;
-        m_IsActivateRugPlane = true;
-        if (Component.Exists(m_RugPlane)) m_RugPlane!.ActivateRugPlane();
-    }
+    public void ActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, true);
 
-    public void DiActivateRugPlane()
-    {
-        if (!m_IsActivateRugPlane) return;
-        m_IsActivateRugPlane = false;
-        if (Component.Exists(m_RugPlane)) m_RugPlane!.DiActivateRugPlane();
-    }
+    public void DiActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, false);
 
     public bool PickUpMedicineTimer(float deltaTime)
     {

@@ -10,6 +10,19 @@ namespace Hospital.Game.Core.Plates;
 /// <summary>The floor plate of an interaction zone; it grows and lights up while someone stands on it.</summary>
 public sealed class RugPlane : Behaviour
 {
+    /// <summary>
+    /// Lights or dims a zone's plate once per change: the zone keeps its on/off flag in <paramref name="isOn"/>, so
+    /// repeated calls while it stays the same do nothing.
+    /// </summary>
+    public static void SetZonePlate(ref bool isOn, RugPlane? plane, bool on)
+    {
+        if (isOn == on) return;
+        isOn = on;
+        if (!Component.Exists(plane)) return;
+        if (on) plane!.ActivateRugPlane();
+        else plane!.DiActivateRugPlane();
+    }
+
     public const float LitScale = 1.1f;
     public const float ScaleTime = 0.2f;
 
