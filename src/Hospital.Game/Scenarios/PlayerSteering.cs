@@ -26,6 +26,8 @@ public sealed class PlayerSteering : EngineSystem
     public const float CornerDistance = 0.3f;
     /// <summary>Distance at which the target counts as reached (a frame's walk is about 0.08 m).</summary>
     public const float ArriveDistance = 0.1f;
+    /// <summary>How far a target off the walkable surface is moved onto it.</summary>
+    public const float TargetReach = 1.0f;
 
     private readonly List<Vector3> _corners = new(16);
     private int _next;
@@ -65,6 +67,11 @@ public sealed class PlayerSteering : EngineSystem
     public void WalkTo(Vector3 target)
     {
         target.Y = 0f;
+        // A point just inside furniture (a zone's centre by a table, an intake at a machine's front) is stood at
+        // from the nearest free spot; a far one is left as it is, so that the walk fails where the way ends.
+        var nav = NavigationSystem.Instance;
+        if (nav.Surface != null && !nav.Surface.IsWalkable(target) && nav.SamplePosition(target, TargetReach, out var free))
+            target = new Vector3(free.X, 0f, free.Z);
         Target = target;
         GaveUp = false;
         _corners.Clear();
@@ -149,9 +156,10 @@ public sealed class PlayerSteering : EngineSystem
         if (len < 1e-4f) { to = Flat(_corners[_next] - at); len = Math.Max(to.Length(), 1e-4f); }
 
         // Pressed against a wall's end (the stick only has eight ways on the keys): lean 45 degrees aside for a moment.
+        // Blocked on that side too (a corner between furniture): the next frame tries the other side.
         if (_leaning && Flat(at - _lastAt).Length() < 0.2f * (player.m_Mover?.m_MoveSpeed ?? 5f) * Time.DeltaTime)
         {
-            if (_detourFrames <= 0) _detourSign = -_detourSign;
+            _detourSign = -_detourSign;
             _detourFrames = 15;
         }
         _lastAt = at;

@@ -62,11 +62,12 @@ public static class ShowcaseScenario
             var stack = steer.Player!.m_MedicineHolder!;
             return stack.ReturnIntCount() == stack.m_MaxMedicineHold && stack.IsAnimationEnded();
         }, 6f);
+        // The way past runs down the aisle between the machine's side and its ingredient shelves (the intake is in front).
         s.Until("walk up beside a working machine", () => !steer.IsWalking, 25f, start: () =>
-            steer.WalkTo(passBy.Transform.Position + new Vector3(-2.2f, 0f, 1.2f)));
+            steer.WalkTo(passBy.Transform.Position + new Vector3(-1.85f, 0f, 1.2f)));
         s.Until("walk past it towards the camera", () => !steer.IsWalking && passBy.IsWorking, 25f, start: () =>
             // Walking south ends facing the camera, so the carried stack is in sight in front of the player.
-            steer.WalkTo(passBy.Transform.Position + new Vector3(-2.2f, 0f, -1.6f)));
+            steer.WalkTo(passBy.Transform.Position + new Vector3(-1.85f, 0f, -1.6f)));
         s.Wait(LookStep, 1.5f);
         s.Do("let go", () => steer.Stop());
         return s;

@@ -4,6 +4,7 @@ using Hospital.Engine.Core;
 using Hospital.Engine.Physics;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Core.Labels;
+using Hospital.Game.Floors;
 using Hospital.Game.Machines;
 using T = Hospital.Game.Player.Medicine.MedicineType;
 
@@ -274,6 +275,7 @@ public static class FloorTwoMachines
         var bench = new GameObject("RollBench", parent);
         MachineHall.Place(bench.Transform, benchAt);
         MachineModels.Shape(bench.Transform, "Bench", ShapeKind.RoundedBox, new Vector3(1.2f, 0.8f, 0.7f), new Vector3(0f, 0.4f, 0f), Color.Hex("#E3E8EF")).CastBlobShadow = true;
+        NavFootprint.Box(bench, Vector3.Zero, new Vector3(1.2f, 0.8f, 0.7f));
         var places = new BandageIngridientAnimation[rolls];
         var white = new GameObject[rolls];
         for (int i = 0; i < rolls; i++)

@@ -5,6 +5,7 @@ using Hospital.Engine.Physics;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Core.Labels;
 using Hospital.Game.Core.Plates;
+using Hospital.Game.Floors;
 using Hospital.Game.Machines;
 using Hospital.Game.Player;
 using T = Hospital.Game.Player.Medicine.MedicineType;
@@ -234,6 +235,7 @@ public static class MachineHall
         var can = MachineModels.Shape(bin.Transform, "Can", ShapeKind.Cylinder, new Vector3(0.7f, 0.9f, 0.7f), new Vector3(0f, 0.45f, 0f), Color.Hex("#6E7885"));
         can.CastBlobShadow = true;
         MachineModels.Shape(bin.Transform, "Lid", ShapeKind.Cylinder, new Vector3(0.78f, 0.08f, 0.78f), new Vector3(0f, 0.94f, 0f), Color.Hex("#5BC46A"));
+        NavFootprint.Disc(bin, Vector3.Zero, 0.39f);
         var zone = new GameObject("TrashZone", bin.Transform);
         zone.Tag = "Trash";
         zone.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.9f);
@@ -300,6 +302,7 @@ public static class MachineHall
         var root = new GameObject(type + "Shelf", parent);
         Place(root.Transform, at);
         MachineModels.Shape(root.Transform, "Rack", ShapeKind.RoundedBox, new Vector3(1.4f, 0.9f, 0.7f), new Vector3(0f, 0.45f, 0f), Color.Hex("#C9D6E3")).CastBlobShadow = true;
+        NavFootprint.Box(root, Vector3.Zero, new Vector3(1.4f, 0.9f, 0.7f));
         var stock = root.AddComponent<SpawnMedicine>();
         stock.m_MedicineType = type;
         for (int i = 0; i < slots; i++) stock.m_SpawnMedicine.Add(new SpawnMedicine.SpawnLocation(Slot(root.Transform, i, slots, 1.0f)));
@@ -314,6 +317,7 @@ public static class MachineHall
         var root = new GameObject(type + "Stack", station.Root.Transform.Parent ?? station.Root.Transform);
         Place(root.Transform, at);
         MachineModels.Shape(root.Transform, "Table", ShapeKind.RoundedBox, new Vector3(1.3f, 0.7f, 0.8f), new Vector3(0f, 0.35f, 0f), Color.Hex("#F1E3CF")).CastBlobShadow = true;
+        NavFootprint.Box(root, Vector3.Zero, new Vector3(1.3f, 0.7f, 0.8f));
         var shelf = root.AddComponent<TShelf>();
         shelf.m_MedicineType = type;
         for (int i = 0; i < slots; i++) shelf.m_SpawnMedicine.Add(new MachineMedicineShelf.SpawnLocation(Slot(root.Transform, i, slots, 0.8f)));

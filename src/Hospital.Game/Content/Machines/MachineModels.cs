@@ -4,6 +4,7 @@ using Hospital.Engine.Core;
 using Hospital.Engine.Particles;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Content.Items;
+using Hospital.Game.Floors;
 using Hospital.Game.Machines;
 using T = Hospital.Game.Player.Medicine.MedicineType;
 
@@ -58,6 +59,8 @@ public static class MachineModels
         shape.ShadowRadius = 1.1f;
         Shape(root.Transform, "Base", ShapeKind.RoundedBox, new Vector3(1.7f, 0.12f, 1.3f), new Vector3(0f, 0.06f, 0f), Dark);
         Shape(root.Transform, "Stripe", ShapeKind.Box, new Vector3(1.62f, 0.12f, 1.22f), new Vector3(0f, 0.8f, 0f), accent);
+        // Nobody walks through the body: its base and the belt in front of it stay off the walkable surface.
+        NavFootprint.Box(root, new Vector3(0f, 0f, 0.08f), new Vector3(1.7f, 1.1f, 1.46f));
 
         // The lid hinges at the back of the top: the clips lift it to take an ingredient.
         var hinge = new GameObject("Lid", root.Transform);
@@ -100,6 +103,7 @@ public static class MachineModels
             glass.CastBlobShadow = false;
             model.Liquid = Liquid(tankGo.Transform, "Liquid", new Vector3(0.44f, 1.1f, 0.44f), Color.Hex("#FFC8DA"));
             model.Liquid2 = Liquid(root.Transform, "Window", new Vector3(0.5f, 0.5f, 0.05f), Color.Hex("#FFC8DA"), new Vector3(-0.3f, 0.3f, 0.61f));
+            NavFootprint.Disc(root, tankGo.Transform.LocalPosition with { Y = 0f }, 0.25f);
         }
 
         var sparks = new GameObject("Sparks", root.Transform);

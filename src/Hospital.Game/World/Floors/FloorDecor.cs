@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hospital.Engine.Core;
+using Hospital.Engine.Navigation;
 using Hospital.Engine.Rendering;
 using P = Hospital.Game.Floors.FloorPalette;
 
@@ -75,12 +76,15 @@ internal static class FloorDecor
         FloorKit.Shape(sign, "Pole", ShapeKind.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.1f, 1.0f, 0.1f), P.Metal);
         FloorKit.Shadowed(FloorKit.Shape(sign, "Board", ShapeKind.RoundedBox, new Vector3(0, 1.15f, 0), new Vector3(1.0f, 0.5f, 0.1f), P.Accent, 0.06f), 0.35f, 0.2f);
         FloorKit.Shape(sign, "Board Mark", ShapeKind.RoundedBox, new Vector3(0, 1.15f, -0.06f), new Vector3(0.64f, 0.16f, 0.02f), Color.Hex("#3A3F55"), 0.02f);
+        // The sign and the bollards stand on the pavement: walkers go round them.
+        kit.Nav.AddObstacle(NavShape.Box(sign.Position, new Vector2(1.0f, 0.12f)));
         // Low bollards along the curb (tall poles lean oddly under the steep camera).
         for (int i = 0; i < 12; i++)
         {
             float x = -27.5f + i * 5f;
             if (MathF.Abs(x) < 4f || MathF.Abs(x - 14.5f) < 3.5f) continue;
             FloorKit.Shadowed(FloorKit.Shape(street, "Bollard", ShapeKind.Capsule, new Vector3(x, 0.3f, -2.25f), new Vector3(0.26f, 0.6f, 0.26f), Color.Hex("#9AA3B8")), 0.2f, 0.2f);
+            kit.Nav.AddObstacle(NavShape.Circle(new Vector3(x, 0f, -2.25f), 0.13f));
         }
         kit.Bench(street, new Vector3(-14f, 0, -0.9f), 180);
         kit.Bench(street, new Vector3(-17f, 0, -0.9f), 180);

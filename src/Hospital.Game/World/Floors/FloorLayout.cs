@@ -16,6 +16,7 @@ public sealed class FloorLayout : Behaviour
     public const string AnchorsObjectName = "Anchors";
 
     private readonly Dictionary<string, Transform> _anchors = new(StringComparer.Ordinal);
+    private readonly List<NavShape> _footprints = new();
 
     public FloorPlan? Plan { get; private set; }
     /// <summary>What the walkable surface is built from; features that add furniture may add obstacles and rebuild.</summary>
@@ -27,13 +28,42 @@ public sealed class FloorLayout : Behaviour
 
     protected override void OnCreate() => BuildSurface();
 
-    /// <summary>Builds (or rebuilds) the world's walkable surface from <see cref="Navigation"/>.</summary>
+    /// <summary>
+    /// Builds (or rebuilds) the world's walkable surface from <see cref="Navigation"/>, with the footprints of the
+    /// scene's active machines, shelves and furniture (<see cref="NavFootprint"/>) left out of it.
+    /// </summary>
     public NavSurface BuildSurface()
     {
+        CollectFootprints();
         Surface = NavigationSystem.Instance.BuildSurface(Navigation);
         var holder = GetComponent<BuildSurfaceNavmesh>();
         if (holder != null) holder.m_NavMeshSurface = Surface;
         return Surface;
+    }
+
+    /// <summary>Footprints taken into <see cref="Navigation"/> by the last build.</summary>
+    public IReadOnlyList<NavShape> Footprints => _footprints;
+
+    /// <summary>Swaps the footprints of the last build for those of the objects active now, so a rebuild never doubles them.</summary>
+    private void CollectFootprints()
+    {
+        var obstacles = Navigation.Obstacles;
+        foreach (var old in _footprints)
+        {
+            int i = obstacles.LastIndexOf(old);
+            if (i >= 0) obstacles.RemoveAt(i);
+        }
+        _footprints.Clear();
+        var found = new List<NavFootprint>();
+        var scene = GameObject.Scene;
+        if (scene != null) foreach (var root in scene.Roots) root.GetComponentsInChildren(found);
+        else GameObject.GetComponentsInChildren(found);
+        foreach (var f in found)
+        {
+            var shape = f.WorldShape();
+            _footprints.Add(shape);
+            obstacles.Add(shape);
+        }
     }
 
     /// <summary>The anchor object of a station, or null when this floor has none of that name.</summary>

@@ -171,10 +171,11 @@ public static class FloorPlans
             A("SyrupUpgradeMachine", "UpgradeLab", -5.9f, 34.8f, 180),
             A("BandageUpgradeMachine", "UpgradeLab", -4.0f, 34.8f, 180),
             A("SyringeUpgradeMachine", "UpgradeLab", -2.1f, 34.8f, 180),
-            A("UpgradedPillStack", "UpgradeLab", -7.8f, 32.6f, 180),
-            A("UpgradedSyrupStack", "UpgradeLab", -5.9f, 32.6f, 180),
-            A("UpgradedBandageStack", "UpgradeLab", -4.0f, 32.6f, 180),
-            A("UpgradedSyringeStack", "UpgradeLab", -2.1f, 32.6f, 180),
+            // The stacks stand in pairs with an aisle above the door, so the way to the machines stays open.
+            A("UpgradedPillStack", "UpgradeLab", -8.15f, 32.3f, 180),
+            A("UpgradedSyrupStack", "UpgradeLab", -6.3f, 32.3f, 180),
+            A("UpgradedBandageStack", "UpgradeLab", -3.6f, 32.3f, 180),
+            A("UpgradedSyringeStack", "UpgradeLab", -1.85f, 32.3f, 180),
             A("LitterLab", "UpgradeLab", -5, 31.2f),
             A("CashBagLab", "UpgradeLab", -2.2f, 31),
             // Ointment room (key room)
@@ -341,7 +342,8 @@ public static class FloorPlans
             A("LegPrinter", "ProsthesisLab", -6.2f, 34.8f, 180),
             A("ArmPrinter", "ProsthesisLab", -3.8f, 34.8f, 180),
             A("GoldPrinter", "ProsthesisLab", -1.4f, 34.8f, 180),
-            A("GoldBarShelf", "ProsthesisLab", 0.2f, 32.6f, -90),
+            // Far enough from the golden leg stack that its zone has room to stand in.
+            A("GoldBarShelf", "ProsthesisLab", 0.8f, 32.6f, -90),
             A("PrintedLegStack", "ProsthesisLab", -6.2f, 32.4f, 180),
             A("PrintedArmStack", "ProsthesisLab", -3.8f, 32.4f, 180),
             A("GoldLegStack", "ProsthesisLab", -1.4f, 32.4f, 180),
