@@ -141,6 +141,10 @@ public sealed class DesktopHost : IDisposable
         world.Quit();
         try { StopAudio?.Invoke(); } catch (Exception e) { Log.Exception(e, "Stopping audio"); }
         world.Dispose();
+        // The quit callbacks may have changed settings without flushing them: write what is pending, then close.
+        if (Hospital.Engine.Storage.Prefs.Store.HasUnsavedChanges && !Hospital.Engine.Storage.Prefs.Save())
+            Log.Error("Settings changed at quit could not be saved");
+        Hospital.Engine.Storage.Prefs.Close();
         if (_audio != null)
         {
             try { _audio.Shutdown(); } catch (Exception e) { Log.Exception(e, "Closing the audio device"); }

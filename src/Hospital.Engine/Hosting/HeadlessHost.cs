@@ -75,6 +75,8 @@ public sealed class HeadlessHost : IDisposable
     {
         World.Quit();
         World.Dispose();
+        // The quit callbacks may have changed settings without flushing them: write what is pending, then close.
+        if (Prefs.Store.HasUnsavedChanges && !Prefs.Save()) Log.Error("Settings changed at quit could not be saved");
         Prefs.Close();
     }
 
