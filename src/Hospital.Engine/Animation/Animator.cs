@@ -66,7 +66,17 @@ public sealed class Animator : Component
                     _time = clip.Length > 0f ? norm * clip.Length : _time;
                 }
             }
-            if (_previous != null) _previousClip = Resolve(_previous.Clip);
+            if (_previous != null)
+            {
+                // The state being faded out keeps its place too, or its pose would jump mid-fade.
+                var clip = Resolve(_previous.Clip);
+                if (!ReferenceEquals(clip, _previousClip))
+                {
+                    double norm = NormalizedOf(_previousClip, _previousTime);
+                    _previousClip = clip;
+                    _previousTime = clip.Length > 0f ? norm * clip.Length : _previousTime;
+                }
+            }
         }
     }
 

@@ -19,6 +19,8 @@ public sealed class Joystick : Behaviour
     private float _radius = 110f;
     private float _deadZone;
     private Vector2 _direction;
+    // Where the drag began on screen: the base stays under that spot when the window is resized mid-drag.
+    private Vector2 _baseScreen;
     private Canvas? _canvas;
 
     /// <summary>Handle travel in canvas units.</summary>
@@ -125,12 +127,15 @@ public sealed class Joystick : Behaviour
             if (IsActive || _direction != Vector2.Zero) ResetInput();
             return;
         }
+        // Released and pressed again between two frames: the old drag ends, whoever takes the new press.
+        if (input.PointerPressedThisFrame && IsActive) ResetInput();
         if (input.PointerPressedThisFrame && !pressOnInterface && input.HasPointer)
         {
             var p = ToCanvas(input.PointerPosition, input);
             if (InZone(p))
             {
                 IsActive = true;
+                _baseScreen = input.PointerPosition;
                 BasePosition = HandlePosition = p;
                 _direction = Vector2.Zero;
             }
@@ -144,6 +149,7 @@ public sealed class Joystick : Behaviour
             }
             else
             {
+                BasePosition = ToCanvas(_baseScreen, input);
                 var offset = (ToCanvas(input.PointerPosition, input) - BasePosition) / _radius;
                 float len = offset.Length();
                 if (len > 1f) { offset /= len; len = 1f; }

@@ -300,36 +300,50 @@ public sealed partial class NavSurface
     private bool NearestOpen(float px, float pz, float reach, int label, out float nx, out float nz)
     {
         nx = px; nz = pz;
+        if (_w == 0 || _h == 0 || !float.IsFinite(px) || !float.IsFinite(pz) || !(reach >= 0f)) return false;
+        // Nothing a kilometre off the floor is meant to be walked to (and cell indices stay far from overflow).
+        if (MathF.Abs(px - _originX) > 1e5f || MathF.Abs(pz - _originZ) > 1e5f) return false;
         int cx = CellX(px), cz = CellZ(pz);
         if (Open(cx, cz) && (label == 0 || _labels[cz * _w + cx] == label)) return true;
-        // Rings of growing square distance; a ring k cells out is at least (k - 1) cells away.
+        // Rings of growing square distance; a ring k cells out is at least (k - 1) cells away. A point far off the
+        // grid needs rings out to the grid's far side, however far that is, when the reach allows it.
+        long far = Math.Max(Math.Max(Math.Abs((long)cx), Math.Abs((long)cx - (_w - 1))), Math.Max(Math.Abs((long)cz), Math.Abs((long)cz - (_h - 1))));
+        double byReach = Math.Ceiling(Math.Min((double)reach, 1e9) * _invCell) + 1.0;
+        int kMax = (int)Math.Min(Math.Min(byReach, far), int.MaxValue - 1);
         float best = float.MaxValue;
-        int kMax = (int)MathF.Ceiling(MathF.Min(reach, (_w + _h) * _cell) * _invCell) + 1;
-        kMax = Math.Min(kMax, Math.Max(_w, _h) + Math.Max(Math.Abs(cx), Math.Abs(cz)));
-        const float inset = 1e-3f;
+        bool found = false;
         for (int k = 1; k <= kMax; k++)
         {
             if ((k - 1) * _cell > best) break;
-            for (int z = cz - k; z <= cz + k; z++)
+            int z0 = Math.Max(cz - k, 0), z1 = Math.Min(cz + k, _h - 1);
+            for (int z = z0; z <= z1; z++)
             {
-                if ((uint)z >= (uint)_h) continue;
-                bool edgeRow = z == cz - k || z == cz + k;
-                int step = edgeRow ? 1 : 2 * k;
-                for (int x = cx - k; x <= cx + k; x += step)
+                if (z == cz - k || z == cz + k)
                 {
-                    if ((uint)x >= (uint)_w) continue;
-                    int i = z * _w + x;
-                    if (!_walk[i] || (label != 0 && _labels[i] != label)) continue;
-                    float x0 = _originX + x * _cell, z0 = _originZ + z * _cell;
-                    float qx = Math.Clamp(px, x0 + inset, x0 + _cell - inset);
-                    float qz = Math.Clamp(pz, z0 + inset, z0 + _cell - inset);
-                    float d2 = (qx - px) * (qx - px) + (qz - pz) * (qz - pz);
-                    float d = MathF.Sqrt(d2);
-                    if (d < best) { best = d; nx = qx; nz = qz; }
+                    int x0 = Math.Max(cx - k, 0), x1 = Math.Min(cx + k, _w - 1);
+                    for (int x = x0; x <= x1; x++) Consider(x, z, px, pz, label, ref best, ref found, ref nx, ref nz);
+                }
+                else
+                {
+                    Consider(cx - k, z, px, pz, label, ref best, ref found, ref nx, ref nz);
+                    Consider(cx + k, z, px, pz, label, ref best, ref found, ref nx, ref nz);
                 }
             }
         }
-        return best <= reach;
+        return found && best <= reach;
+    }
+
+    private void Consider(int x, int z, float px, float pz, int label, ref float best, ref bool found, ref float nx, ref float nz)
+    {
+        if ((uint)x >= (uint)_w || (uint)z >= (uint)_h) return;
+        int i = z * _w + x;
+        if (!_walk[i] || (label != 0 && _labels[i] != label)) return;
+        const float inset = 1e-3f;
+        float x0 = _originX + x * _cell, z0 = _originZ + z * _cell;
+        float qx = Math.Clamp(px, x0 + inset, x0 + _cell - inset);
+        float qz = Math.Clamp(pz, z0 + inset, z0 + _cell - inset);
+        float d = MathF.Sqrt((qx - px) * (qx - px) + (qz - pz) * (qz - pz));
+        if (d < best) { best = d; nx = qx; nz = qz; found = true; }
     }
 
     /// <summary>True when the straight segment stays on open cells (the height is ignored).</summary>

@@ -304,9 +304,10 @@ public sealed class NavigationSystem : EngineSystem
             }
             var v = MathX.MoveTowards(a.Vel, a.Chosen, MathF.Max(0f, a.Acceleration) * dt);
             float sp = v.Length();
-            if (a.Desired != Vector3.Zero && a.Corners.Count == 2)
+            if (a.Corners.Count == 2 && !a.IsStopped)
             {
-                // Never step past the end of the path.
+                // Never step past the end of the path, nor coast on past it once arrived (without auto-braking the
+                // agent reaches its end at full speed).
                 float left = FlatDistance(a.Pos, a.Corners[1]) - a.StoppingDistance;
                 if (sp * dt > left && sp > 1e-6f) v *= MathF.Max(0f, left) / (sp * dt);
             }

@@ -77,7 +77,8 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal void Register(Collider c)
     {
-        if (c._unregistering && c._owner == this)
+        // A copy made during the original's exits carries its bookkeeping; only the collider really in the slot is mid-exit.
+        if (c._unregistering && c._owner == this && (uint)c._id < (uint)_slotHigh && _slots[c._id] == c)
         {
             // Re-enabled from inside its own exit callbacks: finish the exits first.
             if (!_reregister.Contains(c)) _reregister.Add(c);

@@ -194,6 +194,16 @@ public sealed class Sequence : Tween
     internal override void Render(int prevLoop, float prevLocal, int loop, float local)
     {
         int ver = _version;
+        if (_silentJump)
+        {
+            // The enclosing sequence is rewinding or starting a new pass: land there without replaying callbacks.
+            float to = TimelineTime(loop, local);
+            _curLoop = loop;
+            if (!JumpChildren(to, ver)) return;
+            _curTime = to;
+            _fresh = true;
+            return;
+        }
         // So many passes in one frame that replaying each would be pointless: skip to the last ones.
         if (loop - _curLoop > 64)
         {
@@ -306,8 +316,7 @@ public sealed class Sequence : Tween
             {
                 var tw = items[i].Tween;
                 if (tw == null || !tw._active || !tw._started) continue;
-                tw.SetNestedTime(t - items[i].Start);
-                if (ver != _version || !_active) return false;
+                if (!Jump(tw, t - items[i].Start, ver)) return false;
             }
         }
         else
@@ -316,11 +325,19 @@ public sealed class Sequence : Tween
             {
                 var tw = items[i].Tween;
                 if (tw == null || !tw._active || (t < items[i].Start && !tw._started)) continue;
-                tw.SetNestedTime(t - items[i].Start);
-                if (ver != _version || !_active) return false;
+                if (!Jump(tw, t - items[i].Start, ver)) return false;
             }
         }
         return true;
+    }
+
+    private bool Jump(Tween tw, float time, int ver)
+    {
+        bool was = tw._silentJump;
+        tw._silentJump = true;
+        try { tw.SetNestedTime(time); }
+        finally { tw._silentJump = was; }
+        return ver == _version && _active;
     }
 
     internal override void KillChildren()

@@ -29,6 +29,10 @@ public abstract class Tween
     internal object? _target;
     /// <summary>The object whose destruction silently stops the tween.</summary>
     internal GameObject? _lifeObject;
+    /// <summary>A component target: destroying it alone (its object living on) also stops the tween.</summary>
+    internal Component? _lifeComponent;
+    /// <summary>Set by the owning sequence while it repositions this tween without playing through it.</summary>
+    internal bool _silentJump;
 
     internal Action? _onStart, _onUpdate, _onComplete, _onKill;
 
@@ -153,7 +157,8 @@ public abstract class Tween
     /// <summary>Dies without completing because what it animates is gone.</summary>
     internal void KillBecauseTargetIsGone() => Kill();
 
-    internal bool TargetIsGone => _lifeObject != null && _lifeObject.IsDestroyed;
+    internal bool TargetIsGone =>
+        (_lifeObject != null && _lifeObject.IsDestroyed) || (_lifeComponent != null && _lifeComponent.IsDestroyed);
 
     /// <summary>One frame of a top-level tween.</summary>
     internal void Step(float dt)

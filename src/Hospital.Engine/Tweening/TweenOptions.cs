@@ -86,6 +86,7 @@ public static class TweenOptions
             Transform tr => tr.GameObject,
             _ => t._lifeObject,
         };
+        t._lifeComponent = target as Component ?? (target is GameObject or Transform ? null : t._lifeComponent);
         return t;
     }
 
