@@ -262,16 +262,15 @@ public sealed class DesktopHost : IDisposable
             double tBackdrop = sw.Elapsed.TotalMilliseconds;
             _scene.Draw(rs, cam, w, h);
             double tScene = sw.Elapsed.TotalMilliseconds;
-            float uiScale = MathF.Min(w / 1280f, h / 720f);
+            // Labels follow the short side of the window, as the heads-up display does, so portrait keeps them readable.
+            float uiScale = MathF.Min(w, h) / 720f;
             if (uiScale <= 0) uiScale = 1;
-            _billboards.Draw(_painter, rs, cam, MathF.Max(0.6f, uiScale));
             _drawList.Clear();
             ui = world.TryGetSystem<UISystem>();
-            if (ui != null)
-            {
-                ui.BuildDrawList(_drawList);
-                _ui.Draw(_painter, _drawList);
-            }
+            ui?.BuildDrawList(_drawList);
+            _billboards.SetHudArea(_drawList, h);
+            _billboards.Draw(_painter, rs, cam, MathF.Max(0.6f, uiScale));
+            if (ui != null) _ui.Draw(_painter, _drawList);
             double tUi = sw.Elapsed.TotalMilliseconds;
             frame++;
             bool shoot = _options.ScreenshotPath != null && (frame >= _options.Frames || ScenarioPictureDue(world));

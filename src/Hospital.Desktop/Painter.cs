@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Hospital.Engine.Rendering;
 using Raylib_cs;
 using EColor = Hospital.Engine.Core.Color;
 
@@ -223,6 +224,117 @@ internal sealed unsafe class Painter : IDisposable
             case "plus":
                 Circle(centre, r, C4CC472, alpha);
                 Text("+", centre, size * 0.9f, EColor.White, TextAlign.Center, 0, default, true, alpha);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A tiny flat drawing of an item's form in its colours, in a box <paramref name="size"/> across: drawn twice, first
+    /// a little larger in a darker edge tone so light items stay readable on a white chip, then filled.
+    /// </summary>
+    public static void Glyph(BillboardGlyph g, Vector2 c, float size, EColor main, EColor accent, float alpha = 1f)
+    {
+        if (g == BillboardGlyph.None || size < 4f) return;
+        var edge = EColor.Lerp(main, C3A3F55, 0.5f);
+        float o = MathF.Max(1f, size * 0.065f);
+        GlyphPass(g, c, size * 0.5f, edge, edge, o, alpha);
+        GlyphPass(g, c, size * 0.5f, main, accent, 0f, alpha);
+    }
+
+    private static void GlyphPass(BillboardGlyph g, Vector2 c, float r, EColor main, EColor accent, float o, float alpha)
+    {
+        // Boxes in units of r around the centre, grown by o on every side for the edge pass.
+        void Box(float x0, float y0, float x1, float y1, float round, EColor col) =>
+            Panel(c.X + x0 * r - o, c.Y + y0 * r - o, (x1 - x0) * r + 2 * o, (y1 - y0) * r + 2 * o, round * r + o, col, alpha);
+        void Dot(float x, float y, float rad, EColor col) => Circle(c + new Vector2(x * r, y * r), rad * r + o, col, alpha);
+        switch (g)
+        {
+            case BillboardGlyph.Capsule:
+                Box(-0.95f, -0.42f, 0.95f, 0.42f, 0.42f, main);
+                if (o == 0f) { Box(-0.95f, -0.42f, 0.05f, 0.42f, 0.42f, accent); Box(-0.3f, -0.42f, 0.05f, 0.42f, 0f, accent); }
+                break;
+            case BillboardGlyph.Bag:
+                Box(-0.72f, -0.3f, 0.72f, 0.95f, 0.3f, main);
+                Box(-0.38f, -0.85f, 0.38f, -0.2f, 0.18f, main);
+                if (o == 0f) Box(-0.42f, -0.38f, 0.42f, -0.22f, 0.06f, accent);
+                break;
+            case BillboardGlyph.Bottle:
+                Box(-0.55f, -0.2f, 0.55f, 0.95f, 0.22f, main);
+                Box(-0.25f, -0.6f, 0.25f, -0.1f, 0.05f, main);
+                Box(-0.32f, -0.95f, 0.32f, -0.58f, 0.1f, accent);
+                if (o == 0f) Box(-0.55f, 0.15f, 0.55f, 0.6f, 0f, accent);
+                break;
+            case BillboardGlyph.Jar:
+                Box(-0.7f, -0.45f, 0.7f, 0.95f, 0.25f, main);
+                Box(-0.78f, -0.9f, 0.78f, -0.42f, 0.15f, accent);
+                break;
+            case BillboardGlyph.Roll:
+                Dot(0f, 0f, 0.92f, main);
+                if (o == 0f) { Dot(0f, 0f, 0.36f, accent); Dot(0f, 0f, 0.14f, EColor.Lerp(accent, C3A3F55, 0.4f)); }
+                break;
+            case BillboardGlyph.Spool:
+                Box(-0.55f, -0.7f, 0.55f, 0.7f, 0.1f, main);
+                Box(-0.8f, -0.95f, 0.8f, -0.66f, 0.12f, accent);
+                Box(-0.8f, 0.66f, 0.8f, 0.95f, 0.12f, accent);
+                break;
+            case BillboardGlyph.Syringe:
+                Box(-0.95f, -0.08f, -0.6f, 0.08f, 0f, C9AA0B8);
+                Box(-0.62f, -0.32f, 0.55f, 0.32f, 0.1f, main);
+                if (o == 0f) Box(-0.1f, -0.2f, 0.5f, 0.2f, 0.05f, accent);
+                Box(0.55f, -0.04f, 0.98f, 0.04f, 0f, C7A8099);
+                break;
+            case BillboardGlyph.Vial:
+                Box(-0.38f, -0.55f, 0.38f, 0.95f, 0.2f, main);
+                Box(-0.45f, -0.95f, 0.45f, -0.5f, 0.12f, accent);
+                break;
+            case BillboardGlyph.Tube:
+                Box(-0.85f, -0.45f, 0.5f, 0.45f, 0.15f, main);
+                Box(0.45f, -0.28f, 0.95f, 0.28f, 0.1f, accent);
+                break;
+            case BillboardGlyph.Tin:
+                Box(-0.7f, -0.6f, 0.7f, 0.95f, 0.12f, main);
+                Box(-0.75f, -0.9f, 0.75f, -0.55f, 0.17f, accent);
+                break;
+            case BillboardGlyph.Box:
+                Box(-0.85f, -0.6f, 0.85f, 0.7f, 0.18f, main);
+                if (o == 0f) Box(-0.85f, -0.08f, 0.85f, 0.12f, 0f, accent);
+                break;
+            case BillboardGlyph.Bar:
+                Box(-0.95f, -0.15f, 0.95f, 0.55f, 0.1f, main);
+                Box(-0.65f, -0.5f, 0.65f, -0.1f, 0.1f, o == 0f ? accent : main);
+                break;
+            case BillboardGlyph.Drop:
+                Box(-0.7f, -0.75f, 0.7f, 0.75f, 0.3f, main);
+                Box(-0.15f, 0.7f, 0.15f, 0.98f, 0f, accent);
+                if (o == 0f) Box(-0.45f, -0.15f, 0.45f, 0.1f, 0f, accent);
+                break;
+            case BillboardGlyph.Flask:
+            {
+                float e = o / MathF.Max(1f, r);
+                Triangle(c + new Vector2(-0.9f - e, 0.95f + e) * r, c + new Vector2(0.9f + e, 0.95f + e) * r, c + new Vector2(0f, -0.6f - 2 * e) * r, main, alpha);
+                Box(-0.22f, -0.95f, 0.22f, -0.2f, 0.05f, main);
+                if (o == 0f) Triangle(c + new Vector2(-0.62f, 0.78f) * r, c + new Vector2(0.62f, 0.78f) * r, c + new Vector2(0f, 0.05f) * r, accent, alpha);
+                break;
+            }
+            case BillboardGlyph.Limb:
+                // A leg from the side: thigh, knee, shin and foot.
+                Box(-0.42f, -0.95f, 0.12f, 0.0f, 0.26f, main);
+                Box(-0.36f, -0.05f, 0.06f, 0.82f, 0.2f, main);
+                Box(-0.36f, 0.6f, 0.62f, 0.95f, 0.16f, main);
+                Dot(-0.15f, -0.02f, 0.22f, accent);
+                break;
+            case BillboardGlyph.Disc:
+                Dot(0f, 0f, 0.95f, main);
+                if (o == 0f) { Dot(0f, 0f, 0.4f, accent); Dot(0f, 0f, 0.1f, EColor.White); }
+                break;
+            case BillboardGlyph.Sheets:
+                Box(-0.9f, 0.35f, 0.9f, 0.7f, 0.1f, main);
+                Box(-0.8f, -0.05f, 0.95f, 0.3f, 0.1f, o == 0f ? accent : main);
+                Box(-0.95f, -0.45f, 0.85f, -0.1f, 0.1f, main);
+                break;
+            default:
+                Dot(0f, 0f, 0.85f, main);
+                if (o == 0f) Dot(-0.3f, -0.3f, 0.22f, EColor.Lerp(main, EColor.White, 0.6f));
                 break;
         }
     }

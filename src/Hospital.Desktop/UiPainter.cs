@@ -37,6 +37,8 @@ internal sealed class UiPainter
     {
         var r = it.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
+        if (it.Sprite == "joystick-base") { JoystickBase(r.Center, MathF.Min(r.Width, r.Height) * 0.5f, it.Color); return; }
+        if (it.Sprite == "joystick-handle") { JoystickHandle(r.Center, MathF.Min(r.Width, r.Height) * 0.5f, it.Color); return; }
         if (!string.IsNullOrEmpty(it.Sprite) && IsIcon(it.Sprite))
         {
             float s = MathF.Min(r.Width, r.Height);
@@ -74,6 +76,29 @@ internal sealed class UiPainter
                 break;
             }
         }
+    }
+
+    private static readonly EColor StickInk = EColor.Hex("#2A3150");
+    private static readonly EColor StickRim = EColor.Hex("#E3E7F2");
+
+    /// <summary>The joystick's pad: a soft tinted disc with a bright rim and a faint inner ring for the knob's travel.</summary>
+    private static void JoystickBase(Vector2 c, float r, EColor tint)
+    {
+        float a = Math.Clamp(tint.A / 0.32f, 0f, 1.6f);
+        Painter.Circle(c + new Vector2(0, r * 0.04f), r * 1.02f, StickInk, 0.10f * a);
+        Painter.Circle(c, r, StickInk, 0.16f * a);
+        Painter.Ring(c, r - MathF.Max(2f, r * 0.06f), r, EColor.White, 0.75f * a);
+        Painter.Ring(c, r * 0.5f - 1f, r * 0.5f + 1f, EColor.White, 0.22f * a);
+    }
+
+    /// <summary>The knob: a white dome with a shadow under it and a soft highlight.</summary>
+    private static void JoystickHandle(Vector2 c, float r, EColor tint)
+    {
+        float a = Math.Clamp(tint.A / 0.9f, 0f, 1f);
+        Painter.Circle(c + new Vector2(0, r * 0.14f), r * 1.02f, StickInk, 0.22f * a);
+        Painter.Circle(c, r, EColor.White, 0.96f * a);
+        Painter.Ring(c, r * 0.82f, r, StickRim, a);
+        Painter.Circle(c, r * 0.42f, StickRim, 0.7f * a);
     }
 
     /// <summary>Origin 0 bottom, 1 right, 2 top, 3 left; clockwise on screen unless told otherwise.</summary>

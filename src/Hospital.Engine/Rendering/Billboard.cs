@@ -3,6 +3,12 @@ using Hospital.Engine.Core;
 
 namespace Hospital.Engine.Rendering;
 
+/// <summary>A tiny flat drawing of an item's form, drawn left of a label's text (recipe rows read "[bag] x2").</summary>
+public enum BillboardGlyph
+{
+    None, Capsule, Bag, Bottle, Jar, Roll, Spool, Syringe, Vial, Tube, Tin, Box, Bar, Drop, Flask, Limb, Disc, Ball, Sheets,
+}
+
 /// <summary>
 /// A label always facing the viewer: a rounded panel with an optional icon and text, drawn by the host at the projected
 /// position of the object plus <see cref="Offset"/>. The object's scale scales the panel, so scale tweens show.
@@ -12,6 +18,11 @@ public sealed class Billboard : Component
     public string Text { get; set; } = string.Empty;
     /// <summary>Icon drawn left of the text: "money", "gem", "ticket", "lock", "check", "star", "heart", "plus" (empty for none).</summary>
     public string IconId { get; set; } = string.Empty;
+    /// <summary>An item drawing left of the text (after the icon); <see cref="BillboardGlyph.None"/> for none.</summary>
+    public BillboardGlyph Glyph { get; set; }
+    /// <summary>The glyph's main colour and its accent (cap, label, band).</summary>
+    public Color GlyphColor { get; set; } = Color.White;
+    public Color GlyphAccent { get; set; } = Color.White;
     public Color BackgroundColor { get; set; } = Color.White;
     public Color TextColor { get; set; } = Color.Hex("#3A3F55");
     /// <summary>Text height in pixels, or in world units when <see cref="SizeInWorldUnits"/> is set.</summary>

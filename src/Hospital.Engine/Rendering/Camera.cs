@@ -31,6 +31,11 @@ public sealed class Camera : Component, Hospital.Engine.UI.IWorldToScreen
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 45f;
+    /// <summary>
+    /// Horizontal field of view in degrees the picture never goes below (0: no floor). On a tall screen the vertical
+    /// field of view widens so the view does not close in on the sides.
+    /// </summary>
+    public float MinHorizontalFieldOfView { get; set; }
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 200f;
     public Color BackgroundColor { get; set; } = Color.Hex("#9ED4EE");
@@ -61,13 +66,22 @@ public sealed class Camera : Component, Hospital.Engine.UI.IWorldToScreen
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
         if (aspect <= 0) aspect = 1;
-        float f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        float f = 1f / MathF.Tan(EffectiveFieldOfView(aspect) * MathX.Deg2Rad * 0.5f);
         float n = MathF.Max(1e-4f, NearClip), fa = MathF.Max(n + 1e-3f, FarClip);
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,
             0, 0, (fa + n) / (fa - n), 1,
             0, 0, -2f * fa * n / (fa - n), 0);
+    }
+
+    /// <summary>The vertical field of view used for a width/height ratio: <see cref="FieldOfView"/>, widened on tall screens.</summary>
+    public float EffectiveFieldOfView(float aspect)
+    {
+        float v = Math.Clamp(FieldOfView, 1f, 179f);
+        if (!(MinHorizontalFieldOfView > 0f) || !(aspect > 0f)) return v;
+        float needed = 2f * MathF.Atan(MathF.Tan(Math.Clamp(MinHorizontalFieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f) / aspect) / MathX.Deg2Rad;
+        return Math.Clamp(MathF.Max(v, needed), 1f, 179f);
     }
 
     public Matrix4x4 ViewProjection(float aspect) => ViewMatrix * ProjectionMatrix(aspect);
@@ -96,7 +110,7 @@ public sealed class Camera : Component, Hospital.Engine.UI.IWorldToScreen
     public Vector3 ViewportToWorldDirection(Vector2 viewport)
     {
         var s = Screen;
-        float f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        float f = 1f / MathF.Tan(EffectiveFieldOfView(s.X / s.Y) * MathX.Deg2Rad * 0.5f);
         var local = new Vector3((viewport.X * 2f - 1f) * (s.X / s.Y) / f, (viewport.Y * 2f - 1f) / f, 1f);
         return Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));
     }

@@ -24,7 +24,7 @@ public static class ItemModels
     private static readonly Color Yellow = Color.Hex("#F6D55C");
     private static readonly Color Orange = Color.Hex("#F39B3C");
     private static readonly Color Brown = Color.Hex("#B07A4A");
-    private static readonly Color Sack = Color.Hex("#D9B98C");
+    private static readonly Color Sack = Color.Hex("#D2A56B");
     private static readonly Color Amber = Color.Hex("#C9712E");
     private static readonly Color Steel = Color.Hex("#A9B4C2");
     private static readonly Color DarkSteel = Color.Hex("#6E7885");
@@ -209,6 +209,69 @@ public static class ItemModels
                 break;
         }
     }
+
+    /// <summary>
+    /// The flat drawing a label shows for the type (recipe rows): the same form and colours as the model, so "[bag] x2"
+    /// points at the bag on the shelf.
+    /// </summary>
+    public static (BillboardGlyph Glyph, Color Main, Color Accent) GlyphOf(Medicine.MedicineType type) => type switch
+    {
+        T.Pill => (BillboardGlyph.Capsule, White, Red),
+        T.Upgraded_Pill => (BillboardGlyph.Capsule, Gold, Blue),
+        T.Bandage => (BillboardGlyph.Roll, White, Color.Hex("#E9E2D0")),
+        T.SpecBandage => (BillboardGlyph.Roll, Orange, White),
+        T.Upgraded_Bandage => (BillboardGlyph.Roll, Blue, Gold),
+        T.Syringe => (BillboardGlyph.Syringe, LightBlue, Red),
+        T.Upgraded_Syringe => (BillboardGlyph.Syringe, Gold, Purple),
+        T.ElectricShock => (BillboardGlyph.Box, Yellow, Black),
+        T.Andrenaline => (BillboardGlyph.Vial, Red, White),
+        T.SpecialSyrup => (BillboardGlyph.Bottle, Purple, Gold),
+        T.Syrup => (BillboardGlyph.Bottle, Amber, White),
+        T.Upgraded_Syrup => (BillboardGlyph.Bottle, Teal, Gold),
+        T.SimpleSyrup_Pink_Bottle_Igridiant => (BillboardGlyph.Bottle, Pink, White),
+        T.SimpleSyrup_Purple_Bottle_Igridiant => (BillboardGlyph.Bottle, Purple, White),
+        T.Pill_BagIgridiant => (BillboardGlyph.Bag, Sack, White),
+        T.VinylIngridiant1 => (BillboardGlyph.Bag, DarkSteel, Black),
+        T.Pill_BottleIgridiant => (BillboardGlyph.Jar, White, Orange),
+        T.Bandage_Thread_Ingridient1 => (BillboardGlyph.Spool, LightBlue, Brown),
+        T.Bandage_Thread_Ingridient2 => (BillboardGlyph.Spool, Pink, Brown),
+        T.Syringe_Ingridient_1 => (BillboardGlyph.Box, Color.Hex("#E4E8EE"), Blue),
+        T.Syringe_Ingridient_2 => (BillboardGlyph.Vial, Green, White),
+        T.Toilet_Paper => (BillboardGlyph.Roll, White, Brown),
+        T.Ointment_Ingridient_2 => (BillboardGlyph.Jar, Yellow, White),
+        T.Ointment_Ingridient_1 => (BillboardGlyph.Jar, Green, White),
+        T.TherapyIngridiant2 => (BillboardGlyph.Box, Green.Scaled(0.8f), White),
+        T.Ointment => (BillboardGlyph.Tube, White, Blue),
+        T.Ointment_Color_1 => (BillboardGlyph.Tube, Red, White),
+        T.Ointment_Color_2 => (BillboardGlyph.Tube, Blue, White),
+        T.Ointment_ColorPaint_Ingridient_1 => (BillboardGlyph.Tin, Red, Steel),
+        T.Ointment_ColorPaint_Ingridient_2 => (BillboardGlyph.Tin, Blue, Steel),
+        T.OperationBandage => (BillboardGlyph.Box, Color.Hex("#66C9A0"), White),
+        T.OperationBandage_Ingridient_Bandage => (BillboardGlyph.Sheets, White, Color.Hex("#D9D9CF")),
+        T.OperationBandage_Ingridient_Paint => (BillboardGlyph.Bottle, Color.Hex("#9C3D12"), Black),
+        T.OperationToolBox => (BillboardGlyph.Box, Steel, Red),
+        T.OperationToolBox_Ingridient_Metal => (BillboardGlyph.Bar, Steel, DarkSteel),
+        T.GoldIngridiant => (BillboardGlyph.Bar, Gold, Gold.Scaled(1.12f)),
+        T.Dropper_1 => (BillboardGlyph.Drop, LightBlue, White),
+        T.Dropper_2 => (BillboardGlyph.Drop, Pink, White),
+        T.Dropper1_Ingridiant_1 => (BillboardGlyph.Box, LightBlue, White),
+        T.Dropper2_Ingridiant_1 => (BillboardGlyph.Box, Pink, White),
+        T.Dropper1_Ingridiant_2 => (BillboardGlyph.Flask, Blue, Plastic),
+        T.Dropper2_Ingridiant_2 => (BillboardGlyph.Flask, Red, Plastic),
+        T.Scissors => (BillboardGlyph.Limb, Steel, Red),
+        T.LegPrinted => (BillboardGlyph.Limb, Plastic, DarkSteel),
+        T.LegGoldPrinted => (BillboardGlyph.Limb, Gold, DarkSteel),
+        T.ArmPrinted => (BillboardGlyph.Limb, Plastic, DarkSteel),
+        T.ArmGoldPrinted => (BillboardGlyph.Limb, Gold, DarkSteel),
+        T.MetalIngridiant => (BillboardGlyph.Disc, DarkSteel, Steel),
+        T.TherapyMedicine => (BillboardGlyph.Ball, Color.Hex("#7FE0C4"), White),
+        T.TherapyIngridiant1 => (BillboardGlyph.Vial, Lavender, Green),
+        T.Vinyl => (BillboardGlyph.Disc, Black, Red),
+        T.VinylBlue => (BillboardGlyph.Disc, Black, Blue),
+        T.VinylGreen => (BillboardGlyph.Disc, Black, Green),
+        T.VinylIngridiant2 => (BillboardGlyph.Sheets, Yellow, Orange),
+        _ => (BillboardGlyph.Ball, White, Steel),
+    };
 
     // ---- families ----
 

@@ -12,7 +12,7 @@ namespace Hospital.Game.Content.Scenes;
 /// </summary>
 public sealed class FloorHud
 {
-    public static readonly Color PillColor = new(0.20f, 0.25f, 0.37f, 0.80f);
+    public static readonly Color PillColor = new(0.20f, 0.25f, 0.37f, 0.88f);
     public static readonly Color Gold = Color.Hex("#FFC83D");
     public static readonly Color Ink = Color.Hex("#3A3F55");
 
@@ -30,6 +30,9 @@ public sealed class FloorHud
     public Image LevelFill { get; private set; } = null!;
     public Text LevelProgressText { get; private set; } = null!;
     public AdWarning AdWarning { get; private set; } = null!;
+
+    public const string JoystickBaseSprite = "joystick-base";
+    public const string JoystickHandleSprite = "joystick-handle";
 
     public static FloorHud Build(int levelNeeded)
     {
@@ -51,6 +54,9 @@ public sealed class FloorHud
         stick.IdlePosition = new Vector2(0.13f, 0.22f);
         stick.BaseColor = new Color(1f, 1f, 1f, 0.32f);
         stick.HandleColor = new Color(1f, 1f, 1f, 0.9f);
+        // Named looks the desktop painter draws as a rimmed pad and a domed knob (plain circles elsewhere).
+        stick.BaseSprite = JoystickBaseSprite;
+        stick.HandleSprite = JoystickHandleSprite;
         hud.Joystick = stick;
 
         var topLeft = new Vector2(0, 1);
@@ -71,6 +77,12 @@ public sealed class FloorHud
         tickets.GameObject.SetActive(false);
 
         BuildLevelBar(hud, rootRect, levelNeeded);
+        var layout = root.AddComponent<HudLayout>();
+        layout.Canvas = canvas;
+        layout.Money = money;
+        layout.Gems = gems;
+        layout.Tickets = tickets;
+        layout.Stick = stick;
         var hint = BuildMoveHint(rootRect);
         hud.AdWarning = BuildAdWarning(rootRect);
 
@@ -202,5 +214,47 @@ public sealed class FloorHud
         t.Bold = true;
         t.Color = Color.White;
         return t;
+    }
+}
+
+/// <summary>
+/// Lays the heads-up display out for the window's shape: landscape keeps the counters beside the level bar; a tall
+/// window scales by its width and moves the counters under the level bar, so nothing overlaps.
+/// </summary>
+public sealed class HudLayout : Behaviour
+{
+    public Canvas? Canvas;
+    public RectTransform? Money, Gems, Tickets;
+    public Joystick? Stick;
+    private int _applied = -1;
+
+    /// <summary>True when the layout is the tall one.</summary>
+    public bool Portrait => _applied == 1;
+
+    protected override void OnFrame() => Apply();
+
+    private void Apply()
+    {
+        var input = InputSystem.Instance;
+        int portrait = input.ScreenHeight > input.ScreenWidth ? 1 : 0;
+        if (portrait == _applied) return;
+        _applied = portrait;
+        var topLeft = new Vector2(0, 1);
+        if (portrait == 1)
+        {
+            if (Canvas != null) { Canvas.ReferenceResolution = new Vector2(720, 1280); Canvas.MatchWidthOrHeight = 0f; }
+            Money?.Place(topLeft, new Vector2(24, -92), new Vector2(196, 56));
+            Gems?.Place(topLeft, new Vector2(232, -92), new Vector2(150, 56));
+            Tickets?.Place(topLeft, new Vector2(24, -158), new Vector2(150, 50));
+            if (Stick != null) Stick.IdlePosition = new Vector2(0.22f, 0.13f);
+        }
+        else
+        {
+            if (Canvas != null) { Canvas.ReferenceResolution = new Vector2(1280, 720); Canvas.MatchWidthOrHeight = 1f; }
+            Money?.Place(topLeft, new Vector2(24, -22), new Vector2(196, 56));
+            Gems?.Place(topLeft, new Vector2(232, -22), new Vector2(150, 56));
+            Tickets?.Place(topLeft, new Vector2(24, -88), new Vector2(150, 50));
+            if (Stick != null) Stick.IdlePosition = new Vector2(0.13f, 0.22f);
+        }
     }
 }

@@ -26,7 +26,9 @@ public static class FloorScene
 {
     public const float CameraPitch = 55f;
     public const float CameraFieldOfView = 45f;
-    public const float CameraDistance = 19f;
+    public const float CameraDistance = 16.5f;
+    /// <summary>A tall window widens the view rather than closing in on the sides.</summary>
+    public const float CameraMinHorizontalFieldOfView = 46f;
 
     /// <summary>The objects a floor scene is built around; each feature step reads what it needs from here.</summary>
     public sealed class Context
@@ -91,6 +93,7 @@ public static class FloorScene
         cam.GameObject.Tag = "MainCamera";
         cam.NearClip = 0.5f;
         cam.FarClip = 150f;
+        cam.MinHorizontalFieldOfView = CameraMinHorizontalFieldOfView;
         return (rig.Transform, cam);
     }
 

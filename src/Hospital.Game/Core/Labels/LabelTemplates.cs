@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Hospital.Engine.Core;
 using Hospital.Engine.Rendering;
+using Hospital.Game.Content.Items;
 using Hospital.Game.Core.Plates;
 
 namespace Hospital.Game.Core.Labels;
@@ -170,7 +171,12 @@ public static class LabelTemplates
             var row = GameObject.CreateTemplate("Row" + i);
             row.Transform.SetParent(go.Transform, false);
             var b = row.AddComponent<Billboard>();
-            b.BackgroundColor = ItemColor(rows[i]);
+            // A white chip with the ingredient's own little drawing: "[bag] x2" reads at a glance.
+            b.BackgroundColor = Paper;
+            var (glyph, main, accent) = ItemModels.GlyphOf((Hospital.Game.Player.Medicine.MedicineType)rows[i]);
+            b.Glyph = glyph;
+            b.GlyphColor = main;
+            b.GlyphAccent = accent;
             b.TextColor = Ink;
             b.Text = "x1";
             b.FontSize = 24f;
