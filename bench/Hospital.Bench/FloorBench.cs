@@ -16,7 +16,6 @@ namespace Hospital.Bench;
 /// </summary>
 internal static class FloorBench
 {
-    private const double FrameBudgetMs = 1000.0 / 60.0;
     private const double TargetMs = 0.5;
     private const int WarmUpFrames = 600;
     private const int MeasuredFrames = 1800;
@@ -69,7 +68,7 @@ internal static class FloorBench
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             double ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
             Console.WriteLine($"floor 1 ({world.FindObjectsOfType<Component>(true).Count} components; player walking, {machines.Count} hall machines cycling)");
-            Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / FrameBudgetMs * 100:0.0} % of the 16.7 ms budget (target {TargetMs:0.0} ms: {(ms <= TargetMs ? "met" : "MISSED")})");
+            Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget (target {TargetMs:0.0} ms: {(ms <= TargetMs ? "met" : "MISSED")})");
             Console.WriteLine($"  allocated per frame: {bytes / (double)MeasuredFrames:0} bytes; gen-0 collections: {GC.CollectionCount(0) - gcBefore}");
             Console.WriteLine($"  over {MeasuredFrames} frames: {handed - handedBefore} ingredients handed over, {taken - takenBefore} items taken, on average {working / (double)(MeasuredFrames / 64 + 1):0.0} machines working");
             if (Array.IndexOf(args, "--floor-sections") >= 0) Sections(world, clock, Step);

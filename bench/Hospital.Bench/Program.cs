@@ -8,8 +8,6 @@ namespace Hospital.Bench;
 /// <summary>Prints the performance figures of the engine and the game in one run.</summary>
 internal static class Program
 {
-    private const double FrameBudgetMs = 1000.0 / 60.0;
-
     private static int Main(string[] args)
     {
         Log.WriteToConsole = false;
@@ -39,7 +37,7 @@ internal static class Program
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double ms = sw.Elapsed.TotalMilliseconds / frames;
         Console.WriteLine($"stress scene ({StressScene.Objects} objects, {StressScene.Triggers} triggers of which {StressScene.MovingTriggers} move, {StressScene.RunningTweens} tweens, {StressScene.Routines} routines)");
-        Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / FrameBudgetMs * 100:0.0} % of the 16.7 ms budget");
+        Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget");
         Console.WriteLine($"  allocated per steady-state frame: {bytes / (double)frames:0} bytes");
         world.Dispose();
     }
@@ -48,7 +46,7 @@ internal static class Program
     {
         double ms = NavigationBench.Run();
         Console.WriteLine("navigation (60 agents walking and re-planning on a floor-sized map)");
-        Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / FrameBudgetMs * 100:0.0} % of the budget");
+        Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the budget");
     }
 
     private static void SaveTime()
@@ -80,5 +78,8 @@ internal static class Program
 /// <summary>Further figures (the floor scene, the rendered frame) register here.</summary>
 internal static class BenchExtensions
 {
+    /// <summary>One frame at 60 frames a second, in milliseconds: every figure is shown as a share of it.</summary>
+    public const double FrameBudgetMs = 1000.0 / 60.0;
+
     public static readonly List<Action<string[]>> All = new();
 }

@@ -6,8 +6,6 @@ namespace Hospital.Bench;
 /// <summary>The rendered frame and the start-up time, measured in the real window when a display exists.</summary>
 internal static class RenderBench
 {
-    private const double FrameBudgetMs = 1000.0 / 60.0;
-
     [ModuleInitializer]
     internal static void Register() => BenchExtensions.All.Add(Run);
 
@@ -22,7 +20,7 @@ internal static class RenderBench
         {
             var f = DesktopBench.Run(scene, 300);
             Console.WriteLine($"rendered frame, scene {f.Scene ?? scene} at 1280x720 (software GL under Xvfb here)");
-            Console.WriteLine($"  mean frame: {f.MeanFrameMs:0.00} ms = {f.MeanFrameMs / FrameBudgetMs * 100:0} % of the budget; start-up to the first frame: {f.StartupMs:0} ms; allocated per frame: {f.AllocatedBytesPerFrame:0} bytes");
+            Console.WriteLine($"  mean frame: {f.MeanFrameMs:0.00} ms = {f.MeanFrameMs / BenchExtensions.FrameBudgetMs * 100:0} % of the budget; start-up to the first frame: {f.StartupMs:0} ms; allocated per frame: {f.AllocatedBytesPerFrame:0} bytes");
         }
     }
 }

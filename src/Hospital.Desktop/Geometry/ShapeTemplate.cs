@@ -58,37 +58,30 @@ internal sealed class ShapeTemplate
     // facing outwards has cross(b - a, c - a) pointing into the shape. Fix every template once instead of reasoning per shape.
     private void FixWinding()
     {
-        var core = new Vector3(0.3f);
-        var rad = new Vector3(0.2f);
         for (int t = 0; t + 2 < Indices.Length; t += 3)
-        {
-            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
-            var pa = Sign[a] * core + Offset[a] * rad;
-            var pb = Sign[b] * core + Offset[b] * rad;
-            var pc = Sign[c] * core + Offset[c] * rad;
-            var cr = Vector3.Cross(pb - pa, pc - pa);
-            if (cr.LengthSquared() < 1e-14f) continue;
-            var n = Normal[a] + Normal[b] + Normal[c];
-            if (Vector3.Dot(cr, n) > 0) { Indices[t + 1] = (ushort)c; Indices[t + 2] = (ushort)b; }
-        }
+            if (FacesInward(t)) (Indices[t + 1], Indices[t + 2]) = (Indices[t + 2], Indices[t + 1]);
     }
 
     /// <summary>Triangles whose winding faces outward: used by tests to check <see cref="FixWinding"/>.</summary>
     public bool AllTrianglesFaceOutward()
     {
+        for (int t = 0; t + 2 < Indices.Length; t += 3)
+            if (FacesInward(t)) return false;
+        return true;
+    }
+
+    /// <summary>Whether the triangle starting at index <paramref name="t"/> winds against its vertex normals (degenerate ones never do).</summary>
+    private bool FacesInward(int t)
+    {
         var core = new Vector3(0.3f);
         var rad = new Vector3(0.2f);
-        for (int t = 0; t + 2 < Indices.Length; t += 3)
-        {
-            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
-            var pa = Sign[a] * core + Offset[a] * rad;
-            var pb = Sign[b] * core + Offset[b] * rad;
-            var pc = Sign[c] * core + Offset[c] * rad;
-            var cr = Vector3.Cross(pb - pa, pc - pa);
-            if (cr.LengthSquared() < 1e-14f) continue;
-            if (Vector3.Dot(cr, Normal[a] + Normal[b] + Normal[c]) > 0) return false;
-        }
-        return true;
+        int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+        var pa = Sign[a] * core + Offset[a] * rad;
+        var pb = Sign[b] * core + Offset[b] * rad;
+        var pc = Sign[c] * core + Offset[c] * rad;
+        var cr = Vector3.Cross(pb - pa, pc - pa);
+        if (cr.LengthSquared() < 1e-14f) return false;
+        return Vector3.Dot(cr, Normal[a] + Normal[b] + Normal[c]) > 0;
     }
 
     private static ShapeTemplate[]? _all;

@@ -24,6 +24,19 @@ public class PhysicsFixture : EngineFixture
         return go;
     }
 
+    /// <summary>Well outside any shape placed at the origin.</summary>
+    protected static readonly Vector3 Far = new(50, 0, 0);
+
+    /// <summary>A 2 m trigger box at the origin and a kinematic ball visitor, each logging its contacts.</summary>
+    protected static (GameObject zone, ContactLog zoneLog, GameObject visitor, ContactLog visitorLog) ZoneAndVisitor(Vector3 visitorAt)
+    {
+        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2));
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var visitor = Ball("visitor", visitorAt, 0.5f, trigger: false, body: true);
+        var visitorLog = visitor.AddComponent<ContactLog>();
+        return (zone, zoneLog, visitor, visitorLog);
+    }
+
     public static GameObject Ball(string name, Vector3 position, float radius = 0.5f, bool trigger = true, bool body = false, Transform? parent = null)
     {
         var go = new GameObject(name, parent);

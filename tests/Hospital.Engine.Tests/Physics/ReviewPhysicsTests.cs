@@ -7,17 +7,6 @@ namespace Hospital.Engine.Tests.Physics;
 /// <summary>Triggers meeting the rest of the engine: hierarchy changes, clones, templates and callbacks that rearrange the scene.</summary>
 public class ReviewPhysicsTests : PhysicsFixture
 {
-    private static readonly Vector3 Far = new(50, 0, 0);
-
-    private (GameObject zone, ContactLog zoneLog, GameObject visitor, ContactLog visitorLog) ZoneAndVisitor(Vector3 visitorAt)
-    {
-        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2));
-        var zoneLog = zone.AddComponent<ContactLog>();
-        var visitor = Ball("visitor", visitorAt, 0.5f, trigger: false, body: true);
-        var visitorLog = visitor.AddComponent<ContactLog>();
-        return (zone, zoneLog, visitor, visitorLog);
-    }
-
     [Fact]
     public void A_trigger_that_reparents_its_object_in_enter_keeps_one_contact_and_exits_once()
     {

@@ -6,17 +6,6 @@ namespace Hospital.Engine.Tests.Physics;
 
 public class TriggerContactTests : PhysicsFixture
 {
-    private static readonly Vector3 Far = new(50, 0, 0);
-
-    private (GameObject zone, ContactLog zoneLog, GameObject visitor, ContactLog visitorLog) ZoneAndVisitor(Vector3 visitorAt)
-    {
-        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2));
-        var zoneLog = zone.AddComponent<ContactLog>();
-        var visitor = Ball("visitor", visitorAt, 0.5f, trigger: false, body: true);
-        var visitorLog = visitor.AddComponent<ContactLog>();
-        return (zone, zoneLog, visitor, visitorLog);
-    }
-
     [Fact]
     public void EnterThenOneStayPerStepThenExitOnBothSides()
     {

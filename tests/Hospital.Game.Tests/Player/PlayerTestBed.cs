@@ -122,6 +122,37 @@ internal sealed class PlayerTestBed : IDisposable
         m.m_High = height;
         return m;
     }
+
+    /// <summary>A room shelf with <paramref name="slots"/> anchors (<paramref name="filled"/> of them stocked) and its drop zone, by default 3 m in front.</summary>
+    public static (MedicineStackHolder shelf, MedicineDropIntoTable drop) MakeRoomShelf(Vector3 at, Medicine.MedicineType type, int slots, int filled = 0, Vector3? dropAt = null)
+    {
+        var shelfGo = MakeVolume("RoomShelf", MedicineStackHolder.ZoneTag, at);
+        var shelf = shelfGo.AddComponent<MedicineStackHolder>();
+        shelf.m_MedicineType = type;
+        for (int i = 0; i < slots; i++)
+        {
+            var anchor = new GameObject("Slot" + i, shelfGo.Transform);
+            anchor.Transform.LocalPosition = new Vector3(0.3f * i, 1f, 1f);
+            shelf.m_MedicineStackHolder.Add(new MedicineStack(anchor));
+        }
+        for (int i = 0; i < filled; i++) shelf.AddMedicine(MakeItem(type));
+        var dropGo = MakeVolume("Drop", MedicineDropIntoTable.ZoneTag, dropAt ?? at + new Vector3(0f, 0f, -3f));
+        var drop = dropGo.AddComponent<MedicineDropIntoTable>();
+        drop.m_MedicineHolder = shelf;
+        drop.m_Activated = true;
+        return (shelf, drop);
+    }
+
+    /// <summary>Puts fresh items of <paramref name="types"/> into the carrier's hands, bottom first.</summary>
+    public static void Carry(Carrier carrier, params Medicine.MedicineType[] types)
+    {
+        foreach (var t in types)
+        {
+            var m = MakeItem(t);
+            m.Transform.SetParent(carrier.Holder.Transform, false);
+            carrier.Holder.m_MedicineList.Add(m);
+        }
+    }
 }
 
 internal sealed record Carrier(GameObject GameObject, MedicineHolder Holder, Mover Mover, MedicinePickUp PickUp, MedicinePickUpFromTable Desk)

@@ -21,35 +21,6 @@ public sealed class ReviewPlayerTests : IDisposable
 
     // ---- fixtures ----
 
-    private static (MedicineStackHolder shelf, MedicineDropIntoTable drop) MakeRoomShelf(Vector3 at, T type, int slots, int filled = 0, Vector3? dropAt = null)
-    {
-        var shelfGo = PlayerTestBed.MakeVolume("RoomShelf", MedicineStackHolder.ZoneTag, at);
-        var shelf = shelfGo.AddComponent<MedicineStackHolder>();
-        shelf.m_MedicineType = type;
-        for (int i = 0; i < slots; i++)
-        {
-            var anchor = new GameObject("Slot" + i, shelfGo.Transform);
-            anchor.Transform.LocalPosition = new Vector3(0.3f * i, 1f, 1f);
-            shelf.m_MedicineStackHolder.Add(new MedicineStack(anchor));
-        }
-        for (int i = 0; i < filled; i++) shelf.AddMedicine(PlayerTestBed.MakeItem(type));
-        var dropGo = PlayerTestBed.MakeVolume("Drop", MedicineDropIntoTable.ZoneTag, dropAt ?? at + new Vector3(0f, 0f, -3f));
-        var drop = dropGo.AddComponent<MedicineDropIntoTable>();
-        drop.m_MedicineHolder = shelf;
-        drop.m_Activated = true;
-        return (shelf, drop);
-    }
-
-    private static void Carry(Carrier carrier, params T[] types)
-    {
-        foreach (var t in types)
-        {
-            var m = PlayerTestBed.MakeItem(t);
-            m.Transform.SetParent(carrier.Holder.Transform, false);
-            carrier.Holder.m_MedicineList.Add(m);
-        }
-    }
-
     private static ItemPickUpPositionFromDesk MakeDesk(Vector3 at, params T[] pile)
     {
         var go = PlayerTestBed.MakeVolume("Desk", ItemPickUpPositionFromDesk.ZoneTag, at);
@@ -123,10 +94,10 @@ public sealed class ReviewPlayerTests : IDisposable
         var desk = MakeDesk(Vector3.Zero, T.Pill);
         var deskCarrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
         deskCarrier.Run = run;
-        var (shelf, _) = MakeRoomShelf(new Vector3(15f, 0f, 0f), T.Syrup, 3, dropAt: new Vector3(15f, 0f, -8f));
+        var (shelf, _) = PlayerTestBed.MakeRoomShelf(new Vector3(15f, 0f, 0f), T.Syrup, 3, dropAt: new Vector3(15f, 0f, -8f));
         var dropCarrier = PlayerTestBed.MakeCarrier(new Vector3(15f, 0f, -8f));
         dropCarrier.Run = run;
-        Carry(dropCarrier, T.Syrup);
+        PlayerTestBed.Carry(dropCarrier, T.Syrup);
         _bed.StepSeconds(3.5f);
         Assert.Equal(expected, deskCarrier.Holder.ReturnIntCount());
         Assert.Equal(1 - expected, desk.m_TableMedicineHolder!.m_MedicineList.Count);
@@ -138,13 +109,13 @@ public sealed class ReviewPlayerTests : IDisposable
     [Fact]
     public void While_pushing_a_stretcher_the_room_shelf_pick_up_and_the_shelf_drop_refuse_the_player()
     {
-        var (shelf, _) = MakeRoomShelf(Vector3.Zero, T.Syrup, 3, filled: 2);
+        var (shelf, _) = PlayerTestBed.MakeRoomShelf(Vector3.Zero, T.Syrup, 3, filled: 2);
         var picker = PlayerTestBed.MakeCarrier(Vector3.Zero);
         var pickerController = PushWithoutStretcher(picker);
-        var (dropShelf, _) = MakeRoomShelf(new Vector3(15f, 0f, 0f), T.Pill, 3, dropAt: new Vector3(15f, 0f, -8f));
+        var (dropShelf, _) = PlayerTestBed.MakeRoomShelf(new Vector3(15f, 0f, 0f), T.Pill, 3, dropAt: new Vector3(15f, 0f, -8f));
         var dropper = PlayerTestBed.MakeCarrier(new Vector3(15f, 0f, -8f));
         var dropperController = PushWithoutStretcher(dropper);
-        Carry(dropper, T.Pill);
+        PlayerTestBed.Carry(dropper, T.Pill);
         _bed.StepSeconds(1.5f);
         Assert.Equal(2, shelf.index);
         Assert.Empty(picker.Holder.m_MedicineList);

@@ -81,41 +81,12 @@ public sealed class ZoneTests : IDisposable
         Assert.Equal(2, full.Items.Count);
     }
 
-    private (MedicineStackHolder shelf, MedicineDropIntoTable drop) MakeRoomShelf(Vector3 at, T type, int slots, int filled = 0)
-    {
-        var shelfGo = PlayerTestBed.MakeVolume("RoomShelf", MedicineStackHolder.ZoneTag, at);
-        var shelf = shelfGo.AddComponent<MedicineStackHolder>();
-        shelf.m_MedicineType = type;
-        for (int i = 0; i < slots; i++)
-        {
-            var anchor = new GameObject("Slot" + i, shelfGo.Transform);
-            anchor.Transform.LocalPosition = new Vector3(0.3f * i, 1f, 1f);
-            shelf.m_MedicineStackHolder.Add(new MedicineStack(anchor));
-        }
-        for (int i = 0; i < filled; i++) shelf.AddMedicine(PlayerTestBed.MakeItem(type));
-        var dropGo = PlayerTestBed.MakeVolume("Drop", MedicineDropIntoTable.ZoneTag, at + new Vector3(0f, 0f, -3f));
-        var drop = dropGo.AddComponent<MedicineDropIntoTable>();
-        drop.m_MedicineHolder = shelf;
-        drop.m_Activated = true;
-        return (shelf, drop);
-    }
-
-    private static void Carry(Carrier carrier, params T[] types)
-    {
-        foreach (var t in types)
-        {
-            var m = PlayerTestBed.MakeItem(t);
-            m.Transform.SetParent(carrier.Holder.Transform, false);
-            carrier.Holder.m_MedicineList.Add(m);
-        }
-    }
-
     [Fact]
     public void A_drop_places_matching_items_from_the_bottom_and_stops_when_the_shelf_is_full()
     {
-        var (shelf, drop) = MakeRoomShelf(new Vector3(10f, 0f, 0f), T.Syrup, 3, filled: 2);
+        var (shelf, drop) = PlayerTestBed.MakeRoomShelf(new Vector3(10f, 0f, 0f), T.Syrup, 3, filled: 2);
         var carrier = PlayerTestBed.MakeCarrier(drop.Transform.Position);
-        Carry(carrier, T.Syrup, T.Pill, T.Syrup);
+        PlayerTestBed.Carry(carrier, T.Syrup, T.Pill, T.Syrup);
         var lowSyrup = carrier.Holder.m_MedicineList[0];
         _bed.StepSeconds(0.6f);
         Assert.Equal(3, shelf.index);
@@ -126,10 +97,10 @@ public sealed class ZoneTests : IDisposable
     [Fact]
     public void No_drop_while_standing_in_the_shelf_pick_up_zone_until_that_zone_goes_away()
     {
-        var (shelf, drop) = MakeRoomShelf(Vector3.Zero, T.Syrup, 3);
+        var (shelf, drop) = PlayerTestBed.MakeRoomShelf(Vector3.Zero, T.Syrup, 3);
         drop.Transform.Position = Vector3.Zero;
         var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
-        Carry(carrier, T.Syrup);
+        PlayerTestBed.Carry(carrier, T.Syrup);
         _bed.StepSeconds(0.6f);
         Assert.True(carrier.PickUp.m_MedicinePick);
         Assert.Equal(0, shelf.index);
@@ -143,9 +114,9 @@ public sealed class ZoneTests : IDisposable
     [Fact]
     public void A_remembered_shelf_that_is_inactive_does_not_block_a_drop()
     {
-        var (shelf, drop) = MakeRoomShelf(Vector3.Zero, T.Syrup, 3);
+        var (shelf, drop) = PlayerTestBed.MakeRoomShelf(Vector3.Zero, T.Syrup, 3);
         var carrier = PlayerTestBed.MakeCarrier(new Vector3(20f, 0f, 0f));
-        Carry(carrier, T.Syrup);
+        PlayerTestBed.Carry(carrier, T.Syrup);
         var gone = new GameObject("GoneShelf").AddComponent<MedicineStackHolder>();
         carrier.PickUp.m_MedicineStackHolder = gone;
         carrier.PickUp.m_MedicinePick = true;
@@ -158,12 +129,12 @@ public sealed class ZoneTests : IDisposable
     [Fact]
     public void Shelf_count_label_text_and_a_take_from_an_empty_shelf()
     {
-        var (shelf, _) = MakeRoomShelf(Vector3.Zero, T.Pill, 6);
+        var (shelf, _) = PlayerTestBed.MakeRoomShelf(Vector3.Zero, T.Pill, 6);
         Assert.Equal("0/6", shelf.ReturnCountText());
         for (int i = 0; i < 6; i++) shelf.AddMedicine(PlayerTestBed.MakeItem(T.Pill));
         Assert.Equal("6/6", shelf.ReturnCountText());
         Assert.False(shelf.ReturnIsNeededMedicine());
-        var fresh = MakeRoomShelf(new Vector3(5f, 0f, 0f), T.Pill, 6).shelf;
+        var fresh = PlayerTestBed.MakeRoomShelf(new Vector3(5f, 0f, 0f), T.Pill, 6).shelf;
         fresh.TakeMedicine(PlayerTestBed.MakeItem(T.Pill));
         Assert.Equal(0, fresh.index);
         Assert.Null(fresh.MedicinePickUp());
@@ -177,7 +148,7 @@ public sealed class ZoneTests : IDisposable
         manager.m_MedicineHolder = carrier.Holder;
         manager.Enabled = false;
         manager.Enabled = true;
-        var (_, drop) = MakeRoomShelf(Vector3.Zero, T.Syrup, 3);
+        var (_, drop) = PlayerTestBed.MakeRoomShelf(Vector3.Zero, T.Syrup, 3);
         drop.m_Activated = false;
         carrier.Holder.AddMedicine(PlayerTestBed.MakeItem(T.Pill));
         _bed.StepSeconds(0.5f);
@@ -205,7 +176,7 @@ public sealed class ZoneTests : IDisposable
     {
         var desk = MakeDesk(Vector3.Zero, (T.Pill, slots));
         var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
-        Carry(carrier, T.Syrup, T.Syrup);
+        PlayerTestBed.Carry(carrier, T.Syrup, T.Syrup);
         _bed.StepSeconds(2.8f);
         Assert.Equal(2, carrier.Holder.ReturnIntCount());
         _bed.StepSeconds(0.8f);
@@ -235,7 +206,7 @@ public sealed class ZoneTests : IDisposable
         var bin = binGo.AddComponent<StubBin>();
         var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
         carrier.GameObject.AddComponent<DropMedicineIntoTrashBox>().m_Mover = carrier.Mover;
-        Carry(carrier, T.Pill, T.Syrup, T.Bandage);
+        PlayerTestBed.Carry(carrier, T.Pill, T.Syrup, T.Bandage);
         _bed.Step(4);
         Assert.Empty(carrier.Holder.m_MedicineList);
         Assert.Equal(new[] { T.Pill, T.Syrup, T.Bandage }, bin.Swallowed.Select(m => m.m_MedicineType));
