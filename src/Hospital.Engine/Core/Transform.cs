@@ -22,7 +22,8 @@ public sealed class Transform
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children in order; a struct, so a foreach over it allocates nothing.</summary>
+    public ChildList Children => new(_children);
 
     /// <summary>Bumps whenever this transform's world pose may have changed (renderers cache on it).</summary>
     public int Version => _version;
@@ -242,4 +243,18 @@ public sealed class Transform
         }
         _dirty = false;
     }
+}
+
+/// <summary>A read-only view of a transform's children whose enumerator is a struct (no allocation in a foreach).</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> _list;
+
+    internal ChildList(List<Transform> list) { _list = list; }
+
+    public int Count => _list.Count;
+    public Transform this[int index] => _list[index];
+    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 }
