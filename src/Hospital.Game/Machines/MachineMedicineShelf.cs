@@ -163,6 +163,20 @@ public abstract class MachineMedicineShelf : Behaviour, IMedicneSpawner
     }
 
     /// <summary>Puts the item at a pose, shown, with nothing else moving it.</summary>
+    /// <summary>Puts a pooled item straight into the next free slot; false when there is no free slot or no item.</summary>
+    protected bool PlaceInNextSlot()
+    {
+        var slot = ReturnSpawnPosition();
+        if (slot == null) return false;
+        var m = TakeFromPool();
+        if (m == null) return false;
+        slot.m_IsFreeSlot = false;
+        var a = slot.m_SpawnLocation;
+        PlaceAt(m, a?.Position ?? Transform.Position, a?.Rotation ?? Quaternion.Identity);
+        slot.m_SpawnedMedicine = m;
+        return true;
+    }
+
     protected static void PlaceAt(Medicine m, Vector3 position, Quaternion rotation)
     {
         m.Transform.KillTweens();
@@ -359,14 +373,7 @@ public sealed class LegPrinterMedicineSpawner : MachineMedicineShelf
 
     public void SpawnMedicine()
     {
-        var slot = ReturnSpawnPosition();
-        if (slot == null) return;
-        var m = TakeFromPool();
-        if (m == null) return;
-        slot.m_IsFreeSlot = false;
-        var a = slot.m_SpawnLocation;
-        PlaceAt(m, a?.Position ?? Transform.Position, a?.Rotation ?? Quaternion.Identity);
-        slot.m_SpawnedMedicine = m;
+        if (!PlaceInNextSlot()) return;
         m_SpawnedMedicineCount++;
         if (m_SpawnedMedicineCount == 1) m_MachineAnimator?.SetTrigger("StartWorking");
         if (m_SpawnedMedicineCount == 2)
@@ -390,14 +397,7 @@ public sealed class UpgradePrinterMedicineSpawner : MachineMedicineShelf
 
     public void SpawnMedicine()
     {
-        var slot = ReturnSpawnPosition();
-        if (slot == null) return;
-        var m = TakeFromPool();
-        if (m == null) return;
-        slot.m_IsFreeSlot = false;
-        var a = slot.m_SpawnLocation;
-        PlaceAt(m, a?.Position ?? Transform.Position, a?.Rotation ?? Quaternion.Identity);
-        slot.m_SpawnedMedicine = m;
+        if (!PlaceInNextSlot()) return;
         bool first = m_SpawnedMedicineCount == 0;
         m_SpawnedMedicineCount++;
         if (first)
