@@ -17,19 +17,9 @@ public sealed class MedicineBinVolume : Behaviour, IMedicineBin
     public Transform? m_IntoTrashMovingPoint;
     public bool m_IsActivateRugPlane;
 
-    public void ActivateRugPlane()
-    {
-        if (m_IsActivateRugPlane) return;
-        m_IsActivateRugPlane = true;
-        m_RugPlane?.ActivateRugPlane();
-    }
+    public void ActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, true);
 
-    public void DiActivateRugPlane()
-    {
-        if (!m_IsActivateRugPlane) return;
-        m_IsActivateRugPlane = false;
-        m_RugPlane?.DiActivateRugPlane();
-    }
+    public void DiActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, false);
 
     public void MoveMedicineToTrashBox(Medicine medicine)
     {
