@@ -3,6 +3,7 @@ using System.Numerics;
 using Hospital.Desktop.Audio;
 using Hospital.Engine.Audio;
 using Hospital.Engine.Audio.Synthesis;
+using Hospital.Game.Audio;
 using Hospital.Engine.Core;
 using Hospital.Engine.Input;
 using Hospital.Engine.Rendering;

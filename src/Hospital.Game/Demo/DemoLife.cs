@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hospital.Engine.Animation;
-using Hospital.Engine.Audio.Synthesis;
+using Hospital.Game.Audio;
 using Hospital.Engine.Core;
 using Hospital.Engine.Navigation;
 using Hospital.Engine.Particles;

@@ -124,7 +124,7 @@ public static class DemoScene
 
         var hud = DemoHud.Build();
         controller.Joystick = hud.Joystick;
-        if (hud.ResetButton != null) hud.ResetButton.OnClick += () => sounds.Play(Engine.Audio.Synthesis.SoundBank.Click);
+        if (hud.ResetButton != null) hud.ResetButton.OnClick += () => sounds.Play(Audio.SoundBank.Click);
 
         var plate = BuildPlate(room, new Vector3(5.5f, 0, -3.5f));
         plate.Hud = hud;

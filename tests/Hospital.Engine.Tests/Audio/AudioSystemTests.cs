@@ -112,17 +112,22 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void The_synthesised_bank_plays()
+    public void Synthesised_pcm_clips_play()
     {
         using var f = new AudioFixture();
-        var clips = AudioClip.FromPcm(SoundSynth.SynthesizeAll());
-        var s = AudioFixture.Source(clips[SoundBank.Music]);
+        var pcm = new Dictionary<string, PcmClip>
+        {
+            ["music"] = PcmClip.FromSamples("music", new float[44100]),
+            ["click"] = PcmClip.FromSamples("click", new float[2205]),
+        };
+        var clips = AudioClip.FromPcm(pcm);
+        var s = AudioFixture.Source(clips["music"]);
         s.Loop = true;
         s.Play();
         f.Step();
-        Assert.Equal(SoundBank.Music, f.Backend.LastOf(SoundBank.Music)!.ClipName);
-        Assert.Equal(44100, clips[SoundBank.Click].Frequency);
-        Assert.Equal(clips[SoundBank.Click].Pcm.Length, clips[SoundBank.Click].Length);
+        Assert.Equal("music", f.Backend.LastOf("music")!.ClipName);
+        Assert.Equal(44100, clips["click"].Frequency);
+        Assert.Equal(clips["click"].Pcm.Length, clips["click"].Length);
     }
 
     [Fact]

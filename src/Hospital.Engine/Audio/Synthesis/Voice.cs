@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Hospital.Engine.Audio.Synthesis;
 
 /// <summary>Either an <see cref="Adsr"/> with its gate or an <see cref="ExpEnvelope"/>, so one voice routine serves both.</summary>
-internal readonly struct Env
+public readonly struct Env
 {
     private readonly Adsr _adsr;
     private readonly ExpEnvelope _exp;
@@ -26,7 +26,7 @@ internal readonly struct Env
 }
 
 /// <summary>Additive voice routines the sound recipes are written with. Each adds into the buffer at a start time.</summary>
-internal static class Voice
+public static class Voice
 {
     // Every voice eases out over its last few milliseconds so stopping it never leaves a step.
     private const float TailSeconds = 0.006f;

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using Hospital.Engine.Audio.Synthesis;
+using Hospital.Game.Audio;
 
-namespace Hospital.Engine.Tests.Audio.Synthesis;
+namespace Hospital.Game.Tests.Audio;
 
 /// <summary>The bank is built once for the class; the timing test builds its own.</summary>
 public sealed class SoundBankFixture

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Hospital.Engine.Audio.Synthesis;
 
-namespace Hospital.Engine.Audio.Synthesis;
+namespace Hospital.Game.Audio;
 
 public static partial class SoundSynth
 {

@@ -1,4 +1,4 @@
-namespace Hospital.Engine.Audio.Synthesis;
+namespace Hospital.Game.Audio;
 
 /// <summary>The names of every synthesised sound: the effects the game plays and the music loop.</summary>
 public static class SoundBank

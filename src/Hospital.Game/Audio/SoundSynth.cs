@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Hospital.Engine.Audio.Synthesis;
 
-namespace Hospital.Engine.Audio.Synthesis;
+namespace Hospital.Game.Audio;
 
 /// <summary>
 /// Builds every sound of the game from code at start-up: no audio files ship. Each recipe has its own
