@@ -275,7 +275,7 @@ public sealed class GameManager : Behaviour, ISaveable
     {
         var wallet = m_SaveProgression;
         if (!Exists(wallet)) return;
-        int bonus = Parlowick.remoteConfig.InterstitialBonusSum;
+        int bonus = Parlowick.remoteConfig.ReturnInterstitialBonusSum();
         wallet!.AddMoneyInstantSave(bonus);
         var flight = bonus > 0 && Exists(m_AdWarning) ? m_AdWarning!.SpanwReward() : null;
         if (flight == null)
