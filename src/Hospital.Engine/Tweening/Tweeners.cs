@@ -419,5 +419,9 @@ internal sealed class DelayedCallTween : Tweener
     internal override bool Startup() => !TargetIsGone;
     internal override void ApplyFrom(bool relative) { }
     protected override void Apply(float eased, float linear, int increments) { }
-    internal override void Completed() => Invoke(_callback, "delayed call");
+    // Completing early (a kill with completion) must not call into an owner that is already gone.
+    internal override void Completed()
+    {
+        if (!TargetIsGone) Invoke(_callback, "delayed call");
+    }
 }

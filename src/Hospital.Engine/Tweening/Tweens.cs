@@ -33,6 +33,23 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>
+    /// A delayed call owned by <paramref name="owner"/>: it never fires once the component or its object is destroyed,
+    /// and <see cref="Kill"/> on the owner cancels it.
+    /// </summary>
+    public static Tween DelayedCall(Component owner, float delay, Action callback, bool unscaled = true)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return DelayedCall(delay, callback, unscaled).SetTarget(owner);
+    }
+
+    /// <summary>A delayed call owned by the object of <paramref name="owner"/>, cancelled with its transform's tweens.</summary>
+    public static Tween DelayedCall(Transform owner, float delay, Action callback, bool unscaled = true)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return DelayedCall(delay, callback, unscaled).SetTarget(owner);
+    }
+
     /// <summary>Kills the tweens whose target is <paramref name="target"/> (transform tweens target their transform).</summary>
     public static int Kill(object target, bool complete = false) => System.Kill(target, complete);
     public static int KillById(object id, bool complete = false) => System.KillById(id, complete);

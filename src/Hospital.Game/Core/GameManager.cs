@@ -275,7 +275,7 @@ public sealed class GameManager : Behaviour, ISaveable
     {
         var wallet = m_SaveProgression;
         if (!Exists(wallet)) return;
-        int bonus = Parlowick.remoteConfig.InterstitialBonusSum;
+        int bonus = Parlowick.remoteConfig.ReturnInterstitialBonusSum();
         wallet!.AddMoneyInstantSave(bonus);
         var flight = bonus > 0 && Exists(m_AdWarning) ? m_AdWarning!.SpanwReward() : null;
         if (flight == null)
@@ -284,7 +284,7 @@ public sealed class GameManager : Behaviour, ISaveable
             wallet.UpdateMoneyText();
             return;
         }
-        flight.OnComplete(() => Tweens.DelayedCall(RewardDisplayDelaySeconds, () =>
+        flight.OnComplete(() => Tweens.DelayedCall(wallet, RewardDisplayDelaySeconds, () =>
         {
             if (Exists(wallet)) wallet.UpdateMoneyText();
         }, unscaled: true));
@@ -322,7 +322,7 @@ public sealed class GameManager : Behaviour, ISaveable
             return;
         }
         // The plate appears after its activation delay: draw then, if it is still the target and still for sale.
-        Tweens.DelayedCall(unlock.ReturnActivationDelayTime(), () => DrawDelayedPath(unlock, destination), unscaled: true);
+        Tweens.DelayedCall(this, unlock.ReturnActivationDelayTime(), () => DrawDelayedPath(unlock, destination));
     }
 
     private void DrawDelayedPath(IUnlock unlock, Transform? destination)

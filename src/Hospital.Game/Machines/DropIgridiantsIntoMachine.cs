@@ -30,7 +30,7 @@ public sealed class DropIgridiantsIntoMachine : Hospital.Engine.Core.Behaviour
             machine.ActivateRugPlane();
             holder.RemoveMedicineFromList(item);
             machine.GiveIngridiant(item);
-            Tweens.DelayedCall(PlateOffDelay, machine.DiActivateRugPlane);
+            Tweens.DelayedCall(other, PlateOffDelay, machine.DiActivateRugPlane);
             i--;
         }
     }

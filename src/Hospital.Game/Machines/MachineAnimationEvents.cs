@@ -235,7 +235,7 @@ public sealed class DropperMachineAnimationEvents : Behaviour
         Liquids.To(m_DropperMachineMaterial, m_DropperMachineIncreaseLiquidValue, 1f);
         Liquids.To(m_DropperMachineLiquidDropper1Material, m_DropperMachineLiquidDropperDecreaseValue, 1f);
         Liquids.To(m_DropperMachineLiquidDropper2Material, m_DropperMachineLiquidDropperDecreaseValue, 1f);
-        Tweens.DelayedCall(1f, () =>
+        Tweens.DelayedCall(this, 1f, () =>
         {
             if (IsDestroyed) return;
             var t = Liquids.To(m_DropperMachineMaterial, m_DropperMachineDecreaseLiquidValue, 1f);
@@ -244,7 +244,7 @@ public sealed class DropperMachineAnimationEvents : Behaviour
                 m_Dropper1BottleMaterial?.SetFloat(MachineMaterial.Fill, m_DropperBottleIncreaseValue);
                 m_Dropper2BottleMaterial?.SetFloat(MachineMaterial.Fill, m_DropperBottleIncreaseValue);
             });
-        }).SetTarget(this);
+        });
     }
 
     public void DecreaseDropperBottle1Liquid() => Liquids.To(m_Dropper1BottleMaterial, m_DropperBottleDecreaseValue, 1f);
@@ -330,7 +330,7 @@ public sealed class SyringeMachineAnimationEvents : Behaviour
 
     public void SpawnSyringeMedicine()
     {
-        Tweens.DelayedCall(0.1f, () => { if (!IsDestroyed) m_SyringeMachine?.StartSpawnMedicine(); }).SetTarget(this);
+        Tweens.DelayedCall(this, 0.1f, () => m_SyringeMachine?.StartSpawnMedicine());
     }
 
     public void ActivateSyrupFlued()

@@ -56,7 +56,7 @@ public abstract class MachineBase : Behaviour, IMachine
 
     protected override void OnCreate()
     {
-        Tweens.DelayedCall(SetUpDelay, SetUpLabels).SetTarget(this);
+        Tweens.DelayedCall(this, SetUpDelay, SetUpLabels);
     }
 
     /// <summary>
@@ -183,7 +183,7 @@ public abstract class MachineBase : Behaviour, IMachine
         var t = medicine.Transform;
         if (target == null)
         {
-            Tweens.DelayedCall(FlightTime, arrived, unscaled: false).SetTarget(t);
+            Tweens.DelayedCall(t, FlightTime, arrived, unscaled: false);
             return;
         }
         t.TweenRotateQuaternion(target.Rotation, FlightTime).SetEase(Ease.OutSine);

@@ -234,12 +234,12 @@ public abstract class RoutineMachineMedicineShelf : MachineMedicineShelf
     public void ActivatePickUpPosition()
     {
         if (m_SpawnedMedicineCount != m_SpawnMedicine.Count) return;
-        Tweens.DelayedCall(m_MoveTime, () =>
+        Tweens.DelayedCall(this, m_MoveTime, () =>
         {
             if (IsDestroyed) return;
             RaiseEndSpawnMedicine();
             PopZoneIn();
-        }).SetTarget(this);
+        });
     }
 
     protected override void RaiseActivateIngridiantSpot()
@@ -352,12 +352,12 @@ public sealed class OPerationToolsMachineMedicineSpawn : MachineMedicineShelf
     public void ActivatePickUpPosition()
     {
         if (m_SpawnedMedicineCount != m_SpawnMedicine.Count) return;
-        Tweens.DelayedCall(m_MoveTime, () =>
+        Tweens.DelayedCall(this, m_MoveTime, () =>
         {
             if (IsDestroyed) return;
             RaiseEndSpawnMedicine();
             PopZoneIn();
-        }).SetTarget(this);
+        });
     }
 }
 

@@ -47,7 +47,7 @@ public sealed class OperationBandageMachine : IngridiantCycleMachine
         {
             ActivateBandageAnimation();
             MoveBandagesToSpots();
-            Tweens.DelayedCall(BandageCheckDelay, () => { if (!IsDestroyed) StartMachineWorking(); }).SetTarget(this);
+            Tweens.DelayedCall(this, BandageCheckDelay, StartMachineWorking);
         }
         else
         {
@@ -70,11 +70,11 @@ public sealed class OperationBandageMachine : IngridiantCycleMachine
         var box = m_ToolBox;
         if (box != null)
         {
-            Tweens.DelayedCall(1f, () =>
+            Tweens.DelayedCall(this, 1f, () =>
             {
                 if (!GameObject.Exists(box)) return;
                 box.Transform.TweenScale(0f, 0.5f).OnComplete(() => box.SetActive(false));
-            }).SetTarget(this);
+            });
         }
         for (int i = 0; i < m_BandageIngridients.Length; i++)
         {

@@ -36,7 +36,7 @@ public sealed class SpawnMedicine : Behaviour, IMedicneSpawner
     protected override void OnFirstFrame()
     {
         if (m_MedicinePooler == null) m_MedicinePooler = World.Current.FindObjectOfType<MedicinePooler>();
-        Tweens.DelayedCall(FirstFillDelay, FillAll).SetTarget(this);
+        Tweens.DelayedCall(this, FirstFillDelay, FillAll);
     }
 
     private void FillAll()

@@ -86,7 +86,7 @@ public abstract class UpgradeMachine : MachineBase
 
     public override void ActivateIngridiantSpot()
     {
-        Tweens.DelayedCall(m_IngridiantSpotActivationTime, Reopen).SetTarget(this);
+        Tweens.DelayedCall(this, m_IngridiantSpotActivationTime, Reopen);
     }
 
     private void Reopen()
@@ -94,12 +94,12 @@ public abstract class UpgradeMachine : MachineBase
         if (IsDestroyed) return;
         for (int i = 0; i < m_IngridiantNeed.Count; i++) m_IngridiantNeed[i].m_IngridiantSum = 0;
         ShowRecipeLabel();
-        GrowIntake(() => Tweens.DelayedCall(ColliderBackDelay, () =>
+        GrowIntake(() => Tweens.DelayedCall(this, ColliderBackDelay, () =>
         {
             if (IsDestroyed) return;
             _closed = false;
             if (m_Collider != null) m_Collider.Enabled = true;
-        }).SetTarget(this));
+        }));
     }
 }
 

@@ -67,7 +67,7 @@ public sealed class UpgradePartsMachine : MachineBase
         }
         else
         {
-            Tweens.DelayedCall(FlightTime, () => Arrive(medicine, cycle), unscaled: false).SetTarget(this);
+            Tweens.DelayedCall(this, FlightTime, () => Arrive(medicine, cycle), unscaled: false);
         }
     }
 
@@ -101,12 +101,12 @@ public sealed class UpgradePartsMachine : MachineBase
         DisableIngridiantSpot();
         m_UpgradePartsMachine?.m_MedicineMakingLabel?.DisableLabel();
         BeginWork();
-        Tweens.DelayedCall(GoldPartShowDelay, () =>
+        Tweens.DelayedCall(this, GoldPartShowDelay, () =>
         {
             if (IsDestroyed) return;
             ResetAnimationObject();
             m_GoldPartObject?.SetActive(true);
-        }).SetTarget(this);
+        });
     }
 
     protected override void OnWorkEnded() { }

@@ -63,7 +63,7 @@ public sealed class MedicineDropIntoTable : Behaviour
     public void DiActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, false);
 
     /// <summary>Turns the highlight off a moment after a drop, so the player sees the plate light up.</summary>
-    public void DiActivateRugPlaneLater() => Tweens.DelayedCall(HighlightOffDelay, _highlightOff ??= DiActivateRugPlane);
+    public void DiActivateRugPlaneLater() => Tweens.DelayedCall(this, HighlightOffDelay, _highlightOff ??= DiActivateRugPlane);
 
     public MedicineStackHolder? ReturnMedicineStackHolder() => m_MedicineHolder;
 }

@@ -180,5 +180,5 @@ public sealed class MedicineStackHolder : Behaviour
         if (Component.Exists(m_LabelMedicineCount)) m_LabelMedicineCount!.DisableLabel();
     }
 
-    public void DisableLabelCountAfterDataLoad() => Tweens.DelayedCall(ReadyDelay, DisableLabelCount);
+    public void DisableLabelCountAfterDataLoad() => Tweens.DelayedCall(this, ReadyDelay, DisableLabelCount);
 }

@@ -187,7 +187,7 @@ public sealed class PlayerController : Behaviour
         if (m_NavMeshAgent != null) m_NavMeshAgent.Enabled = false;
         stretcher.ActivateMedicalController(Transform);
         UseAnimSet(m_PuchMedicalStretcherAnim);
-        Tweens.DelayedCall(PathSwitchDelay, () =>
+        Tweens.DelayedCall(this, PathSwitchDelay, () =>
         {
             if (Component.Exists(m_DrawPath)) m_DrawPath!.SetNavMesh(stretcher.ReturnNavMeshAgent());
         });

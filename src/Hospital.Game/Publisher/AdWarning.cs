@@ -26,7 +26,7 @@ public sealed class AdWarning : Behaviour
             Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, 1f, BarSeconds)
                 .SetEase(Ease.Linear).SetTarget(bar).SetUpdate(true);
         }
-        if (m_BonusTextSum != null) m_BonusTextSum.Content = "+" + Parlowick.remoteConfig.InterstitialBonusSum;
+        if (m_BonusTextSum != null) m_BonusTextSum.Content = "+" + Parlowick.remoteConfig.ReturnInterstitialBonusSum();
         if (m_InterstitialTimerText != null) m_InterstitialTimerText.Content = "AD IN 3";
         var panel = m_IntersitialObject;
         if (panel != null)

@@ -17,4 +17,7 @@ public sealed class RemoteGameConfig
     public int HapticDisabledByDefault = 0;
     public string Floor1ProgressionPriceList = ProgressionTable.DefaultPriceList(1);
     public string Floor2ProgressionPriceList = ProgressionTable.DefaultPriceList(2);
+
+    /// <summary>The money an interstitial pays; a negative setting pays nothing rather than taking money.</summary>
+    public int ReturnInterstitialBonusSum() => Math.Max(0, InterstitialBonusSum);
 }

@@ -250,6 +250,57 @@ public class KillTests : TweenTestBase
         Assert.Equal(10, calls);
     }
 
+    private sealed class Owner : Behaviour { }
+
+    public enum OwnerEnd { ComponentDestroyed, ObjectDestroyed, ParentDestroyed, Killed, CompletedAfterDestroy }
+
+    [Theory]
+    [InlineData(OwnerEnd.ComponentDestroyed)]
+    [InlineData(OwnerEnd.ObjectDestroyed)]
+    [InlineData(OwnerEnd.ParentDestroyed)]
+    [InlineData(OwnerEnd.Killed)]
+    [InlineData(OwnerEnd.CompletedAfterDestroy)]
+    public void An_owned_delayed_call_ends_with_its_owner(OwnerEnd end)
+    {
+        using var errors = new ErrorCounter();
+        var parent = Make("parent");
+        var go = Make("child", parent.Transform);
+        var owner = go.AddComponent<Owner>();
+        int calls = 0, bystander = 0;
+        var call = Tweens.DelayedCall(owner, 0.5f, () => calls++);
+        Tweens.DelayedCall(Make("other").AddComponent<Owner>(), 0.5f, () => bystander++);
+        Run(0.25f);
+        switch (end)
+        {
+            case OwnerEnd.ComponentDestroyed: Component.Destroy(owner); break;
+            case OwnerEnd.ObjectDestroyed: GameObject.Destroy(go); break;
+            case OwnerEnd.ParentDestroyed: GameObject.Destroy(parent); break;
+            case OwnerEnd.Killed: Assert.Equal(1, Tweens.Kill(owner)); break;
+            case OwnerEnd.CompletedAfterDestroy: GameObject.DestroyImmediate(go); Tweens.CompleteAll(); break;
+        }
+        Run(0.5f);
+        Assert.Equal(0, calls);
+        Assert.False(call.IsActive);
+        Assert.Equal(1, bystander);
+        Assert.Equal(0, errors.Count);
+    }
+
+    [Fact]
+    public void An_owned_delayed_call_fires_once_while_its_owner_lives_and_a_transform_owner_is_killed_with_its_tweens()
+    {
+        var owner = Make().AddComponent<Owner>();
+        int calls = 0, flights = 0;
+        Tweens.DelayedCall(owner, 0.2f, () => calls++, unscaled: false);
+        var item = Make("item");
+        Tweens.DelayedCall(item.Transform, 0.2f, () => flights++);
+        Assert.True(Tweens.IsTweening(owner));
+        item.Transform.KillTweens();
+        Run(0.5f);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, flights);
+        Assert.False(Tweens.IsTweening(owner));
+    }
+
     private sealed class ErrorCounter : IDisposable
     {
         public int Count;

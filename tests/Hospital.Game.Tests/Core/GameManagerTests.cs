@@ -242,10 +242,12 @@ public sealed class GameManagerTests
         bed.Ads.Close();
         StepReal(bed, 0.5f);
 
-        Assert.Equal(100 + bonus, bed.Wallet.m_Money);
-        Assert.Equal(100 + bonus, bed.Wallet.ReturnMoney()); // the display caught up: nothing stays locked
-        Assert.Equal((100 + bonus).ToString(), bed.Hud.m_MoneyText!.Content);
-        Assert.Contains($"\"MoneyCount\":\"{100 + bonus}\"", Prefs.GetString(CoreTestBed.WalletId));
+        int paid = Math.Max(0, bonus); // a negative setting pays nothing, it never takes money
+        Assert.Equal(100 + paid, bed.Wallet.m_Money);
+        Assert.Equal(100 + paid, bed.Wallet.ReturnMoney()); // the display caught up: nothing stays locked
+        Assert.Equal((100 + paid).ToString(), bed.Hud.m_MoneyText!.Content);
+        Assert.Contains($"\"MoneyCount\":\"{100 + paid}\"", Prefs.GetString(CoreTestBed.WalletId));
+        Assert.Equal("+" + paid, bed.World.FindObjectOfType<AdWarning>(true)!.m_BonusTextSum!.Content);
         Assert.Empty(bed.Problems);
     }
 

@@ -43,6 +43,22 @@ public sealed class LabelPoolTests : IDisposable
     public void Kinds_get_their_look(LabelEnum kind, LabelTemplates.Look look) => Assert.Equal(look, LabelTemplates.LookOf(kind));
 
     [Fact]
+    public void A_label_asked_for_before_the_pool_was_created_is_still_given()
+    {
+        // Like a chair created earlier in the scene than the manager: the manager's creation has not run yet.
+        var go = new GameObject("LaterLabels");
+        go.SetActive(false);
+        var later = go.AddComponent<LabelManager>();
+        var label = later.ReturnLabel(LabelEnum.UnlockBedLabel);
+        Assert.NotNull(label);
+        Assert.Equal(LabelEnum.UnlockBedLabel, label!.m_LabelEnum);
+        go.SetActive(true);
+        _w.Step();
+        Assert.Contains(label, later.m_SpawnedLabelList); // its creation keeps what was handed out
+        Assert.NotSame(label, later.ReturnLabel(LabelEnum.UnlockBedLabel));
+    }
+
+    [Fact]
     public void Labels_are_reused_after_they_are_given_back()
     {
         var first = _pool.ReturnLabel(LabelEnum.UnlockBedLabel)!;

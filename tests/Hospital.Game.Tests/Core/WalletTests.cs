@@ -117,4 +117,51 @@ public sealed class WalletTests : IDisposable
             (_wallet.m_Money, _wallet.m_MoneyText, _wallet.m_Ticket, _wallet.m_TicketText, _wallet.m_Gem, _wallet.m_GemText));
         Assert.Equal(250, _wallet.ReturnMoney());
     }
+
+    [Theory]
+    [InlineData("money")]
+    [InlineData("money text")]
+    [InlineData("instant money")]
+    [InlineData("ticket")]
+    [InlineData("ticket text")]
+    [InlineData("gem")]
+    [InlineData("gem text")]
+    public void Additions_stop_at_the_limit_instead_of_wrapping(string counter)
+    {
+        Func<int> read;
+        Action<int> add;
+        switch (counter)
+        {
+            case "money": read = () => _wallet.m_Money; add = _wallet.AddMoney; break;
+            case "money text": read = () => _wallet.m_MoneyText; add = _wallet.AddMoneyText; break;
+            case "instant money": read = () => _wallet.m_Money; add = _wallet.AddMoneyInstantSave; break;
+            case "ticket": read = () => _wallet.m_Ticket; add = _wallet.AddTicket; break;
+            case "ticket text": read = () => _wallet.m_TicketText; add = _wallet.AddTicketText; break;
+            case "gem": read = () => _wallet.m_Gem; add = _wallet.AddGem; break;
+            default: read = () => _wallet.m_GemText; add = _wallet.AddGemText; break;
+        }
+        add(int.MaxValue - 5);
+        add(10);
+        Assert.Equal(int.MaxValue, read());
+        add(int.MaxValue);
+        Assert.Equal(int.MaxValue, read());
+    }
+
+    [Fact]
+    public void Removing_from_the_lowest_balance_stays_there()
+    {
+        _wallet.RemoveMoney(int.MaxValue);
+        _wallet.RemoveMoney(int.MaxValue);
+        Assert.Equal(int.MinValue, _wallet.m_Money);
+    }
+
+    [Fact]
+    public void A_saved_negative_count_starts_again_from_zero_with_a_warning()
+    {
+        _w.Problems.Clear();
+        _wallet.RestoreState(new Dictionary<string, string> { ["MoneyCount"] = "-20", ["TicketCount"] = "-1", ["GemCount"] = "7" });
+        Assert.Equal((0, 0, 0, 0, 7, 7),
+            (_wallet.m_Money, _wallet.m_MoneyText, _wallet.m_Ticket, _wallet.m_TicketText, _wallet.m_Gem, _wallet.m_GemText));
+        Assert.Equal(2, _w.Problems.Count(p => p.Contains("negative")));
+    }
 }

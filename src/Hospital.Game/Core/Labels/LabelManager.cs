@@ -8,10 +8,14 @@ public sealed class LabelManager : Behaviour
     public List<Label> m_PrefebLabels = new();
     public List<Label> m_SpawnedLabelList = new();
 
-    protected override void OnCreate()
+    protected override void OnCreate() => EnsureTemplates();
+
+    /// <summary>
+    /// A scene that wires no templates gets the built-in ones. Also done on the first request, because components
+    /// created before the manager (chairs, beds) ask for their labels in their own creation.
+    /// </summary>
+    private void EnsureTemplates()
     {
-        m_SpawnedLabelList = new List<Label>();
-        // A scene that wires no templates gets the built-in ones.
         if (m_PrefebLabels.Count == 0) m_PrefebLabels = LabelTemplates.CreateAll();
     }
 
@@ -41,6 +45,7 @@ public sealed class LabelManager : Behaviour
     /// <summary>Creates a label of the kind under the manager and adds it to the pool.</summary>
     public Label? SpawnLabel(LabelEnum kind)
     {
+        EnsureTemplates();
         Label? template = null;
         for (int i = 0; i < m_PrefebLabels.Count; i++)
         {

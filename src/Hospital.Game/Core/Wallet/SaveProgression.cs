@@ -47,7 +47,7 @@ public sealed class SaveProgression : Behaviour, ISaveable
 
     public void AddMoney(int amount)
     {
-        m_Money += amount;
+        m_Money = Sum(m_Money, amount);
         m_MoneyText = m_Money;
         MoneyTextUpdate();
         m_DrawPurcharePath?.Invoke();
@@ -56,7 +56,7 @@ public sealed class SaveProgression : Behaviour, ISaveable
     /// <summary>A one-sum reward: credited and saved now, shown later through <see cref="UpdateMoneyText"/>.</summary>
     public void AddMoneyInstantSave(int amount)
     {
-        m_Money += amount;
+        m_Money = Sum(m_Money, amount);
         Save();
         m_DrawPurcharePath?.Invoke();
     }
@@ -64,7 +64,7 @@ public sealed class SaveProgression : Behaviour, ISaveable
     /// <summary>An icon carrying money already credited has arrived.</summary>
     public void AddMoneyText(int amount)
     {
-        m_MoneyText += amount;
+        m_MoneyText = Sum(m_MoneyText, amount);
         MoneyTextUpdate();
         m_DrawPurcharePath?.Invoke();
     }
@@ -78,7 +78,7 @@ public sealed class SaveProgression : Behaviour, ISaveable
 
     public void RemoveMoney(int amount)
     {
-        m_Money -= amount;
+        m_Money = Sum(m_Money, -(long)amount);
         m_MoneyText = m_Money;
         MoneyTextUpdate();
     }
@@ -99,7 +99,7 @@ public sealed class SaveProgression : Behaviour, ISaveable
 
     public void AddTicket(int amount)
     {
-        m_Ticket += amount;
+        m_Ticket = Sum(m_Ticket, amount);
         m_TicketText = m_Ticket;
         TicketTextUpdate();
         Save();
@@ -107,13 +107,13 @@ public sealed class SaveProgression : Behaviour, ISaveable
 
     public void AddTicketText(int amount)
     {
-        m_TicketText += amount;
+        m_TicketText = Sum(m_TicketText, amount);
         TicketTextUpdate();
     }
 
     public void RemoveTicket(int amount)
     {
-        m_Ticket -= amount;
+        m_Ticket = Sum(m_Ticket, -(long)amount);
         m_TicketText = m_Ticket;
         TicketTextUpdate();
         Save();
@@ -135,7 +135,7 @@ public sealed class SaveProgression : Behaviour, ISaveable
 
     public void AddGem(int amount)
     {
-        m_Gem += amount;
+        m_Gem = Sum(m_Gem, amount);
         m_GemText = m_Gem;
         GemTicketTextUpdate();
         Save();
@@ -143,13 +143,13 @@ public sealed class SaveProgression : Behaviour, ISaveable
 
     public void AddGemText(int amount)
     {
-        m_GemText += amount;
+        m_GemText = Sum(m_GemText, amount);
         GemTicketTextUpdate();
     }
 
     public void RemoveGem(int amount)
     {
-        m_Gem -= amount;
+        m_Gem = Sum(m_Gem, -(long)amount);
         m_GemText = m_Gem;
         GemTicketTextUpdate();
     }
@@ -165,6 +165,9 @@ public sealed class SaveProgression : Behaviour, ISaveable
     public void GemTicketTextUpdate() => m_UiManager?.GemTextUpdate(m_GemText);
 
     public int ReturnGem() => m_Gem == m_GemText ? m_Gem : 0;
+
+    /// <summary>A balance plus an amount, held at the int limits: a huge reward never wraps a balance negative.</summary>
+    public static int Sum(int balance, long amount) => (int)Math.Clamp(balance + amount, int.MinValue, int.MaxValue);
 
     // ---- saving ----
 
@@ -193,18 +196,27 @@ public sealed class SaveProgression : Behaviour, ISaveable
     {
         if (state.ContainsKey(MoneyKey))
         {
-            m_Money = m_MoneyText = SaveValues.ReadInt(state, MoneyKey, m_Money, nameof(SaveProgression));
+            m_Money = m_MoneyText = ReadCount(state, MoneyKey, m_Money);
             MoneyTextUpdate();
         }
         if (state.ContainsKey(TicketKey))
         {
-            m_Ticket = m_TicketText = SaveValues.ReadInt(state, TicketKey, m_Ticket, nameof(SaveProgression));
+            m_Ticket = m_TicketText = ReadCount(state, TicketKey, m_Ticket);
             TicketTextUpdate();
         }
         if (state.ContainsKey(GemKey))
         {
-            m_Gem = m_GemText = SaveValues.ReadInt(state, GemKey, m_Gem, nameof(SaveProgression));
+            m_Gem = m_GemText = ReadCount(state, GemKey, m_Gem);
             GemTicketTextUpdate();
         }
+    }
+
+    /// <summary>A saved count; a negative one (an old overflow or a hand-edited store) starts again from 0.</summary>
+    private static int ReadCount(Dictionary<string, string> state, string key, int fallback)
+    {
+        int value = SaveValues.ReadInt(state, key, fallback, nameof(SaveProgression));
+        if (value >= 0) return value;
+        Log.Warning($"Saved \"{key}\" was negative ({value}); it starts again from 0.");
+        return 0;
     }
 }
