@@ -19,20 +19,27 @@ public sealed class ItemPickUpPositionFromDesk : Behaviour
     public float m_PickUpTime;
 
     /// <summary>One step of standing at the desk: the top item once the bar is full, else none.</summary>
-    public Medicine? MedicinePickUp(float speed)
+    public Medicine? MedicinePickUp(float speed) => MedicinePickUp(speed, ref m_PickUpTime);
+
+    /// <summary>One step of a carrier standing at the desk, on the carrier's own desk time.</summary>
+    public Medicine? MedicinePickUp(float speed, TakeCadence cadence) => MedicinePickUp(speed, ref cadence.time);
+
+    private Medicine? MedicinePickUp(float speed, ref float pickUpTime)
     {
         if (!IsEmptyList())
         {
+            pickUpTime = 0f;
             DiActivateLabel();
             return null;
         }
-        if (m_PickUpTime >= m_PickUpMedicineMaxTime)
+        if (pickUpTime >= m_PickUpMedicineMaxTime)
         {
+            pickUpTime = 0f;
             ResetTimer();
             return m_TableMedicineHolder!.ReturnMedicine();
         }
-        if (Component.Exists(m_PickUpTimeBar)) m_PickUpTimeBar!.IncreaseTimerFillAmount(m_PickUpTime / m_PickUpMedicineMaxTime);
-        m_PickUpTime += Time.DeltaTime * speed;
+        if (Component.Exists(m_PickUpTimeBar)) m_PickUpTimeBar!.IncreaseTimerFillAmount(pickUpTime / m_PickUpMedicineMaxTime);
+        pickUpTime += Time.DeltaTime * speed;
         return null;
     }
 

@@ -1,11 +1,12 @@
 using Hospital.Engine.Core;
-using Hospital.Engine.Physics;
-using Hospital.Engine.Rendering;
 using Hospital.Game.Staff;
 
 namespace Hospital.Game.Player;
 
-/// <summary>On the player: takes items from desk piles while standing at the desk.</summary>
+/// <summary>
+/// On the player: takes items from desk piles while standing at the desk, at the player's own desk speed. The player's
+/// zone listener (<see cref="MedicinePickUp"/>) hands it the desk contacts.
+/// </summary>
 public sealed class MedicinePickUpFromTable : Behaviour
 {
     public ItemPickUpPositionFromDesk? m_MedicineAtTableHolder;
@@ -21,40 +22,16 @@ public sealed class MedicinePickUpFromTable : Behaviour
         m_MedicineHolder ??= GetComponentInChildren<MedicineHolder>(true);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>Steps up to a desk: with room in the stack it is remembered and its label shows if the pile holds items.</summary>
+    public void EnterDesk(ICarrier carrier, ItemPickUpPositionFromDesk desk)
     {
-        if (other.GameObject.Tag != ItemPickUpPositionFromDesk.ZoneTag || !Component.Exists(m_MedicineHolder)) return;
-        var desk = other.GameObject.GetComponent<ItemPickUpPositionFromDesk>();
-        if (desk == null || !m_MedicineHolder!.IsEmptySlot()) return;
-        m_MedicineAtTableHolder = desk;
-        if (desk.IsEmptyList())
-        {
-            var cam = Camera.Main;
-            desk.ActivateLabel(cam != null ? cam.Transform.Forward : System.Numerics.Vector3.Zero);
-        }
+        if (CarrierZones.EnterDesk(carrier, desk, MedicinePickUp.CameraFacing())) m_MedicineAtTableHolder = desk;
     }
 
-    protected override void OnTriggerStay(Collider other)
+    /// <summary>One contact step at a desk.</summary>
+    public void DeskStep(ICarrier carrier, ItemPickUpPositionFromDesk desk)
     {
-        if (other.GameObject.Tag != ItemPickUpPositionFromDesk.ZoneTag || !Component.Exists(m_MedicineHolder)) return;
-        var desk = other.GameObject.GetComponent<ItemPickUpPositionFromDesk>();
-        if (desk == null) return;
         m_MedicineAtTableHolder = desk;
-        var holder = m_MedicineHolder!;
-        if (!holder.IsEmptySlot()) return;
-        if (Component.Exists(playerController) && playerController!.IsPushingStretcher()) return;
-        if (!StandStill.IsStill(m_Mover)) return;
-        // The same fit test as every other take: the next item must fit the free slots before the bar runs for it.
-        var next = desk.PeekMedicine();
-        if (next != null && !holder.HasSpaceFor(next)) return;
-        var item = desk.MedicinePickUp(m_MedicinePickUpSpeed);
-        if (item != null) holder.AddMedicine(item);
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.GameObject.Tag != ItemPickUpPositionFromDesk.ZoneTag) return;
-        var desk = other.GameObject.GetComponent<ItemPickUpPositionFromDesk>();
-        if (desk != null) desk.DiActivateLabel();
+        CarrierZones.DeskStep(carrier, desk, m_MedicinePickUpSpeed);
     }
 }

@@ -11,7 +11,7 @@ namespace Hospital.Game.Player;
 /// The pick-up zone in front of a shelf: carriers standing in it take the item the shelf offers, one at a time,
 /// with a pause between takes. Machines open and close the zones of their ingredients.
 /// </summary>
-public sealed class MedicinePickUpPosition : Behaviour
+public sealed class MedicinePickUpPosition : Behaviour, ITakeZone
 {
     public const string ZoneTag = "MedicinePickUp";
     /// <summary>Seconds between two takes of a standing carrier.</summary>
@@ -25,8 +25,8 @@ public sealed class MedicinePickUpPosition : Behaviour
     public GameObject? m_RugPlaneHolder;
     public RugPlane? m_RugPlane;
     public bool m_IsActivateRugPlane;
-    public float m_MedicineTakeTime;
-    public float time;
+
+    private readonly ZoneHighlight _highlight = new();
 
     protected override void OnCreate()
     {
@@ -46,6 +46,18 @@ public sealed class MedicinePickUpPosition : Behaviour
 
     public void TakeMedicine() => FindSpawner()?.TakeMedicine();
 
+    /// <summary>
+    /// Takes <paramref name="offered"/> if the shelf still offers it. The shelf remembers only its latest offer, so the
+    /// offer is asked again right before the take: the item that leaves is the one the carrier holds.
+    /// </summary>
+    public bool TakeOffered(Medicine offered)
+    {
+        var spawner = FindSpawner();
+        if (spawner == null || spawner.ReturnMedicine() != offered) return false;
+        spawner.TakeMedicine();
+        return true;
+    }
+
     public int ReturnMedicineNeededSpace()
     {
         var m = MedicinePickUp();
@@ -58,7 +70,10 @@ public sealed class MedicinePickUpPosition : Behaviour
 
     public void ActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, true);
 
-    public void DiActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, false);
+    /// <summary>Off for everyone, whoever asked for it.</summary>
+    public void DiActivateRugPlane() => _highlight.TurnOff(ref m_IsActivateRugPlane, m_RugPlane);
+
+    public void HighlightFor(ICarrier carrier, bool on) => _highlight.Set(carrier, on, ref m_IsActivateRugPlane, m_RugPlane);
 
     /// <summary>Opens the zone: its volume on, its plates pop in.</summary>
     public void ActivateRugPlaneHolder()
@@ -81,21 +96,6 @@ public sealed class MedicinePickUpPosition : Behaviour
         holder.Transform.KillTweens();
         holder.Transform.TweenScale(0f, PlateTweenTime).SetEase(Ease.InBack).OnComplete(() => holder.SetActive(false));
     }
-
-    /// <summary>True (and the next wait armed) when the wait since the last take is over; else the wait runs on.</summary>
-    public bool PickUpMedicineTimer(float deltaTime)
-    {
-        if (m_MedicineTakeTime <= time)
-        {
-            m_MedicineTakeTime = TakeInterval;
-            time = 0f;
-            return true;
-        }
-        time += deltaTime;
-        return false;
-    }
-
-    public void ResetMedicinePickTime() => m_MedicineTakeTime = 0f;
 
     /// <summary>Tutorial test: the shelf has room again, so the player has taken from it.</summary>
     public bool IsActionDoneByPlayer() => FindSpawner()?.ReturnIsFreeSpace() ?? false;

@@ -13,7 +13,7 @@ namespace Hospital.Game.Player;
 /// A slotted room shelf of one type: filled by drops, emptied from its highest slot by pick-ups, with a count label
 /// ("2/6"). It hands nothing out until it has settled, half a second after it appears.
 /// </summary>
-public sealed class MedicineStackHolder : Behaviour
+public sealed class MedicineStackHolder : Behaviour, ITakeZone
 {
     public const string ZoneTag = "MedicinePickUpFromTable";
     public const float ReadyDelay = 0.5f;
@@ -31,10 +31,9 @@ public sealed class MedicineStackHolder : Behaviour
     public Label? m_LabelMedicineCount;
     public UIBarTimer? m_UIbarTimerText;
     public LabelManager? m_LabelManager;
-    public float m_MedicineTakeTime;
-    public float time;
     public bool m_StackIsReady;
 
+    private readonly ZoneHighlight _highlight = new();
     private string? _countText;
     private int _countIndex = -1, _countSlots = -1;
 
@@ -83,6 +82,21 @@ public sealed class MedicineStackHolder : Behaviour
         MedicineCountText();
         for (int i = 0; i < m_MedicineStackHolder.Count; i++)
             if (m_MedicineStackHolder[i].m_SpawnedMedicine == medicine) m_MedicineStackHolder[i].m_SpawnedMedicine = null;
+    }
+
+    /// <summary>Takes <paramref name="offered"/> if a slot still holds it (another carrier may have taken it first).</summary>
+    public bool TakeOffered(Medicine offered)
+    {
+        if (!m_StackIsReady || !Holds(offered)) return false;
+        TakeMedicine(offered);
+        return true;
+    }
+
+    private bool Holds(Medicine medicine)
+    {
+        for (int i = 0; i < m_MedicineStackHolder.Count; i++)
+            if (m_MedicineStackHolder[i].m_SpawnedMedicine == medicine) return true;
+        return false;
     }
 
     // ---- filling ----
@@ -138,21 +152,10 @@ public sealed class MedicineStackHolder : Behaviour
 
     public void ActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, true);
 
-    public void DiActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, false);
+    /// <summary>Off for everyone, whoever asked for it.</summary>
+    public void DiActivateRugPlane() => _highlight.TurnOff(ref m_IsActivateRugPlane, m_RugPlane);
 
-    public bool PickUpMedicineTimer(float deltaTime)
-    {
-        if (m_MedicineTakeTime <= time)
-        {
-            m_MedicineTakeTime = MedicinePickUpPosition.TakeInterval;
-            time = 0f;
-            return true;
-        }
-        time += deltaTime;
-        return false;
-    }
-
-    public void ResetMedicinePickTime() => m_MedicineTakeTime = 0f;
+    public void HighlightFor(ICarrier carrier, bool on) => _highlight.Set(carrier, on, ref m_IsActivateRugPlane, m_RugPlane);
 
     // ---- count label ----
 

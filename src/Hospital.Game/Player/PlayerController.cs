@@ -195,11 +195,17 @@ public sealed class PlayerController : Behaviour
         if (Component.Exists(m_MedicineHolder)) m_MedicineHolder!.GameObject.SetActive(false);
     }
 
-    /// <summary>Back to walking: the stretcher is let go and the stack comes back.</summary>
+    /// <summary>
+    /// Back to walking: the stretcher is let go and the stack comes back. Only a player who pushes a stretcher leaves
+    /// it: the delivery events also come while walking or during the opening ride, and must not unhide or unparent then.
+    /// </summary>
     public void ActivateDoctorController()
     {
+        if (m_ControllStates != ControlllStates.MedicalStretcher) return;
         Transform.SetParent(null, true);
-        m_MedicalStretcherController?.DisableMedicalController();
+        var stretcher = m_MedicalStretcherController;
+        m_MedicalStretcherController = null;
+        stretcher?.DisableMedicalController();
         bool empty = !Component.Exists(m_MedicineHolder) || m_MedicineHolder!.ReturnMedicineList().Count == 0;
         UseAnimSet(empty ? m_DefaultAnim : m_MedicineHoldAnim);
         if (m_NavMeshAgent != null) m_NavMeshAgent.Enabled = true;

@@ -77,10 +77,11 @@ public sealed class ReviewPlayerTests : IDisposable
         var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
         _bed.StepUntil(() => shelf.Items.Count == 1, 0.2f, "the first take");
         // Wait for the 0.6 s mark to pass: the timer fires although the 2-slot item does not fit, and rearms.
-        _bed.StepUntil(() => zone.time >= MedicinePickUpPosition.TakeInterval, 2f, "the wait to run out");
+        var wait = carrier.PickUp.ReturnCadences().Find(zone)!;
+        _bed.StepUntil(() => wait.time >= MedicinePickUpPosition.TakeInterval, 2f, "the wait to run out");
         _bed.Step();
-        Assert.Equal(0f, zone.time);
-        Assert.Equal(MedicinePickUpPosition.TakeInterval, zone.m_MedicineTakeTime);
+        Assert.Equal(0f, wait.time);
+        Assert.Equal(MedicinePickUpPosition.TakeInterval, wait.m_MedicineTakeTime);
         Assert.Single(shelf.Items);
     }
 

@@ -190,7 +190,7 @@ public sealed class ZoneTests : IDisposable
         MakeDesk(Vector3.Zero, (T.Pill, 1));
         var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
         var controller = carrier.GameObject.AddComponent<PlayerController>();
-        carrier.Desk.playerController = controller;
+        carrier.PickUp.playerController = controller;
         controller.m_ControllStates = PlayerController.ControlllStates.MedicalStretcher;
         _bed.StepSeconds(4f);
         Assert.Empty(carrier.Holder.m_MedicineList);
