@@ -135,6 +135,34 @@ public sealed class MoverTests : IDisposable
     }
 
     [Fact]
+    public void The_same_destination_keeps_the_planned_path_and_resumes_a_held_walk()
+    {
+        // A wall between start and goal, so the path has a corner to keep.
+        NavigationSystem.Instance.SetSurface(NavSurface.Build(new NavBuildSettings()
+            .AddArea(new NavRect(-30f, -30f, 30f, 30f))
+            .AddObstacle(NavShape.Box(new Vector3(2.5f, 0f, 0f), new Vector2(1f, 10f), 0f))));
+        var ai = MakeAi(Vector3.Zero);
+        var goal = new Vector3(6f, 0f, 0f);
+        ai.SetMovePosition(goal);
+        var agent = ai.m_NavMeshAgent!;
+        var planned = agent.PathCorners.Skip(1).ToArray();
+        Assert.True(planned.Length >= 2, "the wall should bend the path");
+        _bed.Step(10);
+        agent.IsStopped = true;
+
+        // Within a hair of the goal counts as the same destination: the held walk goes on along the same path.
+        ai.SetMovePosition(goal + new Vector3(1e-6f, 0f, 0f));
+        Assert.False(agent.IsStopped);
+        Assert.Equal(goal, ai.m_MovePosition);
+        Assert.Equal(planned, agent.PathCorners.Skip(1).ToArray());
+
+        var other = new Vector3(-6f, 0f, 4f);
+        ai.SetMovePosition(other);
+        Assert.Equal(other, ai.m_MovePosition);
+        Assert.Equal(other, agent.Destination);
+    }
+
+    [Fact]
     public void A_far_target_is_walked_to_and_a_missing_one_counts_as_reached()
     {
         var ai = MakeAi(Vector3.Zero);

@@ -113,6 +113,41 @@ public sealed class PlayerControllerTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_stretcher_forgets_it_and_a_second_leave_does_nothing()
+    {
+        var stretcher = new GameObject("Stretcher").AddComponent<StubStretcher>();
+        _player.ActivateMedicalStretcherController(stretcher);
+        _bed.Step();
+        _player.ActivateDoctorController();
+        Assert.Null(_player.m_MedicalStretcherController);
+        _player.ActivateDoctorController();
+        Assert.Equal(1, stretcher.Disabled);
+        // A delivery later on must not hand the camera or the joystick back to the old stretcher.
+        _bed.Step();
+        Assert.Empty(stretcher.Pushes);
+    }
+
+    [Theory]
+    [InlineData(PlayerController.ControlllStates.DoctorControll)]
+    [InlineData(PlayerController.ControlllStates.Tutorial)]
+    public void Leaving_the_stretcher_acts_only_while_pushing_one(PlayerController.ControlllStates state)
+    {
+        var holder = new GameObject("Lift").Transform;
+        if (state == PlayerController.ControlllStates.Tutorial) _player.DisableObjectTutorial();
+        else _player.Transform.SetParent(holder, true);
+        var stack = _player.m_MedicineHolder!.GameObject;
+        stack.SetActive(false);
+        bool agentOn = _player.m_NavMeshAgent!.Enabled;
+
+        _player.ActivateDoctorController();
+
+        Assert.Equal(state, _player.m_ControllStates);
+        Assert.Equal(agentOn, _player.m_NavMeshAgent.Enabled);
+        Assert.False(stack.ActiveSelf);
+        if (state == PlayerController.ControlllStates.DoctorControll) Assert.Same(holder, _player.Transform.Parent);
+    }
+
+    [Fact]
     public void Shelf_pick_ups_refuse_a_player_who_pushes_a_stretcher()
     {
         var (_, shelf) = PlayerTestBed.MakePickUpZone(new Vector3(8f, 0f, 8f), T.Pill, 3);

@@ -79,6 +79,22 @@ internal sealed class PlayerTestBed : IDisposable
         return new Carrier(go, holder, mover, pickUp, desk);
     }
 
+    /// <summary>A stand-in worker: a trigger body and a carry stack, taking at pick-up zones through the shared zone steps.</summary>
+    public static StubWorker MakeWorker(Vector3 at, int capacity = 3)
+    {
+        var go = new GameObject("Worker");
+        go.Transform.Position = at;
+        go.AddComponent<RigidBody>().IsKinematic = true;
+        var c = go.AddComponent<SphereCollider>();
+        c.IsTrigger = true;
+        c.Radius = 0.3f;
+        var holder = new GameObject("Stack", go.Transform).AddComponent<MedicineHolder>();
+        holder.m_MaxMedicineHold = capacity;
+        var worker = go.AddComponent<StubWorker>();
+        worker.Holder = holder;
+        return worker;
+    }
+
     /// <summary>A trigger volume with a tag at a place.</summary>
     public static GameObject MakeVolume(string name, string tag, Vector3 at, Vector3? size = null)
     {
@@ -179,6 +195,36 @@ internal sealed class StubShelf : Behaviour, IMedicneSpawner
     public Medicine.MedicineType ReturnMedicineType() => Type;
 
     public bool ReturnIsFreeSpace() => Items.Count < Capacity;
+}
+
+/// <summary>A stand-in worker carrier: it always stands still and uses the pick-up zones it touches.</summary>
+internal sealed class StubWorker : Behaviour, ICarrier
+{
+    public MedicineHolder? Holder;
+    private readonly CarrierCadences _cadences = new();
+
+    public MedicineHolder? ReturnMedicineHolder() => Holder;
+
+    public bool IsStandingStill() => true;
+
+    public bool IsHandsBusy() => false;
+
+    public CarrierCadences ReturnCadences() => _cadences;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<MedicinePickUpPosition>() is { } zone) CarrierZones.EnterTakeZone(this, zone, null);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.GetComponent<MedicinePickUpPosition>() is { } zone) CarrierZones.TakeStep(this, zone, Time.DeltaTime);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GetComponent<MedicinePickUpPosition>() is { } zone) CarrierZones.LeaveTakeZone(this, zone);
+    }
 }
 
 /// <summary>A stand-in stretcher that records what the controller asks of it.</summary>

@@ -55,6 +55,88 @@ public sealed class ZoneTests : IDisposable
         Assert.False(zone.m_IsActivateRugPlane);
     }
 
+    // ---- several carriers in one zone ----
+
+    /// <summary>Records when each item starts flying onto the stack.</summary>
+    private List<float> TakeTimes(MedicineHolder holder)
+    {
+        var times = new List<float>();
+        holder.m_DisableObject = () => times.Add(_bed.Now);
+        return times;
+    }
+
+    private static void AssertCadence(List<float> takes, string who)
+    {
+        Assert.True(takes.Count == 3, $"{who} took {takes.Count} items");
+        // Each wait ends on the first physics step at or after its mark, seen on the frame that runs the step.
+        Assert.InRange(takes[1] - takes[0], 0.59f, 0.67f);
+        Assert.InRange(takes[2] - takes[1], 0.59f, 0.67f);
+    }
+
+    [Fact]
+    public void The_player_and_a_worker_in_one_zone_each_keep_their_own_take_cadence_and_items()
+    {
+        var (zone, shelf) = PlayerTestBed.MakePickUpZone(Vector3.Zero, T.Pill, 8);
+        var player = PlayerTestBed.MakeCarrier(new Vector3(0.3f, 0f, 0f));
+        var playerTakes = TakeTimes(player.Holder);
+        _bed.StepSeconds(0.3f);
+        // The worker arrives in the middle of the player's wait: its own first take comes at once.
+        var worker = PlayerTestBed.MakeWorker(new Vector3(-0.3f, 0f, 0f));
+        var workerTakes = TakeTimes(worker.Holder!);
+        float workerIn = _bed.Now;
+        _bed.StepSeconds(2f);
+
+        AssertCadence(playerTakes, "the player");
+        AssertCadence(workerTakes, "the worker");
+        Assert.InRange(workerTakes[0] - workerIn, 0f, 0.1f);
+        Assert.InRange(workerTakes[0] - playerTakes[0], 0.25f, 0.35f);
+        Assert.Equal(2, shelf.Items.Count);
+        var taken = player.Holder.m_MedicineList.Concat(worker.Holder!.m_MedicineList).ToList();
+        Assert.Equal(6, taken.Distinct().Count());
+        Assert.DoesNotContain(taken, shelf.Items.Contains);
+        Assert.False(zone.m_IsActivateRugPlane);
+    }
+
+    [Fact]
+    public void One_carrier_leaving_neither_resets_the_other_nor_dims_its_plate()
+    {
+        var (zone, shelf) = PlayerTestBed.MakePickUpZone(Vector3.Zero, T.Pill, 8);
+        var worker = PlayerTestBed.MakeWorker(new Vector3(-0.3f, 0f, 0f));
+        var workerTakes = TakeTimes(worker.Holder!);
+        _bed.StepSeconds(0.2f);
+        var player = PlayerTestBed.MakeCarrier(new Vector3(0.3f, 0f, 0f));
+        var playerTakes = TakeTimes(player.Holder);
+        _bed.StepSeconds(0.2f);
+        Assert.Single(playerTakes);
+        Assert.True(zone.m_IsActivateRugPlane);
+
+        // The player walks off in the middle of the worker's wait.
+        player.GameObject.Transform.Position = new Vector3(10f, 0f, 0f);
+        _bed.Step(3);
+        Assert.Single(workerTakes);
+        Assert.True(zone.m_IsActivateRugPlane);
+        _bed.StepUntil(() => workerTakes.Count == 2, 0.5f, "the worker's second take");
+        Assert.InRange(workerTakes[1] - workerTakes[0], 0.59f, 0.67f);
+        Assert.Equal(5, shelf.Items.Count);
+    }
+
+    [Fact]
+    public void A_carrier_never_takes_an_item_it_was_offered_once_another_carrier_took_it()
+    {
+        var (zone, shelf) = PlayerTestBed.MakePickUpZone(new Vector3(20f, 0f, 0f), T.Pill, 3);
+        var worker = PlayerTestBed.MakeWorker(new Vector3(-20f, 0f, 0f));
+        var player = PlayerTestBed.MakeCarrier(new Vector3(-25f, 0f, 0f));
+        _bed.Step();
+        var offeredToWorker = zone.MedicinePickUp()!;
+        // The player takes that very item first.
+        Assert.True(CarrierZones.TryTake(player.PickUp, zone, offeredToWorker));
+        // The shelf now offers the next item; the worker's stale offer takes nothing, not the item the player was not given.
+        Assert.False(CarrierZones.TryTake(worker, zone, offeredToWorker));
+        Assert.Equal(2, shelf.Items.Count);
+        Assert.Empty(worker.Holder!.m_MedicineList);
+        Assert.Same(offeredToWorker, player.Holder.m_Medicine);
+    }
+
     [Fact]
     public void An_item_that_does_not_fit_is_not_taken()
     {
