@@ -190,12 +190,12 @@ public sealed class AudioManager : Behaviour
         Tweens.Kill(this);
         Tweens.To(() => musicFadeVolume, v => musicFadeVolume = v, 0f, fade).SetTarget(this).SetUpdate(unscaled: true);
         var source = music;
-        Tweens.DelayedCall(duration, () =>
+        Tweens.DelayedCall(this, duration, () =>
         {
             if (!Exists(source)) return;
             source.Clip = clip;
             Tweens.To(() => musicFadeVolume, v => musicFadeVolume = v, 1f, fade).SetTarget(this).SetUpdate(unscaled: true);
             source.Play();
-        }).SetTarget(this);
+        });
     }
 }

@@ -38,15 +38,8 @@ public sealed class Sounds
     public SoundEffect? boxShake;
     public SoundEffect? click;
 
-    /// <summary>The 24 effect names of the bank, in field order.</summary>
-    public static readonly IReadOnlyList<string> EffectNames =
-    [
-        nameof(doorOpen), nameof(doorClose), nameof(doorLabOpen), nameof(doorLabClose), nameof(labelShow), nameof(labelHide),
-        nameof(changeClothes), nameof(healPatient), nameof(unlockItem), nameof(takePillToCarry), nameof(giveOutPill),
-        nameof(moneySpawn), nameof(moneyTouch), nameof(moneyCount), nameof(moneySpend), nameof(playerTakeMedicineFromStack),
-        nameof(spendMedicine), nameof(trash), nameof(fillSfx), nameof(customerServiceTimerStart),
-        nameof(customerServiceTimerStop), nameof(useKey), nameof(boxShake), nameof(click),
-    ];
+    /// <summary>The 24 effect names of the bank.</summary>
+    public static IReadOnlyList<string> EffectNames => SoundBank.EffectNames;
 
     /// <summary>The effect with this bank name, or none (an unknown name or an unset effect).</summary>
     public SoundEffect? Find(string? effectName) => effectName switch
