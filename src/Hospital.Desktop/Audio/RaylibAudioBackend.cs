@@ -55,6 +55,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool DeviceReady => _ready;
 
+    int IAudioBackend.VoicesPerClip => VoicesPerClip;
+
     public bool Initialize()
     {
         if (_tried) return _ready;

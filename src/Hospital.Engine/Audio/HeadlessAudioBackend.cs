@@ -59,7 +59,16 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     private readonly Dictionary<int, HeadlessVoice> _byId = new();
     private readonly HashSet<AudioClip> _loaded = new();
 
-    public HeadlessAudioBackend(bool deviceAvailable = true) => _deviceAvailable = deviceAvailable;
+    /// <param name="voicesPerClip">The overlap per clip it reports; by default that of the desktop's sound card output.</param>
+    public HeadlessAudioBackend(bool deviceAvailable = true, int voicesPerClip = DefaultVoicesPerClip)
+    {
+        _deviceAvailable = deviceAvailable;
+        VoicesPerClip = Math.Max(1, voicesPerClip);
+    }
+
+    public const int DefaultVoicesPerClip = 4;
+
+    public int VoicesPerClip { get; }
 
     public int InitializeCalls { get; private set; }
     public int ResetCalls { get; private set; }

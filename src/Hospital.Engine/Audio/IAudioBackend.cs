@@ -28,6 +28,9 @@ public interface IAudioBackend
 
     bool IsPlaying(int voiceId);
 
+    /// <summary>How many voices of one clip the output can sound at once (a play beyond it cuts an older one).</summary>
+    int VoicesPerClip => int.MaxValue;
+
     /// <summary>Once per frame with the real (unscaled) frame time, after the engine advanced its sources.</summary>
     void Update(float unscaledDeltaTime);
 

@@ -21,13 +21,20 @@ public static class SoundBank
     public const string CustomerServiceTimerStop = "customerServiceTimerStop";
     public const string Click = "click";
     public const string FillSfx = "fillSfx";
+    public const string ChangeClothes = "changeClothes";
+    public const string TakePillToCarry = "takePillToCarry";
+    public const string GiveOutPill = "giveOutPill";
+    public const string MoneySpawn = "moneySpawn";
+    public const string MoneyTouch = "moneyTouch";
+    public const string MoneyCount = "moneyCount";
     public const string Music = "music";
 
     public static IReadOnlyList<string> EffectNames { get; } =
     [
         DoorOpen, DoorClose, DoorLabOpen, DoorLabClose, LabelShow, LabelHide, HealPatient, UnlockItem, MoneySpend,
         PlayerTakeMedicineFromStack, SpendMedicine, Trash, BoxShake, UseKey, CustomerServiceTimerStart,
-        CustomerServiceTimerStop, Click, FillSfx,
+        CustomerServiceTimerStop, Click, FillSfx, ChangeClothes, TakePillToCarry, GiveOutPill, MoneySpawn, MoneyTouch,
+        MoneyCount,
     ];
 
     /// <summary>Every effect name followed by <see cref="Music"/>.</summary>

@@ -48,6 +48,12 @@ public static partial class SoundSynth
             SoundBank.CustomerServiceTimerStop => TimerStop(),
             SoundBank.Click => Click(),
             SoundBank.FillSfx => Fill(),
+            SoundBank.ChangeClothes => ChangeClothes(),
+            SoundBank.TakePillToCarry => PillRattle(),
+            SoundBank.GiveOutPill => SoftPop(),
+            SoundBank.MoneySpawn => CoinJingle(),
+            SoundBank.MoneyTouch => CoinTick(),
+            SoundBank.MoneyCount => CountTicks(),
             SoundBank.Music => Music(),
             _ => throw new ArgumentException($"No sound is named '{name}'.", nameof(name)),
         };
@@ -327,5 +333,81 @@ public static partial class SoundSynth
             b[i] = v * wobble * env.Evaluate(t, 0.36f);
         }
         return Finish(SoundBank.FillSfx, b, -3f);
+    }
+
+    // --- clothes, pills, coins --------------------------------------------------------------------
+
+    // Cloth rustling as it is pulled on, then a soft puff of air as it settles.
+    private static PcmClip ChangeClothes()
+    {
+        var b = NewBuffer(0.6f);
+        var rustle = Env.Held(new Adsr(0.05f, 0.1f, 0.7f, 0.12f), 0.3f);
+        Voice.Crackle(b, SampleRate, 0f, 0.45f, 231, 1800f, 0.7f, 0.012f, rustle, 0.7f);
+        Voice.Noise(b, SampleRate, 0f, 0.45f, 232, pink: true, Glide(900f, 1500f, 0.4f), 0.8f, rustle, 0.35f);
+        Voice.Noise(b, SampleRate, 0.38f, 0.22f, 233, pink: true, Glide(700f, 300f, 0.18f), 0.7f,
+            Env.Held(new Adsr(0.01f, 0.06f, 0.4f, 0.1f), 0.05f), 0.6f);
+        return Finish(SoundBank.ChangeClothes, b, -3f);
+    }
+
+    // A few pills shaken in a small bottle: short bright ticks with a hollow knock under them.
+    private static PcmClip PillRattle()
+    {
+        var b = NewBuffer(0.24f);
+        var random = new SynthRandom(241);
+        for (int i = 0; i < 6; i++)
+        {
+            float at = i * 0.032f + random.Range(0f, 0.012f);
+            Voice.Noise(b, SampleRate, at, 0.03f, 242 + (ulong)i, pink: false, Fixed(random.Range(3200f, 5200f)), 4f,
+                Env.Struck(0.0005f, 0.006f), random.Range(0.5f, 1f));
+        }
+        Voice.Tone(b, SampleRate, 0f, 0.1f, Waveform.Sine, Glide(420f, 300f, 0.05f), Env.Struck(0.001f, 0.02f), 0.25f);
+        return Finish(SoundBank.TakePillToCarry, b, -4f);
+    }
+
+    // A soft, round pop: a quick downward sine blip with a breath of noise.
+    private static PcmClip SoftPop()
+    {
+        var b = NewBuffer(0.12f);
+        Voice.Tone(b, SampleRate, 0f, 0.12f, Waveform.Sine, Glide(700f, 350f, 0.04f), Env.Struck(0.002f, 0.025f), 1f);
+        Voice.Noise(b, SampleRate, 0f, 0.03f, 251, pink: true, Fixed(1200f), 1f, Env.Struck(0.0005f, 0.008f), 0.25f);
+        return Finish(SoundBank.GiveOutPill, b, -4f);
+    }
+
+    // Coins landing: a handful of bright metallic rings at slightly different pitches.
+    private static PcmClip CoinJingle()
+    {
+        var b = NewBuffer(0.5f);
+        var random = new SynthRandom(261);
+        for (int i = 0; i < 5; i++)
+        {
+            float at = i * 0.05f + random.Range(0f, 0.02f);
+            float f = random.Range(2200f, 3300f);
+            Voice.Tone(b, SampleRate, at, 0.25f, Waveform.Sine, Fixed(f), Env.Struck(0.001f, 0.06f), 0.5f);
+            Voice.Tone(b, SampleRate, at, 0.2f, Waveform.Sine, Fixed(f * 1.5f), Env.Struck(0.001f, 0.04f), 0.3f);
+            Voice.Noise(b, SampleRate, at, 0.02f, 262 + (ulong)i, pink: false, Fixed(6500f), 1.5f, Env.Struck(0.0003f, 0.004f), 0.25f);
+        }
+        return Finish(SoundBank.MoneySpawn, b, -4f);
+    }
+
+    // One light coin tick, quieter and shorter than the spend sound.
+    private static PcmClip CoinTick()
+    {
+        var b = NewBuffer(0.06f);
+        Voice.Tone(b, SampleRate, 0f, 0.06f, Waveform.Sine, Fixed(3100f), Env.Struck(0.0008f, 0.012f), 0.6f);
+        Voice.Noise(b, SampleRate, 0f, 0.015f, 271, pink: false, Fixed(7000f), 1.5f, Env.Struck(0.0003f, 0.003f), 0.3f);
+        return Finish(SoundBank.MoneyTouch, b, -6f);
+    }
+
+    // Quick ticks climbing in pitch, like a counter running up.
+    private static PcmClip CountTicks()
+    {
+        var b = NewBuffer(0.42f);
+        for (int i = 0; i < 8; i++)
+        {
+            float at = i * 0.045f;
+            float f = 1400f * MathF.Pow(1.09f, i);
+            Voice.Tone(b, SampleRate, at, 0.04f, Waveform.Triangle, Fixed(f), Env.Struck(0.0008f, 0.01f), 0.55f);
+        }
+        return Finish(SoundBank.MoneyCount, b, -4f);
     }
 }

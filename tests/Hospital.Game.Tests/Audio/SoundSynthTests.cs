@@ -18,7 +18,8 @@ public class SoundSynthTests(SoundBankFixture bank) : IClassFixture<SoundBankFix
     [
         "doorOpen", "doorClose", "doorLabOpen", "doorLabClose", "labelShow", "labelHide", "healPatient", "unlockItem",
         "moneySpend", "playerTakeMedicineFromStack", "spendMedicine", "trash", "boxShake", "useKey",
-        "customerServiceTimerStart", "customerServiceTimerStop", "click", "fillSfx",
+        "customerServiceTimerStart", "customerServiceTimerStop", "click", "fillSfx", "changeClothes", "takePillToCarry",
+        "giveOutPill", "moneySpawn", "moneyTouch", "moneyCount",
     ];
 
     public static TheoryData<string> Effects => new(EffectNames);
@@ -70,6 +71,7 @@ public class SoundSynthTests(SoundBankFixture bank) : IClassFixture<SoundBankFix
     [InlineData("fillSfx", true)]
     [InlineData("playerTakeMedicineFromStack", true)]
     [InlineData("spendMedicine", false)]
+    [InlineData("moneyCount", true)]
     public void PitchedEffect_MovesInTheIntendedDirection(string name, bool rises)
     {
         // Zero-crossing rate early in the clip against later on.
@@ -137,7 +139,7 @@ public class SoundSynthTests(SoundBankFixture bank) : IClassFixture<SoundBankFix
     [Theory]
     [InlineData("")]
     [InlineData("DoorOpen")]
-    [InlineData("changeClothes")]
+    [InlineData("ChangeClothes")]
     public void Synthesize_RejectsUnknownNames(string name) =>
         Assert.Throws<ArgumentException>(() => SoundSynth.Synthesize(name));
 
@@ -148,7 +150,7 @@ public class SoundSynthTests(SoundBankFixture bank) : IClassFixture<SoundBankFix
         try
         {
             var paths = SoundSynth.WriteAllWav(dir);
-            Assert.Equal(19, paths.Count);
+            Assert.Equal(25, paths.Count);
             foreach (var (name, clip) in bank.Clips)
             {
                 byte[] wav = File.ReadAllBytes(Path.Combine(dir, name + ".wav"));

@@ -1,5 +1,6 @@
 using Hospital.Engine.Core;
 using Hospital.Engine.Tweening;
+using Hospital.Game.Audio;
 using Hospital.Game.Core.Plates;
 using Hospital.Game.Player;
 
@@ -24,6 +25,7 @@ public sealed class MedicineBinVolume : Behaviour, IMedicineBin
     public void MoveMedicineToTrashBox(Medicine medicine)
     {
         if (!Component.Exists(medicine)) return;
+        The.Sounds?.trash?.Play3D(Transform.Position);
         var t = medicine.Transform;
         t.KillTweens();
         t.SetParent(null, true);

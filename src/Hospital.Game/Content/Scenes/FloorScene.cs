@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hospital.Engine.Audio;
 using Hospital.Engine.Core;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Boot;
@@ -279,10 +280,14 @@ public static class FloorScene
         // PENDING: cash bags at the "CashBag..." anchors and the reward buttons on the HUD.
     }
 
-    /// <summary>Audio manager and sound switches.</summary>
+    /// <summary>
+    /// The ears of the scene on the camera holder (where the camera looks, facing as it does), and the spawner of the
+    /// persistent audio manager, so a floor opened directly has its sound.
+    /// </summary>
     private static void AddAudio(Context ctx)
     {
-        // PENDING: the audio manager of the scene.
+        ctx.CameraHolder.GameObject.AddComponent<AudioListener>();
+        PersistentObjects.AddSpawner(ctx.Managers.Transform);
     }
 
     /// <summary>Publisher services that live in the scene (the rest start with the process).</summary>

@@ -26,6 +26,7 @@ public static class LoadingScene
         text.Bold = true;
         text.Color = Color.White;
         root.AddComponent<LoadFloorOnStart>();
+        PersistentObjects.AddSpawner();
     }
 }
 

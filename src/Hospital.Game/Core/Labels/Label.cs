@@ -1,5 +1,6 @@
 using Hospital.Engine.Core;
 using Hospital.Engine.Tweening;
+using Hospital.Game.Audio;
 
 namespace Hospital.Game.Core.Labels;
 
@@ -22,7 +23,7 @@ public sealed class Label : Behaviour
         Transform.LocalScale = System.Numerics.Vector3.Zero;
         GameObject.SetActive(true);
         Transform.TweenScale(1f, PopTime).SetEase(Ease.OutBack);
-        LabelSounds.PlayShow(Transform.Position);
+        The.Sounds?.labelShow?.Play3D(Transform.Position);
     }
 
     /// <summary>Hides the label with a pop-out, then deactivates it.</summary>
@@ -33,7 +34,7 @@ public sealed class Label : Behaviour
         Transform.KillTweens();
         var go = GameObject;
         Transform.TweenScale(0f, PopTime).SetEase(Ease.InBack).OnComplete(() => go.SetActive(false));
-        LabelSounds.PlayHide(Transform.Position);
+        The.Sounds?.labelHide?.Play3D(Transform.Position);
     }
 
     public void IsUsing()
@@ -57,13 +58,4 @@ public sealed class Label : Behaviour
     {
         if (IsAttached) Transform.KillTweens();
     }
-}
-
-/// <summary>The show and hide sounds of world labels.</summary>
-internal static class LabelSounds
-{
-    // Played through the sound bank once the audio layer is in the scene.
-    public static void PlayShow(System.Numerics.Vector3 position) { }
-
-    public static void PlayHide(System.Numerics.Vector3 position) { }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Hospital.Engine.Core;
+using Hospital.Game.Audio;
 using Hospital.Game.Unlocking;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -616,7 +617,5 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
     }
 
     // The key-use sound of a lock shown after a finished step.
-    private static void PlayKeyUseSound()
-    {
-    }
+    private static void PlayKeyUseSound() => The.Sounds?.useKey?.Play();
 }

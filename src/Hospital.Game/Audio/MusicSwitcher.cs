@@ -1,0 +1,20 @@
+using Hospital.Engine.Audio;
+using Hospital.Engine.Core;
+
+namespace Hospital.Game.Audio;
+
+/// <summary>The hook for switching music tracks; the game has one loop, so both operations do nothing.</summary>
+public sealed class MusicSwitcher : Behaviour
+{
+    public AudioMixer? mixer;
+
+    public void StopAndFadeOut() { }
+
+    public void StartPlayback() { }
+}
+
+/// <summary>A muffling frequency kept on an object for the filters; no behaviour of its own.</summary>
+public sealed class Muffle : Behaviour
+{
+    public float freq = 1500f;
+}
