@@ -1,5 +1,7 @@
+using Hospital.Game.Boot;
 using Hospital.Game.Content.Progression;
 using Hospital.Game.Core.Progression;
+using Hospital.Game.Tests.Scenes;
 
 namespace Hospital.Game.Tests.Core;
 
@@ -59,4 +61,39 @@ public sealed class ProgressionTableTests
 
     [Fact]
     public void An_unknown_floor_has_an_empty_list() => Assert.Equal("{}", ProgressionTable.DefaultPriceList(3));
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_floor_fills_each_levels_area_unlocks_and_finishing_one_opens_its_lock_and_gives_the_key(int floor)
+    {
+        using var bed = new SceneTestBed();
+        bed.Load(GameScenes.SceneOfFloor(floor));
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        var table = ProgressionTable.Levels(floor);
+        Assert.Equal(table.Count, gpm.m_ProgressionLevels.Count);
+        for (int l = 0; l < table.Count; l++)
+        {
+            var areas = gpm.m_ProgressionLevels[l].m_AreaUnlockList;
+            Assert.Equal(table[l].AreaUnlocks, areas.Select(a => a.m_AreaUnlock!.GameObject.Name));
+            Assert.All(areas, a => Assert.NotNull(a.m_AreaLock));
+        }
+
+        int level = Enumerable.Range(0, table.Count).First(l => table[l].AreaUnlocks.Count > 0);
+        int keys = 0;
+        Action key = () => keys++;
+        GameProgressionManager.m_GiveKeyToPlayer += key;
+        try
+        {
+            gpm.m_LevelIndex = level;
+            gpm.StarCount = gpm.StarNeededCollect = gpm.ReturnStartNeedCollectSum(level + 1);
+            gpm.UnlockAreas(true); // the lock is shown with its level, then opened when the level is done
+        }
+        finally { GameProgressionManager.m_GiveKeyToPlayer -= key; }
+
+        Assert.Equal(level + 1, gpm.m_LevelIndex);
+        Assert.True(gpm.m_ProgressionLevels[level].m_AreaUnlockList[0].m_AreaLock!.IsUnlcokedLock());
+        Assert.Equal(1, keys);
+        Assert.Empty(bed.Errors);
+    }
 }

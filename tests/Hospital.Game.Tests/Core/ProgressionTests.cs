@@ -220,6 +220,29 @@ public sealed class ProgressionTests : IDisposable
         Assert.Contains(1, _offlineLevels);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_start_up_advance_hands_out_every_pending_area_of_the_level(bool firstAlreadyBought)
+    {
+        var a = AddStep(0, "a", true, 10);
+        var (area1, lock1) = AddAreaUnlock(0, "room 1");
+        var (area2, lock2) = AddAreaUnlock(0, "room 2");
+        AddStep(1, "next", true, 30);
+        a.StoredBought = true;
+        area1.StoredBought = firstAlreadyBought;
+        StoreProgress(0, 5);
+
+        _pm.UpdateOnStartProgression();
+        _pm.UnlockAreasOnStart();
+
+        Assert.True(lock1.m_IsUnlocked && lock2.m_IsUnlocked);
+        Assert.Equal(!firstAlreadyBought, area1.Offered);
+        Assert.True(area2.Offered);
+        Assert.Equal((0, true), (area2.OfferedCost, area2.OfferedOnStart!.Value));
+        Assert.Equal(1, _keys); // one key for the level, however many rooms it opens
+    }
+
     [Fact]
     public void All_levels_finished_shows_max_offers_nothing_and_still_draws_the_path()
     {

@@ -181,6 +181,16 @@ public static class FloorScene
                     progressId = step.Id,
                 });
             }
+            // Finishing the level opens its locks and hands out its key-opened areas.
+            foreach (var area in level.AreaUnlocks)
+            {
+                var go = new GameObject(area, targets);
+                levels.m_AreaUnlockList.Add(new AreaUnlockList
+                {
+                    m_AreaUnlock = go.AddComponent<UnlockableItem>(),
+                    m_AreaLock = new GameObject(area + " lock", go.Transform).AddComponent<AreaLock>(),
+                });
+            }
             gpm.m_ProgressionLevels.Add(levels);
         }
     }

@@ -318,26 +318,27 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
     /// <summary>Same as <see cref="UnlockAreasOnStart"/>; bound to the first play's scene event.</summary>
     public void OnStart() => UnlockAreasOnStart();
 
-    /// <summary>Offers the last finished level's key-opened area when it is still pending.</summary>
+    /// <summary>Offers every key-opened area of the last finished level that is still pending; one key for them all.</summary>
     public void GiveKeyatStart(int finishedLevels)
     {
         int i = finishedLevels - 1;
         if (i < 0 || i >= LevelCount) return;
         if (StarCount < ReturnStartNeedCollectSum(i)) return;
-        var areas = m_ProgressionLevels[i].m_AreaUnlockList;
-        if (areas.Count == 0) return;
+        bool offered = false;
+        foreach (var area in m_ProgressionLevels[i].m_AreaUnlockList)
+        {
+            var unlock = area.Unlock;
+            if (unlock == null) continue;
+            unlock.ActivateRestoreData();
+            if (unlock.IsUnlcokedArea()) continue;
 
-        var area = areas[0];
-        var unlock = area.Unlock;
-        if (unlock == null) return;
-        unlock.ActivateRestoreData();
-        if (unlock.IsUnlcokedArea()) return;
-
-        unlock.ActivatePurchare(0, true);
-        m_GiveKeyToPlayer?.Invoke();
-        var at = area.m_AreaUnlock!.Transform;
-        m_LastDrawPathObject.Set(unlock, at);
-        m_LastHelpeButtonObject.Set(unlock, at);
+            unlock.ActivatePurchare(0, true);
+            offered = true;
+            var at = area.m_AreaUnlock!.Transform;
+            m_LastDrawPathObject.Set(unlock, at);
+            m_LastHelpeButtonObject.Set(unlock, at);
+        }
+        if (offered) m_GiveKeyToPlayer?.Invoke();
     }
 
     // ---------------------------------------------------------------- play
