@@ -324,15 +324,7 @@ public sealed class LegPrinterMachine : IngridiantCycleMachine
 
     protected override Transform? FlightTarget(Medicine medicine) => m_IngridiantMoveSpot;
 
-    protected override void Arrive(Medicine medicine)
-    {
-        Consume(medicine);
-        int i = FindProp(medicine.ReturnMedicineType());
-        if (i < 0) return;
-        ShowProp(i, true);
-        SetTrigger(m_MedicineAnimationList[i].m_AnimationName ?? string.Empty);
-        StartMachineWorking();
-    }
+    protected override void Arrive(Medicine medicine) => ArriveAndCheck(medicine, trigger: true);
 
     protected override void OnWorkEnded() => ResetAnimationObject();
 

@@ -9,6 +9,12 @@ using Hospital.Game.Player;
 
 namespace Hospital.Game.Machines;
 
+/// <summary>A shelf whose items leave the machine at its outlet (and glide by a move anchor where the shelf has one).</summary>
+public interface IOutletShelf
+{
+    void SetOutlet(Transform spawn, Transform move);
+}
+
 /// <summary>
 /// The slotted output shelf of a machine. A batch fills it; when it is complete the pick-up zone opens and
 /// <see cref="m_EndSpawnMedicine"/> is raised; when the last item has been taken the zone shrinks away and
@@ -218,9 +224,13 @@ public abstract class RoutineMachineMedicineShelf : MachineMedicineShelf
                 ActivatePickUpPosition();
                 yield break;
             }
-            var m = TakeFromPool();
             var slot = ReturnSpawnPosition();
-            if (m == null || slot == null) yield break;
+            var m = slot == null ? null : TakeFromPool();
+            if (m == null || slot == null)
+            {
+                AbandonBatch();
+                yield break;
+            }
             slot.m_IsFreeSlot = false;
             LaunchItem(m, slot);
             m_SpawnedMedicineCount++;
@@ -230,6 +240,22 @@ public abstract class RoutineMachineMedicineShelf : MachineMedicineShelf
 
     /// <summary>How a new item reaches its slot (and when the slot starts holding it).</summary>
     protected abstract void LaunchItem(Medicine m, SpawnLocation slot);
+
+    /// <summary>
+    /// The batch cannot be completed (no item to be had): an empty shelf hands the machine back its intake at once; a
+    /// part-filled one opens its zone, so the items made can be taken and the last take reopens the machine.
+    /// </summary>
+    private void AbandonBatch()
+    {
+        Log.Error($"Shelf {Name} stopped its batch at {m_SpawnedMedicineCount}/{m_SpawnMedicine.Count}: no {m_MedicineType} to place");
+        if (m_SpawnedMedicineCount == 0)
+        {
+            RaiseActivateIngridiantSpot();
+            return;
+        }
+        RaiseEndSpawnMedicine();
+        PopZoneIn();
+    }
 
     public void ActivatePickUpPosition()
     {
@@ -266,28 +292,34 @@ public abstract class RoutineMachineMedicineShelf : MachineMedicineShelf
 }
 
 /// <summary>Pill and therapy machines' shelf: items glide out and hop into their slots.</summary>
-public sealed class PillMachineMedicineSpawn : RoutineMachineMedicineShelf
+public sealed class PillMachineMedicineSpawn : RoutineMachineMedicineShelf, IOutletShelf
 {
     public Transform? m_SpawnPosition;
     public Transform? m_MovePosition;
+
+    void IOutletShelf.SetOutlet(Transform spawn, Transform move) { m_SpawnPosition = spawn; m_MovePosition = move; }
 
     protected override void LaunchItem(Medicine m, SpawnLocation slot) => GlideThenJump(m, slot, m_SpawnPosition, m_MovePosition, false);
 }
 
 /// <summary>Syrup, bandage, syringe, dropper and operation-bandage shelf: the hop also turns the item to its slot.</summary>
-public sealed class SyrupMachineMedicineSpawn : RoutineMachineMedicineShelf
+public sealed class SyrupMachineMedicineSpawn : RoutineMachineMedicineShelf, IOutletShelf
 {
     public Transform? m_SpawnPosition;
     public Transform? m_MovePosition;
+
+    void IOutletShelf.SetOutlet(Transform spawn, Transform move) { m_SpawnPosition = spawn; m_MovePosition = move; }
 
     protected override void LaunchItem(Medicine m, SpawnLocation slot) => GlideThenJump(m, slot, m_SpawnPosition, m_MovePosition, true);
 }
 
 /// <summary>Ointment machines' shelf, laid out like the syrup shelf.</summary>
-public sealed class OintmentMachineMedicineSpawn : RoutineMachineMedicineShelf
+public sealed class OintmentMachineMedicineSpawn : RoutineMachineMedicineShelf, IOutletShelf
 {
     public Transform? m_SpawnPosition;
     public Transform? m_MovePosition;
+
+    void IOutletShelf.SetOutlet(Transform spawn, Transform move) { m_SpawnPosition = spawn; m_MovePosition = move; }
 
     protected override void LaunchItem(Medicine m, SpawnLocation slot) => GlideThenJump(m, slot, m_SpawnPosition, m_MovePosition, true);
 }
@@ -306,9 +338,12 @@ public sealed class UpgradePillMachineMedicineSpawn : RoutineMachineMedicineShel
 }
 
 /// <summary>Syrup upgrade shelf: items bounce straight from the spout into their slots.</summary>
-public sealed class SyrupUpgradeMachineMedicineSpawn : RoutineMachineMedicineShelf
+public sealed class SyrupUpgradeMachineMedicineSpawn : RoutineMachineMedicineShelf, IOutletShelf
 {
     public Transform? m_SpawnPosition;
+
+    // Items bounce straight from the spout: no glide.
+    void IOutletShelf.SetOutlet(Transform spawn, Transform move) => m_SpawnPosition = spawn;
 
     protected override bool IsColliderGated => true;
 
@@ -322,10 +357,12 @@ public sealed class SyrupUpgradeMachineMedicineSpawn : RoutineMachineMedicineShe
 }
 
 /// <summary>A shelf that places one item per call (the animation's events); the zone opens when a call fills the last slot.</summary>
-public sealed class OPerationToolsMachineMedicineSpawn : MachineMedicineShelf
+public sealed class OPerationToolsMachineMedicineSpawn : MachineMedicineShelf, IOutletShelf
 {
     public Transform? m_SpawnPosition;
     public Transform? m_MovePosition;
+
+    void IOutletShelf.SetOutlet(Transform spawn, Transform move) { m_SpawnPosition = spawn; m_MovePosition = move; }
     public float m_MoveTime = 1f;
 
     public override void StartSpawnMedicine() => SpawnMedicine();

@@ -152,6 +152,18 @@ public static class MachineSceneValidation
         return false;
     }
 
+    /// <summary>The clip events of the animator's controller that no component on the animated object answers (each once).</summary>
+    public static List<string> UnansweredClipEvents(Animator animator)
+    {
+        var missing = new List<string>();
+        var controller = animator.Controller;
+        if (controller == null) return missing;
+        foreach (var s in controller.States)
+            foreach (var e in s.Clip.Events)
+                if (!missing.Contains(e.FunctionName) && !HasRelayMethod(animator.GameObject, e.FunctionName)) missing.Add(e.FunctionName);
+        return missing;
+    }
+
     private static bool HasRelayMethod(GameObject go, string name)
     {
         foreach (var c in go.Components)

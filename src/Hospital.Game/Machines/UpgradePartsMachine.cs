@@ -24,6 +24,12 @@ public sealed class UpgradePartsMachine : MachineBase
 
     // Bumped whenever the machine is closed, so an item that was on its way in before cannot start a print after it.
     private int _cycle;
+    // From the start of this machine's print until the printing animation has placed its part: closing itself at the
+    // start clears the part flag, yet the partner must stay closed, or its own print would cut this one short.
+    private bool _printing;
+
+    /// <summary>The machine has a part in its cycle: handed over and not yet printed onto its shelf.</summary>
+    public bool HasPartInCycle => m_PartProthesesAdd || _printing;
 
     public bool ReturnIsGoldAdd => m_GoldAdd;
     public bool ReturnIsPartProthesesAdd => m_PartProthesesAdd;
@@ -99,6 +105,7 @@ public sealed class UpgradePartsMachine : MachineBase
         SetTrigger("StartWorking");
         SetTrigger(m_AnimationString ?? string.Empty);
         DisableIngridiantSpot();
+        _printing = true;
         m_UpgradePartsMachine?.m_MedicineMakingLabel?.DisableLabel();
         BeginWork();
         Tweens.DelayedCall(this, GoldPartShowDelay, () =>
@@ -128,7 +135,7 @@ public sealed class UpgradePartsMachine : MachineBase
     {
         var partner = m_UpgradePartsMachine;
         var shelf = m_UpgradeMachineMedicineSpawner;
-        if ((shelf != null && shelf.ReturnSpawnedMedicineCount == 1) || (partner != null && partner.m_PartProthesesAdd)) return;
+        if ((shelf != null && shelf.ReturnSpawnedMedicineCount == 1) || (partner != null && partner.HasPartInCycle)) return;
         Transform.KillTweens();
         if (m_Collider != null) m_Collider.Enabled = true;
         bool partnerGold = partner != null && partner.m_GoldAdd;
@@ -143,6 +150,9 @@ public sealed class UpgradePartsMachine : MachineBase
 
     public void DisableGoldPart() => m_GoldPartObject?.SetActive(false);
 
+    /// <summary>The printing animation is done with this machine's part (placed, or the run is over).</summary>
+    public void EndPrint() => _printing = false;
+
     public override void SetIdleMachine() { }
 }
 
@@ -154,9 +164,17 @@ public sealed class UpgradePartsMachineAnimationEvents : Behaviour
     public UpgradePartsMachine? m_ArmManager;
     public UpgradePartsMachine? m_LegManager;
 
-    public void SpawnArm() => m_ArmSpawner?.SpawnMedicine();
+    public void SpawnArm()
+    {
+        m_ArmSpawner?.SpawnMedicine();
+        m_ArmManager?.EndPrint();
+    }
 
-    public void SpawnLeg() => m_LegSpawner?.SpawnMedicine();
+    public void SpawnLeg()
+    {
+        m_LegSpawner?.SpawnMedicine();
+        m_LegManager?.EndPrint();
+    }
 
     public void DisableGoldParts()
     {
@@ -164,8 +182,11 @@ public sealed class UpgradePartsMachineAnimationEvents : Behaviour
         m_ArmManager?.DisableGoldPart();
     }
 
+    /// <summary>The end of a print: the station prints one part at a time, so no print is running any more.</summary>
     public void ActivateIngridiantSpots()
     {
+        m_ArmManager?.EndPrint();
+        m_LegManager?.EndPrint();
         m_ArmManager?.ActivateIngridiantSpot();
         m_LegManager?.ActivateIngridiantSpot();
     }

@@ -9,11 +9,9 @@ namespace Hospital.Game.Tests.Machines;
 
 public sealed class IngridiantCycleTests
 {
-    private static MachineStation BuildPill(Transform root) =>
-        MachineHall.BuildPillMachine(root, (new(0, 0, 0), 0f), (new(3, 0, 0), 0f), (new(-3, 0, 2), 0f), (new(-3, 0, -2), 0f));
+    private static MachineStation BuildPill(Transform root) => Build(root, MachineHall.Pill);
 
-    private static MachineStation BuildSyrup(Transform root) =>
-        MachineHall.BuildSyrupMachine(root, (new(0, 0, 0), 0f), (new(3, 0, 0), 0f), (new(-3, 0, 2), 0f), (new(-3, 0, -2), 0f));
+    private static MachineStation BuildSyrup(Transform root) => Build(root, MachineHall.Syrup);
 
     [Fact]
     public void Pill_machine_takes_one_ingredient_per_check_works_five_seconds_and_reopens_at_the_last_take()
@@ -117,7 +115,7 @@ public sealed class IngridiantCycleTests
     public void A_machine_working_before_its_set_up_shows_its_bar_when_the_labels_arrive()
     {
         MachineStation s = null!;
-        using var bed = new MachineTestBed(root => s = MachineHall.BuildBandageMachine(root, (new(0, 0, 0), 0f), (new(3, 0, 0), 0f), (new(-3, 0, 2), 0f), (new(-3, 0, -2), 0f)));
+        using var bed = new MachineTestBed(root => s = Build(root, MachineHall.Bandage));
         var machine = s.Machine;
         machine.GiveIngridiant(bed.Item(T.Bandage_Thread_Ingridient1));
         bed.Until(() => !machine.m_IsGivingMedicine, 1f, "the first thread is checked at its arrival");

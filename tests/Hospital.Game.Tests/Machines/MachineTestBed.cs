@@ -111,6 +111,24 @@ internal sealed class MachineTestBed : IDisposable
 
 internal static class MachineAsserts
 {
+    /// <summary>
+    /// Builds one machine row on a small bench layout: the machine at the origin, its stack 3 m east, its stock shelves
+    /// 3 m west, and any further anchors in a row to the north.
+    /// </summary>
+    public static MachineStation Build(Transform root, MachineRow row)
+    {
+        var at = new Dictionary<string, Vector3> { [row.Name] = Vector3.Zero, [row.Stack] = new(3f, 0f, 0f) };
+        int shelves = 0, extras = 0;
+        foreach (var i in row.Recipe) if (i.Shelf != null) at[i.Shelf] = new(-3f, 0f, shelves++ == 0 ? 2f : -2f);
+        foreach (var a in row.ExtraAnchors) at[a] = new(2f * ++extras, 0f, 4f);
+        var site = StationTable.Build(root, new[] { row.Station() }, (string name, out Vector3 p, out float yaw) =>
+        {
+            yaw = 0f;
+            return at.TryGetValue(name, out p);
+        });
+        return site[0].Machines[0];
+    }
+
     /// <summary>The texts of the recipe bubble's visible rows, by item type.</summary>
     public static Dictionary<T, string> RecipeRows(MachineBase machine)
     {

@@ -3,6 +3,7 @@ using Hospital.Engine.Core;
 using Hospital.Game.Content.Machines;
 using Hospital.Game.Core.Labels;
 using Hospital.Game.Machines;
+using static Hospital.Game.Tests.Machines.MachineAsserts;
 using T = Hospital.Game.Player.Medicine.MedicineType;
 
 namespace Hospital.Game.Tests.Machines;
@@ -13,7 +14,7 @@ public sealed class MachineValidationTests
     public void The_floor_hall_builds_valid_machines_at_its_anchors()
     {
         List<MachineStation> stations = null!;
-        using var bed = new MachineTestBed(root => stations = MachineHall.BuildFloor1(root));
+        using var bed = new MachineTestBed(root => stations = MachineHall.BuildFloor1(root, StationTable.Of(Hospital.Game.Floors.FloorPlans.Floor1)));
         Assert.Equal(8, stations.Count);
         Assert.Contains(stations, s => s.Machine is PillMachine);
         Assert.Contains(stations, s => s.Machine is SyringeUpgradeMachine);
@@ -48,14 +49,13 @@ public sealed class MachineValidationTests
             MachineStation s;
             if (fault == "upgrade-two-rows")
             {
-                s = MachineHall.BuildUpgradeMachine<PillUpgradeMachine, UpgradePillMachineMedicineSpawn>(hall.Transform, "PillUpgradeMachine", T.Pill, T.Upgraded_Pill,
-                    LabelEnum.UpgradePillMachineReceptLabel, (new(0, 0, 0), 0f), (new(3, 0, 0), 0f));
+                s = Build(hall.Transform, MachineHall.PillUpgrade);
                 s.Machine.m_IngridiantNeed.Add(new IgridiantNeeded(T.Syrup));
                 s.Machine.m_MedicineAnimationList.Add(new MedicineAnimationList(T.Syrup, null, ""));
             }
             else
             {
-                s = MachineHall.BuildPillMachine(hall.Transform, (new(0, 0, 0), 0f), (new(3, 0, 0), 0f), (new(-3, 0, 2), 0f), (new(-3, 0, -2), 0f));
+                s = Build(hall.Transform, MachineHall.Pill);
                 var m = s.Machine;
                 switch (fault)
                 {

@@ -15,8 +15,7 @@ public sealed class UpgradeAndPartsTests
     public void Upgrade_machine_runs_a_one_item_cycle_and_reopens_after_its_delay()
     {
         MachineStation s = null!;
-        using var bed = new MachineTestBed(root => s = MachineHall.BuildUpgradeMachine<PillUpgradeMachine, UpgradePillMachineMedicineSpawn>(
-            root, "PillUpgradeMachine", T.Pill, T.Upgraded_Pill, LabelEnum.UpgradePillMachineReceptLabel, (new(0, 0, 0), 0f), (new(3, 0, 0), 0f)));
+        using var bed = new MachineTestBed(root => s = Build(root, MachineHall.PillUpgrade));
         var machine = (PillUpgradeMachine)s.Machine;
         Assert.False(machine.m_Collider!.Enabled);
         bed.Seconds(1.1f);

@@ -38,8 +38,8 @@ public sealed class FloorTwoStations
 }
 
 /// <summary>
-/// Prefab builders of the upper floor's labs: the prosthesis lab (metal shelf, leg and arm printers with their stacks,
-/// the gold printer whose leg and arm machines share the gold bar shelf) and the advanced lab's operation-bandage line.
+/// The upper floor's labs as a table: the prosthesis lab (metal shelf, leg and arm printers with their stacks, the gold
+/// printer whose leg and arm machines share the gold bar shelf) and the advanced lab's operation-bandage line.
 /// </summary>
 public static class FloorTwoMachines
 {
@@ -51,61 +51,89 @@ public static class FloorTwoMachines
     public const float GoldPrintTime = 5.2f;
     public const string PrintLegTrigger = "PrintLeg";
     public const string PrintArmTrigger = "PrintArm";
-
-    /// <summary>Builds both labs under <paramref name="parent"/> at the floor's anchors and validates every machine.</summary>
-    public static FloorTwoStations Build(Transform parent, MachineHall.AnchorLookup anchors)
-    {
-        var labs = new GameObject("Labs", parent);
-        var s = new FloorTwoStations();
-        var prosthesis = new GameObject("ProsthesisLab", labs.Transform).Transform;
-        var (metal, _) = MachineHall.BuildSupplyShelf(prosthesis, T.MetalIngridiant, Need(anchors, "MetalBoxShelf"));
-        s.MetalShelf = metal;
-        s.LegPrinter = BuildPrinter(prosthesis, "LegPrinter", T.LegPrinted, LabelEnum.LegPrinterMachineReceptLabel,
-            Need(anchors, "LegPrinter"), Need(anchors, "PrintedLegStack"), Color.Hex("#5AA9E6"));
-        s.ArmPrinter = BuildPrinter(prosthesis, "ArmPrinter", T.ArmPrinted, LabelEnum.ArmPrinterMachineReceptLabel,
-            Need(anchors, "ArmPrinter"), Need(anchors, "PrintedArmStack"), Color.Hex("#7BC96F"));
-        var (gold, _) = MachineHall.BuildSupplyShelf(prosthesis, T.GoldIngridiant, Need(anchors, "GoldBarShelf"));
-        s.GoldShelf = gold;
-        BuildGoldPrinter(prosthesis, s, Need(anchors, "GoldPrinter"), Need(anchors, "GoldLegStack"), Need(anchors, "GoldArmStack"));
-
-        var advanced = new GameObject("AdvancedLab", labs.Transform).Transform;
-        s.OperationBandage = BuildOperationBandageMachine(advanced, Need(anchors, "OperationBandageMachine"), Need(anchors, "OperationBandageMachine2"),
-            Need(anchors, "OperationBandageStack"), Need(anchors, "OperationBandageIngredientShelf1"), Need(anchors, "OperationBandageIngredientShelf2"));
-
-        MachineSceneValidation.ValidateTree(labs.Transform);
-        return s;
-    }
-
-    private static (Vector3 Position, float Yaw) Need(MachineHall.AnchorLookup anchors, string name)
-    {
-        if (anchors(name, out var p, out var yaw)) return (p, yaw);
-        throw new ArgumentException($"The upper floor has no anchor named '{name}'", nameof(name));
-    }
-
-    // ---- printers ----
+    /// <summary>The rolls that jump out of the operation-bandage toolbox, and their landing places on the bench.</summary>
+    public const int BandageRolls = 3;
 
     /// <summary>
     /// A printer: a metal filament in, two printed parts out. Its run drops one part at its end; the stack's first part
     /// starts a second run, the second part opens the stack.
     /// </summary>
-    public static MachineStation BuildPrinter(Transform parent, string name, T output, LabelEnum recipeLabel,
-        (Vector3 Position, float Yaw) machineAt, (Vector3 Position, float Yaw) stackAt, Color accent)
+    public static MachineRow Printer(string name, T output, LabelEnum label, string stack, Color accent) =>
+        new(name, typeof(LegPrinterMachine), typeof(LegPrinterMedicineSpawner), label, output, stack, new[] { new Ingredient(T.MetalIngridiant) })
+        {
+            Slots = PrintedSlots, Accent = accent,
+            Wire = b =>
+            {
+                b.Model.Animator.Controller = PrinterController(name);
+                var machine = b.Machine<LegPrinterMachine>();
+                machine.m_IngridiantMoveSpot = b.Model.Hoppers[0];
+                b.Relay<LegPrinterMachineAnimationEvents>().m_LegPrinterMachine = machine;
+                b.Shelf<LegPrinterMedicineSpawner>().m_MachineAnimator = b.Model.Animator;
+            },
+        };
+
+    public static readonly MachineRow LegPrinter = Printer("LegPrinter", T.LegPrinted, LabelEnum.LegPrinterMachineReceptLabel, "PrintedLegStack", Color.Hex("#5AA9E6"));
+    public static readonly MachineRow ArmPrinter = Printer("ArmPrinter", T.ArmPrinted, LabelEnum.ArmPrinterMachineReceptLabel, "PrintedArmStack", Color.Hex("#7BC96F"));
+
+    /// <summary>The gold printer: one model, two paired intakes, two stacks.</summary>
+    public static readonly StationRow GoldPrinter = new("GoldPrinter", new[] { "GoldPrinter", "GoldLegStack", "GoldArmStack" }, BuildGoldPrinter);
+
+    /// <summary>
+    /// The operation-bandage line: gauze and iodine shelves, the machine with its toolbox whose rolls jump onto the
+    /// bench beside it (at "OperationBandageMachine2"), and its stack.
+    /// </summary>
+    public static readonly MachineRow OperationBandage = new("OperationBandageMachine", typeof(OperationBandageMachine), typeof(SyrupMachineMedicineSpawn),
+        LabelEnum.OperationBandageMachineReceptLabel, T.OperationBandage, "OperationBandageStack", new[]
+        {
+            new Ingredient(T.OperationBandage_Ingridient_Bandage, 1, "OperationBandageIngredientShelf1"),
+            new Ingredient(T.OperationBandage_Ingridient_Paint, 1, "OperationBandageIngredientShelf2"),
+        })
     {
-        var takes = new[] { new TakeClip(T.MetalIngridiant, "") };
-        var (root, model) = MachineHall.Station(parent, name, machineAt, Color.Hex("#F4F6FA"), accent, tank: false, takes,
-            Array.Empty<(float, string)>(), Array.Empty<(float, string)>());
-        model.Animator.Controller = PrinterController(name);
-        var machine = MachineHall.Intake<LegPrinterMachine>(root, model, recipeLabel);
-        machine.m_IngridiantMoveSpot = model.Hoppers[0];
-        machine.m_IngridiantNeed.Add(new IgridiantNeeded(T.MetalIngridiant));
-        machine.m_MedicineAnimationList.Add(new MedicineAnimationList(T.MetalIngridiant, model.Props[0].Prop, ""));
-        var relay = model.Root.AddComponent<LegPrinterMachineAnimationEvents>();
-        relay.m_LegPrinterMachine = machine;
-        var station = new MachineStation(root, machine, model);
-        var shelf = MachineHall.OutputShelf<LegPrinterMedicineSpawner>(station, stackAt, output, PrintedSlots);
-        shelf.m_MachineAnimator = model.Animator;
-        machine.m_PillMachineMedicineSpawner = shelf;
-        return station;
+        Body = Color.Hex("#F7FBFF"), Accent = Color.Hex("#3D7DD8"), Tank = true,
+        WorkClip = new[] { (0.1f, nameof(OperationBandeMachineAnimationEvents.UsePaints)) },
+        OutputClip = new[]
+        {
+            (0.1f, nameof(OperationBandeMachineAnimationEvents.SwitchRolls)), (1.0f, nameof(OperationBandeMachineAnimationEvents.DisableBlueRolls)),
+            (1.1f, nameof(OperationBandeMachineAnimationEvents.PainBottleOff)),
+        },
+        ExtraAnchors = new[] { "OperationBandageMachine2" },
+        Wire = WireOperationBandage,
+        Check = b =>
+        {
+            var m = b.Machine<OperationBandageMachine>();
+            return m.m_BandageAnimation.Length < m.m_BandageIngridients.Length
+                ? new[] { $"{m.m_BandageIngridients.Length} rolls jump out of the toolbox but the bench has only {m.m_BandageAnimation.Length} landing places." }
+                : Array.Empty<string>();
+        },
+    };
+
+    /// <summary>The upper floor's stations, in build order.</summary>
+    public static IReadOnlyList<StationRow> Prosthesis { get; } = new[]
+    {
+        StationPieces.Supply("MetalBoxShelf", T.MetalIngridiant), LegPrinter.Station(), ArmPrinter.Station(),
+        StationPieces.Supply("GoldBarShelf", T.GoldIngridiant), GoldPrinter,
+    };
+
+    public static IReadOnlyList<StationRow> Advanced { get; } = new[] { OperationBandage.Station() };
+
+    /// <summary>Builds both labs under <paramref name="parent"/> at the floor's anchors (throws <see cref="StationSetupException"/>).</summary>
+    public static FloorTwoStations Build(Transform parent, AnchorLookup anchors)
+    {
+        var labs = new GameObject("Labs", parent);
+        var prosthesis = StationTable.Build(new GameObject("ProsthesisLab", labs.Transform).Transform, Prosthesis, anchors);
+        var advanced = StationTable.Build(new GameObject("AdvancedLab", labs.Transform).Transform, Advanced, anchors);
+        var gold = prosthesis[4].Machines;
+        return new FloorTwoStations
+        {
+            MetalShelf = prosthesis[0].Supplies[0],
+            LegPrinter = prosthesis[1].Machines[0],
+            ArmPrinter = prosthesis[2].Machines[0],
+            GoldShelf = prosthesis[3].Supplies[0],
+            GoldLeg = gold[0],
+            GoldArm = gold[1],
+            GoldPrinterRelay = gold[0].Model.Root.GetComponent<UpgradePartsMachineAnimationEvents>()!,
+            OperationBandage = advanced[0].Machines[0],
+        };
     }
 
     private static AnimatorController PrinterController(string name)
@@ -124,8 +152,7 @@ public static class FloorTwoMachines
 
     // ---- the gold printer pair ----
 
-    private static void BuildGoldPrinter(Transform parent, FloorTwoStations s, (Vector3 Position, float Yaw) at,
-        (Vector3 Position, float Yaw) legStackAt, (Vector3 Position, float Yaw) armStackAt)
+    private static void BuildGoldPrinter(StationSite site)
     {
         // Props by take: the leg machine's part and gold, then the arm machine's part and gold.
         var takes = new[]
@@ -133,46 +160,35 @@ public static class FloorTwoMachines
             new TakeClip(T.LegPrinted, ""), new TakeClip(T.GoldIngridiant, ""),
             new TakeClip(T.ArmPrinted, ""), new TakeClip(T.GoldIngridiant, ""),
         };
-        var (root, model) = MachineHall.Station(parent, "GoldPrinter", at, Color.Hex("#FFF8E7"), Color.Hex("#E8B923"), tank: false, takes,
+        var (root, model) = StationPieces.Body(site.Parent, "GoldPrinter", site.At("GoldPrinter"), Color.Hex("#FFF8E7"), Color.Hex("#E8B923"), tank: false, takes,
             Array.Empty<(float, string)>(), Array.Empty<(float, string)>());
         model.Animator.Controller = GoldPrinterController();
         var relay = model.Root.AddComponent<UpgradePartsMachineAnimationEvents>();
 
-        var leg = PairMachine(root, model, "LegIntake", 1.0f, LabelEnum.LegGoldPrinterMachineReceptLabel, T.LegPrinted, 0, PrintLegTrigger, T.LegGoldPrinted);
-        var arm = PairMachine(root, model, "ArmIntake", -1.0f, LabelEnum.ArmGoldPrinterMachineReceptLabel, T.ArmPrinted, 2, PrintArmTrigger, T.ArmGoldPrinted);
+        var leg = PairMachine(site, root, model, "LegIntake", 1.0f, LabelEnum.LegGoldPrinterMachineReceptLabel, T.LegPrinted, 0, PrintLegTrigger, T.LegGoldPrinted, "GoldLegStack");
+        var arm = PairMachine(site, root, model, "ArmIntake", -1.0f, LabelEnum.ArmGoldPrinterMachineReceptLabel, T.ArmPrinted, 2, PrintArmTrigger, T.ArmGoldPrinted, "GoldArmStack");
         leg.m_UpgradePartsMachine = arm;
         arm.m_UpgradePartsMachine = leg;
-
-        var legStation = new MachineStation(root, leg, model);
-        var legShelf = MachineHall.OutputShelf<UpgradePrinterMedicineSpawner>(legStation, legStackAt, T.LegGoldPrinted, GoldPartSlots, zoneDistance: 0.9f);
-        leg.m_UpgradeMachineMedicineSpawner = legShelf;
-        var armStation = new MachineStation(root, arm, model);
-        var armShelf = MachineHall.OutputShelf<UpgradePrinterMedicineSpawner>(armStation, armStackAt, T.ArmGoldPrinted, GoldPartSlots, zoneDistance: 0.9f);
-        arm.m_UpgradeMachineMedicineSpawner = armShelf;
-
         relay.m_LegManager = leg;
         relay.m_ArmManager = arm;
-        relay.m_LegSpawner = legShelf;
-        relay.m_ArmSpawner = armShelf;
-        s.GoldLeg = legStation;
-        s.GoldArm = armStation;
-        s.GoldPrinterRelay = relay;
+        relay.m_LegSpawner = leg.m_UpgradeMachineMedicineSpawner;
+        relay.m_ArmSpawner = arm.m_UpgradeMachineMedicineSpawner;
     }
 
-    private static UpgradePartsMachine PairMachine(GameObject root, MachineModel model, string name, float x, LabelEnum label, T part, int firstProp,
-        string printTrigger, T golden)
+    private static UpgradePartsMachine PairMachine(StationSite site, GameObject root, MachineModel model, string name, float x, LabelEnum label, T part,
+        int firstProp, string printTrigger, T golden, string stack)
     {
-        var m = MachineHall.Intake<UpgradePartsMachine>(root, model, label);
+        var m = (UpgradePartsMachine)StationPieces.Intake(root, model, typeof(UpgradePartsMachine), label);
         m.GameObject.Name = name;
         // Two intakes side by side: each narrower than a single machine's, with a gap the player cannot bridge.
         m.Transform.LocalPosition = new Vector3(x, 0f, 1.1f);
         if (m.m_Collider is BoxCollider box) box.Size = new Vector3(1.0f, 1f, 0.8f);
         if (m.m_RugPlane?.m_RugSprite is ShapeRenderer plate) plate.Size = new Vector3(0.95f, plate.Size.Y, 0.75f);
         if (m.m_AiMovePosition != null) m.m_AiMovePosition.LocalPosition = new Vector3(x, 0f, 1.5f);
-        m.m_ReceptIngridiantLabelPosition = Anchor(root.Transform, name + "RecipeLabel", new Vector3(x * 0.7f, 2.3f, 0f));
-        m.m_WorkingLabelPosition = Anchor(root.Transform, name + "WorkingLabel", new Vector3(x * 0.7f, 2.0f, 0f));
-        m.m_IngridiantPartMoveSpot = Anchor(root.Transform, name + "PartSpot", new Vector3(x * 0.4f, 1.25f, 0f));
-        m.m_IngridiantGoldMoveSpot = Anchor(root.Transform, name + "GoldSpot", new Vector3(x * 0.4f, 1.25f, 0.2f));
+        m.m_ReceptIngridiantLabelPosition = StationPieces.Spot(root.Transform, name + "RecipeLabel", new Vector3(x * 0.7f, 2.3f, 0f));
+        m.m_WorkingLabelPosition = StationPieces.Spot(root.Transform, name + "WorkingLabel", new Vector3(x * 0.7f, 2.0f, 0f));
+        m.m_IngridiantPartMoveSpot = StationPieces.Spot(root.Transform, name + "PartSpot", new Vector3(x * 0.4f, 1.25f, 0f));
+        m.m_IngridiantGoldMoveSpot = StationPieces.Spot(root.Transform, name + "GoldSpot", new Vector3(x * 0.4f, 1.25f, 0.2f));
         m.m_AnimationString = printTrigger;
         m.m_IngridiantNeed.Add(new IgridiantNeeded(part));
         m.m_IngridiantNeed.Add(new IgridiantNeeded(T.GoldIngridiant));
@@ -181,6 +197,10 @@ public static class FloorTwoMachines
         var goldPart = ItemModels(golden, root.Transform, new Vector3(x * 0.4f, 1.3f, 0.1f));
         goldPart.SetActive(false);
         m.m_GoldPartObject = goldPart;
+        var station = new MachineStation(root, m, model);
+        var shelf = StationPieces.OutputShelf(station, site.At(stack), typeof(UpgradePrinterMedicineSpawner), golden, GoldPartSlots, zoneDistance: 0.9f);
+        m.m_UpgradeMachineMedicineSpawner = (UpgradePrinterMedicineSpawner)shelf;
+        site.Machines.Add(station);
         return m;
     }
 
@@ -234,51 +254,39 @@ public static class FloorTwoMachines
         return c;
     }
 
-    private static Transform Anchor(Transform parent, string name, Vector3 local)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = local;
-        return go.Transform;
-    }
-
     // ---- operation bandage ----
 
-    /// <summary>
-    /// The operation-bandage line: gauze and iodine shelves, the machine with its toolbox whose rolls jump onto the
-    /// bench beside it (at <paramref name="benchAt"/>), and its stack.
-    /// </summary>
-    public static MachineStation BuildOperationBandageMachine(Transform parent, (Vector3 Position, float Yaw) machineAt, (Vector3 Position, float Yaw) benchAt,
-        (Vector3 Position, float Yaw) stackAt, (Vector3 Position, float Yaw) bandageShelfAt, (Vector3 Position, float Yaw) paintShelfAt)
+    private static void WireOperationBandage(MachineBuild b)
     {
-        var takes = new[] { new TakeClip(T.OperationBandage_Ingridient_Bandage, ""), new TakeClip(T.OperationBandage_Ingridient_Paint, "") };
-        var (root, model) = MachineHall.Station(parent, "OperationBandageMachine", machineAt, Color.Hex("#F7FBFF"), Color.Hex("#3D7DD8"), tank: true, takes,
-            new[] { (0.1f, "UsePaints") }, new[] { (0.1f, "SwitchRolls"), (1.0f, "DisableBlueRolls"), (1.1f, "PainBottleOff") });
-        var machine = MachineHall.Intake<OperationBandageMachine>(root, model, LabelEnum.OperationBandageMachineReceptLabel);
+        var model = b.Model;
+        var machine = b.Machine<OperationBandageMachine>();
         machine.m_IngridiantBandageMoveSpot = model.Hoppers[0];
         machine.m_IngridiantPaintMoveSpot = model.Hoppers[1];
 
-        // The toolbox on the machine's lid, with the rolls that jump out of it.
-        var box = MachineModels.Shape(model.Root.Transform, "ToolBox", ShapeKind.RoundedBox, new Vector3(0.5f, 0.3f, 0.35f), new Vector3(-0.4f, 1.3f, 0.2f), Color.Hex("#D9534F"));
+        // The toolbox on the machine's lid. Its rolls stand beside it, not in it: the box shrinks and hides while they
+        // are still in the air.
+        var lid = new Vector3(-0.4f, 1.3f, 0.2f);
+        var box = MachineModels.Shape(model.Root.Transform, "ToolBox", ShapeKind.RoundedBox, new Vector3(0.5f, 0.3f, 0.35f), lid, Color.Hex("#D9534F"));
         box.GameObject.SetActive(false);
         machine.m_ToolBox = box.GameObject;
-        const int rolls = 3;
-        var props = new GameObject[rolls];
-        for (int i = 0; i < rolls; i++)
+        var props = new GameObject[BandageRolls];
+        for (int i = 0; i < BandageRolls; i++)
         {
-            var roll = MachineModels.Shape(box.Transform, "Roll" + i, ShapeKind.Cylinder, new Vector3(0.14f, 0.16f, 0.14f), new Vector3(-0.12f + 0.12f * i, 0.2f, 0f), Color.White);
+            var roll = MachineModels.Shape(model.Root.Transform, "ToolBoxRoll" + i, ShapeKind.Cylinder, new Vector3(0.14f, 0.16f, 0.14f),
+                lid + new Vector3(-0.12f + 0.12f * i, 0.2f, 0f), Color.White);
             roll.GameObject.SetActive(false);
             props[i] = roll.GameObject;
         }
         machine.m_BandageIngridients = props;
 
         // The bench beside the machine: the landing places, each showing a roll once one has landed.
-        var bench = new GameObject("RollBench", parent);
-        MachineHall.Place(bench.Transform, benchAt);
+        var bench = new GameObject("RollBench", b.Site.Parent);
+        StationPieces.Place(bench.Transform, b.Site.At("OperationBandageMachine2"));
         MachineModels.Shape(bench.Transform, "Bench", ShapeKind.RoundedBox, new Vector3(1.2f, 0.8f, 0.7f), new Vector3(0f, 0.4f, 0f), Color.Hex("#E3E8EF")).CastBlobShadow = true;
         NavFootprint.Box(bench, Vector3.Zero, new Vector3(1.2f, 0.8f, 0.7f));
-        var places = new BandageIngridientAnimation[rolls];
-        var white = new GameObject[rolls];
-        for (int i = 0; i < rolls; i++)
+        var places = new BandageIngridientAnimation[BandageRolls];
+        var white = new GameObject[BandageRolls];
+        for (int i = 0; i < BandageRolls; i++)
         {
             var landed = MachineModels.Shape(bench.Transform, "LandedRoll" + i, ShapeKind.Cylinder, new Vector3(0.16f, 0.18f, 0.16f), new Vector3(-0.35f + 0.35f * i, 0.9f, 0f), Color.White);
             landed.GameObject.SetActive(false);
@@ -287,22 +295,14 @@ public static class FloorTwoMachines
         }
         machine.m_BandageAnimation = places;
 
-        var relay = model.Root.AddComponent<OperationBandeMachineAnimationEvents>();
+        var relay = b.Relay<OperationBandeMachineAnimationEvents>();
         relay.m_WhiteRolls = white;
         var blue = new GameObject("BlueRolls", bench.Transform);
-        for (int i = 0; i < rolls; i++)
+        for (int i = 0; i < BandageRolls; i++)
             MachineModels.Shape(blue.Transform, "BlueRoll" + i, ShapeKind.Cylinder, new Vector3(0.16f, 0.18f, 0.16f), new Vector3(-0.35f + 0.35f * i, 0.9f, 0f), Color.Hex("#5B8DEF"));
         blue.SetActive(false);
         relay.m_BlueRollsHolder = blue;
         relay.m_PaintMeshrender = model.Liquid;
         relay.m_PaintBottle = model.Props[1].Prop;
-
-        var station = new MachineStation(root, machine, model);
-        var shelf = MachineHall.OutputShelf<SyrupMachineMedicineSpawn>(station, stackAt, T.OperationBandage, MachineHall.OutputSlots);
-        shelf.m_SpawnPosition = model.Outlet;
-        shelf.m_MovePosition = MachineHall.MoveAnchor(root, model.Outlet, shelf.Transform);
-        machine.m_PillMachineMedicineSpawner = shelf;
-        MachineHall.Recipe(station, machine, takes, bandageShelfAt, paintShelfAt, need: new[] { 1, 1 });
-        return station;
     }
 }

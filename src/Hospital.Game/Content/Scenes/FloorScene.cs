@@ -226,9 +226,10 @@ public static class FloorScene
     /// <summary>The player at "PlayerStart", followed by the camera holder.</summary>
     private static void AddPlayer(Context ctx)
     {
-        var start = ctx.Layout.Anchor("PlayerStart");
-        var player = PlayerPrefab.Build(start?.Position ?? Vector3.Zero);
-        if (start != null) player.Transform.Rotation = start.Rotation;
+        var start = ctx.Layout.Anchor("PlayerStart")
+            ?? throw new StationSetupException(new[] { $"Floor {ctx.Floor} has no anchor 'PlayerStart' for the player." });
+        var player = PlayerPrefab.Build(start.Position);
+        player.Transform.Rotation = start.Rotation;
         var controller = player.GetComponent<PlayerController>()!;
         controller.m_FloytingJoystick = ctx.Hud.Joystick;
         var holder = ctx.CameraHolder.GameObject.GetComponent<CameraHolder>()!;
@@ -242,15 +243,9 @@ public static class FloorScene
     {
         var layout = ctx.Layout;
         new GameObject("MedicinePooler", ctx.Managers.Transform).AddComponent<MedicinePooler>();
-        bool Anchor(string name, out Vector3 position, out float yaw)
-        {
-            var anchor = layout.Anchor(name);
-            position = anchor?.Position ?? default;
-            yaw = anchor?.EulerAngles.Y ?? 0f;
-            return anchor != null;
-        }
-        if (ctx.Floor == 1) MachineHall.BuildFloor1(layout.Transform, Anchor);
-        else FloorTwoMachines.Build(layout.Transform, Anchor);
+        var anchors = StationTable.Of(layout);
+        if (ctx.Floor == 1) MachineHall.BuildFloor1(layout.Transform, anchors);
+        else FloorTwoMachines.Build(layout.Transform, anchors);
         // PENDING: floor 1's emergency tables and ointment room, and the rest of floor 2's labs (see docs/floors.md).
     }
 
