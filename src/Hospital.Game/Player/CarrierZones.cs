@@ -17,6 +17,12 @@ public interface ITakeZone
 
     /// <summary>The zone's highlight as far as <paramref name="carrier"/> is concerned; it stays lit while any carrier wants it.</summary>
     void HighlightFor(ICarrier carrier, bool on);
+
+    /// <summary>True (and the next wait armed) when <paramref name="carrier"/>'s wait at this zone is over; else its wait runs on.</summary>
+    bool PickUpMedicineTimer(ICarrier carrier, float deltaTime) => carrier.ReturnCadences().For(this).PickUpMedicineTimer(deltaTime);
+
+    /// <summary><paramref name="carrier"/>'s next take here comes at once; other carriers' waits are untouched.</summary>
+    void ResetMedicinePickTime(ICarrier carrier) => carrier.ReturnCadences().Leave(this);
 }
 
 /// <summary>
@@ -92,7 +98,7 @@ public static class CarrierZones
             zone.HighlightFor(carrier, false);
             return false;
         }
-        if (!carrier.ReturnCadences().For(zone).PickUpMedicineTimer(deltaTime)) return false;
+        if (!zone.PickUpMedicineTimer(carrier, deltaTime)) return false;
         return TryTake(carrier, zone, item);
     }
 
@@ -112,7 +118,7 @@ public static class CarrierZones
     /// <summary>The carrier leaves <paramref name="zone"/>: its wait there is cleared and it no longer lights the zone.</summary>
     public static void LeaveTakeZone(ICarrier carrier, ITakeZone zone)
     {
-        carrier.ReturnCadences().Leave(zone);
+        zone.ResetMedicinePickTime(carrier);
         zone.HighlightFor(carrier, false);
     }
 
