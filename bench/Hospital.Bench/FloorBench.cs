@@ -30,8 +30,7 @@ internal static class FloorBench
         var world = World.Reset(clock);
         try
         {
-            GameBoot.Start(world, dir);
-            world.LoadScene(GameScenes.Floor1);
+            GameRunner.Boot(world, dir, new GameRunOptions { Scene = GameScenes.Floor1 });
             var machines = new List<MachineBase>(world.FindObjectsOfType<MachineBase>());
             var pool = world.FindObjectOfType<MedicinePooler>()!;
             var steering = PlayerSteering.Instance;

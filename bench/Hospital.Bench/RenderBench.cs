@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Hospital.Desktop;
+using Hospital.Game.Boot;
 
 namespace Hospital.Bench;
 
@@ -16,7 +17,7 @@ internal static class RenderBench
             Console.WriteLine("rendered frame: no display (run under xvfb-run -a to measure it)");
             return;
         }
-        foreach (var scene in new[] { "Demo", "1_Floor" })
+        foreach (var scene in new[] { GameScenes.Floor1, GameScenes.Floor2 })
         {
             var f = DesktopBench.Run(scene, 300);
             Console.WriteLine($"rendered frame, scene {f.Scene ?? scene} at 1280x720 (software GL under Xvfb here)");

@@ -2,15 +2,13 @@ using System.Diagnostics;
 using System.Numerics;
 using Hospital.Desktop.Audio;
 using Hospital.Engine.Audio;
-using Hospital.Engine.Audio.Synthesis;
-using Hospital.Game.Audio;
 using Hospital.Engine.Core;
 using Hospital.Engine.Input;
 using Hospital.Engine.Rendering;
 using Hospital.Engine.Storage;
 using Hospital.Engine.UI;
 using Hospital.Game.Boot;
-using Hospital.Game.Demo;
+using Hospital.Engine.Hosting;
 using Raylib_cs;
 
 namespace Hospital.Desktop;
@@ -21,26 +19,11 @@ namespace Hospital.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    /// <summary>Registers the game's scenes before the first one loads (the floors hook in here).</summary>
-    public static Action<World>? RegisterScenes;
-    /// <summary>Starts a named scenario once the first scene is running; returns false when the name is unknown.</summary>
-    public static Func<string, bool>? StartScenario;
-    /// <summary>Opens the audio device and starts playback; null, or an exception, leaves the game silent.</summary>
-    public static Action<World>? StartAudio;
-    /// <summary>Called once per frame after the world stepped (audio streaming, debug overlays).</summary>
-    public static Action? AfterStep;
-    /// <summary>Closes the audio device.</summary>
-    public static Action? StopAudio;
-
-    /// <summary>The scene opened without <c>--scene</c>: the first floor (the demo when the floors cannot start).</summary>
+    /// <summary>The scene opened without <c>--scene</c>: the first floor.</summary>
     public const string DefaultScene = GameBoot.FirstScene;
 
-    /// <summary>Volume the music loop fades in to.</summary>
-    public const float MusicVolume = 0.28f;
-    public const float MusicFadeSeconds = 2.5f;
-
-    /// <summary>The synthesised sound bank by name (empty until the host has started).</summary>
-    public static IReadOnlyDictionary<string, AudioClip> Sounds { get; private set; } = new Dictionary<string, AudioClip>();
+    /// <summary>Exit codes: a bad command line (also an unknown scene or scenario), no window, an unusable data directory.</summary>
+    public const int ExitUsage = 2, ExitNoWindow = 3, ExitDataDirectory = 4;
 
     private readonly DesktopOptions _options;
     private readonly string[] _args;
@@ -70,128 +53,72 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The scene the run opened.</summary>
     public string? OpenedScene { get; private set; }
 
-    private RaylibAudioBackend? _audio;
     private readonly Stopwatch _sinceStart = new();
 
+    /// <summary>
+    /// Boots the game through the shared runner with this host's clock, input, renderer and audio device, runs the frame
+    /// loop until the window closes, and ends the run. Returns the process exit code.
+    /// </summary>
     public int Run()
     {
         _sinceStart.Restart();
-        DataDirectoryPath = ResolveDataDirectory();
-        Log.OpenFile(Path.Combine(DataDirectoryPath, "hospital.log"));
-        Log.Info($"Hospital desktop starting; data in {DataDirectoryPath}");
-
-        // The sound bank is made while the window opens.
-        var synth = Task.Run(SynthesizeBank);
-        var world = World.Current;
-        if (!_options.Mute)
+        GameRunner runner;
+        try
         {
-            _audio = new RaylibAudioBackend();
-            AudioSystem.DeviceBackend = _audio;
+            runner = GameRunner.Prepare(ResolveDataDirectory(), new GameRunOptions
+            {
+                Scene = _options.Scene,
+                Scenario = _options.Scenario,
+                Audio = _options.Mute ? null : new RaylibAudioBackend(),
+                WriteLogFile = true,
+            });
+        }
+        catch (GameBootException e)
+        {
+            Console.Error.WriteLine($"Hospital: {e.Message}");
+            return e.InnerException is Hospital.Engine.Storage.DataDirectoryUnusableException ? ExitDataDirectory : ExitUsage;
+        }
+        DataDirectoryPath = runner.DataDirectoryPath;
+
+        if (!OpenWindows())
+        {
+            runner.Shutdown();
+            return ExitNoWindow;
+        }
+        OpenedScene = runner.SceneName;
+        var world = World.Reset(new StopwatchClock());
+        runner.Start(world);
+        int exit = Loop(runner);
+        runner.Shutdown();
+        return exit;
+    }
+
+    /// <summary>Opens the window, with multisampling where the renderer is a real GPU; false (logged) when it cannot open.</summary>
+    private bool OpenWindows()
+    {
+        if (!DisplayProbe.Available(out var why))
+        {
+            // Also the console's one line about it: the log writes errors to standard error.
+            Log.Error($"the window could not be opened: {why}");
+            return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib only ever adds configuration flags, so open without multisampling first and add it when the
         // renderer is a real GPU: on a CPU rasteriser every sample is paid for and the frame time nearly doubles.
-        if (!OpenWindow(_options.Msaa == true)) return 3;
+        if (!OpenWindow(_options.Msaa == true)) return false;
         string renderer = GlInfo.Renderer();
         Log.Info($"OpenGL renderer: {(renderer.Length > 0 ? renderer : "unknown")}");
         if (_options.Msaa == null && renderer.Length > 0 && !GlInfo.IsSoftware(renderer))
         {
             Raylib.CloseWindow();
             _windowOpen = false;
-            if (!OpenWindow(true)) return 3;
+            if (!OpenWindow(true)) return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         _painter.Load(Path.Combine(AppContext.BaseDirectory, "Assets"));
-
-        Sounds = synth.GetAwaiter().GetResult();
-        DemoSounds.Bank = Sounds;
-        try { StartAudio?.Invoke(world); }
-        catch (Exception e) { Log.Warning($"Audio unavailable, running silent: {e.Message}"); }
-
-        DemoScene.Register(world);
-        string fallback = DemoScene.SceneName;
-        try
-        {
-            GameBoot.Start(world, DataDirectoryPath);
-            fallback = DefaultScene;
-        }
-        catch (Exception e) { Log.Exception(e, "Starting the floors; the demo opens instead"); }
-        RegisterScenes?.Invoke(world);
-        string sceneName = _options.Scene ?? fallback;
-        if (world.GetDefinition(sceneName) == null)
-        {
-            Log.Warning($"No scene named '{sceneName}'; starting '{fallback}'");
-            sceneName = fallback;
-        }
-        OpenedScene = sceneName;
-        world.LoadScene(sceneName);
-        StartMusic();
-        if (_options.Scenario != null)
-        {
-            bool started = StartScenario?.Invoke(_options.Scenario)
-                ?? (Hospital.Game.Scenarios.ProductionScenarios.TryStart(_options.Scenario)
-                    || Hospital.Game.Scenarios.ShowcaseScenario.TryStart(_options.Scenario)
-                    || DemoScene.StartScenario(_options.Scenario));
-            if (!started) Log.Warning($"Scenario '{_options.Scenario}' is not known to this build");
-        }
-
-        int exit = Loop(world);
-
-        world.Quit();
-        try { StopAudio?.Invoke(); } catch (Exception e) { Log.Exception(e, "Stopping audio"); }
-        world.Dispose();
-        // The quit callbacks may have changed settings without flushing them: write what is pending, then close.
-        if (Hospital.Engine.Storage.Prefs.Store.HasUnsavedChanges && !Hospital.Engine.Storage.Prefs.Save())
-            Log.Error("Settings changed at quit could not be saved");
-        Hospital.Engine.Storage.Prefs.Close();
-        if (_audio != null)
-        {
-            try { _audio.Shutdown(); } catch (Exception e) { Log.Exception(e, "Closing the audio device"); }
-            if (ReferenceEquals(AudioSystem.DeviceBackend, _audio)) AudioSystem.DeviceBackend = null;
-            _audio = null;
-        }
-        Log.Info("Hospital desktop closed");
-        return exit;
-    }
-
-    private static IReadOnlyDictionary<string, AudioClip> SynthesizeBank()
-    {
-        var sw = Stopwatch.StartNew();
-        try
-        {
-            var clips = AudioClip.FromPcm(SoundSynth.SynthesizeAll());
-            Log.Info($"Sound bank: {clips.Count} sounds synthesised in {sw.Elapsed.TotalMilliseconds:0} ms");
-            return clips;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "Synthesising the sound bank; the game runs without sounds");
-            return new Dictionary<string, AudioClip>();
-        }
-    }
-
-    /// <summary>A quiet music loop on an object that survives scene loads, fading in.</summary>
-    private static void StartMusic()
-    {
-        if (!Sounds.TryGetValue(SoundBank.Music, out var music)) return;
-        try
-        {
-            var go = new GameObject("Music");
-            GameObject.DontDestroyOnLoad(go);
-            var source = go.AddComponent<AudioSource>();
-            source.PlayOnAwake = false;
-            source.Loop = true;
-            source.Volume = 0f;
-            source.Clip = music;
-            source.Play();
-            var fade = go.AddComponent<VolumeFade>();
-            fade.Source = source;
-            fade.Target = MusicVolume;
-            fade.Seconds = MusicFadeSeconds;
-        }
-        catch (Exception e) { Log.Exception(e, "Starting the music"); }
+        return true;
     }
 
     private bool OpenWindow(bool msaa)
@@ -203,22 +130,18 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(_options.Width, _options.Height, "Hospital");
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (no display?)");
+            Log.Error("the window could not be opened");
             return false;
         }
         _windowOpen = true;
         return true;
     }
 
-    private string ResolveDataDirectory()
-    {
-        var dir = _options.DataDir != null ? Path.GetFullPath(_options.DataDir) : DataDirectory.Resolve(_args);
-        DataDirectory.Set(dir);
-        return DataDirectory.Current;
-    }
+    private string ResolveDataDirectory() => _options.DataDir ?? DataDirectory.Resolve(_args);
 
-    private int Loop(World world)
+    private int Loop(GameRunner runner)
     {
+        var world = runner.World!;
         var sw = new Stopwatch();
         var frameClock = Stopwatch.StartNew();
         double lastFrameStart = 0, avg = 0, total = 0, worst = 0;
@@ -250,9 +173,8 @@ public sealed class DesktopHost : IDisposable
             if (ui != null && cam != null) ui.WorldCamera = cam;
 
             sw.Restart();
-            world.Step();
+            runner.Step();
             RenderStats.LastUpdateMs = sw.Elapsed.TotalMilliseconds;
-            AfterStep?.Invoke();
             if (world.QuitRequested) break;
 
             sw.Restart();
@@ -274,7 +196,7 @@ public sealed class DesktopHost : IDisposable
             if (ui != null) _ui.Draw(_painter, _drawList);
             double tUi = sw.Elapsed.TotalMilliseconds;
             frame++;
-            bool shoot = _options.ScreenshotPath != null && (frame >= _options.Frames || ScenarioPictureDue(world));
+            bool shoot = _options.ScreenshotPath != null && (frame >= _options.Frames || ScenarioPictureDue(runner));
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             if (shoot || f12)
             {
@@ -382,20 +304,25 @@ public sealed class DesktopHost : IDisposable
 
     private int _framesAtPictureStep;
 
-    /// <summary>With <c>--screenshot-at STEP</c>: true once the running scenario has been at that step for a moment, or has ended.</summary>
-    private bool ScenarioPictureDue(World world)
+    /// <summary>
+    /// With <c>--screenshot-at STEP</c>: true once the scenario has been at that step for a moment, or has ended (on a
+    /// slow renderer a short step can end within fewer frames than the moment).
+    /// </summary>
+    private bool ScenarioPictureDue(GameRunner runner)
     {
-        if (_options.ScreenshotAtStep == null) return false;
-        var runner = world.FindObjectOfType<Hospital.Engine.Hosting.ScenarioRunner>();
-        if (runner == null) return false;
-        if (runner.IsFinished)
+        var step = _options.ScreenshotAtStep;
+        var scenario = runner.Scenario;
+        if (step == null || scenario == null) return false;
+        bool atStep = scenario.CurrentStepName == step;
+        if (atStep) _framesAtPictureStep++;
+        if (scenario.IsFinished)
         {
-            if (runner.Failure != null) Log.Error(runner.Failure);
+            if (scenario.Failure != null) Log.Error(scenario.Failure);
+            else if (_framesAtPictureStep > 0) Log.Info($"Scenario picture taken at step '{step}', as the scenario ended");
             return true;
         }
-        if (runner.CurrentStepName != _options.ScreenshotAtStep) return false;
-        if (++_framesAtPictureStep < 20) return false;
-        Log.Info($"Scenario picture taken at step '{runner.CurrentStepName}'");
+        if (!atStep || _framesAtPictureStep < 20) return false;
+        Log.Info($"Scenario picture taken at step '{step}'");
         return true;
     }
 
@@ -408,6 +335,5 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             _windowOpen = false;
         }
-        Log.CloseFile();
     }
 }

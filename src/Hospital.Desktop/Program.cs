@@ -9,7 +9,7 @@ public static class Program
         {
             foreach (var e in options.Errors) Console.Error.WriteLine(e);
             Console.Error.WriteLine(DesktopOptions.Usage);
-            return 2;
+            return DesktopHost.ExitUsage;
         }
         using var host = new DesktopHost(options, args);
         return host.Run();

@@ -38,7 +38,7 @@ public sealed class SceneBatchTests : IDisposable
 
     private static CharacterVisual Person(string name, Vector3 at, float run = 0f)
     {
-        var v = CharacterVisual.Setup(new GameObject(name), CharacterRole.Visitor);
+        var v = CharacterVisual.Setup(new GameObject(name));
         v.Transform.Position = at;
         v.GetComponent<RigPoser>()!.Run = run;
         return v;

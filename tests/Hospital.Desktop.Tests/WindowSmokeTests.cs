@@ -84,32 +84,17 @@ public class WindowSmokeTests
     }
 
     [Fact]
-    public void DemoRendersAPictureThatIsNotBlank()
+    public void TheSecondFloorRendersAPictureThatIsNotBlank()
     {
         if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
-        // Enough frames for the walkers to set off and the machine to start puffing steam.
-        var (exit, output, png) = RunDesktop("--scene Demo --mute", frames: 90);
+        var (exit, output, png) = RunDesktop("--scene 2_Floor --mute", frames: 30);
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
-        Assert.True(File.Exists(png), "no screenshot written:\n" + output);
+        Assert.Contains("scene 2_Floor", output);
+        Assert.DoesNotContain("[Error]", output);
         var img = PngImage.Load(png);
         Assert.Equal(1280, img.Width);
         Assert.Equal(720, img.Height);
         AssertNotFlat(img);
-
-        // People, the machine's particles and the player's trail were drawn.
-        Assert.True(Figure(output, "people drawn") >= 10, "too few people drawn:\n" + output);
-        Assert.True(Figure(output, "particles drawn") > 0, "no particles drawn:\n" + output);
-        Assert.True(Figure(output, "trails drawn") >= 0, "no trail figure:\n" + output);
-        // The sick patients' green heads are in the picture.
-        int green = 0;
-        for (int y = 0; y < img.Height; y += 2)
-            for (int x = 0; x < img.Width; x += 2)
-            {
-                uint c = img.Rgb(x, y);
-                int r = (int)(c >> 16) & 255, g = (int)(c >> 8) & 255, b = (int)c & 255;
-                if (g > 150 && g > r + 25 && g > b + 40 && r > 90) green++;
-            }
-        Assert.True(green > 50, $"only {green} pixels of sick-green heads");
     }
 
     [Fact]
@@ -148,7 +133,7 @@ public class WindowSmokeTests
         }, frames: 30000);
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         // The scenario itself checks the full stack and the working machine before this step; a failure is logged.
-        Assert.Contains("Scenario picture taken at step 'look: carrying a stack past a working machine'", output);
+        Assert.True(output.Contains("Scenario picture taken at step 'look: carrying a stack past a working machine'", StringComparison.Ordinal), output);
         Assert.DoesNotContain("[Error]", output);
         AssertNotFlat(PngImage.Load(png));
     }
@@ -157,11 +142,68 @@ public class WindowSmokeTests
     public void HonoursTheWindowSize()
     {
         if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
-        var (exit, output, png) = RunDesktop("--scene Demo --mute --width 640 --height 480", frames: 5);
+        var (exit, output, png) = RunDesktop("--mute --width 640 --height 480", frames: 5);
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         var img = PngImage.Load(png);
         Assert.Equal(640, img.Width);
         Assert.Equal(480, img.Height);
+    }
+
+    /// <summary>Runs the host without taking a picture; <paramref name="display"/> null removes DISPLAY.</summary>
+    private static (int exit, string stderr) RunPlain(string[] args, string? display = "keep")
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(DesktopDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display == null) psi.Environment.Remove("DISPLAY");
+        else if (display != "keep") psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        _ = stdout.Result;
+        return (p.ExitCode, err);
+    }
+
+    [Fact]
+    public void AnUnknownScenarioListsTheKnownOnesAndExitsBeforeTheWindow()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hospital-smoke-" + Guid.NewGuid().ToString("N"));
+        var (exit, err) = RunPlain(["--scenario", "no-such-run", "--data-dir", dir], display: null);
+        Assert.Equal(2, exit);
+        Assert.Contains("No scenario is named 'no-such-run'. Known scenarios: pill-run, upgrade-run, parts-pair, carry-past", err);
+        Assert.DoesNotContain("window", err);
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [Fact]
+    public void AnUnusableDataDirectoryIsOneMessageAndExitFour()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (exit, err) = RunPlain(["--data-dir", file, "--mute"]);
+            Assert.Equal(4, exit);
+            Assert.Equal($"Hospital: The data directory {file} cannot be used: a file of that name is in the way", err.Trim());
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData(null, "no display (DISPLAY is not set)")]
+    [InlineData(":987", "the display :987 cannot be reached")]
+    public void WithoutADisplayTheWindowCouldNotBeOpenedAndTheExitIsThree(string? display, string why)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hospital-smoke-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exit, err) = RunPlain(["--data-dir", dir, "--mute", "--frames", "1"], display);
+            Assert.Equal(3, exit);
+            Assert.Contains($"[Error] the window could not be opened: {why}", err);
+            Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Hospital.Engine.Core;
 
@@ -38,25 +39,46 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                _filePath = path;
+                Attach(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                _file = null;
-                _filePath = null;
-                Console.Error.WriteLine($"Log file {path} cannot be opened: {e.Message}");
+                Console.Error.WriteLine($"Log file {Escape(path)} cannot be opened: {Escape(e.Message)}");
             }
         }
     }
 
+    /// <summary>Writes the log into <paramref name="stream"/> as if it were the file at <paramref name="path"/> (tests).</summary>
+    internal static void OpenStream(Stream stream, string path)
+    {
+        lock (Gate)
+        {
+            CloseFile();
+            Attach(stream, path);
+        }
+    }
+
+    private static void Attach(Stream stream, string path)
+    {
+        _file = new StreamWriter(stream) { AutoFlush = true };
+        _filePath = path;
+    }
+
+    /// <summary>Closes the log file. Never throws: a file that cannot take its last bytes (a full disk) is let go.</summary>
     public static void CloseFile()
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            var file = _file;
             _file = null;
             _filePath = null;
+            if (file == null) return;
+            try { file.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // The writer still holds what it could not write; drop it with the stream.
+                try { file.BaseStream.Dispose(); } catch (Exception) { }
+            }
         }
     }
 
@@ -68,7 +90,8 @@ public static class Log
         stack ??= kind == LogKind.Info ? string.Empty : new StackTrace(2, false).ToString();
         lock (Gate)
         {
-            var line = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{kind}] {message}";
+            // One message is one line: a new line inside a path or a saved value cannot start a line of its own.
+            var line = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{kind}] {Escape(message)}";
             if (WriteToConsole)
             {
                 if (kind == LogKind.Info) Console.Out.WriteLine(line);
@@ -81,10 +104,47 @@ public static class Log
                     _file.WriteLine(line);
                     if (kind is LogKind.Exception && stack.Length > 0) _file.WriteLine(stack);
                 }
-                catch (IOException) { }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A log that cannot be written (a full disk) falls silent rather than failing every later message.
+                    var file = _file;
+                    _file = null;
+                    _filePath = null;
+                    try { file.BaseStream.Dispose(); } catch (Exception) { }
+                }
             }
         }
         try { Hook?.Invoke(message, stack, kind); }
-        catch (Exception e) { Console.Error.WriteLine($"Log hook failed: {e.Message}"); }
+        catch (Exception e) { Console.Error.WriteLine($"Log hook failed: {Escape(e.Message)}"); }
     }
+
+    /// <summary>
+    /// <paramref name="text"/> with control characters written as escapes (\n, \r, \t, \uXXXX), so it stays on one line.
+    /// Text without any comes back as it is, without allocating.
+    /// </summary>
+    public static string Escape(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? string.Empty;
+        int i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var b = new StringBuilder(text.Length + 8);
+        b.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c)) { b.Append(c); continue; }
+            switch (c)
+            {
+                case '\n': b.Append("\\n"); break;
+                case '\r': b.Append("\\r"); break;
+                case '\t': b.Append("\\t"); break;
+                default: b.Append("\\u").Append(((int)c).ToString("x4")); break;
+            }
+        }
+        return b.ToString();
+    }
+
+    // C0 and C1 controls, and the Unicode line and paragraph separators that some viewers break lines at.
+    private static bool NeedsEscape(char c) => c < ' ' || (c >= '\u007f' && c <= '\u009f') || c == '\u2028' || c == '\u2029';
 }

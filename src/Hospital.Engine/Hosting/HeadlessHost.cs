@@ -71,14 +71,7 @@ public sealed class HeadlessHost : IDisposable
     public void LoadScene(string name) => World.LoadScene(name);
 
     /// <summary>Ends the run as closing the window would: quit callbacks, then the world and the store close.</summary>
-    public void Shutdown()
-    {
-        World.Quit();
-        World.Dispose();
-        // The quit callbacks may have changed settings without flushing them: write what is pending, then close.
-        if (Prefs.Store.HasUnsavedChanges && !Prefs.Save()) Log.Error("Settings changed at quit could not be saved");
-        Prefs.Close();
-    }
+    public void Shutdown() => HostShutdown.Run(World);
 
     public void Dispose()
     {

@@ -4,9 +4,6 @@ using Hospital.Engine.Core;
 
 namespace Hospital.Engine.Rendering;
 
-/// <summary>Who a person is; picks the default colours of a <see cref="CharacterVisual"/>.</summary>
-public enum CharacterRole { Player, Patient, Doctor, Nurse, Worker, Visitor }
-
 /// <summary>
 /// A capsule person drawn by the host from the object's <see cref="RigPoser"/> pose: capsule body, round head with eyes,
 /// capsule arms with round hands and capsule legs, plus a soft blob shadow. No object or renderer per part: the host
@@ -21,7 +18,6 @@ public sealed class CharacterVisual : Component
     public static readonly Color DefaultSickHead = Color.Hex("#9BD48C");
     public static readonly Color DefaultEyes = Color.Hex("#2E3142");
 
-    private CharacterRole _role;
     private RigPoser? _poser;
 
     /// <summary>Shirt / coat colour (body and sleeves).</summary>
@@ -46,13 +42,6 @@ public sealed class CharacterVisual : Component
     /// <summary>Local offset of the feet from the object's origin.</summary>
     public Vector3 Offset { get; set; }
 
-    /// <summary>Setting a role applies its palette (patients become sick).</summary>
-    public CharacterRole Role
-    {
-        get => _role;
-        set { _role = value; ApplyRolePalette(value); }
-    }
-
     /// <summary>The pose source; found on the object (or below it) when first needed. Without one the person stands idle.</summary>
     public RigPoser? Poser
     {
@@ -76,30 +65,12 @@ public sealed class CharacterVisual : Component
     /// <summary>Marks the patient healed: the head gets its healthy colour back.</summary>
     public void Heal() => Sick = false;
 
-    /// <summary>Sets body, leg and head colours for a role; patients are sick until healed.</summary>
-    public void ApplyRolePalette(CharacterRole role)
-    {
-        _role = role;
-        HeadColor = DefaultSkin;
-        Sick = false;
-        switch (role)
-        {
-            case CharacterRole.Player: BodyColor = Color.Hex("#6FC3E8"); LegColor = Color.Hex("#3E6FA8"); break;
-            case CharacterRole.Patient: BodyColor = Color.Hex("#9B7FD6"); LegColor = Color.Hex("#6B5AA8"); Sick = true; break;
-            case CharacterRole.Doctor: BodyColor = Color.Hex("#FBFBFD"); LegColor = Color.Hex("#7D8699"); break;
-            case CharacterRole.Nurse: BodyColor = Color.Hex("#F59AB5"); LegColor = Color.Hex("#D9708F"); break;
-            case CharacterRole.Worker: BodyColor = Color.Hex("#5CC2A0"); LegColor = Color.Hex("#3E8E74"); break;
-            case CharacterRole.Visitor: BodyColor = Color.Hex("#F5B25F"); LegColor = Color.Hex("#6A6F86"); break;
-        }
-    }
-
-    /// <summary>Adds (or fetches) the visual and a pose source on <paramref name="go"/> with the role's palette.</summary>
-    public static CharacterVisual Setup(GameObject go, CharacterRole role, float height = RigHeight)
+    /// <summary>Adds (or fetches) the visual and a pose source on <paramref name="go"/>; the game dresses it.</summary>
+    public static CharacterVisual Setup(GameObject go, float height = RigHeight)
     {
         ArgumentNullException.ThrowIfNull(go);
         if (go.GetComponent<RigPoser>() == null) go.AddComponent<RigPoser>();
         var v = go.GetComponent<CharacterVisual>() ?? go.AddComponent<CharacterVisual>();
-        v.Role = role;
         v.Height = height;
         return v;
     }

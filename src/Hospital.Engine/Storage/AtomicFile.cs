@@ -11,6 +11,7 @@ namespace Hospital.Engine.Storage;
 public static class AtomicFile
 {
     internal const string TempSuffix = ".tmp";
+    private const int TempTagLength = 8;
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Writes UTF-8 text (no byte-order mark). Throws on failure, leaving the old file and no temporary file.</summary>
@@ -28,7 +29,7 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
         // Same folder, so the rename stays on one file system and is atomic; hidden and unique so it clashes with nothing.
-        var temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N").Substring(0, 8) + TempSuffix);
+        var temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N").Substring(0, TempTagLength) + TempSuffix);
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -69,6 +70,46 @@ public static class AtomicFile
             Log.Warning($"{path} cannot be read: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes in <paramref name="directory"/> left behind when the process was stopped
+    /// between writing and renaming. Call it at start, before anything writes there. Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftovers(string directory)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        if (!Directory.Exists(directory)) return 0;
+        int removed = 0;
+        IEnumerable<string> candidates;
+        try { candidates = Directory.EnumerateFiles(directory, "." + "*" + TempSuffix); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{directory} cannot be searched for unfinished writes: {e.Message}");
+            return 0;
+        }
+        foreach (var path in candidates)
+        {
+            if (!IsLeftover(Path.GetFileName(path))) continue;
+            TryDelete(path);
+            if (!File.Exists(path))
+            {
+                removed++;
+                Log.Info($"Removed {Path.GetFileName(path)}, left by a write that did not finish");
+            }
+        }
+        return removed;
+    }
+
+    /// <summary>True for the names <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/> gives its temporary files: ".NAME.xxxxxxxx.tmp".</summary>
+    internal static bool IsLeftover(string fileName)
+    {
+        if (fileName.Length < 1 + 1 + 1 + TempTagLength + TempSuffix.Length || fileName[0] != '.' || !fileName.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        int tagEnd = fileName.Length - TempSuffix.Length;
+        int tagStart = tagEnd - TempTagLength;
+        if (fileName[tagStart - 1] != '.') return false;
+        for (int i = tagStart; i < tagEnd; i++) if (!char.IsAsciiHexDigitLower(fileName[i])) return false;
+        return true;
     }
 
     private static void TryDelete(string path)

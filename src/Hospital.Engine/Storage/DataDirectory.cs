@@ -98,6 +98,36 @@ public static class DataDirectory
         _current = full;
     }
 
+    /// <summary>
+    /// Makes <paramref name="dir"/> the data directory after checking it can hold the save: it is created if missing
+    /// and a probe file is written and removed. Whatever stands in the way (a file of that name, no permission, a
+    /// read-only or full disk, a malformed path) comes back as one <see cref="DataDirectoryUnusableException"/>.
+    /// </summary>
+    public static string Use(string dir)
+    {
+        string shown = dir ?? "";
+        try
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(dir);
+            var full = Path.GetFullPath(dir);
+            shown = full;
+            if (File.Exists(full)) throw new IOException("a file of that name is in the way");
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, ".write-probe-" + Environment.ProcessId);
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                stream.WriteByte(0);
+                stream.Flush(flushToDisk: true);
+            }
+            _current = full;
+            return full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            throw new DataDirectoryUnusableException(shown, e);
+        }
+    }
+
     /// <summary>Creates a fresh, empty directory under the temp folder (tests, tools). The caller deletes it.</summary>
     public static string CreateTemporary()
     {
@@ -108,4 +138,16 @@ public static class DataDirectory
 
     /// <summary>Forgets the directory set so far (tests).</summary>
     public static void Reset() => _current = null;
+}
+
+/// <summary>The data directory cannot hold the save; the message names the directory and the reason.</summary>
+public sealed class DataDirectoryUnusableException : Exception
+{
+    public DataDirectoryUnusableException(string directory, Exception reason)
+        : base($"The data directory {Log.Escape(directory)} cannot be used: {Log.Escape(reason.Message)}", reason)
+    {
+        Directory = directory;
+    }
+
+    public string Directory { get; }
 }

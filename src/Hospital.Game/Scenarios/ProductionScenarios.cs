@@ -58,14 +58,6 @@ public static class ProductionScenarios
         };
     }
 
-    /// <summary>Starts the named scenario in the running world; false when the name is unknown.</summary>
-    public static bool TryStart(string name)
-    {
-        if (name == null || Array.IndexOf((string[])Names, name) < 0) return false;
-        ScenarioRunner.Start(Get(name));
-        return true;
-    }
-
     // ------------------------------------------------------------------ pill-run
 
     private static Scenario BuildPillRun(Script p)

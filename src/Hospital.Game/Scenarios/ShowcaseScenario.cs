@@ -73,13 +73,6 @@ public static class ShowcaseScenario
         return s;
     }
 
-    public static bool TryStart(string name)
-    {
-        if (name != Name) return false;
-        ScenarioRunner.Start(Build());
-        return true;
-    }
-
     private static MedicinePickUpPosition FindSource(MachineBase machine, T type)
     {
         foreach (var row in machine.m_IngridiantNeed)

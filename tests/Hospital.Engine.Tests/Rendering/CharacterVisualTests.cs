@@ -18,39 +18,22 @@ public class CharacterVisualTests : IDisposable
         for (int i = 0; i < frames; i++) { _clock.Advance(1.0 / 60.0); _world.Step(); }
     }
 
-    [Theory]
-    [InlineData(CharacterRole.Patient, true)]
-    [InlineData(CharacterRole.Player, false)]
-    [InlineData(CharacterRole.Doctor, false)]
-    [InlineData(CharacterRole.Nurse, false)]
-    [InlineData(CharacterRole.Worker, false)]
-    [InlineData(CharacterRole.Visitor, false)]
-    public void OnlyPatientsLookSickUntilHealed(CharacterRole role, bool sick)
+    [Fact]
+    public void ASickPersonShowsTheSickHeadUntilHealed()
     {
-        var v = CharacterVisual.Setup(new GameObject("Person"), role);
-        Assert.Equal(sick, v.Sick);
-        Assert.Equal(sick ? v.SickHeadColor : v.HeadColor, v.DrawnHeadColor);
+        var v = CharacterVisual.Setup(new GameObject("Person"));
+        Assert.Equal(v.HeadColor, v.DrawnHeadColor);
+        v.Sick = true;
+        Assert.Equal(v.SickHeadColor, v.DrawnHeadColor);
         v.Heal();
         Assert.Equal(v.HeadColor, v.DrawnHeadColor);
     }
 
     [Fact]
-    public void RolesHaveDistinctClothes()
-    {
-        var go = new GameObject("Person");
-        var seen = new HashSet<Color>();
-        foreach (CharacterRole role in Enum.GetValues<CharacterRole>())
-        {
-            var v = CharacterVisual.Setup(go, role);
-            Assert.True(seen.Add(v.BodyColor), $"{role} shares its body colour with another role");
-        }
-    }
-
-    [Fact]
     public void TheHostSeesEnabledPeopleOnly()
     {
-        var a = CharacterVisual.Setup(new GameObject("A"), CharacterRole.Nurse);
-        var b = CharacterVisual.Setup(new GameObject("B"), CharacterRole.Doctor);
+        var a = CharacterVisual.Setup(new GameObject("A"));
+        var b = CharacterVisual.Setup(new GameObject("B"));
         Assert.Equal(2, CharacterVisualSystem.Instance.Visuals.Count);
         b.GameObject.SetActive(false);
         Assert.Equal(new[] { a }, CharacterVisualSystem.Instance.Visuals);
@@ -62,7 +45,7 @@ public class CharacterVisualTests : IDisposable
     [Fact]
     public void DrawsTheRigPosersPoseAndStandsWithoutOne()
     {
-        var walker = CharacterVisual.Setup(new GameObject("Walker"), CharacterRole.Visitor);
+        var walker = CharacterVisual.Setup(new GameObject("Walker"));
         walker.GetComponent<RigPoser>()!.Run = 1f;
         var statue = new GameObject("Statue").AddComponent<CharacterVisual>();
         Step(20);

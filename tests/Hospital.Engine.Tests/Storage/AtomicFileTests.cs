@@ -59,4 +59,22 @@ public class AtomicFileTests
         Assert.True(AtomicFile.TryReadAllText(path, out var text));
         Assert.Equal("line 1\nline 2", text);
     }
+
+    [Fact]
+    public void Leftovers_of_an_interrupted_rewrite_are_removed_and_nothing_else()
+    {
+        using var dir = new TempDir();
+        var settings = dir.File("ParlowickSettings.json");
+        AtomicFile.WriteAllText(settings, "{\"level\":3}");
+        // What a run stopped between writing and renaming leaves behind.
+        File.WriteAllText(dir.File(".ParlowickSettings.json.0a1b2c3d.tmp"), "{\"lev");
+        string[] kept = [".notes.tmp", ".x.0A1B2C3D.tmp", ".x.0a1b2c.tmp", "ParlowickSettings.json.0a1b2c3d.tmp"];
+        foreach (var name in kept) File.WriteAllText(dir.File(name), "mine");
+
+        Assert.Equal(1, AtomicFile.RemoveLeftovers(dir.Path));
+
+        Assert.Equal("{\"level\":3}", File.ReadAllText(settings));
+        Assert.Equal(kept.Append("ParlowickSettings.json").Order(StringComparer.Ordinal).ToArray(), Directory.GetFiles(dir.Path).Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToArray());
+        Assert.Equal(0, AtomicFile.RemoveLeftovers(Path.Combine(dir.Path, "missing")));
+    }
 }

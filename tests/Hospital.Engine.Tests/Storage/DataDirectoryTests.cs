@@ -68,4 +68,36 @@ public class DataDirectoryTests
         Assert.StartsWith(Path.GetTempPath(), a.Path);
         Assert.Empty(Directory.EnumerateFileSystemEntries(a.Path));
     }
+
+    [Fact]
+    public void Use_creates_the_directory_and_leaves_no_probe_behind()
+    {
+        using var root = new TempDir();
+        var dir = Path.Combine(root.Path, "a", "b");
+        try
+        {
+            Assert.Equal(dir, DataDirectory.Use(dir));
+            Assert.Equal(dir, DataDirectory.Current);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
+        }
+        finally { DataDirectory.Reset(); }
+    }
+
+    [Theory]
+    [InlineData("file")]          // a file where the directory should be
+    [InlineData("file/below")]    // a file where a parent should be
+    [InlineData("bad\0name")]     // a path the system refuses
+    [InlineData("/proc/hospital-data")] // a file system nobody may write to, root included
+    [InlineData("  ")]
+    public void An_unusable_directory_is_one_clear_exception_naming_it(string relative)
+    {
+        using var root = new TempDir();
+        File.WriteAllText(root.File("file"), "in the way");
+        string dir = relative.Trim().Length == 0 ? relative : Path.Combine(root.Path, relative);
+        var e = Assert.Throws<DataDirectoryUnusableException>(() => DataDirectory.Use(dir));
+        Assert.StartsWith("The data directory ", e.Message);
+        Assert.Contains(" cannot be used: ", e.Message);
+        Assert.False(e.Message.Contains('\0') || e.Message.Contains('\n'), e.Message);
+        DataDirectory.Reset();
+    }
 }

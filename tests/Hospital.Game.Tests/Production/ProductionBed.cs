@@ -5,23 +5,19 @@ using Hospital.Game.Scenarios;
 
 namespace Hospital.Game.Tests.Production;
 
-/// <summary>The real game booted on a headless host: scenes registered through the boot, warnings and errors recorded.</summary>
+/// <summary>The real game booted on a headless host through the runner every host uses, warnings and errors recorded.</summary>
 internal sealed class ProductionBed : IDisposable
 {
     private readonly Action<string, string, LogKind> _hook;
 
-    public ProductionBed(string? scene = GameScenes.Floor1)
+    public ProductionBed(string scene = GameScenes.Floor1)
     {
         Log.WriteToConsole = false;
         Host = new HeadlessHost();
         _hook = (message, _, kind) => { if (kind != LogKind.Info) Problems.Add($"{kind}: {message}"); };
         Log.Hook += _hook;
-        GameBoot.Start(Host.World, Host.DataDirectoryPath);
-        if (scene != null)
-        {
-            Host.LoadScene(scene);
-            Host.Step();
-        }
+        GameRunner.Boot(Host.World, Host.DataDirectoryPath, new GameRunOptions { Scene = scene });
+        Host.Step();
     }
 
     public HeadlessHost Host { get; }

@@ -118,10 +118,6 @@ public sealed class ProductionScenarioTests
     {
         foreach (var name in ProductionScenarios.Names) Assert.Equal(name, ProductionScenarios.Get(name).Name);
         Assert.Throws<ArgumentException>(() => ProductionScenarios.Get("no-such-run"));
-        using var bed = new ProductionBed();
-        Assert.False(ProductionScenarios.TryStart("no-such-run"));
-        Assert.True(ProductionScenarios.TryStart(ProductionScenarios.PillRun));
-        Assert.NotNull(bed.World.FindObjectOfType<ScenarioRunner>());
     }
 
     [Fact]

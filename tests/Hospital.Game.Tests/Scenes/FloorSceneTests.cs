@@ -20,21 +20,27 @@ using Version = Hospital.Game.Core.Saving.Version;
 
 namespace Hospital.Game.Tests.Scenes;
 
-/// <summary>A headless run with the game's own scenes registered, recording every warning and error logged.</summary>
+/// <summary>
+/// The game booted headless through the runner every host uses, on <paramref name="scene"/>, recording every error logged.
+/// <paramref name="beforeBoot"/> runs with the store open and before the first scene builds.
+/// </summary>
 internal sealed class SceneTestBed : IDisposable
 {
     private readonly Action<string, string, LogKind> _hook;
 
-    public SceneTestBed(string? dataDirectory = null)
+    public SceneTestBed(string? dataDirectory = null, string scene = GameScenes.Floor1, Action? beforeBoot = null)
     {
         Log.WriteToConsole = false;
         Host = new HeadlessHost(dataDirectory);
         _hook = (message, _, kind) => { if (kind is LogKind.Error or LogKind.Exception) Errors.Add($"{kind}: {message}"); };
         Log.Hook += _hook;
-        GameBoot.Start(Host.World, Host.DataDirectoryPath);
+        beforeBoot?.Invoke();
+        Runner = GameRunner.Boot(Host.World, Host.DataDirectoryPath, new GameRunOptions { Scene = scene });
+        Host.Step();
     }
 
     public HeadlessHost Host { get; }
+    public GameRunner Runner { get; }
     public World World => Host.World;
     public List<string> Errors { get; } = new();
 
@@ -58,8 +64,7 @@ public sealed class FloorSceneTests
     [InlineData(GameScenes.Floor2)]
     public void Floor_loads_and_runs_without_a_logged_error(string scene)
     {
-        using var bed = new SceneTestBed();
-        bed.Load(scene);
+        using var bed = new SceneTestBed(scene: scene);
         bed.Host.Step(120);
         Assert.Equal(scene, bed.World.ActiveScene?.Name);
         Assert.Empty(bed.Errors);
@@ -69,8 +74,7 @@ public sealed class FloorSceneTests
     [Fact]
     public void Floor_one_builds_within_its_budget()
     {
-        using var bed = new SceneTestBed();
-        bed.Load(GameScenes.Floor1); // the first build pays for loading the code
+        using var bed = new SceneTestBed(scene: GameScenes.Floor1); // the first build pays for loading the code
         var sw = Stopwatch.StartNew();
         bed.Host.LoadScene(GameScenes.Floor1);
         sw.Stop();
@@ -84,8 +88,7 @@ public sealed class FloorSceneTests
     {
         var documented = FloorDocument.AnchorNames(floor);
         Assert.NotEmpty(documented);
-        using var bed = new SceneTestBed();
-        bed.Load(GameScenes.SceneOfFloor(floor));
+        using var bed = new SceneTestBed(scene: GameScenes.SceneOfFloor(floor));
         var layout = bed.World.FindObjectOfType<FloorLayout>()!;
         var missing = documented.Where(n => layout.Anchor(n) == null || bed.World.FindByName(n) == null).ToList();
         Assert.Empty(missing);
@@ -100,8 +103,7 @@ public sealed class FloorSceneTests
         var perFloor = new List<List<string>>();
         foreach (var scene in GameScenes.Floors)
         {
-            using var bed = new SceneTestBed();
-            bed.Load(scene);
+            using var bed = new SceneTestBed(scene: scene);
             var ids = bed.World.FindObjectsOfType<SaveableEntity>(includeInactive: true).Select(e => e.GetUniqueIdentifier()).ToList();
             Assert.All(ids, id => Assert.False(string.IsNullOrWhiteSpace(id)));
             Assert.Equal(ids.Count, ids.Distinct().Count());
@@ -131,8 +133,7 @@ public sealed class FloorSceneTests
     [MemberData(nameof(SingleObjects))]
     public void Floor_has_exactly_one_of_each_manager(string scene, Type type)
     {
-        using var bed = new SceneTestBed();
-        bed.Load(scene);
+        using var bed = new SceneTestBed(scene: scene);
         int count = CountOf(bed.World, type);
         Assert.True(count == 1, $"{scene} has {count} {type.Name}");
     }
@@ -164,8 +165,7 @@ public sealed class FloorSceneTests
     [InlineData(2)]
     public void Every_station_inside_the_building_can_be_walked_to_from_the_start(int floor)
     {
-        using var bed = new SceneTestBed();
-        bed.Load(GameScenes.SceneOfFloor(floor));
+        using var bed = new SceneTestBed(scene: GameScenes.SceneOfFloor(floor));
         var plan = FloorPlan.Of(floor);
         var start = bed.World.FindObjectOfType<FloorLayout>()!.Anchor("PlayerStart")!.Position;
         var corners = new List<Vector3>();
@@ -184,8 +184,7 @@ public sealed class FloorSceneTests
     [Fact]
     public void Walls_keep_the_walkable_surface_out_of_their_footprint()
     {
-        using var bed = new SceneTestBed();
-        bed.Load(GameScenes.Floor1);
+        using var bed = new SceneTestBed(scene: GameScenes.Floor1);
         // Straight through the wall between the lobby and the doctor's office, away from its door.
         Assert.False(NavigationSystem.Instance.Surface!.LineOfSight(new Vector3(-6, 0, 9), new Vector3(-8, 0, 9)));
         Assert.True(NavigationSystem.Instance.Surface!.LineOfSight(new Vector3(-6, 0, 3.5f), new Vector3(-8, 0, 3.5f)));
@@ -203,9 +202,10 @@ public sealed class LoadingSceneTests
     [InlineData("", GameScenes.Floor1)]
     public void Loading_opens_the_floor_last_played_or_the_first(string? stored, string expected)
     {
-        using var bed = new SceneTestBed();
-        if (stored != null) Prefs.SetString(GameScenes.LastScenePlayedKey, stored);
-        bed.Load(GameScenes.Loading);
+        using var bed = new SceneTestBed(scene: GameScenes.Loading, beforeBoot: () =>
+        {
+            if (stored != null) Prefs.SetString(GameScenes.LastScenePlayedKey, stored);
+        });
         bed.Host.Step(3);
         Assert.Equal(expected, bed.World.ActiveScene?.Name);
         Assert.Empty(bed.Errors);

@@ -14,8 +14,7 @@ public sealed class HudLayoutTests
     [InlineData(600, 1300)]
     public void The_counters_the_level_bar_and_the_joystick_fit_the_window_without_overlapping(int width, int height)
     {
-        using var bed = new SceneTestBed();
-        bed.Load(GameScenes.Floor1);
+        using var bed = new SceneTestBed(scene: GameScenes.Floor1);
         InputSystem.Instance.SetScreenSize(width, height);
         bed.Host.Step(2);
 

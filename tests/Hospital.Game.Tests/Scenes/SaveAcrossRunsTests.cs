@@ -15,9 +15,8 @@ public sealed class SaveAcrossRunsTests
         var dir = DataDirectory.CreateTemporary();
         try
         {
-            using (var first = new SceneTestBed(dir))
+            using (var first = new SceneTestBed(dir, scene: GameScenes.Floor1))
             {
-                first.Load(GameScenes.Floor1);
                 first.Host.Step(10);
                 Assert.True(GameManager.m_IsFirstPlay == false);
                 var wallet = first.World.FindObjectOfType<SaveProgression>()!;
@@ -29,9 +28,8 @@ public sealed class SaveAcrossRunsTests
                 first.Host.Shutdown();
             }
 
-            using (var second = new SceneTestBed(dir))
+            using (var second = new SceneTestBed(dir, scene: GameScenes.Floor1))
             {
-                second.Load(GameScenes.Floor1);
                 second.Host.Step(10);
                 var wallet = second.World.FindObjectOfType<SaveProgression>()!;
                 Assert.Equal(340, wallet.ReturnMoney());
@@ -48,17 +46,15 @@ public sealed class SaveAcrossRunsTests
         var dir = DataDirectory.CreateTemporary();
         try
         {
-            using (var first = new SceneTestBed(dir))
+            using (var first = new SceneTestBed(dir, scene: GameScenes.Floor1))
             {
-                first.Load(GameScenes.Floor1);
                 first.Host.Step(10);
                 first.World.FindObjectOfType<SaveProgression>()!.AddMoneyInstantSave(500);
                 first.Host.Step();
                 first.Host.Shutdown();
             }
 
-            using var second = new SceneTestBed(dir);
-            second.Load(GameScenes.Floor1);
+            using var second = new SceneTestBed(dir, scene: GameScenes.Floor1);
             second.Host.Step(5);
             Assert.False(GameManager.m_IsFirstPlay);
             int tutorials = 0;

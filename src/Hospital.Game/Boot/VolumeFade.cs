@@ -1,7 +1,7 @@
 using Hospital.Engine.Audio;
 using Hospital.Engine.Core;
 
-namespace Hospital.Desktop;
+namespace Hospital.Game.Boot;
 
 /// <summary>Raises an audio source's volume to <see cref="Target"/> over <see cref="Seconds"/> of real time, then removes itself.</summary>
 public sealed class VolumeFade : Behaviour

@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Hospital.Engine.Audio;
+using Hospital.Engine.Core;
+using Hospital.Engine.Hosting;
+using Hospital.Engine.Storage;
+using Hospital.Game.Audio;
+using Hospital.Game.Scenarios;
+
+namespace Hospital.Game.Boot;
+
+/// <summary>What a host asks of a run; everything else is the same in every host.</summary>
+public sealed class GameRunOptions
+{
+    /// <summary>The scene to open; null opens <see cref="GameBoot.FirstScene"/>.</summary>
+    public string? Scene { get; init; }
+    /// <summary>A scenario of <see cref="ScenarioRegistry"/> to play once the scene runs; null plays none.</summary>
+    public string? Scenario { get; init; }
+    /// <summary>How the scenario steers the player (the keys in the window, which every host lets through).</summary>
+    public SteerInput ScenarioInput { get; init; } = SteerInput.Keys;
+    /// <summary>The host's audio device; null runs on the silent headless backend.</summary>
+    public IAudioBackend? Audio { get; init; }
+    /// <summary>Keep <see cref="GameRunner.LogFileName"/> in the data directory (the window does; tests read the hook).</summary>
+    public bool WriteLogFile { get; init; }
+}
+
+/// <summary>A start the host was asked for that cannot happen: the message says why, for the user.</summary>
+public sealed class GameBootException : Exception
+{
+    public GameBootException(string message, Exception? inner = null) : base(message, inner) { }
+}
+
+/// <summary>
+/// Boots and ends the game the same way in every host. A host supplies its clock (the world it made), its input (fed
+/// into the input system before each <see cref="Step"/>), its renderer (reading the render system after it) and its
+/// audio backend (<see cref="GameRunOptions.Audio"/>); the runner does the rest:
+/// <see cref="Prepare"/> checks the names and the data directory before the host opens anything, <see cref="Start"/>
+/// opens the store, registers the scenes, loads the first one, starts the music and the scenario, and
+/// <see cref="Shutdown"/> runs the quit callbacks, writes what is pending and closes the store and the device.
+/// </summary>
+public sealed class GameRunner
+{
+    public const string LogFileName = "hospital.log";
+    /// <summary>Volume the music loop fades in to, over <see cref="MusicFadeSeconds"/>.</summary>
+    public const float MusicVolume = 0.28f;
+    public const float MusicFadeSeconds = 2.5f;
+
+    // The bank is the same in every run: made once per process, in the background while the host opens its window.
+    private static readonly Lazy<Task<IReadOnlyDictionary<string, AudioClip>>> Bank = new(() => Task.Run(SynthesizeBank));
+
+    private readonly GameRunOptions _options;
+    private readonly bool _ownsLog;
+    private bool _started, _ended;
+
+    private GameRunner(string dataDirectory, GameRunOptions options, bool ownsLog)
+    {
+        DataDirectoryPath = dataDirectory;
+        _options = options;
+        _ownsLog = ownsLog;
+        SceneName = options.Scene ?? GameBoot.FirstScene;
+    }
+
+    public string DataDirectoryPath { get; }
+    /// <summary>The scene <see cref="Start"/> opens.</summary>
+    public string SceneName { get; }
+    /// <summary>The world <see cref="Start"/> booted; null before.</summary>
+    public World? World { get; private set; }
+    /// <summary>The scenario being played, when one was asked for.</summary>
+    public ScenarioRunner? Scenario { get; private set; }
+    /// <summary>The synthesised sound bank by name (empty when synthesis failed).</summary>
+    public IReadOnlyDictionary<string, AudioClip> Sounds => Bank.Value.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Checks what the host was asked for, before it opens a window: the scene and the scenario must be known and the
+    /// data directory usable. Leftovers of writes a stopped run did not finish are removed; the log file opens.
+    /// </summary>
+    /// <exception cref="GameBootException">An unknown scene or scenario (the message lists the known ones), or a data directory that cannot be used.</exception>
+    public static GameRunner Prepare(string dataDirectory, GameRunOptions? options = null)
+    {
+        options ??= new GameRunOptions();
+        if (options.Scene != null && Array.IndexOf(SceneNames, options.Scene) < 0)
+            throw new GameBootException($"No scene is named '{Log.Escape(options.Scene)}'. Known scenes: {string.Join(", ", SceneNames)}");
+        if (options.Scenario != null && ScenarioRegistry.Find(options.Scenario) == null)
+            throw new GameBootException($"No scenario is named '{Log.Escape(options.Scenario)}'. Known scenarios: {ScenarioRegistry.KnownNames}");
+        string dir;
+        try { dir = DataDirectory.Use(dataDirectory); }
+        catch (DataDirectoryUnusableException e) { throw new GameBootException(e.Message, e); }
+        AtomicFile.RemoveLeftovers(dir);
+        if (options.WriteLogFile) Log.OpenFile(Path.Combine(dir, LogFileName));
+        Log.Info($"Hospital starting; data in {dir}");
+        _ = Bank.Value;
+        return new GameRunner(dir, options, options.WriteLogFile);
+    }
+
+    /// <summary><see cref="Prepare"/> and <see cref="Start"/> in one, for hosts with nothing to open in between.</summary>
+    public static GameRunner Boot(World world, string dataDirectory, GameRunOptions? options = null) =>
+        Prepare(dataDirectory, options).Start(world);
+
+    /// <summary>Boots the game into <paramref name="world"/>, which runs on the host's clock.</summary>
+    public GameRunner Start(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (_started) throw new InvalidOperationException("The game is already started.");
+        _started = true;
+        World = world;
+        if (_options.Audio != null) AudioSystem.DeviceBackend = _options.Audio;
+        GameBoot.Start(world, DataDirectoryPath);
+        world.LoadScene(SceneName);
+        StartMusic();
+        StartScenario();
+        return this;
+    }
+
+    /// <summary>One frame of the game; the host fed its input before and draws after.</summary>
+    public void Step() => World!.Step();
+
+    /// <summary>
+    /// Ends the run: the quit callbacks, the world, the settings still pending and the store (when started), then the
+    /// audio device and the log file. Safe to call when the host stopped before <see cref="Start"/>, and twice.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (_ended) return;
+        _ended = true;
+        if (World != null) HostShutdown.Run(World);
+        var audio = _options.Audio;
+        if (audio != null)
+        {
+            try { audio.Shutdown(); } catch (Exception e) { Log.Exception(e, "Closing the audio device"); }
+            if (ReferenceEquals(AudioSystem.DeviceBackend, audio)) AudioSystem.DeviceBackend = null;
+        }
+        Log.Info("Hospital closed");
+        if (_ownsLog) Log.CloseFile();
+    }
+
+    private static readonly string[] SceneNames = [GameScenes.Loading, .. GameScenes.Floors];
+
+    /// <summary>A quiet music loop on an object that survives scene loads, fading in.</summary>
+    private void StartMusic()
+    {
+        if (!Sounds.TryGetValue(SoundBank.Music, out var music)) return;
+        try
+        {
+            var go = new GameObject("Music");
+            GameObject.DontDestroyOnLoad(go);
+            var source = go.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.Loop = true;
+            source.Volume = 0f;
+            source.Clip = music;
+            source.Play();
+            var fade = go.AddComponent<VolumeFade>();
+            fade.Source = source;
+            fade.Target = MusicVolume;
+            fade.Seconds = MusicFadeSeconds;
+        }
+        catch (Exception e) { Log.Exception(e, "Starting the music"); }
+    }
+
+    private void StartScenario()
+    {
+        var entry = ScenarioRegistry.Find(_options.Scenario);
+        if (entry == null) return;
+        Scenario = ScenarioRunner.Start(entry.Build(_options.ScenarioInput));
+        Log.Info($"Scenario {entry.Name} started");
+    }
+
+    private static IReadOnlyDictionary<string, AudioClip> SynthesizeBank()
+    {
+        var sw = Stopwatch.StartNew();
+        try
+        {
+            var clips = AudioClip.FromPcm(SoundSynth.SynthesizeAll());
+            Log.Info($"Sound bank: {clips.Count} sounds synthesised in {sw.Elapsed.TotalMilliseconds:0} ms");
+            return clips;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Synthesising the sound bank; the game runs without sounds");
+            return new Dictionary<string, AudioClip>();
+        }
+    }
+}

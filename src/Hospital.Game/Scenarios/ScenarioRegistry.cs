@@ -1,0 +1,35 @@
+using Hospital.Engine.Hosting;
+
+namespace Hospital.Game.Scenarios;
+
+/// <summary>A scenario the game knows by name: <see cref="Build"/> makes a fresh copy steering with the given input.</summary>
+public sealed record RegisteredScenario(string Name, Func<SteerInput, Scenario> Build);
+
+/// <summary>
+/// Every scenario of the game, in one list: <c>--scenario NAME</c> starts one from here and the tests play each of
+/// them headless. A new scenario is one more row.
+/// </summary>
+public static class ScenarioRegistry
+{
+    public static IReadOnlyList<RegisteredScenario> All { get; } =
+    [
+        Production(ProductionScenarios.PillRun),
+        Production(ProductionScenarios.UpgradeRun),
+        Production(ProductionScenarios.PartsPair),
+        new(ShowcaseScenario.Name, ShowcaseScenario.Build),
+    ];
+
+    /// <summary>The registered names, comma-separated, for messages.</summary>
+    public static string KnownNames => string.Join(", ", All.Select(s => s.Name));
+
+    /// <summary>The scenario named <paramref name="name"/> (letter for letter), or null.</summary>
+    public static RegisteredScenario? Find(string? name)
+    {
+        if (name == null) return null;
+        foreach (var s in All) if (string.Equals(s.Name, name, StringComparison.Ordinal)) return s;
+        return null;
+    }
+
+    private static RegisteredScenario Production(string name) =>
+        new(name, input => ProductionScenarios.Get(name, input, new ProductionRun()));
+}

@@ -1,0 +1,18 @@
+namespace Hospital.Desktop.Tests;
+
+public class DisplayProbeTests
+{
+    [Theory]
+    [InlineData(true, null, null, false, "no display (DISPLAY is not set)")]
+    [InlineData(true, "", null, false, "no display (DISPLAY is not set)")]
+    [InlineData(true, ":5", false, false, "the display :5 cannot be reached")]
+    [InlineData(true, ":0", true, true, "")]
+    [InlineData(true, ":0", null, true, "")]          // no X library to ask: raylib gets to try
+    [InlineData(false, null, null, true, "")]         // other systems open their own windows
+    public void A_window_is_only_tried_where_a_display_answers(bool unix, string? display, bool? answers, bool expected, string why)
+    {
+        bool ok = DisplayProbe.Available(name => name == "DISPLAY" ? display : null, unix, _ => answers, out var reason);
+        Assert.Equal(expected, ok);
+        Assert.Equal(why, reason);
+    }
+}
