@@ -119,6 +119,7 @@ public static class FloorTwoMachines
     /// <summary>Builds both labs under <paramref name="parent"/> at the floor's anchors (throws <see cref="StationSetupException"/>).</summary>
     public static FloorTwoStations Build(Transform parent, AnchorLookup anchors)
     {
+        StationTable.RequireAnchors(Prosthesis.Concat(Advanced), anchors);
         var labs = new GameObject("Labs", parent);
         var prosthesis = StationTable.Build(new GameObject("ProsthesisLab", labs.Transform).Transform, Prosthesis, anchors);
         var advanced = StationTable.Build(new GameObject("AdvancedLab", labs.Transform).Transform, Advanced, anchors);
