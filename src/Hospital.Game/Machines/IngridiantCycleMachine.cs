@@ -114,6 +114,8 @@ public sealed class PillMachine : IngridiantCycleMachine
     internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
 
     public Transform? m_IngridiantMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) => m_IngridiantMoveSpot = spots[0];
     public PillMachineMedicineSpawn? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;
@@ -132,6 +134,8 @@ public sealed class TherapyMedicineMachine : IngridiantCycleMachine
 
     public Transform? m_Ingridiant1MoveSpot;
     public Transform? m_Ingridiant2MoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_Ingridiant1MoveSpot = spots[0]; m_Ingridiant2MoveSpot = spots[1]; }
     public PillMachineMedicineSpawn? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;
@@ -146,6 +150,8 @@ public sealed class VinylMachine : IngridiantCycleMachine
 
     public Transform? m_Ingridiant1MoveSpot;
     public Transform? m_Ingridiant2MoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_Ingridiant1MoveSpot = spots[0]; m_Ingridiant2MoveSpot = spots[1]; }
     public OPerationToolsMachineMedicineSpawn? m_OperationMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_OperationMachineMedicineSpawner;
@@ -200,6 +206,8 @@ public sealed class OintmentMachine : IngridiantCycleMachine
     internal override string? StartCheckEvent => "CheckIfMachineCanStartWork";
 
     public Transform? m_IngridiantMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) => m_IngridiantMoveSpot = spots[0];
     public OintmentMachineMedicineSpawn? m_OintmentMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_OintmentMachineMedicineSpawner;
@@ -218,6 +226,8 @@ public sealed class OintmentColorMachine : IngridiantCycleMachine
 
     public Transform? m_IngridiantOintmentMoveSpot;
     public Transform? m_IngridiantColorMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_IngridiantOintmentMoveSpot = spots[0]; m_IngridiantColorMoveSpot = spots[1]; }
     public OintmentMachineMedicineSpawn? m_OintmentMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_OintmentMachineMedicineSpawner;
@@ -234,6 +244,8 @@ public sealed class DropperMachine : IngridiantCycleMachine
 
     public Transform? m_Dropper1IngridiantMovePosition;
     public Transform? m_Dropper2IngridiantMovePosition;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_Dropper1IngridiantMovePosition = spots[0]; m_Dropper2IngridiantMovePosition = spots[1]; }
     public SyrupMachineMedicineSpawn? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;
@@ -248,6 +260,8 @@ public sealed class DropperMachine : IngridiantCycleMachine
 public sealed class OperationToolsMachine : IngridiantCycleMachine
 {
     public Transform? m_IngridiantMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) => m_IngridiantMoveSpot = spots[0];
     public OPerationToolsMachineMedicineSpawn? m_OperationMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_OperationMachineMedicineSpawner;
@@ -262,6 +276,8 @@ public sealed class BandageMachine : IngridiantCycleMachine
 {
     public Transform? m_BandageThredPosition1;
     public Transform? m_BandageThredPosition2;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_BandageThredPosition1 = spots[0]; m_BandageThredPosition2 = spots[1]; }
     public SyrupMachineMedicineSpawn? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;
@@ -280,6 +296,8 @@ public sealed class SyringeMachine : IngridiantCycleMachine
 
     public Transform? m_SyringeIngridientPosition1;
     public Transform? m_SyringeIngridientPosition2;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_SyringeIngridientPosition1 = spots[0]; m_SyringeIngridientPosition2 = spots[1]; }
     public SyrupMachineMedicineSpawn? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;
@@ -297,6 +315,8 @@ public sealed class SyrupMachine : IngridiantCycleMachine
 
     public Transform? m_PinkBottleIngridiantMoveSpot;
     public Transform? m_PurpleBottleIngridiantMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_PinkBottleIngridiantMoveSpot = spots[0]; m_PurpleBottleIngridiantMoveSpot = spots[1]; }
     public SyrupMachineMedicineSpawn? m_SyrupMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_SyrupMachineMedicineSpawner;
@@ -316,6 +336,8 @@ public sealed class SyrupMachine : IngridiantCycleMachine
 public sealed class LegPrinterMachine : IngridiantCycleMachine
 {
     public Transform? m_IngridiantMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) => m_IngridiantMoveSpot = spots[0];
     public LegPrinterMedicineSpawner? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;

@@ -66,7 +66,6 @@ public static class FloorTwoMachines
             {
                 b.Model.Animator.Controller = PrinterController(name);
                 var machine = b.Machine<LegPrinterMachine>();
-                machine.m_IngridiantMoveSpot = b.Model.Hoppers[0];
                 b.Relay<LegPrinterMachineAnimationEvents>().m_LegPrinterMachine = machine;
                 b.Shelf<LegPrinterMedicineSpawner>().m_MachineAnimator = b.Model.Animator;
             },
@@ -121,19 +120,20 @@ public static class FloorTwoMachines
     {
         StationTable.RequireAnchors(Prosthesis.Concat(Advanced), anchors);
         var labs = new GameObject("Labs", parent);
-        var prosthesis = StationTable.Build(new GameObject("ProsthesisLab", labs.Transform).Transform, Prosthesis, anchors);
-        var advanced = StationTable.Build(new GameObject("AdvancedLab", labs.Transform).Transform, Advanced, anchors);
-        var gold = prosthesis[4].Machines;
+        var sites = StationTable.Build(new GameObject("ProsthesisLab", labs.Transform).Transform, Prosthesis, anchors);
+        sites.AddRange(StationTable.Build(new GameObject("AdvancedLab", labs.Transform).Transform, Advanced, anchors));
+        StationSite Site(string name) => sites.Find(x => x.Name == name)!;
+        var gold = Site(GoldPrinter.Name).Machines;
         return new FloorTwoStations
         {
-            MetalShelf = prosthesis[0].Supplies[0],
-            LegPrinter = prosthesis[1].Machines[0],
-            ArmPrinter = prosthesis[2].Machines[0],
-            GoldShelf = prosthesis[3].Supplies[0],
+            MetalShelf = Site("MetalBoxShelf").Supplies[0],
+            LegPrinter = Site(LegPrinter.Name).Machines[0],
+            ArmPrinter = Site(ArmPrinter.Name).Machines[0],
+            GoldShelf = Site("GoldBarShelf").Supplies[0],
             GoldLeg = gold[0],
             GoldArm = gold[1],
             GoldPrinterRelay = gold[0].Model.Root.GetComponent<UpgradePartsMachineAnimationEvents>()!,
-            OperationBandage = advanced[0].Machines[0],
+            OperationBandage = Site(OperationBandage.Name).Machines[0],
         };
     }
 
@@ -261,8 +261,6 @@ public static class FloorTwoMachines
     {
         var model = b.Model;
         var machine = b.Machine<OperationBandageMachine>();
-        machine.m_IngridiantBandageMoveSpot = model.Hoppers[0];
-        machine.m_IngridiantPaintMoveSpot = model.Hoppers[1];
 
         // The toolbox on the machine's lid. Its rolls stand beside it, not in it: the box shrinks and hides while they
         // are still in the air.
