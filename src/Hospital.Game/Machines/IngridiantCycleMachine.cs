@@ -111,7 +111,7 @@ public abstract class IngridiantCycleMachine : MachineBase
 /// <summary>Makes pills from bags and bottles; its props' clips raise the start check and later fill the shelf.</summary>
 public sealed class PillMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(PillMachineAnimationEvents.CheckIfCanStartMakeMedicine);
 
     public Transform? m_IngridiantMoveSpot;
 
@@ -130,7 +130,7 @@ public sealed class PillMachine : IngridiantCycleMachine
 
 public sealed class TherapyMedicineMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(TherapyMachineAnimationEvents.CheckIfCanStartMakeMedicine);
 
     public Transform? m_Ingridiant1MoveSpot;
     public Transform? m_Ingridiant2MoveSpot;
@@ -146,7 +146,7 @@ public sealed class TherapyMedicineMachine : IngridiantCycleMachine
 
 public sealed class VinylMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(VinylMachineAnimationEvents.CheckIfCanStartMakeMedicine);
 
     public Transform? m_Ingridiant1MoveSpot;
     public Transform? m_Ingridiant2MoveSpot;
@@ -203,7 +203,7 @@ public sealed class VinylElectronicMachine : IngridiantCycleMachine
 
 public sealed class OintmentMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfMachineCanStartWork";
+    internal override string? StartCheckEvent => nameof(OintmentMachineAnimationEvents.CheckIfMachineCanStartWork);
 
     public Transform? m_IngridiantMoveSpot;
 
@@ -220,7 +220,7 @@ public sealed class OintmentMachine : IngridiantCycleMachine
 /// <summary>Colours ointment; a recipe row may have no source zone (the ointment comes from the ointment machine's shelf).</summary>
 public sealed class OintmentColorMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(OintmentColorMachineAnimationEvent.CheckIfCanStartMakeMedicine);
 
     internal override bool RequiresSourceZones => false;
 
@@ -240,7 +240,7 @@ public sealed class OintmentColorMachine : IngridiantCycleMachine
 
 public sealed class DropperMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(DropperMachineAnimationEvents.CheckIfCanStartMakeMedicine);
 
     public Transform? m_Dropper1IngridiantMovePosition;
     public Transform? m_Dropper2IngridiantMovePosition;
@@ -292,7 +292,7 @@ public sealed class BandageMachine : IngridiantCycleMachine
 
 public sealed class SyringeMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "StartMachineWorking";
+    internal override string? StartCheckEvent => nameof(SyringeMachineAnimationEvents.StartMachineWorking);
 
     public Transform? m_SyringeIngridientPosition1;
     public Transform? m_SyringeIngridientPosition2;
@@ -311,7 +311,7 @@ public sealed class SyringeMachine : IngridiantCycleMachine
 /// <summary>Mixes syrup from two bottles; the end of its work fills the shelf, and "EndWorking" marks the full shelf.</summary>
 public sealed class SyrupMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(SyrupMachineAnimationEvent.CheckIfCanStartMakeMedicine);
 
     public Transform? m_PinkBottleIngridiantMoveSpot;
     public Transform? m_PurpleBottleIngridiantMoveSpot;

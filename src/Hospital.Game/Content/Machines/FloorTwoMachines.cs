@@ -142,7 +142,7 @@ public static class FloorTwoMachines
         var b = AnimatorController.Create(name + "Controller");
         foreach (var t in MachineModels.CommonTriggers) b.Trigger(t);
         b.State("Ready", Idle());
-        b.State("Print", PrintClip("Print", PrintTime + 0.3f, (PrintTime, "SpawnMedicine")));
+        b.State("Print", PrintClip("Print", PrintTime + 0.3f, (PrintTime, nameof(LegPrinterMachineAnimationEvents.SpawnMedicine))));
         b.State("Done", Idle());
         b.Default("Ready");
         b.FromAnyState("Print").If("StartWorking").ToSelf();
@@ -220,19 +220,22 @@ public static class FloorTwoMachines
     {
         var b = AnimatorController.Create("GoldPrinterController");
         foreach (var t in MachineModels.CommonTriggers) b.Trigger(t);
-        b.Trigger(PrintLegTrigger);
-        b.Trigger(PrintArmTrigger);
         b.State("Ready", Idle());
-        b.State(PrintLegTrigger, PrintClip(PrintLegTrigger, GoldPrintTime + 0.6f,
-            (GoldPrintTime, "SpawnLeg"), (GoldPrintTime + 0.1f, "DisableGoldParts"), (GoldPrintTime + 0.3f, "ActivateIngridiantSpots")));
-        b.State(PrintArmTrigger, PrintClip(PrintArmTrigger, GoldPrintTime + 0.6f,
-            (GoldPrintTime, "SpawnArm"), (GoldPrintTime + 0.1f, "DisableGoldParts"), (GoldPrintTime + 0.3f, "ActivateIngridiantSpots")));
         b.Default("Ready");
-        b.FromAnyState(PrintLegTrigger).If(PrintLegTrigger);
-        b.FromAnyState(PrintArmTrigger).If(PrintArmTrigger);
-        b.Transition(PrintLegTrigger, "Ready").ExitTime(1f);
-        b.Transition(PrintArmTrigger, "Ready").ExitTime(1f);
+        GoldRun(b, PrintLegTrigger, nameof(UpgradePartsMachineAnimationEvents.SpawnLeg));
+        GoldRun(b, PrintArmTrigger, nameof(UpgradePartsMachineAnimationEvents.SpawnArm));
         return b.Build();
+    }
+
+    /// <summary>One printing run of the gold printer: its trigger, its clip (the part, then the gold parts hidden and both intakes reopened) and the way back.</summary>
+    private static void GoldRun(AnimatorControllerBuilder b, string trigger, string spawn)
+    {
+        b.Trigger(trigger);
+        b.State(trigger, PrintClip(trigger, GoldPrintTime + 0.6f, (GoldPrintTime, spawn),
+            (GoldPrintTime + 0.1f, nameof(UpgradePartsMachineAnimationEvents.DisableGoldParts)),
+            (GoldPrintTime + 0.3f, nameof(UpgradePartsMachineAnimationEvents.ActivateIngridiantSpots))));
+        b.FromAnyState(trigger).If(trigger);
+        b.Transition(trigger, "Ready").ExitTime(1f);
     }
 
     private static AnimClip Idle()
