@@ -111,9 +111,11 @@ public abstract class IngridiantCycleMachine : MachineBase
 /// <summary>Makes pills from bags and bottles; its props' clips raise the start check and later fill the shelf.</summary>
 public sealed class PillMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(PillMachineAnimationEvents.CheckIfCanStartMakeMedicine);
 
     public Transform? m_IngridiantMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) => m_IngridiantMoveSpot = spots[0];
     public PillMachineMedicineSpawn? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;
@@ -128,10 +130,12 @@ public sealed class PillMachine : IngridiantCycleMachine
 
 public sealed class TherapyMedicineMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(TherapyMachineAnimationEvents.CheckIfCanStartMakeMedicine);
 
     public Transform? m_Ingridiant1MoveSpot;
     public Transform? m_Ingridiant2MoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_Ingridiant1MoveSpot = spots[0]; m_Ingridiant2MoveSpot = spots[1]; }
     public PillMachineMedicineSpawn? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;
@@ -142,10 +146,12 @@ public sealed class TherapyMedicineMachine : IngridiantCycleMachine
 
 public sealed class VinylMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(VinylMachineAnimationEvents.CheckIfCanStartMakeMedicine);
 
     public Transform? m_Ingridiant1MoveSpot;
     public Transform? m_Ingridiant2MoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_Ingridiant1MoveSpot = spots[0]; m_Ingridiant2MoveSpot = spots[1]; }
     public OPerationToolsMachineMedicineSpawn? m_OperationMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_OperationMachineMedicineSpawner;
@@ -197,9 +203,11 @@ public sealed class VinylElectronicMachine : IngridiantCycleMachine
 
 public sealed class OintmentMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfMachineCanStartWork";
+    internal override string? StartCheckEvent => nameof(OintmentMachineAnimationEvents.CheckIfMachineCanStartWork);
 
     public Transform? m_IngridiantMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) => m_IngridiantMoveSpot = spots[0];
     public OintmentMachineMedicineSpawn? m_OintmentMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_OintmentMachineMedicineSpawner;
@@ -212,12 +220,14 @@ public sealed class OintmentMachine : IngridiantCycleMachine
 /// <summary>Colours ointment; a recipe row may have no source zone (the ointment comes from the ointment machine's shelf).</summary>
 public sealed class OintmentColorMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(OintmentColorMachineAnimationEvent.CheckIfCanStartMakeMedicine);
 
     internal override bool RequiresSourceZones => false;
 
     public Transform? m_IngridiantOintmentMoveSpot;
     public Transform? m_IngridiantColorMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_IngridiantOintmentMoveSpot = spots[0]; m_IngridiantColorMoveSpot = spots[1]; }
     public OintmentMachineMedicineSpawn? m_OintmentMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_OintmentMachineMedicineSpawner;
@@ -230,10 +240,12 @@ public sealed class OintmentColorMachine : IngridiantCycleMachine
 
 public sealed class DropperMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(DropperMachineAnimationEvents.CheckIfCanStartMakeMedicine);
 
     public Transform? m_Dropper1IngridiantMovePosition;
     public Transform? m_Dropper2IngridiantMovePosition;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_Dropper1IngridiantMovePosition = spots[0]; m_Dropper2IngridiantMovePosition = spots[1]; }
     public SyrupMachineMedicineSpawn? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;
@@ -248,6 +260,8 @@ public sealed class DropperMachine : IngridiantCycleMachine
 public sealed class OperationToolsMachine : IngridiantCycleMachine
 {
     public Transform? m_IngridiantMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) => m_IngridiantMoveSpot = spots[0];
     public OPerationToolsMachineMedicineSpawn? m_OperationMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_OperationMachineMedicineSpawner;
@@ -262,6 +276,8 @@ public sealed class BandageMachine : IngridiantCycleMachine
 {
     public Transform? m_BandageThredPosition1;
     public Transform? m_BandageThredPosition2;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_BandageThredPosition1 = spots[0]; m_BandageThredPosition2 = spots[1]; }
     public SyrupMachineMedicineSpawn? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;
@@ -276,10 +292,12 @@ public sealed class BandageMachine : IngridiantCycleMachine
 
 public sealed class SyringeMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "StartMachineWorking";
+    internal override string? StartCheckEvent => nameof(SyringeMachineAnimationEvents.StartMachineWorking);
 
     public Transform? m_SyringeIngridientPosition1;
     public Transform? m_SyringeIngridientPosition2;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_SyringeIngridientPosition1 = spots[0]; m_SyringeIngridientPosition2 = spots[1]; }
     public SyrupMachineMedicineSpawn? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;
@@ -293,10 +311,12 @@ public sealed class SyringeMachine : IngridiantCycleMachine
 /// <summary>Mixes syrup from two bottles; the end of its work fills the shelf, and "EndWorking" marks the full shelf.</summary>
 public sealed class SyrupMachine : IngridiantCycleMachine
 {
-    internal override string? StartCheckEvent => "CheckIfCanStartMakeMedicine";
+    internal override string? StartCheckEvent => nameof(SyrupMachineAnimationEvent.CheckIfCanStartMakeMedicine);
 
     public Transform? m_PinkBottleIngridiantMoveSpot;
     public Transform? m_PurpleBottleIngridiantMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_PinkBottleIngridiantMoveSpot = spots[0]; m_PurpleBottleIngridiantMoveSpot = spots[1]; }
     public SyrupMachineMedicineSpawn? m_SyrupMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_SyrupMachineMedicineSpawner;
@@ -316,6 +336,8 @@ public sealed class SyrupMachine : IngridiantCycleMachine
 public sealed class LegPrinterMachine : IngridiantCycleMachine
 {
     public Transform? m_IngridiantMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) => m_IngridiantMoveSpot = spots[0];
     public LegPrinterMedicineSpawner? m_PillMachineMedicineSpawner;
 
     public override MachineMedicineShelf? OutputShelf => m_PillMachineMedicineSpawner;

@@ -52,6 +52,9 @@ public abstract class MachineBase : Behaviour, IMachine
     /// <summary>The machine's output shelf.</summary>
     public abstract MachineMedicineShelf? OutputShelf { get; }
 
+    /// <summary>Takes the model's move spots in recipe order (a scene builder's wiring; the machine knows its spot fields).</summary>
+    internal virtual void UseMoveSpots(IReadOnlyList<Transform> spots) { }
+
     // ---- set-up ----
 
     protected override void OnCreate()

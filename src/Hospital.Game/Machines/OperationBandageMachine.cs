@@ -27,6 +27,8 @@ public sealed class OperationBandageMachine : IngridiantCycleMachine
 
     public Transform? m_IngridiantBandageMoveSpot;
     public Transform? m_IngridiantPaintMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) { m_IngridiantBandageMoveSpot = spots[0]; m_IngridiantPaintMoveSpot = spots[1]; }
     public BandageIngridientAnimation[] m_BandageAnimation = Array.Empty<BandageIngridientAnimation>();
     public GameObject[] m_BandageIngridients = Array.Empty<GameObject>();
     public GameObject? m_ToolBox;

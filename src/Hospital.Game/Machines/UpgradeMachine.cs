@@ -14,6 +14,8 @@ public abstract class UpgradeMachine : MachineBase
     public const float ColliderBackDelay = 0.2f;
 
     public Transform? m_IngridiantMoveSpot;
+
+    internal override void UseMoveSpots(IReadOnlyList<Transform> spots) => m_IngridiantMoveSpot = spots[0];
     public float m_IngridiantSpotActivationTime = 0.5f;
 
     protected override void OnLabelsReady()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hospital.Engine.Core;
 using Hospital.Game.Content.Machines;
 using Hospital.Game.Machines;
@@ -176,5 +177,63 @@ public sealed class IngridiantCycleTests
         bed.Seconds(0.35f);
         Assert.Equal(1, reopened);
         Assert.False(s.OutputZone.GameObject.ActiveSelf);
+    }
+
+    /// <summary>A shelf whose batch runs out of items (no template of its type in the pool) hands its machine back the intake.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_batch_without_items_logs_an_error_and_the_machine_reopens(int madeBeforeTheLoss)
+    {
+        MachineStation s = null!;
+        using var bed = new MachineTestBed(root => s = MachineAsserts.Build(root, MachineHall.Syrup));
+        var machine = (SyrupMachine)s.Machine;
+        var shelf = (RoutineMachineMedicineShelf)s.Shelf;
+        bed.Seconds(1.1f);
+        machine.GiveIngridiant(bed.Item(T.SimpleSyrup_Pink_Bottle_Igridiant));
+        bed.Until(() => !machine.m_IsGivingMedicine, 3f, "the pink check");
+        machine.GiveIngridiant(bed.Item(T.SimpleSyrup_Purple_Bottle_Igridiant));
+        bed.Until(() => machine.IsWorking, 3f, "the purple check starts the work");
+        if (madeBeforeTheLoss == 0) bed.Pool.m_Medicine.RemoveAll(m => m.m_MedicineType == T.Syrup);
+        bed.Until(() => shelf.m_SpawnedMedicineCount >= madeBeforeTheLoss, 10f, "the first items are made");
+        bed.Pool.m_Medicine.RemoveAll(m => m.m_MedicineType == T.Syrup);
+
+        bed.Until(() => bed.Problems.Any(p => p.StartsWith("Error") && p.Contains("no Syrup", StringComparison.Ordinal)), 8f, "the shelf gives up its batch");
+        Assert.Equal(madeBeforeTheLoss, shelf.m_SpawnedMedicineCount);
+        if (madeBeforeTheLoss > 0)
+        {
+            // The items made can be taken; the last take reopens the machine as usual.
+            bed.Until(() => s.OutputZone.GameObject.ActiveSelf, 2f, "the zone opens with what was made");
+            Assert.False(machine.m_Collider!.Enabled);
+            while (s.Shelf.ReturnMedicine() != null) s.Shelf.TakeMedicine();
+        }
+        bed.Until(() => machine.m_Collider!.Enabled, 2f, "the intake reopens");
+        Assert.False(shelf.IsBatchStarted);
+        Assert.True(machine.IsNeededIngridiant(T.SimpleSyrup_Pink_Bottle_Igridiant));
+    }
+
+    [Fact]
+    public void Operation_bandage_rolls_fly_whole_to_the_bench_while_the_toolbox_shrinks_away()
+    {
+        MachineStation s = null!;
+        using var bed = new MachineTestBed(root => s = MachineAsserts.Build(root, FloorTwoMachines.OperationBandage));
+        var machine = (OperationBandageMachine)s.Machine;
+        var box = machine.m_ToolBox!;
+        bed.Seconds(1.1f);
+        machine.GiveIngridiant(bed.Item(T.OperationBandage_Ingridient_Bandage));
+        bed.Until(() => box.ActiveSelf, 1f, "the toolbox opens at the arrival");
+        var last = machine.m_BandageIngridients[^1];
+        // The last roll is in the air from 0.8 s to 1.6 s after the arrival; the box shrinks from 1.0 s and hides at 1.5 s.
+        float since = 0f;
+        foreach (var at in new[] { 1.3f, 1.55f })
+        {
+            bed.Seconds(at - since);
+            since = at;
+            Assert.True(last.ActiveInHierarchy, $"the last roll is shown {at} s after the arrival");
+            Assert.True(Vector3.Distance(Vector3.One, last.Transform.LossyScale) < 1e-3f, $"the last roll is full size {at} s after the arrival");
+        }
+        Assert.False(box.ActiveSelf);
+        bed.Until(() => machine.m_BandageAnimation.All(p => p.m_BandageIngridientAnimation!.ActiveSelf), 1f, "every roll has landed");
+        Assert.All(machine.m_BandageIngridients, r => Assert.False(r.ActiveSelf));
     }
 }

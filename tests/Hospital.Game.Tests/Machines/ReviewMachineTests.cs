@@ -114,6 +114,11 @@ public sealed class ReviewMachineTests
         { "Syrup", false, true, false, false },
         { "Bandage", false, false, true, false },
         { "OperationBandage", false, true, true, true },
+        { "Therapy", false, false, true, true },
+        { "Vinyl", false, false, true, true },
+        { "OperationTools", false, false, true, true },
+        { "OintmentColor", true, true, true, true },
+        { "Syringe", false, false, true, false },
     };
 
     private static Rig BuildKind(string kind, Transform root) => kind switch
@@ -124,6 +129,11 @@ public sealed class ReviewMachineTests
         "Syrup" => Build<SyrupMachine, SyrupMachineMedicineSpawn>(root, 2, (T.SimpleSyrup_Pink_Bottle_Igridiant, 1, "Pink"), (T.SimpleSyrup_Purple_Bottle_Igridiant, 1, "Purple")),
         "Bandage" => Build<BandageMachine, SyrupMachineMedicineSpawn>(root, 2, (T.Bandage_Thread_Ingridient1, 1, ""), (T.Bandage_Thread_Ingridient2, 1, "")),
         "OperationBandage" => Build<OperationBandageMachine, SyrupMachineMedicineSpawn>(root, 2, (T.OperationBandage_Ingridient_Paint, 1, ""), (T.OperationBandage_Ingridient_Bandage, 1, "")),
+        "Therapy" => Build<TherapyMedicineMachine, PillMachineMedicineSpawn>(root, 2, (T.TherapyIngridiant1, 1, "Add1"), (T.TherapyIngridiant2, 1, "Add2")),
+        "Vinyl" => Build<VinylMachine, OPerationToolsMachineMedicineSpawn>(root, 2, (T.VinylIngridiant1, 1, "Add1"), (T.VinylIngridiant2, 1, "Add2")),
+        "OperationTools" => Build<OperationToolsMachine, OPerationToolsMachineMedicineSpawn>(root, 2, (T.OperationToolBox_Ingridient_Metal, 1, "AddMetal")),
+        "OintmentColor" => Build<OintmentColorMachine, OintmentMachineMedicineSpawn>(root, 2, (T.Ointment, 1, "AddOintment"), (T.Ointment_Color_1, 1, "AddColor")),
+        "Syringe" => Build<SyringeMachine, SyrupMachineMedicineSpawn>(root, 2, (T.Syringe_Ingridient_1, 1, "AddPart1"), (T.Syringe_Ingridient_2, 1, "AddPart2")),
         _ => throw new ArgumentException(kind),
     };
 
@@ -133,7 +143,9 @@ public sealed class ReviewMachineTests
     {
         Rig r = null!;
         using var bed = new MachineTestBed(root => r = BuildKind(kind, root));
-        var shelf = (RoutineMachineMedicineShelf)r.Shelf;
+        var shelf = r.Shelf;
+        // A routine shelf takes one start per batch; an event shelf has started once its first item is placed.
+        bool Started() => shelf is RoutineMachineMedicineShelf routine ? routine.IsBatchStarted : shelf.m_SpawnedMedicineCount > 0;
         bed.Seconds(1.1f);
         foreach (var row in r.Machine.m_IngridiantNeed.ToArray())
         {
@@ -144,19 +156,66 @@ public sealed class ReviewMachineTests
         }
         Assert.True(r.Machine.IsWorking);
         Assert.True(r.Trigger("StartWorking"));
-        Assert.Equal(atStart, shelf.IsBatchStarted);
+        Assert.Equal(atStart, Started());
         bed.Until(() => !r.Machine.IsWorking, 6f, "the work ends");
-        Assert.Equal(byEnd, shelf.IsBatchStarted);
+        Assert.Equal(byEnd, Started());
         Assert.Equal(endWorking, r.Trigger("EndWorking"));
         Assert.False(r.Machine.IsNeededIngridiant(r.Machine.m_IngridiantNeed[0].m_IngridiantType));
         Assert.False(r.Machine.IsGivingIngridient(r.Machine.m_IngridiantNeed[0].m_IngridiantType));
 
         r.Anim.ResetTrigger("EndWorking");
-        if (!shelf.IsBatchStarted) r.Machine.StartSpawnMedicine(); // the relay's shelf event
-        bed.Until(() => r.Zone.ActiveSelf, 5f, "the shelf is full");
+        // The relay's shelf events: one for a routine shelf, one per item for an event shelf.
+        bed.Until(() =>
+        {
+            if (!Started() || (shelf is not RoutineMachineMedicineShelf && shelf.ReturnIsFreeSpace())) r.Machine.StartSpawnMedicine();
+            return r.Zone.ActiveSelf;
+        }, 5f, "the shelf is full");
         Assert.Equal(idle, r.Trigger("Idle"));
         Assert.Equal(kind == "Syrup", r.Trigger("EndWorking"));
         Assert.False(r.Machine.m_Collider!.Enabled);
+    }
+
+    public static TheoryData<string, T, string, T, string> FlightSpots => new()
+    {
+        // machine, an ingredient and the spot it flies to, another ingredient and its spot
+        { "Therapy", T.TherapyIngridiant1, "m_Ingridiant1MoveSpot", T.TherapyIngridiant2, "m_Ingridiant2MoveSpot" },
+        { "Vinyl", T.VinylIngridiant1, "m_Ingridiant1MoveSpot", T.VinylIngridiant2, "m_Ingridiant2MoveSpot" },
+        { "OintmentColor", T.Ointment, "m_IngridiantOintmentMoveSpot", T.Ointment_Color_1, "m_IngridiantColorMoveSpot" },
+        { "Dropper", T.Dropper1_Ingridiant_1, "m_Dropper1IngridiantMovePosition", T.Dropper1_Ingridiant_2, "m_Dropper2IngridiantMovePosition" },
+        { "Syrup", T.SimpleSyrup_Pink_Bottle_Igridiant, "m_PinkBottleIngridiantMoveSpot", T.SimpleSyrup_Purple_Bottle_Igridiant, "m_PurpleBottleIngridiantMoveSpot" },
+        { "Bandage", T.Bandage_Thread_Ingridient1, "m_BandageThredPosition1", T.Bandage_Thread_Ingridient2, "m_BandageThredPosition2" },
+        { "Syringe", T.Syringe_Ingridient_1, "m_SyringeIngridientPosition1", T.Syringe_Ingridient_2, "m_SyringeIngridientPosition2" },
+        { "OperationBandage", T.OperationBandage_Ingridient_Paint, "m_IngridiantPaintMoveSpot", T.OperationBandage_Ingridient_Bandage, "m_IngridiantBandageMoveSpot" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlightSpots))]
+    public void Each_ingredient_flies_to_its_own_spot_of_the_two(string kind, T first, string firstSpot, T second, string secondSpot)
+    {
+        Rig r = null!;
+        var spots = new Dictionary<T, Transform>();
+        using var bed = new MachineTestBed(root =>
+        {
+            r = BuildKind(kind, root);
+            float x = 0f;
+            foreach (var (type, field) in new[] { (first, firstSpot), (second, secondSpot) })
+            {
+                var spot = new GameObject(field, root);
+                spot.Transform.Position = new Vector3(x += 2f, 1.5f, -4f);
+                r.Machine.GetType().GetField(field)!.SetValue(r.Machine, spot.Transform);
+                spots[type] = spot.Transform;
+            }
+        });
+        bed.Seconds(1.1f);
+        foreach (var type in new[] { second, first })
+        {
+            var item = bed.Item(type);
+            r.Machine.GiveIngridiant(item);
+            bed.Seconds(MachineBase.FlightTime + 0.05f);
+            Assert.True(Vector3.Distance(spots[type].Position, item.Transform.Position) < 0.01f, $"{type} lands on its own spot");
+            if (r.Machine.m_IsGivingMedicine && !r.Machine.IsWorking) r.Machine.StartMachineWorking();
+            if (kind == "OperationBandage") bed.Seconds(2.5f);
+        }
     }
 
     [Fact]

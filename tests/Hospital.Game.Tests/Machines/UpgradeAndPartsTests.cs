@@ -165,3 +165,69 @@ public sealed class UpgradeAndPartsTests
         Assert.False(p.Arm.m_GoldPartObject!.ActiveSelf);
     }
 }
+
+/// <summary>The gold printer as the floor builds it (one model, two intakes, the printing clips), fed the way workers feed it.</summary>
+public sealed class GoldPrinterTests
+{
+    private static StationSite BuildGoldPrinter(Transform root) =>
+        StationTable.Build(root, new[] { FloorTwoMachines.GoldPrinter }, (string name, out Vector3 p, out float yaw) =>
+        {
+            yaw = 180f;
+            p = name switch { "GoldPrinter" => Vector3.Zero, "GoldLegStack" => new(2f, 0f, -3f), _ => new(-2f, 0f, -3f) };
+            return true;
+        })[0];
+
+    /// <summary>A worker's hand-over: the item is given at the stand point and flies in.</summary>
+    private static void Hand(MachineTestBed bed, UpgradePartsMachine machine, T type)
+    {
+        Assert.True(machine.IsNeededIngridiant(type), $"{machine.Name} takes {type}");
+        machine.GiveIngridiant(bed.Item(type));
+        bed.Seconds(MachineBase.FlightTime + 0.05f);
+    }
+
+    [Fact]
+    public void Taking_the_golden_arm_during_the_legs_print_keeps_the_arm_closed_so_the_leg_is_printed()
+    {
+        StationSite site = null!;
+        using var bed = new MachineTestBed(root => site = BuildGoldPrinter(root));
+        var leg = (UpgradePartsMachine)site.Machines[0].Machine;
+        var arm = (UpgradePartsMachine)site.Machines[1].Machine;
+        var legShelf = leg.m_UpgradeMachineMedicineSpawner!;
+        var armShelf = arm.m_UpgradeMachineMedicineSpawner!;
+        bed.Seconds(1.1f);
+
+        // A golden arm is printed and left on its stack; the leg machine reopens at the end of that print.
+        Hand(bed, arm, T.ArmPrinted);
+        Hand(bed, arm, T.GoldIngridiant);
+        bed.Until(() => armShelf.ReturnSpawnedMedicineCount == 1, 8f, "the golden arm lies on its stack");
+        bed.Until(() => leg.IsNeededIngridiant(T.LegPrinted), 2f, "the leg machine reopens");
+
+        Hand(bed, leg, T.LegPrinted);
+        Hand(bed, leg, T.GoldIngridiant);
+        Assert.True(leg.IsWorking);
+        Assert.True(leg.HasPartInCycle);
+        bed.Seconds(1f);
+
+        // A worker takes the golden arm while the leg prints: the arm stays closed, and a worker with a part and gold
+        // finds nothing to hand over until the leg's part is on its stack.
+        Assert.NotNull(armShelf.ReturnMedicine());
+        armShelf.TakeMedicine();
+        bool armTookPart = false;
+        bed.Until(() =>
+        {
+            if (arm.IsNeededIngridiant(T.ArmPrinted) && legShelf.ReturnSpawnedMedicineCount == 0)
+            {
+                armTookPart = true;
+                arm.GiveIngridiant(bed.Item(T.ArmPrinted));
+                arm.GiveIngridiant(bed.Item(T.GoldIngridiant));
+            }
+            return legShelf.ReturnSpawnedMedicineCount == 1 || leg.m_Animator!.IsInState(FloorTwoMachines.PrintArmTrigger);
+        }, 8f, "the leg's print ends");
+        Assert.False(armTookPart);
+        Assert.Equal(T.LegGoldPrinted, legShelf.ReturnMedicine()!.ReturnMedicineType());
+        Assert.False(leg.HasPartInCycle);
+        bed.Until(() => arm.IsNeededIngridiant(T.ArmPrinted), 1f, "the arm reopens when the leg's print is over");
+        Assert.False(leg.IsIntakeOpen);
+        Assert.DoesNotContain(bed.Problems, p => p.StartsWith("Error") || p.StartsWith("Exception"));
+    }
+}

@@ -27,6 +27,21 @@ public sealed class FloorTwoMachineTests
         Assert.InRange(Vector3.Distance(machine.Transform.Position, at), 0.9f, 1.6f);
         Assert.True(machine.Transform.Position.Z < at.Z);
         Assert.Empty(MachineSceneValidation.Check(machine));
+
+        // Fed its recipe the way a worker feeds it, it fills its stack: a printer with both parts of its two runs, a
+        // gold printer with its one golden part, the bandage line with its batch.
+        var pool = bed.World.FindObjectOfType<MedicinePooler>()!;
+        var shelf = machine.OutputShelf!;
+        bed.Host.StepSeconds(1.2f); // labels set up, intakes open
+        foreach (var row in machine.m_IngridiantNeed.ToArray())
+            for (int i = 0; i < row.m_IngridiantNeed; i++)
+            {
+                Give(machine, pool, row.m_IngridiantType);
+                bed.Host.RunUntil(() => !machine.m_IsGivingMedicine || machine.IsWorking, 4f, $"{row.m_IngridiantType} is taken");
+            }
+        int full = machine is UpgradePartsMachine ? 1 : shelf.m_SpawnMedicine.Count;
+        bed.Host.RunUntil(() => shelf.m_SpawnedMedicineCount == full && Sight.ZoneShown(shelf), 20f, "the stack fills");
+        Assert.All(Enumerable.Range(0, full), i => Assert.Equal(output, shelf.m_SpawnMedicine[i].m_SpawnedMedicine!.ReturnMedicineType()));
         Assert.Empty(bed.Problems);
     }
 

@@ -95,6 +95,11 @@ public sealed class FloorSceneTests
         // And the document leaves none of the scene's anchors out.
         var undocumented = layout.Anchors.Keys.Except(documented).ToList();
         Assert.Empty(undocumented);
+        // Each stands where the document says, facing the way it says.
+        var placed = FloorPlan.Of(floor).Anchors.Select(a => FloorDocument.Place(a.Name, a.X, a.Z, a.Yaw)).ToList();
+        Assert.Equal(placed.OrderBy(p => p, StringComparer.Ordinal), FloorDocument.AnchorPlaces(floor).OrderBy(p => p, StringComparer.Ordinal));
+        foreach (var a in FloorPlan.Of(floor).Anchors)
+            Assert.True(Vector3.Distance(new Vector3(a.X, 0f, a.Z), layout.Anchor(a.Name)!.Position) < 1e-3f, $"{a.Name} stands at its planned place");
     }
 
     [Fact]
@@ -229,8 +234,31 @@ public sealed class LoadingSceneTests
 internal static class FloorDocument
 {
     private static readonly Regex Row = new(@"^\|\s*`([A-Za-z0-9]+)`\s*\|", RegexOptions.Compiled);
+    private static readonly Regex Placed = new(@"^\|\s*`([A-Za-z0-9]+)`\s*\|\s*(-?[0-9.]+),\s*(-?[0-9.]+)\s*\|\s*(-?[0-9.]+)\s*\|", RegexOptions.Compiled);
 
-    public static List<string> AnchorNames(int floor)
+    /// <summary>Each documented anchor as "Name x, z yaw" (numbers as the plan prints them), or "Name ?" when its row gives no place.</summary>
+    public static List<string> AnchorPlaces(int floor)
+    {
+        var places = new List<string>();
+        foreach (var line in AnchorLines(floor))
+        {
+            var m = Placed.Match(line);
+            if (m.Success)
+            {
+                float N(int g) => float.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+                places.Add(Place(m.Groups[1].Value, N(2), N(3), N(4)));
+            }
+            else places.Add(Row.Match(line).Groups[1].Value + " ?");
+        }
+        return places;
+    }
+
+    public static string Place(string name, float x, float z, float yaw) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name} {x:0.###}, {z:0.###} {yaw:0.###}");
+
+    public static List<string> AnchorNames(int floor) => AnchorLines(floor).Select(l => Row.Match(l).Groups[1].Value).ToList();
+
+    private static List<string> AnchorLines(int floor)
     {
         var path = Find();
         var names = new List<string>();
@@ -246,8 +274,7 @@ internal static class FloorDocument
             }
             if (line.StartsWith("### ", StringComparison.Ordinal)) inAnchors = line.Contains("anchors", StringComparison.OrdinalIgnoreCase);
             if (current != floor || !inAnchors) continue;
-            var m = Row.Match(line);
-            if (m.Success) names.Add(m.Groups[1].Value);
+            if (Row.IsMatch(line)) names.Add(line);
         }
         return names;
     }

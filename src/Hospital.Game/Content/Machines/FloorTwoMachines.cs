@@ -66,7 +66,6 @@ public static class FloorTwoMachines
             {
                 b.Model.Animator.Controller = PrinterController(name);
                 var machine = b.Machine<LegPrinterMachine>();
-                machine.m_IngridiantMoveSpot = b.Model.Hoppers[0];
                 b.Relay<LegPrinterMachineAnimationEvents>().m_LegPrinterMachine = machine;
                 b.Shelf<LegPrinterMedicineSpawner>().m_MachineAnimator = b.Model.Animator;
             },
@@ -119,20 +118,22 @@ public static class FloorTwoMachines
     /// <summary>Builds both labs under <paramref name="parent"/> at the floor's anchors (throws <see cref="StationSetupException"/>).</summary>
     public static FloorTwoStations Build(Transform parent, AnchorLookup anchors)
     {
+        StationTable.RequireAnchors(Prosthesis.Concat(Advanced), anchors);
         var labs = new GameObject("Labs", parent);
-        var prosthesis = StationTable.Build(new GameObject("ProsthesisLab", labs.Transform).Transform, Prosthesis, anchors);
-        var advanced = StationTable.Build(new GameObject("AdvancedLab", labs.Transform).Transform, Advanced, anchors);
-        var gold = prosthesis[4].Machines;
+        var sites = StationTable.Build(new GameObject("ProsthesisLab", labs.Transform).Transform, Prosthesis, anchors);
+        sites.AddRange(StationTable.Build(new GameObject("AdvancedLab", labs.Transform).Transform, Advanced, anchors));
+        StationSite Site(string name) => sites.Find(x => x.Name == name)!;
+        var gold = Site(GoldPrinter.Name).Machines;
         return new FloorTwoStations
         {
-            MetalShelf = prosthesis[0].Supplies[0],
-            LegPrinter = prosthesis[1].Machines[0],
-            ArmPrinter = prosthesis[2].Machines[0],
-            GoldShelf = prosthesis[3].Supplies[0],
+            MetalShelf = Site("MetalBoxShelf").Supplies[0],
+            LegPrinter = Site(LegPrinter.Name).Machines[0],
+            ArmPrinter = Site(ArmPrinter.Name).Machines[0],
+            GoldShelf = Site("GoldBarShelf").Supplies[0],
             GoldLeg = gold[0],
             GoldArm = gold[1],
             GoldPrinterRelay = gold[0].Model.Root.GetComponent<UpgradePartsMachineAnimationEvents>()!,
-            OperationBandage = advanced[0].Machines[0],
+            OperationBandage = Site(OperationBandage.Name).Machines[0],
         };
     }
 
@@ -141,7 +142,7 @@ public static class FloorTwoMachines
         var b = AnimatorController.Create(name + "Controller");
         foreach (var t in MachineModels.CommonTriggers) b.Trigger(t);
         b.State("Ready", Idle());
-        b.State("Print", PrintClip("Print", PrintTime + 0.3f, (PrintTime, "SpawnMedicine")));
+        b.State("Print", PrintClip("Print", PrintTime + 0.3f, (PrintTime, nameof(LegPrinterMachineAnimationEvents.SpawnMedicine))));
         b.State("Done", Idle());
         b.Default("Ready");
         b.FromAnyState("Print").If("StartWorking").ToSelf();
@@ -219,19 +220,22 @@ public static class FloorTwoMachines
     {
         var b = AnimatorController.Create("GoldPrinterController");
         foreach (var t in MachineModels.CommonTriggers) b.Trigger(t);
-        b.Trigger(PrintLegTrigger);
-        b.Trigger(PrintArmTrigger);
         b.State("Ready", Idle());
-        b.State(PrintLegTrigger, PrintClip(PrintLegTrigger, GoldPrintTime + 0.6f,
-            (GoldPrintTime, "SpawnLeg"), (GoldPrintTime + 0.1f, "DisableGoldParts"), (GoldPrintTime + 0.3f, "ActivateIngridiantSpots")));
-        b.State(PrintArmTrigger, PrintClip(PrintArmTrigger, GoldPrintTime + 0.6f,
-            (GoldPrintTime, "SpawnArm"), (GoldPrintTime + 0.1f, "DisableGoldParts"), (GoldPrintTime + 0.3f, "ActivateIngridiantSpots")));
         b.Default("Ready");
-        b.FromAnyState(PrintLegTrigger).If(PrintLegTrigger);
-        b.FromAnyState(PrintArmTrigger).If(PrintArmTrigger);
-        b.Transition(PrintLegTrigger, "Ready").ExitTime(1f);
-        b.Transition(PrintArmTrigger, "Ready").ExitTime(1f);
+        GoldRun(b, PrintLegTrigger, nameof(UpgradePartsMachineAnimationEvents.SpawnLeg));
+        GoldRun(b, PrintArmTrigger, nameof(UpgradePartsMachineAnimationEvents.SpawnArm));
         return b.Build();
+    }
+
+    /// <summary>One printing run of the gold printer: its trigger, its clip (the part, then the gold parts hidden and both intakes reopened) and the way back.</summary>
+    private static void GoldRun(AnimatorControllerBuilder b, string trigger, string spawn)
+    {
+        b.Trigger(trigger);
+        b.State(trigger, PrintClip(trigger, GoldPrintTime + 0.6f, (GoldPrintTime, spawn),
+            (GoldPrintTime + 0.1f, nameof(UpgradePartsMachineAnimationEvents.DisableGoldParts)),
+            (GoldPrintTime + 0.3f, nameof(UpgradePartsMachineAnimationEvents.ActivateIngridiantSpots))));
+        b.FromAnyState(trigger).If(trigger);
+        b.Transition(trigger, "Ready").ExitTime(1f);
     }
 
     private static AnimClip Idle()
@@ -260,8 +264,6 @@ public static class FloorTwoMachines
     {
         var model = b.Model;
         var machine = b.Machine<OperationBandageMachine>();
-        machine.m_IngridiantBandageMoveSpot = model.Hoppers[0];
-        machine.m_IngridiantPaintMoveSpot = model.Hoppers[1];
 
         // The toolbox on the machine's lid. Its rolls stand beside it, not in it: the box shrinks and hides while they
         // are still in the air.

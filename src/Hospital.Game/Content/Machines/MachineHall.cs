@@ -34,7 +34,6 @@ public static class MachineHall
         Wire = b =>
         {
             var machine = b.Machine<PillMachine>();
-            machine.m_IngridiantMoveSpot = b.Model.Hoppers[0];
             var relay = b.Relay<PillMachineAnimationEvents>();
             relay.m_PillMachine = machine;
             relay.m_LiquidMeshRender = b.Model.Liquid;
@@ -54,8 +53,6 @@ public static class MachineHall
         Wire = b =>
         {
             var machine = b.Machine<SyrupMachine>();
-            machine.m_PinkBottleIngridiantMoveSpot = b.Model.Hoppers[0];
-            machine.m_PurpleBottleIngridiantMoveSpot = b.Model.Hoppers[1];
             var relay = b.Relay<SyrupMachineAnimationEvent>();
             relay.m_SyrupMachine = machine;
             relay.m_LiquidMeshRender = b.Model.Liquid;
@@ -82,8 +79,6 @@ public static class MachineHall
         Wire = b =>
         {
             var machine = b.Machine<BandageMachine>();
-            machine.m_BandageThredPosition1 = b.Model.Hoppers[0];
-            machine.m_BandageThredPosition2 = b.Model.Hoppers[1];
             var relay = b.Relay<BandageMachineAnimationEvents>();
             relay.m_BandageMachine = machine;
             relay.m_SkinnedMeshRender1 = Roll(b.Model, "Roll1", -0.3f);
@@ -109,8 +104,6 @@ public static class MachineHall
         Wire = b =>
         {
             var machine = b.Machine<SyringeMachine>();
-            machine.m_SyringeIngridientPosition1 = b.Model.Hoppers[0];
-            machine.m_SyringeIngridientPosition2 = b.Model.Hoppers[1];
             var relay = b.Relay<SyringeMachineAnimationEvents>();
             relay.m_SyringeMachine = machine;
             relay.m_SyrupMeshRender = b.Model.Liquid;
@@ -130,7 +123,6 @@ public static class MachineHall
             Wire = b =>
             {
                 var m = b.Machine<UpgradeMachine>();
-                m.m_IngridiantMoveSpot = b.Model.Hoppers[0];
                 // The intake trigger is switched on by the machine's set-up.
                 if (m.m_Collider != null) m.m_Collider.Enabled = false;
             },

@@ -95,6 +95,7 @@ public sealed record MachineRow(string Name, Type Machine, Type Shelf, LabelEnum
         var (root, model) = StationPieces.Body(site.Parent, Name, site.At(Name), Body, Accent, Tank, takes, WorkClip, OutputClip);
         if (Scale != 1f) root.Transform.LocalScale = new Vector3(Scale);
         var machine = StationPieces.Intake(root, model, Machine, Label);
+        machine.UseMoveSpots(model.Hoppers);
         var station = new MachineStation(root, machine, model);
         var shelf = StationPieces.OutputShelf(station, site.At(Stack), Shelf, Output, Slots, ZoneDistance);
         if (shelf is IOutletShelf outlet) outlet.SetOutlet(model.Outlet, StationPieces.MoveAnchor(root, model.Outlet, shelf.Transform));

@@ -83,19 +83,16 @@ public static class StationTable
     /// </summary>
     public static List<StationSite> Build(Transform parent, IReadOnlyList<StationRow> rows, AnchorLookup anchors)
     {
+        RequireAnchors(rows, anchors);
         var problems = new List<string>();
         var resolved = new List<Dictionary<string, (Vector3, float)>>(rows.Count);
         foreach (var row in rows)
         {
             var at = new Dictionary<string, (Vector3, float)>(StringComparer.Ordinal);
             foreach (var name in row.Anchors)
-            {
                 if (anchors(name, out var p, out var yaw)) at[name] = (p, yaw);
-                else problems.Add($"Station '{row.Name}' needs anchor '{name}', which the floor does not have.");
-            }
             resolved.Add(at);
         }
-        if (problems.Count > 0) throw new StationSetupException(problems);
 
         var sites = new List<StationSite>(rows.Count);
         for (int i = 0; i < rows.Count; i++)
@@ -107,6 +104,17 @@ public static class StationTable
         foreach (var site in sites) Check(site, problems);
         if (problems.Count > 0) throw new StationSetupException(problems);
         return sites;
+    }
+
+    /// <summary>Throws <see cref="StationSetupException"/> naming every anchor of the rows that the floor lacks (a floor whose
+    /// stations come in several tables checks them all before it builds any).</summary>
+    public static void RequireAnchors(IEnumerable<StationRow> rows, AnchorLookup anchors)
+    {
+        var problems = new List<string>();
+        foreach (var row in rows)
+            foreach (var name in row.Anchors)
+                if (!anchors(name, out _, out _)) problems.Add($"Station '{row.Name}' needs anchor '{name}', which the floor does not have.");
+        if (problems.Count > 0) throw new StationSetupException(problems);
     }
 
     private static void Check(StationSite site, List<string> problems)

@@ -53,9 +53,13 @@ public static class FloorScene
     }
 
     /// <summary>Builds floor 1 or 2 into the scene being built.</summary>
-    public static Context Build(int floor)
+    public static Context Build(int floor) => Build(FloorPlan.Of(floor));
+
+    /// <summary>Builds a floor from its plan (a test may hand in a plan that lacks something).</summary>
+    public static Context Build(FloorPlan plan)
     {
-        var layout = FloorLayout.Build(floor);
+        int floor = plan.Floor;
+        var layout = FloorLayout.Build(plan);
         BuildLight();
         var (holder, camera) = BuildCamera(layout);
         var hud = FloorHud.Build(FirstLevelStars(floor));

@@ -75,9 +75,12 @@ public sealed class FloorLayout : Behaviour
     // ------------------------------------------------------------------ building
 
     /// <summary>Builds the whole floor (1 or 2) into the scene being built and returns its layout.</summary>
-    public static FloorLayout Build(int floor)
+    public static FloorLayout Build(int floor) => Build(FloorPlan.Of(floor));
+
+    /// <summary>Builds a floor from its plan into the scene being built and returns its layout.</summary>
+    public static FloorLayout Build(FloorPlan plan)
     {
-        var plan = FloorPlan.Of(floor);
+        int floor = plan.Floor;
         var root = new GameObject($"Floor {floor}");
         var layout = root.AddComponent<FloorLayout>();
         root.AddComponent<BuildSurfaceNavmesh>();
