@@ -44,6 +44,8 @@ public sealed class PreferenceStore : IDisposable
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    // Rows the load could not read, with their value as the file holds it; the row stays until its key is written.
+    private readonly Dictionary<string, byte[]> _unreadable = new(StringComparer.Ordinal);
     private bool _clearPending;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
@@ -177,13 +179,47 @@ public sealed class PreferenceStore : IDisposable
         finally { Exit(); }
     }
 
+    /// <summary>Whether the file holds a row for the key that could not be read (an unknown type, a blob, NULL).</summary>
+    public bool IsUnreadable(string key)
+    {
+        Enter();
+        try
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            return _unreadable.ContainsKey(key);
+        }
+        finally { Exit(); }
+    }
+
+    /// <summary>
+    /// The key's value as bytes, for keeping a copy: a text in UTF-8, a number in invariant digits, an unreadable
+    /// row's value as the file holds it (a blob as it is, NULL as nothing). Null when the key has no value at all.
+    /// </summary>
+    public byte[]? RawValue(string key)
+    {
+        Enter();
+        try
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            if (_unreadable.TryGetValue(key, out var raw)) return (byte[])raw.Clone();
+            if (!_entries.TryGetValue(key, out var e)) return null;
+            return e.Kind switch
+            {
+                PreferenceKind.String => System.Text.Encoding.UTF8.GetBytes(e.Text!),
+                PreferenceKind.Int => System.Text.Encoding.UTF8.GetBytes(e.Int.ToString(CultureInfo.InvariantCulture)),
+                _ => System.Text.Encoding.UTF8.GetBytes(e.Float.ToString("R", CultureInfo.InvariantCulture)),
+            };
+        }
+        finally { Exit(); }
+    }
+
     public void DeleteKey(string key)
     {
         Enter();
         try
         {
             ArgumentNullException.ThrowIfNull(key);
-            if (_entries.Remove(key)) _dirty.Add(key);
+            if (_entries.Remove(key) | _unreadable.Remove(key)) _dirty.Add(key);
         }
         finally { Exit(); }
     }
@@ -194,6 +230,7 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             _entries.Clear();
+            _unreadable.Clear();
             _dirty.Clear();
             _clearPending = true;
         }
@@ -254,6 +291,7 @@ public sealed class PreferenceStore : IDisposable
         // Writing what is already there costs nothing at the next save.
         if (_entries.TryGetValue(key, out var old) && old.SameAs(value)) return;
         _entries[key] = value;
+        _unreadable.Remove(key);
         _dirty.Add(key);
     }
 
@@ -302,6 +340,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 CloseConnection();
                 _entries.Clear();
+                _unreadable.Clear();
                 GoFallback("it is locked by another process");
                 return;
             }
@@ -309,6 +348,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 CloseConnection();
                 _entries.Clear();
+                _unreadable.Clear();
                 if (!MoveAside(path, e.Message)) return;
                 // Go round once more with a fresh file.
             }
@@ -316,6 +356,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 CloseConnection();
                 _entries.Clear();
+                _unreadable.Clear();
                 GoFallback(e.Message);
                 return;
             }
@@ -358,6 +399,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 CloseConnection();
                 _entries.Clear();
+                _unreadable.Clear();
                 reason += $" and cannot be read now ({e.Message})";
             }
         }
@@ -442,6 +484,7 @@ public sealed class PreferenceStore : IDisposable
             if (key == null || type is not long kind || !TryDecode(kind, value, out var entry))
             {
                 skipped++;
+                if (key != null) _unreadable[key] = RawOf(value);
                 continue;
             }
             _entries[key] = entry;
@@ -449,6 +492,15 @@ public sealed class PreferenceStore : IDisposable
         if (skipped > 0)
             Log.Warning($"Preference store {path}: {skipped} entr{(skipped == 1 ? "y" : "ies")} of unknown shape ignored and left in the file.");
     }
+
+    private static byte[] RawOf(object value) => value switch
+    {
+        byte[] bytes => bytes,
+        string text => System.Text.Encoding.UTF8.GetBytes(text),
+        long l => System.Text.Encoding.UTF8.GetBytes(l.ToString(CultureInfo.InvariantCulture)),
+        double d => System.Text.Encoding.UTF8.GetBytes(d.ToString("R", CultureInfo.InvariantCulture)),
+        _ => Array.Empty<byte>(),
+    };
 
     private static bool TryDecode(long kind, object value, out Entry entry)
     {

@@ -21,5 +21,9 @@ public static class GameBoot
         bool same = open != null && string.Equals(Path.GetDirectoryName(Path.GetFullPath(open)), full, StringComparison.Ordinal);
         if (!same) Prefs.Open(full);
         GameScenes.Register(world);
+        StartPublisher();
     }
+
+    /// <summary>The publisher layer starts with the application, once the data directory its files go to is known.</summary>
+    private static void StartPublisher() => Parlowick.Init();
 }

@@ -168,7 +168,7 @@ public sealed class GameManager : Behaviour, ISaveable
             FindOptionPanel()?.RestoreHapticBool();
         }
         HapticFeedback.RefreshHapticSettings();
-        Save();
+        Save(routine: true);
     }
 
     /// <summary>Starts the doctor's office arrivals.</summary>
@@ -183,12 +183,16 @@ public sealed class GameManager : Behaviour, ISaveable
 
     // ---- saving ----
 
-    public void Save()
+    public void Save() => Save(routine: false);
+
+    /// <summary>With <paramref name="routine"/> (the first-play save) an entry that failed to restore is kept as it is.</summary>
+    private void Save(bool routine)
     {
         m_Saveable ??= GetComponent<SaveableEntity>();
         m_SavingWrapper ??= SavingWrapper.Find();
-        if (m_Saveable != null && m_SavingWrapper != null) m_SavingWrapper.SaveOne(m_Saveable);
-        else Log.Warning("GameManager: no saveable entity or saving wrapper; not saved");
+        if (m_Saveable == null || m_SavingWrapper == null)
+            Log.Warning("GameManager: no saveable entity or saving wrapper; not saved");
+        else m_SavingWrapper.SaveOne(m_Saveable, routine);
     }
 
     public Dictionary<string, string> CaptureState() => new()

@@ -71,6 +71,22 @@ public sealed class Parlowick : Behaviour
         offlineWaitForSeconds = 10;
     }
 
+    // ---- start-up ----
+
+    /// <summary>
+    /// Starts the layer once; later calls do nothing. On the desktop there is no advertising identifier or remote
+    /// configuration to wait for, so the layer is initialised at once with the application's version and announces
+    /// the start. Until this has run every event is dropped.
+    /// </summary>
+    public static void Init()
+    {
+        if (initStarted) return;
+        initStarted = true;
+        appVersion = Hospital.Game.Core.AppInfo.Version;
+        initialized = true;
+        SendEvent("app_start", parlowickVersion);
+    }
+
     // ---- advertising ----
 
     /// <summary>True when an interstitial may be shown now for the placement and one is loaded.</summary>

@@ -2,12 +2,15 @@ using System.Numerics;
 using Hospital.Engine.Core;
 using Hospital.Engine.Navigation;
 using Hospital.Engine.Rendering;
+using Hospital.Game.Player;
 
 namespace Hospital.Game.Tutorial;
 
 /// <summary>
 /// The line on the floor from the player to the next thing to do. The path is recomputed once a second so that it
-/// follows a moving player or target; the line is redrawn every frame from the drawer's own position.
+/// follows a moving player or target; the line is redrawn every frame from the agent's position. The drawer sits with
+/// the scene's managers, not on the player, so until <see cref="SetNavMesh"/> gives it another agent it uses the
+/// player's.
 /// </summary>
 public sealed class DrawPath : Behaviour
 {
@@ -27,7 +30,21 @@ public sealed class DrawPath : Behaviour
     /// <summary>The corners of the current path (empty when there is none).</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
 
-    protected override void OnCreate() => m_LineRenderer ??= GetComponent<LineRenderer>();
+    protected override void OnCreate()
+    {
+        m_LineRenderer ??= GetComponent<LineRenderer>();
+        FindPlayerAgent();
+    }
+
+    protected override void OnFirstFrame() => FindPlayerAgent();
+
+    /// <summary>The player's agent, when no agent was given (the player may be built after the drawer).</summary>
+    private void FindPlayerAgent()
+    {
+        if (m_NavMeshAgent != null) return;
+        var players = World.Current.FindWithTag(PlayerController.PlayerTag);
+        for (int i = 0; i < players.Count && m_NavMeshAgent == null; i++) m_NavMeshAgent = players[i].GetComponent<NavAgent>();
+    }
 
     public void SetNavMesh(NavAgent? agent)
     {
@@ -38,6 +55,7 @@ public sealed class DrawPath : Behaviour
     public void SetDestination(Transform? target)
     {
         if (m_Tutorial || target == null || ReferenceEquals(target, m_Destination)) return;
+        FindPlayerAgent();
         m_Destination = target;
         if (AgentEnabled) Recompute();
     }
@@ -76,7 +94,8 @@ public sealed class DrawPath : Behaviour
         {
             var points = line.Points;
             points.Clear();
-            points.Add(Transform.Position + YPos);
+            // From the agent, wherever the drawer itself stands.
+            points.Add(From + YPos);
             for (int i = 1; i < _corners.Count; i++) points.Add(_corners[i] + YPos);
         }
 

@@ -26,7 +26,7 @@ public sealed class ReviewCoreBTests : IDisposable
         NavigationSystem.Instance.BuildSurface(settings);
 
         var drawer = new GameObject("Path");
-        drawer.Transform.Position = new Vector3(-4f, 0f, 0f);
+        drawer.Transform.Position = new Vector3(2f, 0f, -3f); // apart from the player: the line follows the agent
         drawer.AddComponent<LineRenderer>();
         var path = drawer.AddComponent<DrawPath>();
         path.YPos = new Vector3(0f, 0.1f, 0f);
@@ -43,7 +43,7 @@ public sealed class ReviewCoreBTests : IDisposable
     }
 
     [Fact]
-    public void The_line_starts_at_the_drawer_lifted_and_ends_at_the_target()
+    public void The_line_starts_at_the_agent_lifted_and_ends_at_the_target()
     {
         var (path, _, target) = PathScene();
         path.SetDestination(target);

@@ -1,3 +1,5 @@
+using System.Text;
+using Microsoft.Data.Sqlite;
 using Hospital.Engine.Core;
 using Hospital.Engine.Storage;
 using Hospital.Game.Core;
@@ -272,5 +274,116 @@ public sealed class SaveSystemTests
         var roots = new List<GameObject>();
         bed.World.CollectRoots(roots);
         Assert.Single(roots, r => r.Name.StartsWith("Keeper", StringComparison.Ordinal));
+    }
+
+    // ---- entries that cannot be restored ----
+
+    public static TheoryData<string, long, object?> DamagedRows => new()
+    {
+        // how the entry is damaged, its type column, its value
+        { "text that does not parse", 0L, "{\"GameManager\":{\"IsFirstPlay\":" },
+        { "a number where a text belongs", 1L, 5L },
+        { "a type the store does not know", 7L, "{\"SaveProgression\":{}}" },
+        { "a blob", 0L, new byte[] { 0x00, 0xFF, 0x7B, 0x10 } },
+        { "NULL", 0L, null },
+    };
+
+    private static SqliteConnection Connect(string dir)
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(dir, PreferenceStore.FileName), Pooling = false, DefaultTimeout = 1,
+        }.ToString());
+        c.Open();
+        return c;
+    }
+
+    private static void Damage(string dir, string key, long type, object? value)
+    {
+        using var c = Connect(dir);
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "UPDATE prefs SET type = $type, value = $value WHERE key = $key;";
+        cmd.Parameters.AddWithValue("$key", key);
+        cmd.Parameters.AddWithValue("$type", type);
+        cmd.Parameters.AddWithValue("$value", value ?? DBNull.Value);
+        Assert.Equal(1, cmd.ExecuteNonQuery());
+    }
+
+    private static (long type, byte[] bytes) Row(string dir, string key)
+    {
+        using var c = Connect(dir);
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT type, value FROM prefs WHERE key = $key;";
+        cmd.Parameters.AddWithValue("$key", key);
+        using var r = cmd.ExecuteReader();
+        Assert.True(r.Read());
+        var value = r.GetValue(1);
+        var bytes = value switch
+        {
+            byte[] b => b,
+            string t => Encoding.UTF8.GetBytes(t),
+            long l => Encoding.UTF8.GetBytes(l.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            _ => Array.Empty<byte>(),
+        };
+        return (r.GetInt64(0), bytes);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedRows))]
+    public void A_damaged_entry_is_kept_through_start_up_pause_and_quit_and_copied_aside_before_the_players_change(
+        string how, long type, object? value)
+    {
+        var dir = DataDirectory.CreateTemporary();
+        var keys = new[] { CoreTestBed.GameManagerId, CoreTestBed.WalletId };
+        try
+        {
+            using (var first = new CoreTestBed(dir))
+            {
+                first.Host.Step(3);
+                first.Wallet.AddMoney(40);
+                first.Wallet.Save();
+                first.Host.Shutdown();
+            }
+            foreach (var key in keys) Damage(dir, key, type, value);
+            var damaged = keys.Select(k => Row(dir, k)).ToArray();
+
+            // A run without a change of the player's: first-play save, version save, pause and quit all leave the entries.
+            using (var second = new CoreTestBed(dir))
+            {
+                second.Host.Step(5);
+                second.World.SendPause(true);
+                Assert.Contains(second.Problems, p => p.Contains($"\"{CoreTestBed.WalletId}\"") && p.Contains("kept as it is"));
+                second.Host.Shutdown();
+            }
+            for (int k = 0; k < keys.Length; k++)
+            {
+                var now = Row(dir, keys[k]);
+                Assert.Equal(damaged[k].type, now.type);
+                Assert.Equal(damaged[k].bytes, now.bytes);
+            }
+            var folder = Path.Combine(dir, SavingSystem.DamagedFolder);
+            Assert.False(Directory.Exists(folder), how);
+
+            // The player's own change: the old value is copied aside byte for byte, then replaced.
+            using (var third = new CoreTestBed(dir))
+            {
+                third.Host.Step(3);
+                third.Wallet.AddMoney(7);
+                third.Wallet.Save();
+                third.GameManager.IsAdShowDisable();
+                foreach (var key in keys)
+                {
+                    var copy = Assert.Single(Directory.GetFiles(folder, key + "-*.txt"));
+                    Assert.Equal(damaged[Array.IndexOf(keys, key)].bytes, File.ReadAllBytes(copy));
+                    Assert.Contains(third.Problems, p => p.Contains($"\"{key}\"") && p.Contains(copy));
+                }
+                Assert.Equal(7, third.Wallet.m_Money);
+                third.Host.Shutdown();
+            }
+            Assert.Equal((0L, "{\"SaveProgression\":{\"MoneyCount\":\"7\",\"TicketCount\":\"0\",\"GemCount\":\"0\"}}"),
+                (Row(dir, CoreTestBed.WalletId).type, Encoding.UTF8.GetString(Row(dir, CoreTestBed.WalletId).bytes)));
+            Assert.Equal(0L, Row(dir, CoreTestBed.GameManagerId).type);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

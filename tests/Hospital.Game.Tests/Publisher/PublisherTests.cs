@@ -206,4 +206,26 @@ public sealed class PublisherTests
         Assert.Equal(1, device.InitializeCount);
         Assert.Equal(2, device.TapCount);
     }
+
+    [Fact]
+    public void A_real_floor_run_records_its_events_in_the_json_lines_file()
+    {
+        using var bed = new Hospital.Game.Tests.Scenes.SceneTestBed();
+        bed.Load(Hospital.Game.Boot.GameScenes.Floor1);
+        bed.Host.Step(10);
+        Assert.True(Parlowick.initialized);
+        Assert.Equal(AppInfo.Version, Parlowick.appVersion);
+
+        bed.World.FindObjectOfType<GameManager>()!.IncreaseObjectUnlockedCount();
+
+        var log = Path.Combine(bed.Host.DataDirectoryPath, DesktopParlowickPlatform.LogFileName);
+        var events = File.ReadAllLines(log).Select(JObject.Parse)
+            .Where(l => (string?)l["call"] == "SendEvent").ToList();
+        var names = events.Select(e => (string?)e["args"]![0]).ToList();
+        Assert.Equal("app_start", names[0]);
+        Assert.Contains("level_complete", names);
+        Assert.Contains("level_start", names);
+        Assert.All(events, e => Assert.Equal(AppInfo.Version, (string?)e["args"]![1]!["app_ver"]));
+        Assert.Empty(bed.Errors);
+    }
 }

@@ -252,7 +252,7 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         {
             StarCount = recounted;
             StarCountText = recounted;
-            Save();
+            Save(routine: true);
         }
 
         // A run that ended between the last star purchase and the advance left a complete level behind: finish it now.
@@ -282,7 +282,7 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         StarCountText = StarCount;
         m_UpdateOfflineManagerLevel?.Invoke(m_LevelIndex);
         RecomputeNeeded();
-        Save();
+        Save(routine: true);
     }
 
     /// <summary>Unlocks what is bought, offers what is next and draws the path (start of a returning player).</summary>
@@ -589,11 +589,14 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
     private SavingWrapper? Wrapper => m_SavingWrapper ??= SavingWrapper.Find();
     private SaveableEntity? Entity => m_SaveableEntity ??= IsAttached ? GetComponent<SaveableEntity>() : null;
 
-    public void Save()
+    public void Save() => Save(routine: false);
+
+    /// <summary>With <paramref name="routine"/> (the start-up repairs) an entry that failed to restore is kept as it is.</summary>
+    private void Save(bool routine)
     {
         var wrapper = Wrapper;
         var entity = Entity;
-        if (wrapper != null && entity != null) wrapper.SaveOne(entity);
+        if (wrapper != null && entity != null) wrapper.SaveOne(entity, routine);
     }
 
     public Dictionary<string, string> CaptureState() => new()

@@ -16,10 +16,38 @@ public sealed class SavingSystem : Behaviour
         DateParseHandling = DateParseHandling.None,
     });
 
-    /// <summary>Saves one entity and flushes the store. False (and logged) when the store did not reach the disk.</summary>
+    /// <summary>Folder beside the store where damaged entries are copied before their entity saves over them.</summary>
+    public const string DamagedFolder = "damaged-saves";
+
+    /// <summary>
+    /// Identifiers whose entry failed to restore this session. Their entry stays as it is through saves that carry
+    /// no change of the player's (start-up, first play, version, pause, quit); the player's next change copies it
+    /// aside, then replaces it.
+    /// </summary>
+    private static readonly HashSet<string> Damaged = new(StringComparer.Ordinal);
+
+    static SavingSystem()
+    {
+        StaticResets.Register(Damaged.Clear);
+    }
+
+    /// <summary>Whether the entry of <paramref name="id"/> failed to restore and is still kept as it was found.</summary>
+    public static bool IsKeptDamaged(string id) => Damaged.Contains(id);
+
+    /// <summary>Saves one entity after a change by the player, and flushes the store. False (and logged) when the store did not reach the disk.</summary>
     public bool CaptureState(SaveableEntity entity)
     {
-        Write(entity);
+        if (!Write(entity, routine: false)) return false;
+        return Flush(entity.GetUniqueIdentifier());
+    }
+
+    /// <summary>
+    /// Saves one entity for a reason of the game's own (start-up, first play, version, pause, quit): an entry that
+    /// failed to restore is left as it is, since the entity holds only the defaults that stood in for it.
+    /// </summary>
+    public bool CaptureRoutineState(SaveableEntity entity)
+    {
+        if (!Write(entity, routine: true)) return true;
         return Flush(entity.GetUniqueIdentifier());
     }
 
@@ -28,8 +56,7 @@ public sealed class SavingSystem : Behaviour
     {
         foreach (var entity in World.Current.FindObjectsOfType<SaveableEntity>())
         {
-            var text = Write(entity);
-            Log.Info("JSON: " + text);
+            if (Write(entity, routine: false)) Log.Info("JSON: " + Prefs.GetString(entity.GetUniqueIdentifier()));
         }
         return Flush("all entities");
     }
@@ -46,15 +73,21 @@ public sealed class SavingSystem : Behaviour
     public void Load() => RestoreState();
 
     /// <summary>
-    /// Restores one entity from its entry. No entry: nothing happens. An entry that does not parse is logged and left
-    /// in the store untouched (so nothing the player saved is thrown away); the entity keeps its current values.
+    /// Restores one entity from its entry. No entry: nothing happens. An entry that cannot be restored (text that does
+    /// not parse, a value that is not a text, an unreadable row) is logged and kept as it is until the player's next
+    /// change to the entity, which first copies it aside; the entity keeps its current values.
     /// </summary>
     public void RestoreOneState(SaveableEntity entity)
     {
         var id = entity.GetUniqueIdentifier();
-        if (!Prefs.HasKey(id)) return;
+        if (!Prefs.HasKey(id) && !Prefs.Store.IsUnreadable(id)) return;
         var state = ReadEntry(id);
-        if (state != null) entity.RestoreState(state);
+        if (state != null)
+        {
+            Damaged.Remove(id);
+            entity.RestoreState(state);
+        }
+        else Damaged.Add(id);
     }
 
     /// <summary>Loads the first scene of the build in the background, then restores. The argument is not used.</summary>
@@ -107,15 +140,72 @@ public sealed class SavingSystem : Behaviour
         }
     }
 
-    private static string Write(SaveableEntity entity)
+    /// <summary>Puts the entity's text in the store; false when it was not written (a damaged entry kept).</summary>
+    private static bool Write(SaveableEntity entity, bool routine)
     {
-        var text = ToJson(entity);
-        Prefs.SetString(entity.GetUniqueIdentifier(), text);
-        return text;
+        var id = entity.GetUniqueIdentifier();
+        if (Damaged.Contains(id))
+        {
+            if (routine) return false;
+            if (!CopyDamagedAside(id)) return false;
+            Damaged.Remove(id);
+        }
+        Prefs.SetString(id, ToJson(entity));
+        return true;
+    }
+
+    /// <summary>
+    /// Copies a damaged entry byte for byte into <see cref="DamagedFolder"/> beside the store (into the store itself
+    /// when it has no file), named by its key and the time. False (logged) when no copy could be made.
+    /// </summary>
+    private static bool CopyDamagedAside(string id)
+    {
+        var store = Prefs.Store;
+        var raw = store.RawValue(id);
+        if (raw == null) return true; // gone meanwhile (a reset): nothing left to keep
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        if (store.FilePath == null)
+        {
+            var key = $"{id} damaged {stamp}";
+            store.SetString(key, Convert.ToBase64String(raw));
+            Log.Warning($"Saved entry \"{id}\" could not be restored; before it is replaced its old value is kept in the store under \"{key}\" (base64).");
+            return true;
+        }
+        string? path = null;
+        try
+        {
+            var folder = Path.Combine(Path.GetDirectoryName(store.FilePath) ?? ".", DamagedFolder);
+            Directory.CreateDirectory(folder);
+            path = Path.Combine(folder, $"{FileSafe(id)}-{stamp}.txt");
+            for (int n = 1; File.Exists(path); n++) path = Path.Combine(folder, $"{FileSafe(id)}-{stamp}-{n}.txt");
+            AtomicFile.WriteAllBytes(path, raw);
+            Log.Warning($"Saved entry \"{id}\" could not be restored; before it is replaced its old value was copied to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saved entry \"{id}\" could not be restored and could not be copied aside ({path}: {e.Message}); it is kept as it is and this change of its entity is not saved.");
+            return false;
+        }
+    }
+
+    /// <summary>The key as a file name: letters, digits, '-', '_' and '.' stay, anything else becomes '_'.</summary>
+    private static string FileSafe(string id)
+    {
+        var chars = id.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (!(char.IsAsciiLetterOrDigit(chars[i]) || chars[i] is '-' or '_' or '.')) chars[i] = '_';
+        var name = new string(chars).TrimStart('.');
+        return name.Length == 0 ? "entry" : name;
     }
 
     private static Dictionary<string, Dictionary<string, string>>? ReadEntry(string id)
     {
+        if (Prefs.Store.IsUnreadable(id))
+        {
+            Log.Error($"Saved entry \"{id}\" cannot be read (not a value of a known type); it is kept as it is and its entity keeps its current values.");
+            return null;
+        }
         var kind = Prefs.Store.KindOf(id);
         if (kind != PreferenceKind.String)
         {

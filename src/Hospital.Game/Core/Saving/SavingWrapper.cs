@@ -40,6 +40,15 @@ public sealed class SavingWrapper : Behaviour
     /// <summary>Saves the entity now; it is in the store (flushed) when this returns true. A failed flush is logged.</summary>
     public bool SaveOne(SaveableEntity entity) => System.CaptureState(entity);
 
+    /// <summary>
+    /// Saves the entity for the game's own reasons (start-up, first play, version, pause, quit): an entry that failed
+    /// to restore is kept as it is rather than replaced by the defaults that stood in for it.
+    /// </summary>
+    public bool SaveOneRoutine(SaveableEntity entity) => System.CaptureRoutineState(entity);
+
+    /// <summary><see cref="SaveOneRoutine"/> when <paramref name="routine"/>, else <see cref="SaveOne(SaveableEntity)"/>.</summary>
+    public bool SaveOne(SaveableEntity entity, bool routine) => routine ? SaveOneRoutine(entity) : SaveOne(entity);
+
     /// <summary>Reloads one entity's stored values now, if it has an entry.</summary>
     public void loadOneState(SaveableEntity entity) => System.RestoreOneState(entity);
 

@@ -28,9 +28,10 @@ public sealed class Version : Behaviour, ISaveable
         if (Entity is { } entity && Wrapper is { } wrapper) wrapper.loadOneState(entity);
     }
 
+    /// <summary>Saves the version; never over an entry that failed to restore (the version is no change of the player's).</summary>
     public void SaveData()
     {
-        if (Entity is { } entity && Wrapper is { } wrapper) wrapper.SaveOne(entity);
+        if (Entity is { } entity && Wrapper is { } wrapper) wrapper.SaveOneRoutine(entity);
     }
 
     public Dictionary<string, string> CaptureState() => new() { [VersionKey] = PreviousVersion };

@@ -171,19 +171,22 @@ public sealed class SaveProgression : Behaviour, ISaveable
 
     // ---- saving ----
 
-    public void Save()
+    public void Save() => Save(routine: false);
+
+    /// <summary>With <paramref name="routine"/> (pause, quit) an entry that failed to restore is kept as it is.</summary>
+    private void Save(bool routine)
     {
         if (m_Saveable == null) m_Saveable = GetComponent<SaveableEntity>();
         if (m_SavingWrapper == null) m_SavingWrapper = SavingWrapper.Find();
-        if (m_Saveable != null && m_SavingWrapper != null) m_SavingWrapper.SaveOne(m_Saveable);
+        if (m_Saveable != null && m_SavingWrapper != null) m_SavingWrapper.SaveOne(m_Saveable, routine);
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Save();
+        if (paused) Save(routine: true);
     }
 
-    protected override void OnApplicationQuit() => Save();
+    protected override void OnApplicationQuit() => Save(routine: true);
 
     public Dictionary<string, string> CaptureState() => new()
     {
