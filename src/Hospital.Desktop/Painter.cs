@@ -160,6 +160,13 @@ internal sealed unsafe class Painter : IDisposable
         Raylib.DrawRing(centre, MathF.Max(0, inner), outer, 0, 360, Math.Clamp((int)(outer * 0.8f), 16, 64), C(color, alpha));
     }
 
+    /// <summary>Part of a ring between two angles in degrees, clockwise on screen from +X.</summary>
+    public static void Arc(Vector2 centre, float inner, float outer, float from, float to, EColor color, float alpha = 1f)
+    {
+        if (outer <= 0) return;
+        Raylib.DrawRing(centre, MathF.Max(0, inner), outer, from, to, Math.Clamp((int)(outer * 0.4f), 6, 32), C(color, alpha));
+    }
+
     /// <summary>A pie from 12 o'clock, clockwise, <paramref name="fill"/> 0..1 of the full turn.</summary>
     public static void RadialFill(Vector2 centre, float inner, float outer, float fill, EColor color, float alpha = 1f)
     {
@@ -224,6 +231,61 @@ internal sealed unsafe class Painter : IDisposable
             case "plus":
                 Circle(centre, r, C4CC472, alpha);
                 Text("+", centre, size * 0.9f, EColor.White, TextAlign.Center, 0, default, true, alpha);
+                break;
+            case "gear":
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    var n = new Vector2(-d.Y, d.X) * r * 0.17f;
+                    var o = d * r * 0.95f;
+                    var b = d * r * 0.55f;
+                    Triangle(centre + b - n * 1.4f, centre + o - n, centre + o + n, EColor.White, alpha);
+                    Triangle(centre + b - n * 1.4f, centre + o + n, centre + b + n * 1.4f, EColor.White, alpha);
+                }
+                Ring(centre, r * 0.3f, r * 0.72f, EColor.White, alpha);
+                break;
+            case "toggle-on":
+                Circle(centre + new Vector2(0, r * 0.08f), r, C2E9E55, alpha);
+                Circle(centre, r, C4CC472, alpha);
+                Ring(centre, r * 0.86f, r * 0.94f, C5ED884, alpha);
+                break;
+            case "toggle-off":
+                Circle(centre + new Vector2(0, r * 0.08f), r, C7A8099, alpha);
+                Circle(centre, r, C9AA0B8, alpha);
+                // The slash of "off", drawn under the switch's own icon.
+                var s = new Vector2(r * 0.62f, -r * 0.62f);
+                var w = new Vector2(r * 0.07f, r * 0.07f);
+                Triangle(centre - s - w, centre + s - w, centre + s + w, CFF6B81, alpha);
+                Triangle(centre - s - w, centre + s + w, centre - s + w, CFF6B81, alpha);
+                break;
+            case "close":
+                Circle(centre, r, CFF6B81, alpha);
+                Text("\u00D7", centre, size * 0.9f, EColor.White, TextAlign.Center, 0, default, true, alpha);
+                break;
+            case "sound":
+                Panel(centre.X - r * 0.75f, centre.Y - r * 0.28f, r * 0.4f, r * 0.56f, r * 0.08f, EColor.White, alpha);
+                Triangle(centre + new Vector2(-r * 0.45f, -r * 0.28f), centre + new Vector2(r * 0.1f, -r * 0.75f), centre + new Vector2(r * 0.1f, r * 0.75f), EColor.White, alpha);
+                Triangle(centre + new Vector2(-r * 0.45f, -r * 0.28f), centre + new Vector2(r * 0.1f, r * 0.75f), centre + new Vector2(-r * 0.45f, r * 0.28f), EColor.White, alpha);
+                Arc(centre + new Vector2(r * 0.1f, 0), r * 0.32f, r * 0.44f, -50f, 50f, EColor.White, alpha);
+                Arc(centre + new Vector2(r * 0.1f, 0), r * 0.6f, r * 0.72f, -50f, 50f, EColor.White, alpha);
+                break;
+            case "music":
+                Circle(centre + new Vector2(-r * 0.42f, r * 0.5f), r * 0.26f, EColor.White, alpha);
+                Circle(centre + new Vector2(r * 0.42f, r * 0.38f), r * 0.26f, EColor.White, alpha);
+                Panel(centre.X - r * 0.24f, centre.Y - r * 0.7f, r * 0.12f, r * 1.2f, 0, EColor.White, alpha);
+                Panel(centre.X + r * 0.6f, centre.Y - r * 0.82f, r * 0.12f, r * 1.2f, 0, EColor.White, alpha);
+                Triangle(centre + new Vector2(-r * 0.24f, -r * 0.7f), centre + new Vector2(r * 0.72f, -r * 0.82f), centre + new Vector2(r * 0.72f, -r * 0.52f), EColor.White, alpha);
+                Triangle(centre + new Vector2(-r * 0.24f, -r * 0.7f), centre + new Vector2(r * 0.72f, -r * 0.52f), centre + new Vector2(-r * 0.24f, -r * 0.4f), EColor.White, alpha);
+                break;
+            case "vibration":
+                Panel(centre.X - r * 0.32f, centre.Y - r * 0.62f, r * 0.64f, r * 1.24f, r * 0.14f, EColor.White, alpha);
+                Panel(centre.X - r * 0.2f, centre.Y - r * 0.48f, r * 0.4f, r * 0.86f, r * 0.06f, C9AA0B8, alpha);
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    Panel(centre.X + side * r * 0.5f - r * 0.05f, centre.Y - r * 0.35f, r * 0.1f, r * 0.7f, r * 0.05f, EColor.White, alpha);
+                    Panel(centre.X + side * r * 0.72f - r * 0.05f, centre.Y - r * 0.22f, r * 0.1f, r * 0.44f, r * 0.05f, EColor.White, alpha);
+                }
                 break;
         }
     }

@@ -290,13 +290,14 @@ public static class FloorScene
     }
 
     /// <summary>
-    /// The ears of the scene on the camera holder (where the camera looks, facing as it does), and the spawner of the
-    /// persistent audio manager, so a floor opened directly has its sound.
+    /// The ears of the scene on the camera holder (where the camera looks, facing as it does), the spawner of the
+    /// persistent audio manager, so a floor opened directly has its sound, and the options window with its switches.
     /// </summary>
     private static void AddAudio(Context ctx)
     {
         ctx.CameraHolder.GameObject.AddComponent<AudioListener>();
         PersistentObjects.AddSpawner(ctx.Managers.Transform);
+        OptionsWindow.Build(ctx.Hud.Root.GetComponent<Engine.UI.RectTransform>()!, ctx.Hud.Joystick);
     }
 
     /// <summary>Publisher services that live in the scene (the rest start with the process).</summary>
