@@ -6,6 +6,7 @@ using Hospital.Game.Audio;
 using Hospital.Game.Core.Progression;
 using Hospital.Game.Core.Wallet;
 using Hospital.Game.Player;
+using Hospital.Game.Player.Earnings;
 using Hospital.Game.Rooms;
 using Hospital.Game.Tutorial;
 using QV.Saving;
@@ -127,6 +128,7 @@ public sealed class GameManager : Behaviour, ISaveable
         SaveProgression.m_DrawPurcharePath += DrawPurcharePath;
         Taxi.m_EnableCharacterTutorial += EnableTutorial;
         PlayerController.m_IntersticialActivation += ShowInterstitial;
+        CollectMoney.m_IntersticialActivation += ShowInterstitial;
     }
 
     protected override void OnDisable()
@@ -140,6 +142,7 @@ public sealed class GameManager : Behaviour, ISaveable
         SaveProgression.m_DrawPurcharePath -= DrawPurcharePath;
         Taxi.m_EnableCharacterTutorial -= EnableTutorial;
         PlayerController.m_IntersticialActivation -= ShowInterstitial;
+        CollectMoney.m_IntersticialActivation -= ShowInterstitial;
     }
 
     /// <summary>The start-up sequence: the saved state has been restored by now.</summary>

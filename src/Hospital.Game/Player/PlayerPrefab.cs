@@ -5,6 +5,7 @@ using Hospital.Engine.Navigation;
 using Hospital.Engine.Physics;
 using Hospital.Game.Core.Plates;
 using Hospital.Game.Machines;
+using Hospital.Game.Player.Earnings;
 using Hospital.Game.Staff;
 
 namespace Hospital.Game.Player;
@@ -97,6 +98,7 @@ public static class PlayerPrefab
         bin.m_MedicineHolder = holder;
         root.AddComponent<DropIgridiantsIntoMachine>().m_MedicineHolder = holder;
         root.AddComponent<CollideRugPlane>();
+        root.AddComponent<CollectMoney>();
 
         var tutorial = root.AddComponent<PlayerTutorial>();
         tutorial.m_NavMeshAgent = agent;

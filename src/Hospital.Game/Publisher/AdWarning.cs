@@ -2,6 +2,7 @@ using System.Numerics;
 using Hospital.Engine.Core;
 using Hospital.Engine.Tweening;
 using Hospital.Engine.UI;
+using Hospital.Game.Player.Earnings;
 
 /// <summary>The countdown overlay before an interstitial ("AD IN 3" ... "AD IN 0") with the bonus it pays.</summary>
 public sealed class AdWarning : Behaviour
@@ -45,9 +46,18 @@ public sealed class AdWarning : Behaviour
 
     public void DisableAdWarning() => m_IntersitialObject?.SetActive(false);
 
+    /// <summary>Most icons one bonus flies; the rest of the bonus shows when the display catches up with the wallet.</summary>
+    public const int MaxRewardIcons = 300;
+
     /// <summary>
-    /// The bonus's coin icons flying to the money counter; returns the last icon's flight, or null when none flies.
-    /// The fly-in icons arrive with the money fly-in spawner; until then no icon flies and the caller updates the display itself.
+    /// The bonus's icons, one per unit, flying to the money counter; the caller has credited the bonus already and
+    /// brings the display up to the wallet after the returned last icon lands. None when no icon flies.
     /// </summary>
-    public Tween? SpanwReward() => null;
+    public Tween? SpanwReward()
+    {
+        var spawner = World.Current.FindObjectOfType<MoneyUISpawner>();
+        if (spawner == null) return null;
+        int icons = MoneyUISpawner.RewardIconCount(Parlowick.remoteConfig.InterstitialBonusSum, 1, MaxRewardIcons);
+        return spawner.SpawnReward(null, icons, 1, showText: true, correctEachIcon: false);
+    }
 }

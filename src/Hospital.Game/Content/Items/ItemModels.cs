@@ -402,7 +402,8 @@ public static class ItemModels
         Part(m, ShapeKind.Cylinder, new(0.02f, h * 0.6f, 0.02f), new(0f, h * 0.5f, 0f), White);
     }
 
-    private static void Part(Transform parent, ShapeKind kind, Vector3 size, Vector3 at, Color color, Vector3? euler = null, float corner = 0.1f)
+    /// <summary>One shape of a model, placed (and turned) in its parent.</summary>
+    internal static void Part(Transform parent, ShapeKind kind, Vector3 size, Vector3 at, Color color, Vector3? euler = null, float corner = 0.1f)
     {
         var go = new GameObject(kind.ToString(), parent);
         go.Transform.LocalPosition = at;

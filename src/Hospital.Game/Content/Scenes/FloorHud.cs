@@ -3,6 +3,7 @@ using Hospital.Engine.Core;
 using Hospital.Engine.Input;
 using Hospital.Engine.UI;
 using Hospital.Game.Core;
+using Hospital.Game.Player.Earnings;
 
 namespace Hospital.Game.Content.Scenes;
 
@@ -30,6 +31,14 @@ public sealed class FloorHud
     public Image LevelFill { get; private set; } = null!;
     public Text LevelProgressText { get; private set; } = null!;
     public AdWarning AdWarning { get; private set; } = null!;
+    /// <summary>Where money icons land: the money counter's icon (its pill pulses).</summary>
+    public RectTransform MoneyTarget { get; private set; } = null!;
+    /// <summary>Where star icons land: the level bar's badge (the bar pulses).</summary>
+    public RectTransform StarTarget { get; private set; } = null!;
+    /// <summary>The floating "+" sum over collected money, anchored in the world where it was collected.</summary>
+    public Text MoneyFloatText { get; private set; } = null!;
+    public MoneyUISpawner MoneySpawner { get; private set; } = null!;
+    public StartUiSpawner StarSpawner { get; private set; } = null!;
 
     public const string JoystickBaseSprite = "joystick-base";
     public const string JoystickHandleSprite = "joystick-handle";
@@ -58,10 +67,11 @@ public sealed class FloorHud
         stick.BaseSprite = JoystickBaseSprite;
         stick.HandleSprite = JoystickHandleSprite;
         hud.Joystick = stick;
+        hud.MoneyFloatText = BuildMoneyFloatText(rootRect);
 
         var topLeft = new Vector2(0, 1);
         var money = Pill(rootRect, "Money", topLeft, new Vector2(24, -22), new Vector2(196, 56));
-        Icon(money, "money", 40f);
+        hud.MoneyTarget = Icon(money, "money", 40f);
         hud.MoneyText = Label(money, "Money Text", new Vector2(58, 0), new Vector2(128, 48), 32f, UIAlignment.MiddleLeft);
         hud.MoneyText.Content = "0";
         var gems = Pill(rootRect, "Gems", topLeft, new Vector2(232, -22), new Vector2(150, 56));
@@ -85,6 +95,7 @@ public sealed class FloorHud
         layout.Stick = stick;
         var hint = BuildMoveHint(rootRect);
         hud.AdWarning = BuildAdWarning(rootRect);
+        BuildFlyIns(hud, canvas, rootRect);
 
         var tutorials = root.AddComponent<Tutorials>();
         tutorials.m_Tutorial = hint;
@@ -142,6 +153,49 @@ public sealed class FloorHud
         hud.LevelProgressText = t;
     }
 
+    /// <summary>A world-anchored "+N" text, hidden until money is collected.</summary>
+    private static Text BuildMoneyFloatText(RectTransform rootRect)
+    {
+        var rt = RectTransform.Create("Money Float Text", rootRect);
+        rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(160, 48));
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        var text = rt.GameObject.AddComponent<Text>();
+        text.FontSize = 34f;
+        text.Bold = true;
+        text.Color = Color.Hex("#6BE38A");
+        text.OutlineColor = Ink;
+        text.OutlineWidth = 2f;
+        text.Alignment = UIAlignment.MiddleCenter;
+        rt.GameObject.AddComponent<WorldAnchor>();
+        rt.GameObject.AddComponent<DisableMoneyText>();
+        rt.GameObject.SetActive(false);
+        return text;
+    }
+
+    /// <summary>The layer the money and star icons fly in, above everything else, with their spawners.</summary>
+    private static void BuildFlyIns(FloorHud hud, Canvas canvas, RectTransform rootRect)
+    {
+        hud.StarTarget = hud.LevelBadge.GetComponent<RectTransform>()!;
+        var money = RectTransform.Create("Money Icons", rootRect);
+        money.StretchToParent();
+        var moneyPool = money.GameObject.AddComponent<MoneyUIPooler>();
+        var stars = RectTransform.Create("Star Icons", rootRect);
+        stars.StretchToParent();
+        var starPool = stars.GameObject.AddComponent<StartUIPooler>();
+
+        var spawner = hud.Root.AddComponent<MoneyUISpawner>();
+        spawner.m_Camera = canvas;
+        spawner.m_MovePosition = hud.MoneyTarget;
+        spawner.m_MoneyText = hud.MoneyFloatText;
+        spawner.m_MoneyUIPooler = moneyPool;
+        hud.MoneySpawner = spawner;
+        var starSpawner = hud.Root.AddComponent<StartUiSpawner>();
+        starSpawner.m_Camera = canvas;
+        starSpawner.m_MovePosition = hud.StarTarget;
+        starSpawner.m_StarUiPooler = starPool;
+        hud.StarSpawner = starSpawner;
+    }
+
     private static GameObject BuildMoveHint(RectTransform rootRect)
     {
         var hint = Pill(rootRect, "Move Hint", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(360, 60));
@@ -194,13 +248,14 @@ public sealed class FloorHud
         return rt;
     }
 
-    private static void Icon(RectTransform parent, string sprite, float size)
+    private static RectTransform Icon(RectTransform parent, string sprite, float size)
     {
         var rt = RectTransform.Create(sprite + " Icon", parent);
         rt.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(size, size));
         var img = rt.GameObject.AddComponent<Image>();
         img.Sprite = sprite;
         img.RaycastTarget = false;
+        return rt;
     }
 
     private static Text Label(RectTransform parent, string name, Vector2 at, Vector2 size, float fontSize, UIAlignment align)

@@ -11,6 +11,7 @@ using Hospital.Game.Core.Progression;
 using Hospital.Game.Core.Wallet;
 using Hospital.Game.Floors;
 using Hospital.Game.Player;
+using Hospital.Game.Player.Earnings;
 using Hospital.Game.Tutorial;
 using Hospital.Game.Unlocking;
 using QV.Saving;
@@ -67,6 +68,7 @@ public static class FloorScene
 
         AddGameCore(ctx);
         AddPlayer(ctx);
+        AddMoney(ctx);
         AddMachines(ctx);
         AddPatients(ctx);
         AddRooms(ctx);
@@ -240,6 +242,13 @@ public static class FloorScene
         controller.m_CameraHolder = holder;
         holder.m_Player = player;
         ctx.Player = player;
+    }
+
+    /// <summary>The pools of bills and gems that piles, plates and the player's collector draw from.</summary>
+    private static void AddMoney(Context ctx)
+    {
+        new GameObject("MoneyObjectPool", ctx.Managers.Transform).AddComponent<MoneyObjectPool>();
+        new GameObject("GemObjectPool", ctx.Managers.Transform).AddComponent<GemObjectPool>();
     }
 
     /// <summary>Production machines, their ingredient shelves and output stacks at the machines' anchors, and the item pool they draw from.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Hospital.Engine.Core;
 using Hospital.Game.Audio;
+using Hospital.Game.Player.Earnings;
 using Hospital.Game.Unlocking;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -66,6 +67,10 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
     }
 
     protected override void OnFirstFrame() => m_UpdateOfflineManagerLevel?.Invoke(m_LevelIndex);
+
+    protected override void OnEnable() => StartUiSpawner.IncreaseStars += IncreaseStars;
+
+    protected override void OnDisable() => StartUiSpawner.IncreaseStars -= IncreaseStars;
 
     // ---------------------------------------------------------------- remote prices
 
