@@ -69,10 +69,13 @@ public sealed class OptionsTests
                 first.Host.Shutdown();
             }
 
-            using var second = new SceneTestBed(dir);
-            GameSounds.UseSynthesized();
-            Assert.True(GameManager.m_IsSoundOn);          // a fresh process starts from the defaults
-            second.Load(GameScenes.Floor1);
+            bool freshDefaults = false;
+            using var second = new SceneTestBed(dir, beforeBoot: () =>
+            {
+                GameSounds.UseSynthesized();
+                freshDefaults = GameManager.m_IsSoundOn;  // a fresh process starts from the defaults
+            });
+            Assert.True(freshDefaults);
             second.Host.Step(10);
             Assert.Equal((false, false, false), (GameManager.m_IsSoundOn, GameManager.m_IsMusicOn, GameManager.m_IsHapticOn));
             var again = Panel(second);

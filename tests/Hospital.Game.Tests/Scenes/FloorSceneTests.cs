@@ -28,13 +28,15 @@ internal sealed class SceneTestBed : IDisposable
 {
     private readonly Action<string, string, LogKind> _hook;
 
-    public SceneTestBed(string? dataDirectory = null, string scene = GameScenes.Floor1, Action? beforeBoot = null)
+    public SceneTestBed(string? dataDirectory = null, string scene = GameScenes.Floor1, Action? beforeBoot = null,
+        Action<HeadlessHost>? prepareHost = null)
     {
         Log.WriteToConsole = false;
         Host = new HeadlessHost(dataDirectory);
         _hook = (message, _, kind) => { if (kind is LogKind.Error or LogKind.Exception) Errors.Add($"{kind}: {message}"); };
         Log.Hook += _hook;
         beforeBoot?.Invoke();
+        prepareHost?.Invoke(Host);
         Runner = GameRunner.Boot(Host.World, Host.DataDirectoryPath, new GameRunOptions { Scene = scene });
         Host.Step();
     }
