@@ -84,23 +84,17 @@ public static class StationTable
     public static List<StationSite> Build(Transform parent, IReadOnlyList<StationRow> rows, AnchorLookup anchors)
     {
         RequireAnchors(rows, anchors);
-        var problems = new List<string>();
-        var resolved = new List<Dictionary<string, (Vector3, float)>>(rows.Count);
+        var sites = new List<StationSite>(rows.Count);
         foreach (var row in rows)
         {
             var at = new Dictionary<string, (Vector3, float)>(StringComparer.Ordinal);
             foreach (var name in row.Anchors)
                 if (anchors(name, out var p, out var yaw)) at[name] = (p, yaw);
-            resolved.Add(at);
-        }
-
-        var sites = new List<StationSite>(rows.Count);
-        for (int i = 0; i < rows.Count; i++)
-        {
-            var site = new StationSite(rows[i], parent, resolved[i]);
-            rows[i].Build(site);
+            var site = new StationSite(row, parent, at);
+            row.Build(site);
             sites.Add(site);
         }
+        var problems = new List<string>();
         foreach (var site in sites) Check(site, problems);
         if (problems.Count > 0) throw new StationSetupException(problems);
         return sites;
