@@ -120,20 +120,36 @@ public sealed class ZoneTests : IDisposable
         Assert.Equal(5, shelf.Items.Count);
     }
 
-    [Fact]
-    public void A_carrier_never_takes_an_item_it_was_offered_once_another_carrier_took_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_carrier_never_takes_an_item_it_was_offered_once_another_carrier_took_it(bool roomShelf)
     {
-        var (zone, shelf) = PlayerTestBed.MakePickUpZone(new Vector3(20f, 0f, 0f), T.Pill, 3);
+        ITakeZone zone;
+        Func<int> left;
+        if (roomShelf)
+        {
+            var (shelf, _) = PlayerTestBed.MakeRoomShelf(new Vector3(20f, 0f, 0f), T.Pill, 3, filled: 3);
+            zone = shelf;
+            left = () => shelf.index;
+        }
+        else
+        {
+            var (pickUp, stock) = PlayerTestBed.MakePickUpZone(new Vector3(20f, 0f, 0f), T.Pill, 3);
+            zone = pickUp;
+            left = () => stock.Items.Count;
+        }
         var worker = PlayerTestBed.MakeWorker(new Vector3(-20f, 0f, 0f));
         var player = PlayerTestBed.MakeCarrier(new Vector3(-25f, 0f, 0f));
-        _bed.Step();
+        _bed.StepSeconds(MedicineStackHolder.ReadyDelay + 0.1f);
         var offeredToWorker = zone.MedicinePickUp()!;
         // The player takes that very item first.
         Assert.True(CarrierZones.TryTake(player.PickUp, zone, offeredToWorker));
-        // The shelf now offers the next item; the worker's stale offer takes nothing, not the item the player was not given.
+        // The zone now offers the next item; the worker's stale offer takes nothing, not the item it was never offered.
         Assert.False(CarrierZones.TryTake(worker, zone, offeredToWorker));
-        Assert.Equal(2, shelf.Items.Count);
+        Assert.Equal(2, left());
         Assert.Empty(worker.Holder!.m_MedicineList);
+        Assert.Null(worker.Holder.m_Medicine);
         Assert.Same(offeredToWorker, player.Holder.m_Medicine);
     }
 
