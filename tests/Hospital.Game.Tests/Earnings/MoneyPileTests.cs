@@ -1,5 +1,7 @@
 using System.Numerics;
+using Hospital.Engine.Audio;
 using Hospital.Engine.Core;
+using Hospital.Game.Audio;
 using Hospital.Game.Patients.Payment;
 using Hospital.Game.Player.Earnings;
 using Hospital.Game.Tests.Player;
@@ -16,7 +18,7 @@ public sealed class MoneyPileTests : IDisposable
     public MoneyPileTests()
     {
         _pool = new GameObject("Pool").AddComponent<MoneyObjectPool>();
-        MoneySounds.Play3D = (name, _, _) => _sounds.Add(name);
+        The.Sounds = new Sounds { moneySpend = new HeardEffect(SoundBank.MoneySpend, _sounds) };
         _bed.Step();
     }
 
@@ -124,7 +126,7 @@ public sealed class MoneyPileTests : IDisposable
         var middle = pile.m_MoneyList[1];
         var slot = middle.m_MoneyPosition!;
         middle.ReleaseMoney();
-        Assert.Equal(new[] { MoneySounds.MoneySpend }, _sounds);
+        Assert.Equal(new[] { SoundBank.MoneySpend }, _sounds);
         Assert.True(slot.m_IsFreePosition);
         Assert.Equal(2, pile.m_MoneyList.Count);
         Assert.Equal(4, pile.ReturnMoneyOnPile());
@@ -281,4 +283,13 @@ public sealed class MoneyPileTests : IDisposable
         _bed.Step();
         Assert.True(reused.IsDestroyed);
     }
+}
+
+/// <summary>An effect that only notes that it was played.</summary>
+internal sealed class HeardEffect : SoundEffect
+{
+    private readonly List<string> _heard;
+    public HeardEffect(string effect, List<string> heard) { name = effect; _heard = heard; }
+    public override AudioSource? Play(float volumeMultiplier = 1f) { _heard.Add(name); return null; }
+    public override void Play3D(Vector3 position, float volumeMultiplier = 1f) => _heard.Add(name);
 }

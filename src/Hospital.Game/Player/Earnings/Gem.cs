@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hospital.Engine.Core;
 using Hospital.Engine.Tweening;
+using Hospital.Game.Audio;
 using Hospital.Game.Content.Items;
 
 namespace Hospital.Game.Player.Earnings;
@@ -43,7 +44,7 @@ public sealed class Gem : Behaviour
     {
         if (IsDestroyed || _releasing) return;
         _releasing = true;
-        MoneySounds.Spend(Transform.Position);
+        The.Sounds?.moneySpend?.Play3D(Transform.Position);
         Tweens.Kill(Transform, complete: true);
         _releasing = false;
         if (m_MoneyPosition != null)

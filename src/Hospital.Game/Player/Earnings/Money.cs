@@ -2,6 +2,7 @@ using System.Numerics;
 using Hospital.Engine.Core;
 using Hospital.Engine.Physics;
 using Hospital.Engine.Tweening;
+using Hospital.Game.Audio;
 using Hospital.Game.Patients.Payment;
 
 namespace Hospital.Game.Player.Earnings;
@@ -97,7 +98,7 @@ public sealed class Money : Behaviour
         // Finishing the tweens below may run an owner's completion that releases this bill again.
         if (IsDestroyed || _releasing) return;
         _releasing = true;
-        if (!silent) MoneySounds.Spend(Transform.Position);
+        if (!silent) The.Sounds?.moneySpend?.Play3D(Transform.Position);
         Tweens.Kill(Transform, complete: true);
         _releasing = false;
         if (m_MoneyPosition != null)
