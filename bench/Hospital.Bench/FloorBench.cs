@@ -23,14 +23,8 @@ internal static class FloorBench
     [ModuleInitializer]
     internal static void Register() => BenchExtensions.All.Add(Run);
 
-    private static void Run(string[] args)
-    {
-        string dir = DataDirectory.CreateTemporary();
-        var clock = new ManualClock();
-        var world = World.Reset(clock);
-        try
+    private static void Run(string[] args) => BenchExtensions.OnFreshScene(GameScenes.Floor1, (world, clock) =>
         {
-            GameRunner.Boot(world, dir, new GameRunOptions { Scene = GameScenes.Floor1 });
             var machines = new List<MachineBase>(world.FindObjectsOfType<MachineBase>());
             var pool = world.FindObjectOfType<MedicinePooler>()!;
             var steering = PlayerSteering.Instance;
@@ -71,14 +65,7 @@ internal static class FloorBench
             Console.WriteLine($"  allocated per frame: {bytes / (double)MeasuredFrames:0} bytes; gen-0 collections: {GC.CollectionCount(0) - gcBefore}");
             Console.WriteLine($"  over {MeasuredFrames} frames: {handed - handedBefore} ingredients handed over, {taken - takenBefore} items taken, on average {working / (double)(MeasuredFrames / 64 + 1):0.0} machines working");
             if (Array.IndexOf(args, "--floor-sections") >= 0) Sections(world, clock, Step);
-        }
-        finally
-        {
-            world.Dispose();
-            Prefs.Close();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
-    }
+        });
 
     /// <summary>Where the frame goes, by elimination: the same frames with the feeder alone, then the world alone.</summary>
     private static void Sections(World world, ManualClock clock, Action step)

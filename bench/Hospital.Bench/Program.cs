@@ -82,4 +82,23 @@ internal static class BenchExtensions
     public const double FrameBudgetMs = 1000.0 / 60.0;
 
     public static readonly List<Action<string[]>> All = new();
+
+    /// <summary>Runs <paramref name="body"/> on a freshly booted game showing <paramref name="scene"/>, in a data directory of its own.</summary>
+    public static void OnFreshScene(string scene, Action<World, ManualClock> body)
+    {
+        string dir = DataDirectory.CreateTemporary();
+        var clock = new ManualClock();
+        var world = World.Reset(clock);
+        try
+        {
+            Hospital.Game.Boot.GameRunner.Boot(world, dir, new Hospital.Game.Boot.GameRunOptions { Scene = scene });
+            body(world, clock);
+        }
+        finally
+        {
+            world.Dispose();
+            Prefs.Close();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

@@ -17,6 +17,7 @@ public static class ScenarioRegistry
         Production(ProductionScenarios.UpgradeRun),
         Production(ProductionScenarios.PartsPair),
         new(ShowcaseScenario.Name, ShowcaseScenario.Build),
+        new(CollectMoneyScenario.Name, CollectMoneyScenario.Build),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>

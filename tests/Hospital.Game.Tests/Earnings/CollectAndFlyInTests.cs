@@ -8,6 +8,7 @@ using Hospital.Game.Core.Wallet;
 using Hospital.Game.Patients.Payment;
 using Hospital.Game.Player;
 using Hospital.Game.Player.Earnings;
+using Hospital.Game.Scenarios;
 using Hospital.Game.Tests.Core;
 using Hospital.Game.Tests.Scenes;
 using Newtonsoft.Json.Linq;
@@ -101,6 +102,16 @@ public sealed class CollectAndFlyInTests
         pile.ClientPay(5, 2);
         f.Bed.Host.RunUntil(() => pile.m_MoneyList.Count == 0, 2f, "the desk fee is picked up");
         Assert.Equal("+10", text.Content);
+        Assert.Empty(f.Bed.Errors);
+    }
+
+    [Fact]
+    public void Collect_money_scenario_plays_to_its_end_headless()
+    {
+        using var f = new Floor(load: false);
+        f.Bed.Host.Play(CollectMoneyScenario.Build(), overallTimeoutSeconds: 60f);
+        Assert.True(f.Wallet.ReturnMoney() > CollectMoneyScenario.DeskFees * 10);
+        Assert.Equal(f.Wallet.m_Money, f.Stored);
         Assert.Empty(f.Bed.Errors);
     }
 

@@ -20,18 +20,22 @@ public static class MoneyModels
     public const float IconSize = 40f;
 
     private static readonly Color BillGreen = Color.Hex("#4CC472");
-    private static readonly Color BillDark = Color.Hex("#2E9E55");
     private static readonly Color BillBand = Color.Hex("#E9F7D8");
     private static readonly Color GemBlue = Color.Hex("#45A6F0");
     private static readonly Color GemLight = Color.Hex("#8FD8FF");
 
-    /// <summary>A bill outside every scene, for the pool to copy. Its origin is the slab's bottom centre.</summary>
+    /// <summary>
+    /// A bill outside every scene, for the pool to copy: a slab and its paper band, two shapes only, since a busy floor
+    /// has hundreds lying about. Its origin is the slab's bottom centre.
+    /// </summary>
     public static GameObject BuildBillTemplate()
     {
         var root = GameObject.CreateTemplate("Money");
         root.Tag = Money.MoneyTag;
         var box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
+        // Solid rather than a trigger: the player's trigger still touches it, but the hundreds of bills lying on one
+        // another in a pile never pair up among themselves (there is no dynamics for a solid volume to take part in).
+        box.IsTrigger = false;
         // A little larger than the slab, so walking along a pile's edge picks it up.
         box.Size = new Vector3(BillSize.X + 0.2f, 0.5f, BillSize.Z + 0.2f);
         box.Center = new Vector3(0f, 0.25f, 0f);
@@ -40,7 +44,6 @@ public static class MoneyModels
         var t = root.Transform;
         ItemModels.Part(t, ShapeKind.RoundedBox, BillSize, new Vector3(0f, BillThickness * 0.5f, 0f), BillGreen, corner: 0.025f);
         ItemModels.Part(t, ShapeKind.Box, new Vector3(BillSize.X * 0.3f, 0.005f, BillSize.Z + 0.004f), new Vector3(0f, BillThickness * 0.5f, 0f), BillBand);
-        ItemModels.Part(t, ShapeKind.Disc, new Vector3(0.14f, 1f, 0.14f), new Vector3(0f, BillThickness + 0.002f, 0f), BillDark);
         return root;
     }
 
