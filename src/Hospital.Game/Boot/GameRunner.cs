@@ -34,18 +34,12 @@ public sealed class GameBootException : Exception
 /// into the input system before each <see cref="Step"/>), its renderer (reading the render system after it) and its
 /// audio backend (<see cref="GameRunOptions.Audio"/>); the runner does the rest:
 /// <see cref="Prepare"/> checks the names and the data directory before the host opens anything, <see cref="Start"/>
-/// opens the store, registers the scenes, loads the first one, starts the music and the scenario, and
+/// opens the store, registers the scenes, hands the sounds to the audio manager, loads the first one, starts the scenario, and
 /// <see cref="Shutdown"/> runs the quit callbacks, writes what is pending and closes the store and the device.
 /// </summary>
 public sealed class GameRunner
 {
     public const string LogFileName = "hospital.log";
-    /// <summary>Volume the music loop fades in to, over <see cref="MusicFadeSeconds"/>.</summary>
-    public const float MusicVolume = 0.28f;
-    public const float MusicFadeSeconds = 2.5f;
-
-    // The bank is the same in every run: made once per process, in the background while the host opens its window.
-    private static readonly Lazy<Task<IReadOnlyDictionary<string, AudioClip>>> Bank = new(() => Task.Run(SynthesizeBank));
 
     private readonly GameRunOptions _options;
     private readonly bool _ownsLog;
@@ -66,8 +60,10 @@ public sealed class GameRunner
     public World? World { get; private set; }
     /// <summary>The scenario being played, when one was asked for.</summary>
     public ScenarioRunner? Scenario { get; private set; }
-    /// <summary>The synthesised sound bank by name (empty when synthesis failed).</summary>
-    public IReadOnlyDictionary<string, AudioClip> Sounds => Bank.Value.GetAwaiter().GetResult();
+    /// <summary>The synthesised sounds by name (empty when synthesis failed); made once per process.</summary>
+    public IReadOnlyDictionary<string, AudioClip> Sounds => _sounds.GetAwaiter().GetResult();
+
+    private Task<IReadOnlyDictionary<string, AudioClip>> _sounds = Task.FromResult<IReadOnlyDictionary<string, AudioClip>>(new Dictionary<string, AudioClip>());
 
     /// <summary>
     /// Checks what the host was asked for, before it opens a window: the scene and the scenario must be known and the
@@ -87,8 +83,8 @@ public sealed class GameRunner
         AtomicFile.RemoveLeftovers(dir);
         if (options.WriteLogFile) Log.OpenFile(Path.Combine(dir, LogFileName));
         Log.Info($"Hospital starting; data in {dir}");
-        _ = Bank.Value;
-        return new GameRunner(dir, options, options.WriteLogFile);
+        // Synthesised in the background while the host opens its window.
+        return new GameRunner(dir, options, options.WriteLogFile) { _sounds = Task.Run(SynthesizeSounds) };
     }
 
     /// <summary><see cref="Prepare"/> and <see cref="Start"/> in one, for hosts with nothing to open in between.</summary>
@@ -104,8 +100,8 @@ public sealed class GameRunner
         World = world;
         if (_options.Audio != null) AudioSystem.DeviceBackend = _options.Audio;
         GameBoot.Start(world, DataDirectoryPath);
+        UseTheSoundBank();
         world.LoadScene(SceneName);
-        StartMusic();
         StartScenario();
         return this;
     }
@@ -121,6 +117,8 @@ public sealed class GameRunner
     {
         if (_ended) return;
         _ended = true;
+        // A host that stopped before the start leaves no synthesis running behind it.
+        if (!_started) _ = Sounds;
         if (World != null) HostShutdown.Run(World);
         var audio = _options.Audio;
         if (audio != null)
@@ -134,27 +132,11 @@ public sealed class GameRunner
 
     private static readonly string[] SceneNames = [GameScenes.Loading, .. GameScenes.Floors];
 
-    /// <summary>A quiet music loop on an object that survives scene loads, fading in.</summary>
-    private void StartMusic()
-    {
-        if (!Sounds.TryGetValue(SoundBank.Music, out var music)) return;
-        try
-        {
-            var go = new GameObject("Music");
-            GameObject.DontDestroyOnLoad(go);
-            var source = go.AddComponent<AudioSource>();
-            source.PlayOnAwake = false;
-            source.Loop = true;
-            source.Volume = 0f;
-            source.Clip = music;
-            source.Play();
-            var fade = go.AddComponent<VolumeFade>();
-            fade.Source = source;
-            fade.Target = MusicVolume;
-            fade.Seconds = MusicFadeSeconds;
-        }
-        catch (Exception e) { Log.Exception(e, "Starting the music"); }
-    }
+    /// <summary>
+    /// The synthesised sounds become the clips the first scene's audio manager builds its bank and its music source
+    /// from; the manager starts the music.
+    /// </summary>
+    private void UseTheSoundBank() => GameSounds.Use(Sounds);
 
     private void StartScenario()
     {
@@ -164,12 +146,12 @@ public sealed class GameRunner
         Log.Info($"Scenario {entry.Name} started");
     }
 
-    private static IReadOnlyDictionary<string, AudioClip> SynthesizeBank()
+    private static IReadOnlyDictionary<string, AudioClip> SynthesizeSounds()
     {
         var sw = Stopwatch.StartNew();
         try
         {
-            var clips = AudioClip.FromPcm(SoundSynth.SynthesizeAll());
+            var clips = GameSounds.UseSynthesized();
             Log.Info($"Sound bank: {clips.Count} sounds synthesised in {sw.Elapsed.TotalMilliseconds:0} ms");
             return clips;
         }
