@@ -18,6 +18,7 @@ public static class ScenarioRegistry
         Production(ProductionScenarios.PartsPair),
         new(ShowcaseScenario.Name, ShowcaseScenario.Build),
         new(CollectMoneyScenario.Name, CollectMoneyScenario.Build),
+        new(OptionsScenario.Name, _ => OptionsScenario.Build()),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>
