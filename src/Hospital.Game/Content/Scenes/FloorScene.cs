@@ -78,6 +78,7 @@ public static class FloorScene
         AddRewards(ctx);
         AddAudio(ctx);
         AddPublisher(ctx);
+        DebugTools.AddTo(ctx, ctx.Managers.GetComponentInChildren<GameProgressionManager>());
         return ctx;
     }
 
