@@ -8,6 +8,7 @@ using Hospital.Engine.Rendering;
 using Hospital.Engine.Storage;
 using Hospital.Engine.UI;
 using Hospital.Game.Boot;
+using Hospital.Game.Core;
 using Hospital.Engine.Hosting;
 using Raylib_cs;
 
@@ -71,6 +72,7 @@ public sealed class DesktopHost : IDisposable
                 Scenario = _options.Scenario,
                 Audio = _options.Mute ? null : new RaylibAudioBackend(),
                 WriteLogFile = true,
+                Development = _options.Debug || DevelopmentRun.Requested(_args),
             });
         }
         catch (GameBootException e)
@@ -88,6 +90,7 @@ public sealed class DesktopHost : IDisposable
         OpenedScene = runner.SceneName;
         var world = World.Reset(new StopwatchClock());
         runner.Start(world);
+        SimpleScreenshot.Capture = new OffscreenCapture(_scene);
         int exit = Loop(runner);
         runner.Shutdown();
         return exit;
@@ -242,7 +245,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) { Log.Exception(e, "Screenshot"); }
     }
 
-    private static void DrawBackdrop(RenderSystem rs, Camera? cam, int w, int h)
+    internal static void DrawBackdrop(RenderSystem rs, Camera? cam, int w, int h)
     {
         var top = rs.Settings.SkyTop;
         var bottom = rs.Settings.SkyBottom;

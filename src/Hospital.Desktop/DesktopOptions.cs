@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     public bool Bench { get; set; }
     /// <summary>No audio device is opened (the game runs silent).</summary>
     public bool Mute { get; set; }
+    /// <summary>A development run: the floors carry the debug tools (also HOSPITAL_DEBUG=1).</summary>
+    public bool Debug { get; set; }
     public List<string> Errors { get; } = new();
 
     public static DesktopOptions Parse(string[] args)
@@ -64,6 +66,7 @@ public sealed class DesktopOptions
                 case "--msaa": o.Msaa = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--mute": o.Mute = true; break;
+                case "--debug": o.Debug = true; break;
                 default: o.Errors.Add($"unknown option {a}"); break;
             }
         }
@@ -79,5 +82,5 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "Hospital [--data-dir DIR] [--scene NAME] [--scenario NAME] [--width W] [--height H]\n" +
-        "         [--screenshot FILE.png [--frames N] [--screenshot-at STEP]] [--fps N] [--msaa|--no-msaa] [--bench [--frames N]] [--mute]";
+        "         [--screenshot FILE.png [--frames N] [--screenshot-at STEP]] [--fps N] [--msaa|--no-msaa] [--bench [--frames N]] [--mute] [--debug]";
 }

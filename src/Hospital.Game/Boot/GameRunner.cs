@@ -4,6 +4,7 @@ using Hospital.Engine.Core;
 using Hospital.Engine.Hosting;
 using Hospital.Engine.Storage;
 using Hospital.Game.Audio;
+using Hospital.Game.Core;
 using Hospital.Game.Scenarios;
 
 namespace Hospital.Game.Boot;
@@ -21,6 +22,8 @@ public sealed class GameRunOptions
     public IAudioBackend? Audio { get; init; }
     /// <summary>Keep <see cref="GameRunner.LogFileName"/> in the data directory (the window does; tests read the hook).</summary>
     public bool WriteLogFile { get; init; }
+    /// <summary>A development run: the floors carry the debug tools (see <see cref="DevelopmentRun"/>).</summary>
+    public bool Development { get; init; }
 }
 
 /// <summary>A start the host was asked for that cannot happen: the message says why, for the user.</summary>
@@ -99,6 +102,7 @@ public sealed class GameRunner
         _started = true;
         World = world;
         if (_options.Audio != null) AudioSystem.DeviceBackend = _options.Audio;
+        if (_options.Development) DevelopmentRun.Enabled = true;
         GameBoot.Start(world, DataDirectoryPath);
         UseTheSoundBank();
         world.LoadScene(SceneName);

@@ -44,13 +44,6 @@ public static class OptionsScenario
         return s;
     }
 
-    public static bool TryStart(string name)
-    {
-        if (name != Name) return false;
-        ScenarioRunner.Start(Build());
-        return true;
-    }
-
     private static bool Tweening(OptionPanel panel) => Engine.Tweening.Tweens.IsTweening(panel.m_OptionPanel!.Transform, playingOnly: true);
 
     /// <summary>Clicks the interface where the named object shows on the screen.</summary>

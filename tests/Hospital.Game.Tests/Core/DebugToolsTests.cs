@@ -15,12 +15,8 @@ namespace Hospital.Game.Tests.Core;
 /// <summary>The development tools on the real floors, in a development run and out of one.</summary>
 public sealed class DebugToolsTests
 {
-    private static SceneTestBed DevelopmentBed(string? dir = null)
-    {
-        var bed = new SceneTestBed(dir);
-        DevelopmentRun.Enabled = true;
-        return bed;
-    }
+    private static SceneTestBed DevelopmentBed(string? dir = null) =>
+        new(dir, beforeBoot: () => DevelopmentRun.Enabled = true);
 
     private static DebugPanel Panel(SceneTestBed bed) => bed.World.FindObjectOfType<DebugPanel>()!;
 
@@ -32,7 +28,6 @@ public sealed class DebugToolsTests
         {
             using (var first = DevelopmentBed(dir))
             {
-                first.Load(GameScenes.Floor1);
                 first.Host.Step(3);
                 var p = Panel(first);
                 Assert.Equal(("ADS ON", "Video Reward On", "RELEASE DAY MODE OFF"), (p.m_TextNoAds!.Content, p.m_TextVideoRewardDisableText!.Content, p.m_IncreaseProjectSpeedText!.Content));
@@ -51,8 +46,6 @@ public sealed class DebugToolsTests
                 first.Host.Shutdown();
             }
             using var second = DevelopmentBed(dir);
-            Assert.Equal(1f, Time.TimeScale);
-            second.Load(GameScenes.Floor1);
             second.Host.Step(2);
             Assert.Equal((true, true, true), (GameManager.m_IsAdShowDisable, GameManager.m_IsRewardVideoDisable, GameManager.m_IsProjectTimeIncrease));
             var again = Panel(second);
@@ -66,7 +59,6 @@ public sealed class DebugToolsTests
     public void Fast_time_holds_across_a_floor_change_until_the_new_panel_applies_the_saved_switch()
     {
         using var bed = DevelopmentBed();
-        bed.Load(GameScenes.Floor1);
         bed.Host.Step(2);
         OptionsScenario.PressButton(Panel(bed).m_ButtonIncreaseProjectSpeed);
         Assert.Equal(3f, Time.TimeScale);
@@ -86,7 +78,6 @@ public sealed class DebugToolsTests
     public void The_palette_changer_goes_through_three_palettes_and_wraps_to_the_first()
     {
         using var bed = DevelopmentBed();
-        bed.Load(GameScenes.Floor1);
         var p = Panel(bed);
         Assert.Equal(3, p.m_Textures.Count);
         Assert.True(p.m_GroundMaterial!.ShapeCount > 10);
@@ -112,7 +103,6 @@ public sealed class DebugToolsTests
     public void A_replay_to_an_earlier_step_reloads_the_floor_a_later_one_does_not_and_the_list_is_built_once()
     {
         using var bed = DevelopmentBed();
-        bed.Load(GameScenes.Floor1);
         bed.Host.Step(2);
         var list = bed.World.FindObjectOfType<ProgressionDebugElement>()!;
         var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
@@ -156,7 +146,6 @@ public sealed class DebugToolsTests
         {
             using (var first = DevelopmentBed(dir))
             {
-                first.Load(GameScenes.Floor1);
                 first.Host.Step(2);
                 var list = first.World.FindObjectOfType<ProgressionDebugElement>()!;
                 list.OnButtonPressed();
@@ -164,10 +153,8 @@ public sealed class DebugToolsTests
                 first.Host.Step(2);
                 first.Host.Shutdown();
             }
-            using var second = new SceneTestBed(dir);
             int tutorials = 0;
-            GameManager.m_ActivateTutorial += () => tutorials++;
-            second.Load(GameScenes.Floor1);
+            using var second = new SceneTestBed(dir, beforeBoot: () => GameManager.m_ActivateTutorial += () => tutorials++);
             second.Host.Step(3);
             Assert.Equal(0, tutorials);
             Assert.False(GameManager.m_IsFirstPlay);
@@ -179,7 +166,6 @@ public sealed class DebugToolsTests
     public void Screenshot_names_are_day_first_on_a_24_hour_clock_and_never_overwrite_and_a_headless_run_writes_none()
     {
         using var bed = DevelopmentBed();
-        bed.Load(GameScenes.Floor1);
         var shot = bed.World.FindObjectOfType<SimpleScreenshot>()!;
         shot.Now = () => new DateTime(2026, 2, 3, 14, 5, 9);
         Assert.Equal("Screenshot_03-02-2026-14-05-09.png", shot.NextFileName());

@@ -32,8 +32,6 @@ public sealed class OptionsTests
         {
             using (var first = new SceneTestBed(dir))
             {
-                GameSounds.UseSynthesized();
-                first.Load(GameScenes.Floor1);
                 first.Host.Step(10);
                 var panel = Panel(first);
                 var stick = first.World.FindObjectOfType<Joystick>()!;
@@ -70,11 +68,8 @@ public sealed class OptionsTests
             }
 
             bool freshDefaults = false;
-            using var second = new SceneTestBed(dir, beforeBoot: () =>
-            {
-                GameSounds.UseSynthesized();
-                freshDefaults = GameManager.m_IsSoundOn;  // a fresh process starts from the defaults
-            });
+            // A fresh process starts from the defaults; the boot then restores the saved switches.
+            using var second = new SceneTestBed(dir, beforeBoot: () => freshDefaults = GameManager.m_IsSoundOn);
             Assert.True(freshDefaults);
             second.Host.Step(10);
             Assert.Equal((false, false, false), (GameManager.m_IsSoundOn, GameManager.m_IsMusicOn, GameManager.m_IsHapticOn));

@@ -66,15 +66,19 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         m_SavingWrapper ??= SavingWrapper.Find();
     }
 
-    protected override void OnEnable() => DebugUnlockLevel.m_DebugUnlockLevel += DebuglevelUnlock;
-
-    protected override void OnDisable() => DebugUnlockLevel.m_DebugUnlockLevel -= DebuglevelUnlock;
-
     protected override void OnFirstFrame() => m_UpdateOfflineManagerLevel?.Invoke(m_LevelIndex);
 
-    protected override void OnEnable() => StartUiSpawner.IncreaseStars += IncreaseStars;
+    protected override void OnEnable()
+    {
+        StartUiSpawner.IncreaseStars += IncreaseStars;
+        DebugUnlockLevel.m_DebugUnlockLevel += DebuglevelUnlock;
+    }
 
-    protected override void OnDisable() => StartUiSpawner.IncreaseStars -= IncreaseStars;
+    protected override void OnDisable()
+    {
+        StartUiSpawner.IncreaseStars -= IncreaseStars;
+        DebugUnlockLevel.m_DebugUnlockLevel -= DebuglevelUnlock;
+    }
 
     // ---------------------------------------------------------------- remote prices
 
