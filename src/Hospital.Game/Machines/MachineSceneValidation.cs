@@ -168,8 +168,9 @@ public static class MachineSceneValidation
     {
         foreach (var c in go.Components)
         {
-            var m = c.GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            if (m != null) return true;
+            // An event with an argument (a sound's bank name) is answered by a method taking one.
+            foreach (var m in c.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+                if (m.Name == name && m.GetParameters().Length <= 1) return true;
         }
         return false;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hospital.Engine.Animation;
 using Hospital.Engine.Core;
+using Hospital.Game.Audio;
 using Hospital.Engine.Physics;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Core.Labels;
@@ -252,6 +253,7 @@ public static class FloorTwoMachines
         c.Track("Arm", TrackProperty.LocalEulerAngles, KeyInterpolation.Smooth)
             .Key(0f, Vector3.Zero).Key(0.25f, new Vector3(0f, 0f, -30f)).Key(0.5f, new Vector3(0f, 0f, 30f)).Key(0.75f, new Vector3(0f, 0f, -30f)).Key(1f, Vector3.Zero);
         c.Track("Belt", TrackProperty.Channel, KeyInterpolation.Linear, "Offset").Key(0f, 0f).Key(1f, 3f);
+        c.Event(MachineModels.WorkSoundAt, nameof(AnimationSound.Sfx3D), SoundBank.FillSfx);
         c.Track("Screen", TrackProperty.LocalScale, KeyInterpolation.Linear)
             .Key(0f, Vector3.One).Key(0.5f, new Vector3(1.1f, 1.1f, 1f)).Key(1f, Vector3.One);
         foreach (var (time, ev) in events) c.Event(time, ev);

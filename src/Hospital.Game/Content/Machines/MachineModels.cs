@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hospital.Engine.Animation;
 using Hospital.Engine.Core;
+using Hospital.Game.Audio;
 using Hospital.Engine.Particles;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Content.Items;
@@ -47,11 +48,16 @@ public static class MachineModels
     /// <summary>The trigger names every machine controller knows.</summary>
     public static readonly string[] CommonTriggers = { "StartWorking", "EndWorking", "Idle" };
 
+    /// <summary>When, into the start of a working cycle (or a print), the machine's working sound plays.</summary>
+    public const float WorkSoundAt = 0.05f;
+
     public static MachineModel Build(string name, Transform parent, Color body, Color accent, bool tank, IReadOnlyList<TakeClip> takes,
         (float Time, string Event)[] workEnter, (float Time, string Event)[] output, float workLoop = 1.2f)
     {
         var root = new GameObject(name, parent);
         var animator = root.AddComponent<Animator>();
+        // The clips' sound events play through the bank at the machine.
+        root.AddComponent<AnimationSound>();
         var model = new MachineModel(root, animator);
 
         var shape = Shape(root.Transform, "Body", ShapeKind.RoundedBox, new Vector3(1.6f, 1.1f, 1.2f), new Vector3(0f, 0.55f, 0f), body);
@@ -214,6 +220,7 @@ public static class MachineModels
     {
         var c = new AnimClip("Start", 0.6f);
         c.Track("Arm", TrackProperty.LocalEulerAngles, KeyInterpolation.Smooth).Key(0f, Vector3.Zero).Key(1f, new Vector3(0f, 0f, -25f));
+        c.Event(WorkSoundAt, nameof(AnimationSound.Sfx3D), SoundBank.FillSfx);
         foreach (var (time, ev) in events) c.Event(time, ev);
         return c;
     }

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Hospital.Engine.Audio;
+using Hospital.Engine.Core;
+using Hospital.Game.Audio;
+using Hospital.Game.Content.Machines;
+using Hospital.Game.Core.Labels;
+using Hospital.Game.Machines;
+using Hospital.Game.Player;
+using Hospital.Game.Scenarios;
+using Hospital.Game.Tests.Scenes;
+using Morvessa;
+using T = Hospital.Game.Player.Medicine.MedicineType;
+
+namespace Hospital.Game.Tests.Audio;
+
+/// <summary>
+/// On the real first floor with the synthesised sounds: each caller that exists plays its effect through the bank, in
+/// the form the game gives it, at the caller. Later features add their rows.
+/// </summary>
+public sealed class FloorSoundTests
+{
+    /// <summary>What a caller does, and where the sound should come from (none for a flat sound).</summary>
+    internal sealed record Caller(string Effect, bool InSpace, Func<SceneTestBed, Vector3?> Act)
+    {
+        public override string ToString() => Effect;
+    }
+
+    private static readonly Dictionary<string, Caller> Callers = new()
+    {
+        ["a label shown"] = new(SoundBank.LabelShow, true, bed =>
+        {
+            var label = FreeLabel(bed);
+            label.LabelActivation(bed.World.FindObjectOfType<MachineBase>()!.Transform);
+            return label.Transform.Position;
+        }),
+        ["a label hidden"] = new(SoundBank.LabelHide, true, bed =>
+        {
+            var label = FreeLabel(bed);
+            label.LabelActivation(bed.World.FindObjectOfType<MachineBase>()!.Transform);
+            bed.Host.Step(6);
+            label.DisableLabel();
+            return label.Transform.Position;
+        }),
+        ["an item flown onto a stack"] = new(SoundBank.PlayerTakeMedicineFromStack, true, bed =>
+        {
+            var stack = Player(bed).m_MedicineHolder!;
+            stack.AddMedicine(Pool(bed).ReturnMedicine(T.Pill)!);
+            return stack.Transform.Position;
+        }),
+        ["an item leaving a stack"] = new(SoundBank.SpendMedicine, true, bed =>
+        {
+            var stack = Player(bed).m_MedicineHolder!;
+            var item = Pool(bed).ReturnMedicine(T.Pill)!;
+            stack.AddMedicine(item);
+            bed.Host.Step(40);
+            stack.RemoveMedicineFromList(item);
+            return stack.Transform.Position;
+        }),
+        ["a machine working"] = new(SoundBank.FillSfx, true, bed =>
+        {
+            var pool = Pool(bed);
+            var machine = bed.World.FindObjectOfType<PillMachine>()!;
+            for (int i = 0; i < 600 && !machine.IsWorking; i++)
+            {
+                MachineFeeder.FeedStep(machine, pool);
+                bed.Host.Step();
+            }
+            Assert.True(machine.IsWorking);
+            bed.Host.Step(20);     // the start clip's sound event fires on a later frame
+            // The sound comes from the machine's animated model.
+            return bed.World.FindObjectsOfType<AnimationSound>()
+                .OrderBy(a => Vector3.Distance(a.Transform.Position, machine.Transform.Position)).First().Transform.Position;
+        }),
+        ["an item binned"] = new(SoundBank.Trash, true, bed =>
+        {
+            var bin = bed.World.FindObjectOfType<MedicineBinVolume>()!;
+            bin.MoveMedicineToTrashBox(Pool(bed).ReturnMedicine(T.Pill)!);
+            return bin.Transform.Position;
+        }),
+    };
+
+    public static TheoryData<string> Rows => new(Callers.Keys);
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Each_caller_plays_its_effect_in_its_form_at_its_place(string row)
+    {
+        var caller = Callers[row];
+        using var bed = new SceneTestBed();
+        bed.Host.Step(30);
+        var manager = AudioManager.Live!;
+        var at = caller.Act(bed);
+        var source = manager.sourceEffectMap.Where(kv => kv.Value.name == caller.Effect).Select(kv => kv.Key).LastOrDefault();
+        Assert.True(source != null, $"{row}: no source was given to {caller.Effect}");
+        Assert.Equal(caller.Effect, source!.Clip!.Name);
+        Assert.Equal(caller.InSpace ? 1f : 0f, source.SpatialBlend);
+        if (at != null) Assert.True(Vector3.Distance(at.Value, source.Transform.Position) < 0.5f, $"{row}: heard at {source.Transform.Position}, made at {at}");
+        bed.Host.Step();
+        var backend = (HeadlessAudioBackend)AudioSystem.Instance.Backend;
+        Assert.NotNull(backend.LastOf(caller.Effect));
+        Assert.Empty(bed.Errors);
+    }
+
+    [Fact]
+    public void A_sound_across_the_hall_is_quieter_and_comes_from_its_side()
+    {
+        using var bed = new SceneTestBed();
+        bed.Host.Step(10);
+        var listener = AudioSystem.Instance.Listener!;
+        Assert.Same(bed.World.FindObjectOfType<Hospital.Game.Core.CameraHolder>()!.GameObject, listener.GameObject);
+        var ears = listener.Transform.Position;
+        var right = listener.Transform.Right;
+        var fx = The.Sounds!.labelShow!;
+        var backend = (HeadlessAudioBackend)AudioSystem.Instance.Backend;
+        HeadlessVoice PlayAt(Vector3 p)
+        {
+            fx.Play3D(p);
+            bed.Host.Step(4);
+            return backend.LastOf(SoundBank.LabelShow)!;
+        }
+        var near = PlayAt(ears + right * 1f);
+        var farRight = PlayAt(ears + right * 22f);
+        var farLeft = PlayAt(ears - right * 22f);
+        var beyond = PlayAt(ears + right * 45f);
+        Assert.True(farRight.Volume < near.Volume * 0.6f, $"near {near.Volume}, far {farRight.Volume}");
+        Assert.True(farRight.Pan > 0.2f && farLeft.Pan < -0.2f, $"right {farRight.Pan}, left {farLeft.Pan}");
+        Assert.Equal(0f, beyond.Volume, 3);
+    }
+
+    private static Label FreeLabel(SceneTestBed bed) =>
+        bed.World.FindObjectOfType<LabelManager>()!.ReturnLabel(LabelEnum.Medicine_PickUp_Label)
+        ?? throw new InvalidOperationException("no label");
+
+    private static PlayerController Player(SceneTestBed bed) => bed.World.FindObjectOfType<PlayerController>()!;
+
+    private static MedicinePooler Pool(SceneTestBed bed) => bed.World.FindObjectOfType<MedicinePooler>()!;
+}
