@@ -91,7 +91,13 @@ internal static class BenchExtensions
         var world = World.Reset(clock);
         try
         {
-            Hospital.Game.Boot.GameRunner.Boot(world, dir, new Hospital.Game.Boot.GameRunOptions { Scene = scene });
+            // The game's sounds play through the audio manager, on an output without a device (a recording one would
+            // keep every voice it was ever given).
+            Hospital.Game.Boot.GameRunner.Boot(world, dir, new Hospital.Game.Boot.GameRunOptions
+            {
+                Scene = scene,
+                Audio = new Hospital.Engine.Audio.HeadlessAudioBackend(deviceAvailable: false),
+            });
             body(world, clock);
         }
         finally
