@@ -6,6 +6,7 @@ using Hospital.Game.Content.Machines;
 using Hospital.Game.Core.Labels;
 using Hospital.Game.Machines;
 using Hospital.Game.Player;
+using Hospital.Game.Player.Earnings;
 using Hospital.Game.Scenarios;
 using Hospital.Game.Tests.Scenes;
 using Morvessa;
@@ -70,6 +71,13 @@ public sealed class FloorSoundTests
             // The sound comes from the machine's animated model.
             return bed.World.FindObjectsOfType<AnimationSound>()
                 .OrderBy(a => Vector3.Distance(a.Transform.Position, machine.Transform.Position)).First().Transform.Position;
+        }),
+        ["a bill spent"] = new(SoundBank.MoneySpend, true, bed =>
+        {
+            var bill = bed.World.FindObjectOfType<MoneyObjectPool>()!.SpawnMoney();
+            bill.Transform.Position = new Vector3(3f, 0f, 4f);
+            bill.ReleaseMoney();
+            return new Vector3(3f, 0f, 4f);
         }),
         ["an item binned"] = new(SoundBank.Trash, true, bed =>
         {
