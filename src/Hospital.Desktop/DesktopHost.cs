@@ -70,7 +70,8 @@ public sealed class DesktopHost : IDisposable
             {
                 Scene = _options.Scene,
                 Scenario = _options.Scenario,
-                Audio = _options.Mute ? null : new RaylibAudioBackend(),
+                // Muted, the output has no device: nothing is heard and, unlike a recording output, nothing is kept.
+                Audio = _options.Mute ? new HeadlessAudioBackend(deviceAvailable: false) : new RaylibAudioBackend(),
                 WriteLogFile = true,
                 Development = _options.Debug || DevelopmentRun.Requested(_args),
             });

@@ -6,7 +6,7 @@ public class DesktopOptionsTests
     public void ReadsEveryOption()
     {
         var o = DesktopOptions.Parse(new[] { "--data-dir", "/tmp/x", "--screenshot", "a.png", "--frames", "12", "--scene", "1_Floor",
-            "--scenario", "walk", "--width", "800", "--height=600", "--no-msaa" });
+            "--scenario", "walk", "--width", "800", "--height=600", "--no-msaa", "--debug" });
         Assert.Empty(o.Errors);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal("a.png", o.ScreenshotPath);
@@ -16,6 +16,7 @@ public class DesktopOptionsTests
         Assert.Equal(800, o.Width);
         Assert.Equal(600, o.Height);
         Assert.False(o.Msaa);
+        Assert.True(o.Debug);
         Assert.Equal(0, o.TargetFps); // screenshots measure the real frame cost
     }
 
@@ -27,6 +28,7 @@ public class DesktopOptionsTests
         Assert.Equal((1280, 720, 60), (o.Width, o.Height, o.TargetFps));
         Assert.Null(o.Msaa);
         Assert.Null(o.ScreenshotPath);
+        Assert.False(o.Debug);
     }
 
     [Theory]

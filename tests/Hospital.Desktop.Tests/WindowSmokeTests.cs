@@ -139,6 +139,30 @@ public class WindowSmokeTests
     }
 
     [Fact]
+    public void TheOptionsWindowOpensOverTheFloorWithSoundAndMusicSwitchedOff()
+    {
+        if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
+        var (exit, output, png) = RunDesktop(new[]
+        {
+            "--mute", "--scenario", "options", "--screenshot-at", "look: the options window with sound off",
+        }, frames: 3000);
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        Assert.True(output.Contains("Scenario picture taken at step 'look: the options window with sound off'", StringComparison.Ordinal), output);
+        Assert.DoesNotContain("[Error]", output);
+        var img = PngImage.Load(png);
+        // The window's near-white card fills the middle of the picture, over the dimmed floor.
+        int card = 0, samples = 0;
+        for (int y = img.Height * 3 / 10; y < img.Height * 7 / 10; y += 4)
+            for (int x = img.Width * 3 / 10; x < img.Width * 7 / 10; x += 4)
+            {
+                samples++;
+                uint c = img.Rgb(x, y);
+                if (((c >> 16) & 0xFF) > 235 && ((c >> 8) & 0xFF) > 235 && (c & 0xFF) > 240) card++;
+            }
+        Assert.True(card > samples / 3, $"no options window in the middle ({card} of {samples} samples)");
+    }
+
+    [Fact]
     public void HonoursTheWindowSize()
     {
         if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }

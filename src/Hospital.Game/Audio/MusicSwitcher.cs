@@ -12,9 +12,3 @@ public sealed class MusicSwitcher : Behaviour
 
     public void StartPlayback() { }
 }
-
-/// <summary>A muffling frequency kept on an object for the filters; no behaviour of its own.</summary>
-public sealed class Muffle : Behaviour
-{
-    public float freq = 1500f;
-}
