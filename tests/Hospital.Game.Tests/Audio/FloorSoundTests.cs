@@ -143,3 +143,29 @@ public sealed class FloorSoundTests
 
     private static MedicinePooler Pool(SceneTestBed bed) => bed.World.FindObjectOfType<MedicinePooler>()!;
 }
+
+/// <summary>The persistent audio manager across the game's scenes.</summary>
+public sealed class PersistentAudioTests
+{
+    [Fact]
+    public void The_loading_scene_starts_the_one_manager_with_its_music_and_the_floors_keep_it()
+    {
+        using var bed = new SceneTestBed(scene: Hospital.Game.Boot.GameScenes.Loading);
+        var first = AudioManager.Live!;
+        Assert.NotNull(first);
+        Assert.Equal(bed.World.PersistentScene, first.GameObject.Scene);
+        bed.Host.Step(5);
+        foreach (var floor in Hospital.Game.Boot.GameScenes.Floors)
+        {
+            bed.Load(floor);
+            Assert.Same(first, AudioManager.Live);
+            Assert.Single(bed.World.FindObjectsOfType<AudioManager>(true));
+        }
+        var music = first.music!;
+        Assert.True(music.IsPlaying && music.Loop);
+        Assert.Equal(SoundBank.Music, music.Clip!.Name);
+        Assert.Equal("Music", music.OutputGroup!.Name);
+        Assert.Same(first.sfx, The.Sounds);
+        Assert.Empty(bed.Errors);
+    }
+}
