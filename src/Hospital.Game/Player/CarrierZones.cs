@@ -106,13 +106,18 @@ public static class CarrierZones
     /// The take itself, without a wait (workers pace their takes by the item's flight): the offered item goes into the
     /// carrier's stack if it fits and is still in the zone. True when it was taken.
     /// </summary>
-    public static bool TryTake(ICarrier carrier, ITakeZone zone, Medicine offered)
+    public static bool TryTake(ICarrier carrier, ITakeZone zone, Medicine offered) => TakeWithFlight(carrier, zone, offered) != null;
+
+    /// <summary>
+    /// <see cref="TryTake"/> for carriers that go on only once the item is in their stack: the sequence of its flight
+    /// (chain the next step on its completion), or none when nothing was taken.
+    /// </summary>
+    public static Hospital.Engine.Tweening.Sequence? TakeWithFlight(ICarrier carrier, ITakeZone zone, Medicine offered)
     {
         var holder = carrier.ReturnMedicineHolder();
-        if (!Component.Exists(holder) || !holder!.HasSpaceFor(offered)) return false;
-        if (!zone.TakeOffered(offered)) return false;
-        holder.AddMedicine(offered);
-        return true;
+        if (!Component.Exists(holder) || !holder!.HasSpaceFor(offered)) return null;
+        if (!zone.TakeOffered(offered)) return null;
+        return holder.AddMedicine(offered);
     }
 
     /// <summary>The carrier leaves <paramref name="zone"/>: its wait there is cleared and it no longer lights the zone.</summary>

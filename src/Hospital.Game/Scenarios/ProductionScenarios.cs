@@ -51,16 +51,16 @@ public static class ProductionScenarios
         ArgumentNullException.ThrowIfNull(run);
         return name switch
         {
-            PillRun => BuildPillRun(new Script(PillRun, input, run)),
-            UpgradeRun => BuildUpgradeRun(new Script(UpgradeRun, input, run)),
-            PartsPair => BuildPartsPair(new Script(PartsPair, input, run)),
+            PillRun => BuildPillRun(new ScenarioScript(PillRun, input, run)),
+            UpgradeRun => BuildUpgradeRun(new ScenarioScript(UpgradeRun, input, run)),
+            PartsPair => BuildPartsPair(new ScenarioScript(PartsPair, input, run)),
             _ => throw new ArgumentException($"No production scenario named '{name}'; known: {string.Join(", ", Names)}", nameof(name)),
         };
     }
 
     // ------------------------------------------------------------------ pill-run
 
-    private static Scenario BuildPillRun(Script p)
+    private static Scenario BuildPillRun(ScenarioScript p)
     {
         var run = p.Run;
         PillMachine machine = null!;
@@ -179,7 +179,7 @@ public static class ProductionScenarios
 
     // ------------------------------------------------------------------ upgrade-run
 
-    private static Scenario BuildUpgradeRun(Script p)
+    private static Scenario BuildUpgradeRun(ScenarioScript p)
     {
         var run = p.Run;
         PillMachine pills = null!;
@@ -262,7 +262,7 @@ public static class ProductionScenarios
 
     // ------------------------------------------------------------------ parts-pair
 
-    private static Scenario BuildPartsPair(Script p)
+    private static Scenario BuildPartsPair(ScenarioScript p)
     {
         var run = p.Run;
         LegPrinterMachine printer = null!;
@@ -378,76 +378,76 @@ public static class ProductionScenarios
         throw new ScenarioFailedException($"{machine.Name} has no shelf for {type}");
     }
 
-    private static TValue Require<TValue>(TValue? value, string what) where TValue : class =>
+    internal static TValue Require<TValue>(TValue? value, string what) where TValue : class =>
         value ?? throw new ScenarioFailedException($"No {what} on this floor");
+}
 
-    /// <summary>A scenario under construction with the run it records into and the way it steers.</summary>
-    private sealed class Script
+/// <summary>A scenario under construction with the run it records into and the way it steers.</summary>
+internal sealed class ScenarioScript
+{
+    private ScenarioWatch? _watch;
+
+    public ScenarioScript(string name, SteerInput input, ProductionRun run)
     {
-        private ScenarioWatch? _watch;
+        S = new Scenario(name);
+        Input = input;
+        Run = run;
+    }
 
-        public Script(string name, SteerInput input, ProductionRun run)
+    public Scenario S { get; }
+    public SteerInput Input { get; }
+    public ProductionRun Run { get; }
+    public PlayerSteering Steer => PlayerSteering.Instance;
+    public MedicineHolder Stack => Steer.Player?.m_MedicineHolder ?? throw new ScenarioFailedException("The player has no carry stack");
+
+    /// <summary>Opens the floor unless it is already running, and records each landing on the player's stack.</summary>
+    public void OnFloor(string scene)
+    {
+        S.Do("open " + scene, () =>
         {
-            S = new Scenario(name);
-            Input = input;
-            Run = run;
-        }
-
-        public Scenario S { get; }
-        public SteerInput Input { get; }
-        public ProductionRun Run { get; }
-        public PlayerSteering Steer => PlayerSteering.Instance;
-        public MedicineHolder Stack => Steer.Player?.m_MedicineHolder ?? throw new ScenarioFailedException("The player has no carry stack");
-
-        /// <summary>Opens the floor unless it is already running, and records each landing on the player's stack.</summary>
-        public void OnFloor(string scene)
+            if (World.Current.ActiveScene?.Name != scene) World.Current.LoadScene(scene);
+        });
+        S.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == scene && Steer.Player != null, 5f);
+        S.Do("follow the player's stack", () =>
         {
-            S.Do("open " + scene, () =>
+            var stack = Stack;
+            int count = stack.m_MedicineList.Count;
+            stack.m_OnMedicineListChange += () =>
             {
-                if (World.Current.ActiveScene?.Name != scene) World.Current.LoadScene(scene);
-            });
-            S.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == scene && Steer.Player != null, 5f);
-            S.Do("follow the player's stack", () =>
-            {
-                var stack = Stack;
-                int count = stack.m_MedicineList.Count;
-                stack.m_OnMedicineListChange += () =>
-                {
-                    if (stack.m_MedicineList.Count > count) Run.Landings.Add(World.Current.GameTime);
-                    count = stack.m_MedicineList.Count;
-                };
-            });
-        }
+                if (stack.m_MedicineList.Count > count) Run.Landings.Add(World.Current.GameTime);
+                count = stack.m_MedicineList.Count;
+            };
+        });
+    }
 
-        /// <summary>Runs <paramref name="tick"/> every frame from now until the scene goes.</summary>
-        public void Watch(Action tick)
-        {
-            if (!Component.Exists(_watch)) _watch = new GameObject("Scenario watch").AddComponent<ScenarioWatch>();
-            _watch!.Tick += tick;
-        }
+    /// <summary>Runs <paramref name="tick"/> every frame from now until the scene goes.</summary>
+    public void Watch(Action tick)
+    {
+        if (!Component.Exists(_watch)) _watch = new GameObject("Scenario watch").AddComponent<ScenarioWatch>();
+        _watch!.Tick += tick;
+    }
 
-        /// <summary>Walks to the point with the joystick and lets go there (the step ends when the player has arrived).</summary>
-        public void WalkTo(string name, Func<Vector3> target, float timeout = 25f, Action? everyFrame = null)
+    /// <summary>Walks to the point with the joystick and lets go there (the step ends when the player has arrived).</summary>
+    public void WalkTo(string name, Func<Vector3> target, float timeout = 25f, Action? everyFrame = null)
+    {
+        S.Until(name, () =>
         {
-            S.Until(name, () =>
-            {
-                if (Steer.GaveUp) throw new ScenarioFailedException($"the player could not get to {Steer.Target}");
-                return !Steer.IsWalking;
-            }, timeout, everyFrame, start: () =>
-            {
-                Steer.Input = Input;
-                Steer.WalkTo(target());
-            });
-        }
+            if (Steer.GaveUp) throw new ScenarioFailedException($"the player could not get to {Steer.Target}");
+            return !Steer.IsWalking;
+        }, timeout, everyFrame, start: () =>
+        {
+            Steer.Input = Input;
+            Steer.WalkTo(target());
+        });
+    }
 
-        public void End()
+    public void End()
+    {
+        S.Do("let go", () =>
         {
-            S.Do("let go", () =>
-            {
-                Steer.Stop();
-                if (Component.Exists(_watch)) _watch!.Tick = null;
-            });
-        }
+            Steer.Stop();
+            if (Component.Exists(_watch)) _watch!.Tick = null;
+        });
     }
 }
 

@@ -16,6 +16,8 @@ public static class ScenarioRegistry
         Production(ProductionScenarios.PillRun),
         Production(ProductionScenarios.UpgradeRun),
         Production(ProductionScenarios.PartsPair),
+        Staff(StaffScenarios.WarehouseRestock),
+        Staff(StaffScenarios.MiniLabFeed),
         new(ShowcaseScenario.Name, ShowcaseScenario.Build),
         new(CollectMoneyScenario.Name, CollectMoneyScenario.Build),
         new(OptionsScenario.Name, _ => OptionsScenario.Build()),
@@ -31,6 +33,9 @@ public static class ScenarioRegistry
         foreach (var s in All) if (string.Equals(s.Name, name, StringComparison.Ordinal)) return s;
         return null;
     }
+
+    private static RegisteredScenario Staff(string name) =>
+        new(name, input => StaffScenarios.Get(name, input, new ProductionRun()));
 
     private static RegisteredScenario Production(string name) =>
         new(name, input => ProductionScenarios.Get(name, input, new ProductionRun()));

@@ -52,7 +52,7 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("no-such-run", null, "No scenario is named 'no-such-run'. Known scenarios: pill-run, upgrade-run, parts-pair, carry-past, collect-money, options")]
+    [InlineData("no-such-run", null, "No scenario is named 'no-such-run'. Known scenarios: pill-run, upgrade-run, parts-pair, warehouse-restock, mini-lab-feed, carry-past, collect-money, options")]
     [InlineData(null, "Demo", "No scene is named 'Demo'. Known scenes: Loading, 1_Floor, 2_Floor")]
     [InlineData("line\nbreak", null, "No scenario is named 'line\\nbreak'.")]
     public void An_unknown_name_is_refused_before_anything_opens_and_the_known_ones_listed(string? scenario, string? scene, string message)

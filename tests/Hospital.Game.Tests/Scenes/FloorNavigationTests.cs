@@ -80,13 +80,19 @@ public sealed class FloorNavigationTests
             // The nearest free spot has to overlap the zone, or a person walking up to it could never set it off.
             var local = t.InverseTransformPoint(stand) - zone.Center;
             var scale = t.LossyScale;
+            if (scale.X == 0f || scale.Z == 0f)
+            {
+                // A hidden drop point waits at scale 0 and pops in at full size where it stands.
+                local = Vector3.Transform(stand - t.Position, Quaternion.Inverse(t.Rotation)) - zone.Center;
+                scale = Vector3.One;
+            }
             bool overlaps = MathF.Abs(local.X) <= zone.Size.X * 0.5f + PlayerReach / MathF.Abs(scale.X)
                 && MathF.Abs(local.Z) <= zone.Size.Z * 0.5f + PlayerReach / MathF.Abs(scale.Z);
             if (!overlaps) problems.Add($"{what}: nearest free spot ({stand.X:0.00}, {stand.Z:0.00}) is outside it");
             else if (!nav.CalculatePath(start, stand, corners) || Vector3.Distance(corners[^1], stand) > 0.05f)
                 problems.Add($"{what}: no way to it from the start");
         }
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]

@@ -278,7 +278,7 @@ public static class FloorScene
     /// <summary>Hired workers, switched off until bought.</summary>
     private static void AddStaff(Context ctx)
     {
-        // PENDING: workers at their "...Home" anchors.
+        Staff.StaffContent.Build(ctx);
     }
 
     /// <summary>Price plates, key rooms, level locks, litter areas, doors and the elevator.</summary>

@@ -132,6 +132,7 @@ public static class LabelTemplates
                 Panel(go, IsAlert(kind) ? AlertBack : Paper, IconOf(kind), PromptOf(kind), 24f);
                 break;
         }
+        if (kind == LabelEnum.WareHouseWorkerNeedMedicineLabel) Hospital.Game.Staff.MissingStockLabel.Fit(label);
         return label;
     }
 

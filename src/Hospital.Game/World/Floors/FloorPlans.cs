@@ -165,6 +165,7 @@ public static class FloorPlans
             A("MedicineBin", "MachinesHall", 8.2f, 23.4f, -90),
             A("MiniLabWorkerHome", "MachinesHall", -8.2f, 17f),
             A("CashBagHall", "MachinesHall", 0, 23.8f),
+            A("StockWaitSpot", "MachinesHall", 4.5f, 23.6f),
             // Upgrade lab (key room)
             A("LabDoor", "UpgradeLab", -5, 30),
             A("PillUpgradeMachine", "UpgradeLab", -7.8f, 34.8f, 180),
@@ -195,6 +196,14 @@ public static class FloorPlans
             A("NurseHome", "Wards", 15, 34.6f, 180),
             A("WardMoneyPile", "Wards", 15, 19.5f),
             A("CashBagWard", "Wards", 15, 27),
+            A("WardPillShelf", "Wards", 14.3f, 22.2f, -90),
+            A("WardSyrupShelf", "Wards", 14.3f, 24.2f, -90),
+            A("WardBandageShelf", "Wards", 14.3f, 29.8f, -90),
+            A("WardSyringeShelf", "Wards", 14.3f, 31.8f, -90),
+            A("WardUpgradedPillShelf", "Wards", 15.7f, 22.2f, 90),
+            A("WardUpgradedSyrupShelf", "Wards", 15.7f, 24.2f, 90),
+            A("WardUpgradedBandageShelf", "Wards", 15.7f, 29.8f, 90),
+            A("WardUpgradedSyringeShelf", "Wards", 15.7f, 31.8f, 90),
         };
         // Doctor's office: three desks with a plate behind and a diagnosis chair in front, the waiting row, the medicine chairs.
         Numbered(a, "DoctorDesk", "DoctorsOffice", 3, -17.5f, 9.6f, 3.5f, 0, 180);

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Game.Boot;
+using Hospital.Game.Content.Machines;
+using Hospital.Game.Content.People;
+using Hospital.Game.Machines;
+using Hospital.Game.Player;
+using Hospital.Game.Staff;
+using T = Hospital.Game.Player.Medicine.MedicineType;
+
+namespace Hospital.Game.Content.Staff;
+
+/// <summary>What a worker does, which decides its class, clothes, home and the lists it is handed.</summary>
+public enum WorkerKind { Nurse, Warehouse, MiniLab, Cleaner }
+
+/// <summary>A hired worker as data: the progression step whose plate hires it, its kind and its place among its kind.</summary>
+public sealed record WorkerRow(int StepId, WorkerKind Kind, int Index)
+{
+    public string Name => Kind + "Worker" + (Index + 1);
+
+    public string Home => Kind switch
+    {
+        WorkerKind.Nurse => "NurseHome",
+        WorkerKind.Warehouse => "WarehouseWorkerHome",
+        WorkerKind.MiniLab => "MiniLabWorkerHome",
+        _ => "CleanerHome",
+    };
+}
+
+/// <summary>The floor's workers by the step that hires them; a plate asks it for its worker.</summary>
+public sealed class StaffRoster : Behaviour
+{
+    private readonly Dictionary<int, AiWorker> _byStep = new();
+
+    internal void Add(int stepId, AiWorker worker) => _byStep[stepId] = worker;
+
+    /// <summary>The worker the step hires, or none when the step hires none of these workers.</summary>
+    public AiWorker? ReturnWorker(int stepId) => _byStep.TryGetValue(stepId, out var w) ? w : null;
+
+    public IEnumerable<AiWorker> All => _byStep.Values;
+}
+
+/// <summary>
+/// The ground floor's hired carriers: seven nurses, two warehouse workers, three mini-lab workers and three cleaners,
+/// each homed at its kind's anchor (side by side when several share it) and handed the stations it serves.
+/// </summary>
+public static class StaffTable
+{
+    /// <summary>Spacing of workers who share a home.</summary>
+    public const float HomeSpacing = 0.9f;
+
+    public static IReadOnlyList<WorkerRow> Floor1 { get; } = Rows(
+        (1030, WorkerKind.Nurse), (1041, WorkerKind.Warehouse), (1044, WorkerKind.Nurse), (1049, WorkerKind.Cleaner),
+        (1055, WorkerKind.MiniLab), (1064, WorkerKind.Nurse), (1067, WorkerKind.Cleaner), (1088, WorkerKind.Nurse),
+        (1099, WorkerKind.Warehouse), (1101, WorkerKind.MiniLab), (1108, WorkerKind.Nurse), (1111, WorkerKind.Cleaner),
+        (1112, WorkerKind.Nurse), (1128, WorkerKind.Nurse), (1129, WorkerKind.MiniLab));
+
+    /// <summary>The ward's medicine sources for the warehouse workers: the machines' output zones, base first.</summary>
+    public static readonly T[] WarehouseSources =
+        { T.Pill, T.Syrup, T.Bandage, T.Syringe, T.Upgraded_Pill, T.Upgraded_Syrup, T.Upgraded_Bandage, T.Upgraded_Syringe };
+
+    /// <summary>The machines the mini-lab workers feed, by output.</summary>
+    public static readonly T[] MiniLabMachines = { T.Pill, T.Syrup, T.Bandage, T.Syringe };
+
+    /// <summary>Where a warehouse worker waits while a shelf's stock cannot be had.</summary>
+    public const string StockWaitAnchor = "StockWaitSpot";
+
+    private static WorkerRow[] Rows(params (int Step, WorkerKind Kind)[] rows)
+    {
+        var counts = new Dictionary<WorkerKind, int>();
+        var result = new WorkerRow[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            counts.TryGetValue(rows[i].Kind, out int n);
+            result[i] = new WorkerRow(rows[i].Step, rows[i].Kind, n);
+            counts[rows[i].Kind] = n + 1;
+        }
+        return result;
+    }
+
+    /// <summary>Every anchor the floor's workers need.</summary>
+    public static IEnumerable<string> Anchors(IEnumerable<WorkerRow> rows) =>
+        rows.Select(r => r.Home).Append(StockWaitAnchor).Distinct();
+
+    /// <summary>
+    /// Builds the floor's workers (switched off) under <paramref name="parent"/> and the roster plates ask. The
+    /// stations they serve must already stand; a worker that could never work stops the build with its name.
+    /// </summary>
+    public static StaffRoster Build(int floor, Transform parent, IReadOnlyList<WorkerRow> rows, AnchorLookup anchors, StaffStations stations)
+    {
+        var missing = new List<string>();
+        foreach (var a in Anchors(rows))
+            if (!anchors(a, out _, out _)) missing.Add($"Worker anchor '{a}' is missing from floor {floor}.");
+        if (missing.Count > 0) throw new StationSetupException(missing);
+
+        var staff = new GameObject("Staff", parent);
+        var roster = staff.AddComponent<StaffRoster>();
+        var burst = WorkerPrefab.BuildHireBurst();
+        var controller = WorkerPrefab.CreateController();
+        anchors(StockWaitAnchor, out var waitAt, out var waitYaw);
+        var wait = new GameObject(StockWaitAnchor, staff.Transform);
+        StationPieces.Place(wait.Transform, (waitAt, waitYaw));
+
+        var problems = new List<string>();
+        var sharing = new Dictionary<string, int>();
+        foreach (var row in rows)
+        {
+            anchors(row.Home, out var home, out var yaw);
+            sharing.TryGetValue(row.Home, out int k);
+            sharing[row.Home] = k + 1;
+            // Workers sharing a home stand side by side across it.
+            var side = Vector3.Transform(new Vector3(1f, 0f, 0f), MathX.Euler(0f, yaw, 0f));
+            var at = (home + side * ((k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * HomeSpacing), yaw);
+            string id = SaveIds.PerFloor(floor, "Worker_" + row.StepId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            AiWorker worker = row.Kind switch
+            {
+                WorkerKind.Warehouse => Warehouse(staff.Transform, row, at, id, burst, controller, stations, wait.Transform),
+                WorkerKind.MiniLab => MiniLab(staff.Transform, row, at, id, burst, controller, stations),
+                _ => null!,
+            };
+            if (worker == null) continue;
+            worker.m_TrashBox = stations.Bin;
+            worker.m_TrashMovePosition = stations.BinStand;
+            if (worker.GetComponent<IWorkerStats>() == null) problems.Add($"Worker '{row.Name}' (step {row.StepId}) has no {nameof(IWorkerStats)}.");
+            roster.Add(row.StepId, worker);
+        }
+        problems.AddRange(Check(roster, stations));
+        if (problems.Count > 0) throw new StationSetupException(problems);
+        return roster;
+    }
+
+    private static AiWorker Warehouse(Transform parent, WorkerRow row, (Vector3, float) at, string id, GameObject burst,
+        Hospital.Engine.Animation.AnimatorController controller, StaffStations stations, Transform wait)
+    {
+        var w = WorkerPrefab.Build<AIWarehouseWorkerController>(parent, row.Name, CharacterRole.Worker, at, id, burst, controller);
+        foreach (var type in WarehouseSources)
+            if (stations.OutputZone(type) is { } zone) w.m_MedicinePickUpPositions.Add(zone);
+        w.m_MedicineStackHolders.AddRange(stations.RoomShelves);
+        w.m_NeedMedicineMovePosition = wait;
+        w.m_LabelPosition = WorkerPrefab.LabelPoint(w);
+        return w;
+    }
+
+    private static AiWorker MiniLab(Transform parent, WorkerRow row, (Vector3, float) at, string id, GameObject burst,
+        Hospital.Engine.Animation.AnimatorController controller, StaffStations stations)
+    {
+        var w = WorkerPrefab.Build<AiMiniLabWorkerController>(parent, row.Name, CharacterRole.Worker, at, id, burst, controller);
+        foreach (var type in MiniLabMachines)
+        {
+            if (stations.Machine(type) is not { } machine) continue;
+            w.m_MachineList.Add(machine.GameObject);
+            foreach (var ingredient in machine.m_IngridiantNeed)
+                if (ingredient.m_MedicinePIckUpPosition is { } source && !w.m_MedicinePickUpPositions.Contains(source))
+                    w.m_MedicinePickUpPositions.Add(source);
+        }
+        return w;
+    }
+
+    /// <summary>What the built workers need to ever complete a trip: sources for every shelf and ingredient they serve.</summary>
+    public static IEnumerable<string> Check(StaffRoster roster, StaffStations stations)
+    {
+        foreach (var worker in roster.All)
+        {
+            string who = $"Worker '{worker.GameObject.Name}'";
+            if (worker.m_TrashBox == null || worker.m_TrashMovePosition == null) yield return $"{who} has no bin to throw leftovers into.";
+            switch (worker)
+            {
+                case AIWarehouseWorkerController w:
+                    foreach (var shelf in w.m_MedicineStackHolders)
+                        if (!w.m_MedicinePickUpPositions.Exists(p => p.ReturnType() == shelf.ReturnMedicineType()))
+                            yield return $"{who} has no source for the {shelf.ReturnMedicineType()} shelf '{shelf.Transform.Parent?.GameObject.Name}'.";
+                    break;
+                case AiMiniLabWorkerController m:
+                    foreach (var go in m.m_MachineList)
+                        foreach (var ingredient in go.GetComponent<IMachine>()!.ReturnIngridientList())
+                            if (!m.m_MedicinePickUpPositions.Exists(p => p.ReturnType() == ingredient.m_IngridiantType))
+                                yield return $"{who} has no supply shelf for {ingredient.m_IngridiantType} of '{go.Transform.Parent?.GameObject.Name}'.";
+                    break;
+            }
+        }
+    }
+}
+
+/// <summary>The stations the floor's workers serve, found once the machines and shelves stand.</summary>
+public sealed class StaffStations
+{
+    private readonly List<MachineBase> _machines;
+
+    public StaffStations(IEnumerable<MachineBase> machines, IReadOnlyList<MedicineStackHolder> roomShelves, IMedicineBin? bin, Transform? binStand)
+    {
+        _machines = machines.ToList();
+        RoomShelves = roomShelves;
+        Bin = bin;
+        BinStand = binStand;
+    }
+
+    public IReadOnlyList<MedicineStackHolder> RoomShelves { get; }
+    public IMedicineBin? Bin { get; }
+    public Transform? BinStand { get; }
+
+    /// <summary>The machine that makes <paramref name="output"/>, or none.</summary>
+    public MachineBase? Machine(T output) => _machines.Find(m => m.OutputShelf != null && m.OutputShelf.m_MedicineType == output);
+
+    /// <summary>The pick-up zone of the output stack of <paramref name="output"/>'s machine, or none.</summary>
+    public MedicinePickUpPosition? OutputZone(T output) =>
+        Machine(output)?.OutputShelf?.m_MedicinePickUp?.GetComponent<MedicinePickUpPosition>();
+}

@@ -1,0 +1,49 @@
+using Hospital.Engine.Hosting;
+using Hospital.Game.Scenarios;
+using Hospital.Game.Tests.Production;
+
+namespace Hospital.Game.Tests.Staff;
+
+/// <summary>The staff scenarios played headless on the real floor, checked against what a person sees.</summary>
+public sealed class StaffScenarioTests
+{
+    private static ProductionRun Play(ProductionBed bed, string name)
+    {
+        var run = new ProductionRun();
+        bed.Host.Play(StaffScenarios.Get(name, SteerInput.Keys, run), overallTimeoutSeconds: 400f);
+        return run;
+    }
+
+    [Fact]
+    public void Warehouse_worker_restocks_the_neediest_shelf_takes_its_quota_and_shows_what_it_waits_for()
+    {
+        using var bed = new ProductionBed();
+        var run = Play(bed, StaffScenarios.WarehouseRestock);
+        Assert.Equal(new[]
+        {
+            "ward shelves: pills 5/6, syrup 0/6; worker hired: False",
+            "hired: shown True, level 1",
+            "nothing made: label shows Pill, carrying \"\"",
+            "first trip: syrup 3/6, pills 5/6, syrup stack 1/4",
+            "pill trip: carrying \"Pill\", pill stack 3/4",
+            "waiting: label shows Syrup, pills 6/6, syrup 4/6, most carried 3",
+            "restocked: pills 6/6, syrup 6/6, label shown False",
+        }, run.Seen);
+        Assert.Empty(bed.Problems);
+    }
+
+    [Fact]
+    public void Mini_lab_worker_feeds_a_machine_one_item_per_trip()
+    {
+        using var bed = new ProductionBed();
+        var run = Play(bed, StaffScenarios.MiniLabFeed);
+        Assert.Equal(new[]
+        {
+            "before hiring: shown False",
+            "hired: shown True, level 1",
+            "first machine fed: one trip per ingredient item, most carried 1",
+            "next machine: carrying one item, most carried 1",
+        }, run.Seen);
+        Assert.Empty(bed.Problems);
+    }
+}
