@@ -95,7 +95,9 @@ public sealed class FloorSoundTests
     {
         var caller = Callers[row];
         using var bed = new SceneTestBed();
-        bed.Host.Step(30);
+        // Let the floor's own start-up sounds (a worker's label popping in) pass, so the caller's play is not
+        // refused by the effect's minimum delay.
+        bed.Host.Step(60);
         var manager = AudioManager.Live!;
         var at = caller.Act(bed);
         var source = manager.sourceEffectMap.Where(kv => kv.Value.name == caller.Effect).Select(kv => kv.Key).LastOrDefault();
