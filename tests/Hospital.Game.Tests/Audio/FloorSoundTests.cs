@@ -99,10 +99,16 @@ public sealed class FloorSoundTests
         // refused by the effect's minimum delay.
         bed.Host.Step(60);
         var manager = AudioManager.Live!;
+        // The floor's own first labels and machines sound at the start: wait until this effect is free to play again.
+        var fx = The.Sounds!.Find(caller.Effect)!;
+        bed.Host.RunUntil(() => Time.UnscaledTime > fx.lastPlayTime + fx.minDelay
+            && !manager.sourceEffectMap.Any(kv => kv.Value == fx && kv.Key.IsPlaying), 5f, "the effect is quiet");
         var at = caller.Act(bed);
-        var source = manager.sourceEffectMap.Where(kv => kv.Value.name == caller.Effect).Select(kv => kv.Key).LastOrDefault();
-        Assert.True(source != null, $"{row}: no source was given to {caller.Effect}");
-        Assert.Equal(caller.Effect, source!.Clip!.Name);
+        // Other callers on the floor may sound the same effect at once: the caller's own play is the one at its place.
+        var given = manager.sourceEffectMap.Where(kv => kv.Value.name == caller.Effect && kv.Key.IsPlaying).Select(kv => kv.Key).ToList();
+        Assert.True(given.Count > 0, $"{row}: no source is playing {caller.Effect}");
+        var source = at == null ? given[^1] : given.OrderBy(s => Vector3.Distance(at.Value, s.Transform.Position)).First();
+        Assert.Equal(caller.Effect, source.Clip!.Name);
         Assert.Equal(caller.InSpace ? 1f : 0f, source.SpatialBlend);
         if (at != null) Assert.True(Vector3.Distance(at.Value, source.Transform.Position) < 0.5f, $"{row}: heard at {source.Transform.Position}, made at {at}");
         bed.Host.Step();
