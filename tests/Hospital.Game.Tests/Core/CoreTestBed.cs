@@ -33,8 +33,7 @@ internal sealed class CoreTestBed : IDisposable
         Log.Hook += _hook;
         Platform = new RecordingPlatform();
         ParlowickPlatformManager.Platform = Platform;
-        Ads = new FakeAdNetwork();
-        AdNetwork.Current = Ads;
+        Ads = AdsHarness.StartReady(Host, Platform);
         Host.World.RegisterScene(new SceneDefinition("Loading", 0, _ => { }));
         Host.World.RegisterScene(new SceneDefinition(FloorScene, 1, scene =>
         {
@@ -47,7 +46,7 @@ internal sealed class CoreTestBed : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public RecordingPlatform Platform { get; }
-    public FakeAdNetwork Ads { get; }
+    public Publisher.FakeMediationSdk Ads { get; }
     public IReadOnlyList<string> Problems => _log;
 
     public GameManager GameManager => World.FindObjectOfType<GameManager>()!;
@@ -98,27 +97,24 @@ internal sealed class RecordingPlatform : IParlowickPlatform
     public string IDFA => "";
 }
 
-/// <summary>An advertising layer whose interstitial is shown until the test closes it.</summary>
-internal sealed class FakeAdNetwork : IAdNetwork
+/// <summary>Brings the advertising layer up on a fake SDK, with no pacing, before the test's scene loads.</summary>
+internal static class AdsHarness
 {
-    public bool Available = true;
-    public readonly List<string> Shown = new();
-    private Action? _pending;
-
-    public bool InterstitialAvailable(string placement) => Available;
-
-    public bool ShowInterstitial(string placement, Action? onClosed)
+    public static Publisher.FakeMediationSdk StartReady(HeadlessHost host, RecordingPlatform? platform = null)
     {
-        if (!Available) return false;
-        Shown.Add(placement);
-        _pending = onClosed;
-        return true;
-    }
-
-    public void Close()
-    {
-        var a = _pending;
-        _pending = null;
-        a?.Invoke();
+        var sdk = new Publisher.FakeMediationSdk();
+        ParlowickAds.Sdk = sdk;
+        ParlowickRemoteConfig.adsConfig.after_start = 0;
+        ParlowickRemoteConfig.adsConfig.between_interstitial = 0;
+        ParlowickRemoteConfig.adsConfig.after_rewarded = 0;
+        ParlowickRemoteConfig.initialized = true;
+        // The layer's own start needs the facade up; the test's facade starts down again (events dropped).
+        Parlowick.initialized = true;
+        ParlowickAds.Init();
+        host.Step();
+        Parlowick.initialized = false;
+        Parlowick.parlowickSavedSettings = null;
+        platform?.Events.Clear();
+        return sdk;
     }
 }
