@@ -15,7 +15,9 @@ namespace ParlowickSpace;
 public static class ParlowickRemoteConfig
 {
     public const string FilePrefix = "GameConfig_";
-    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>How long the fetch may take (tests shorten it).</summary>
+    public static TimeSpan RequestTimeout = DefaultRequestTimeout;
 
     public static ParlowickRemoteJSONConfig remoteJsonConfig = new();
     public static ParlowickGameSettings gameSettings = new();
@@ -55,6 +57,7 @@ public static class ParlowickRemoteConfig
         version = "";
         initialized = false;
         LastRequestPath = null;
+        RequestTimeout = DefaultRequestTimeout;
     }
 
     /// <summary>Name of the cached and embedded copy: always the application's own version, never the configuration's.</summary>

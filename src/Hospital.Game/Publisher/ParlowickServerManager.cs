@@ -6,7 +6,9 @@ namespace ParlowickSpace;
 /// <summary>The backend's clock, so offline earnings do not depend on the device's clock.</summary>
 public static class ParlowickServerManager
 {
-    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(3);
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(3);
+    /// <summary>How long the question may take (tests shorten it).</summary>
+    public static TimeSpan RequestTimeout = DefaultRequestTimeout;
 
     /// <summary>The answer of the information endpoint.</summary>
     public sealed class ParlowickServerTime
@@ -19,7 +21,7 @@ public static class ParlowickServerManager
 
     static ParlowickServerManager()
     {
-        StaticResets.Register(() => Source = AskBackend);
+        StaticResets.Register(() => { Source = AskBackend; RequestTimeout = DefaultRequestTimeout; });
     }
 
     /// <summary>Server Unix seconds, or -1 on any failure. Blocks its caller for at most the request's timeout.</summary>

@@ -86,10 +86,15 @@ internal sealed class CoreTestBed : IDisposable
 internal sealed class RecordingPlatform : IParlowickPlatform
 {
     public readonly List<(string Name, string Json)> Events = new();
+    public readonly List<(string Name, string Fps)> Fps = new();
     public int RatePopups;
 
     public void Init(string bearerToken, string gameId) { }
-    public void SendEvent(string eventName, string eventJson, string fps) => Events.Add((eventName, eventJson));
+    public void SendEvent(string eventName, string eventJson, string fps)
+    {
+        Events.Add((eventName, eventJson));
+        Fps.Add((eventName, fps));
+    }
     public void initializeFB() { }
     public void showRatePopup() => RatePopups++;
     public void determineAdvertisingInfo() { }

@@ -96,7 +96,11 @@ internal sealed class FakeMediationSdk : IAdMediationSdk
 
     public void CreateBanner(string unit, BannerPosition position) { }
     public void SetBannerBackgroundColor(string unit, Color color) { }
-    public void ShowBanner(string unit) => BannerShows++;
+    public void ShowBanner(string unit)
+    {
+        BannerShows++;
+        Banner.RaiseRevenuePaid(unit, Info("banner"));
+    }
     public void HideBanner(string unit) { }
     public IReadOnlyList<MediatedNetworkInfo> GetAvailableMediatedNetworks() => new[] { new MediatedNetworkInfo("FakeNet", "1", "2") };
 }
