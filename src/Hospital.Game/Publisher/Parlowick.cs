@@ -189,22 +189,6 @@ public sealed partial class Parlowick : Behaviour
         SendEvent("fcm_token", FCMTokenFromIos);
     }
 
-    // ---- start-up ----
-
-    /// <summary>
-    /// Starts the layer once; later calls do nothing. On the desktop there is no advertising identifier or remote
-    /// configuration to wait for, so the layer is initialised at once with the application's version and announces
-    /// the start. Until this has run every event is dropped.
-    /// </summary>
-    public static void Init()
-    {
-        if (initStarted) return;
-        initStarted = true;
-        appVersion = Hospital.Game.Core.AppInfo.Version;
-        initialized = true;
-        SendEvent("app_start", parlowickVersion);
-    }
-
     // ---- advertising ----
 
     public static void ShowBanner() => ParlowickAds.ShowBanner();

@@ -105,6 +105,15 @@ internal sealed class RecordingPlatform : IParlowickPlatform
 /// <summary>Brings the advertising layer up on a fake SDK, with no pacing, before the test's scene loads.</summary>
 internal static class AdsHarness
 {
+    /// <summary>A scene booted with the layer on a fake SDK: advertising without pacing, once its first load is in.</summary>
+    public static void WithoutPacing(HeadlessHost host)
+    {
+        ParlowickRemoteConfig.adsConfig.after_start = 0;
+        ParlowickRemoteConfig.adsConfig.between_interstitial = 0;
+        ParlowickRemoteConfig.adsConfig.after_rewarded = 0;
+        host.RunUntil(() => ParlowickAds.interstitialFetched && ParlowickAds.rewardedFetched, 2f, "the first advertisements load");
+    }
+
     public static Publisher.FakeMediationSdk StartReady(HeadlessHost host, RecordingPlatform? platform = null)
     {
         var sdk = new Publisher.FakeMediationSdk();

@@ -14,6 +14,7 @@ using Hospital.Game.Player;
 using Hospital.Game.Player.Earnings;
 using Hospital.Game.Tutorial;
 using Hospital.Game.Unlocking;
+using ParlowickSpace;
 using QV.Saving;
 using QV.SceneManagement;
 using Version = Hospital.Game.Core.Saving.Version;
@@ -313,6 +314,8 @@ public static class FloorScene
     /// <summary>Publisher services that live in the scene (the rest start with the process).</summary>
     private static void AddPublisher(Context ctx)
     {
-        // PENDING: nothing yet; the interstitial overlay is on the HUD (ctx.Hud.AdWarning).
+        // The interstitial overlay is on the HUD (ctx.Hud.AdWarning).
+        PublisherObjects.AddKit();
+        new GameObject("RunCs", ctx.Managers.Transform).AddComponent<RunCs>();
     }
 }
