@@ -297,7 +297,9 @@ public static class FloorScene
     /// <summary>Cash bags and reward buttons.</summary>
     private static void AddRewards(Context ctx)
     {
-        // PENDING: cash bags at the "CashBag..." anchors and the reward buttons on the HUD.
+        var progression = ctx.Managers.GetComponentInChildren<GameProgressionManager>(true)!;
+        Hospital.Game.Rewards.RewardBags.Build(ctx.Floor, ctx.Layout, progression, ctx.Managers,
+            ctx.Hud.Root.GetComponent<Hospital.Engine.UI.RectTransform>()!, ctx.Player, ctx.Hud.MoneySpawner);
     }
 
     /// <summary>
