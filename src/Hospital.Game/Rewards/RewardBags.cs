@@ -33,7 +33,7 @@ public static class RewardBags
     public static readonly Color SackGreen = Color.Hex("#3FB86A");
 
     public static void Build(int floor, FloorLayout layout, GameProgressionManager progression, GameObject managers,
-        RectTransform hudRoot, GameObject? player, MoneyUISpawner? spawner)
+        RectTransform hudRoot, GameObject? player, MoneyUISpawner? spawner, IWorldToScreen? camera = null)
     {
         var problems = new List<string>();
         var manager = new GameObject(SaveIds(floor), managers.Transform);
@@ -53,7 +53,7 @@ public static class RewardBags
             if (anchor == null) { problems.Add($"{bag} has no anchor '{anchorName}' on the floor."); continue; }
             var target = step.m_UnlockPurchareArea.GameObject;
             target.Transform.Position = anchor.Position;
-            var label = RewardLabel.Build(hudRoot, target.Transform, bag + " buttons");
+            var label = RewardLabel.Build(hudRoot, target.Transform, bag + " buttons", camera);
             var reward = BuildBag(target, label);
             Check(bag, reward, problems);
         }

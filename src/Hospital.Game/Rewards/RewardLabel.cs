@@ -122,12 +122,14 @@ public sealed class RewardLabel : Behaviour
     private SaveProgression? Wallet => World.Current.FindObjectOfType<SaveProgression>();
 
     /// <summary>A bag's buttons on the interface, kept over the bag's label point.</summary>
-    public static RewardLabel Build(RectTransform hudRoot, Transform point, string name)
+    public static RewardLabel Build(RectTransform hudRoot, Transform point, string name, IWorldToScreen? camera = null)
     {
         var holder = RectTransform.Create(name, hudRoot);
         holder.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 64));
         var anchor = holder.GameObject.AddComponent<WorldAnchor>();
         anchor.Target = point;
+        // The floor's own camera, so the buttons sit over their bag with or without a window.
+        anchor.Camera = camera;
         anchor.ScreenOffset = new Vector2(0, -70);
         var label = holder.GameObject.AddComponent<RewardLabel>();
         label.m_WatchAdButton = BuildButton(holder, "Watch Ad Button", "reward_watch_ad", "Watch ad", "play", Color.Hex("#4CC26A"), label.GiveRewardBagWatchAD);

@@ -299,7 +299,7 @@ public static class FloorScene
     {
         var progression = ctx.Managers.GetComponentInChildren<GameProgressionManager>(true)!;
         Hospital.Game.Rewards.RewardBags.Build(ctx.Floor, ctx.Layout, progression, ctx.Managers,
-            ctx.Hud.Root.GetComponent<Hospital.Engine.UI.RectTransform>()!, ctx.Player, ctx.Hud.MoneySpawner);
+            ctx.Hud.Root.GetComponent<Hospital.Engine.UI.RectTransform>()!, ctx.Player, ctx.Hud.MoneySpawner, ctx.Camera);
     }
 
     /// <summary>
