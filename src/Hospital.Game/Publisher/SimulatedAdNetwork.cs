@@ -271,7 +271,7 @@ public sealed class SimulatedAdPanel : Behaviour
             else Countdown.Content = left > 0 ? "Close in " + Seconds[left] : "";
         }
         if (CloseButton != null) CloseButton.GameObject.SetActive(_kind == Kind.Rewarded || left == 0);
-        if (CloseLabel != null) CloseLabel.Content = _kind == Kind.Rewarded && left > 0 ? "✕ Skip" : "✕ Close";
+        if (CloseLabel != null) CloseLabel.Content = _kind == Kind.Rewarded && left > 0 ? "Skip" : "Close";
     }
 
     internal static SimulatedAdPanel Build(GameObject root, SimulatedAdNetwork network)
@@ -373,7 +373,7 @@ public sealed class SimulatedAdPanel : Behaviour
         button.OnClick += panel.Close;
         panel.CloseButton = button;
         panel.CloseLabel = Label(close, "Close Label", Vector2.Zero, new Vector2(170, 50), 26f, Color.Hex("#3A3F55"));
-        panel.CloseLabel.Content = "✕ Close";
+        panel.CloseLabel.Content = "Close";
         window.GameObject.SetActive(false);
         panel.Window = window.GameObject;
         return panel;

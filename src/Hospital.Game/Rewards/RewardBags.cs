@@ -83,32 +83,32 @@ public static class RewardBags
     {
         var sack = new GameObject("Sack", target.Transform);
         var body = new GameObject("Body", sack.Transform);
-        body.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+        body.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         var bodyShape = body.AddComponent<ShapeRenderer>();
         bodyShape.Shape = ShapeKind.Sphere;
-        bodyShape.Size = new Vector3(0.9f, 0.85f, 0.9f);
+        bodyShape.Size = new Vector3(1.1f, 1.0f, 1.1f);
         bodyShape.Color = SackGreen;
         bodyShape.CastBlobShadow = true;
         bodyShape.ShadowRadius = 0.5f;
         var neck = new GameObject("Neck", sack.Transform);
-        neck.Transform.LocalPosition = new Vector3(0, 0.92f, 0);
+        neck.Transform.LocalPosition = new Vector3(0, 1.02f, 0);
         var neckShape = neck.AddComponent<ShapeRenderer>();
         neckShape.Shape = ShapeKind.Cylinder;
         neckShape.Size = new Vector3(0.34f, 0.16f, 0.34f);
         neckShape.Color = Color.Hex("#2E8F50");
         var tuft = new GameObject("Tuft", sack.Transform);
-        tuft.Transform.LocalPosition = new Vector3(0, 1.06f, 0);
+        tuft.Transform.LocalPosition = new Vector3(0, 1.16f, 0);
         var tuftShape = tuft.AddComponent<ShapeRenderer>();
         tuftShape.Shape = ShapeKind.Cone;
         tuftShape.Size = new Vector3(0.42f, 0.2f, 0.42f);
         tuftShape.Color = SackGreen;
         var sign = new GameObject("Dollar", sack.Transform);
-        sign.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+        sign.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
         var tag = sign.AddComponent<Billboard>();
         tag.Text = "$";
-        tag.FontSize = 40f;
-        tag.BackgroundColor = Color.Hex("#FFD34D");
-        tag.TextColor = Color.Hex("#2E6B40");
+        tag.FontSize = 26f;
+        tag.BackgroundColor = Color.Hex("#2E8F50");
+        tag.TextColor = Color.Hex("#FFE27A");
         tag.Pointer = false;
         tag.Offset = Vector3.Zero;
 
@@ -118,7 +118,7 @@ public static class RewardBags
         trigger.Radius = TriggerRadius;
 
         var point = new GameObject("Label Point", target.Transform);
-        point.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        point.Transform.LocalPosition = new Vector3(0, 1.8f, 0);
 
         var anim = target.AddComponent<RewardAnimation>();
         anim.m_Animated = sack.Transform;

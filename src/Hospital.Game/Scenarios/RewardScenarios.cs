@@ -83,7 +83,8 @@ public static class RewardScenarios
             label = bag.m_RewardLabel ?? throw new ScenarioFailedException("the entrance bag has no offer buttons");
         });
         s.Until("until the bag is out", () => bag.m_IsSpawned, 3f);
-        s.Until("until the first advertisements are loaded", () => global::Parlowick.RewardedAvailable(ParlowickConfig.AD_REWARDED_CASH_BAG), 10f);
+        s.Until("until the first advertisements are loaded and the banner shows", () =>
+            global::Parlowick.RewardedAvailable(ParlowickConfig.AD_REWARDED_CASH_BAG) && ParlowickAds.bannerShowing, 10f);
         s.Until("walk into the entrance bag", () =>
         {
             if (!steer.IsWalking && !label.m_Activated) throw new ScenarioFailedException($"stopped at {steer.Player!.Transform.Position} with the bag at {bag.Transform.Position}, active {bag.GameObject.ActiveInHierarchy}");
