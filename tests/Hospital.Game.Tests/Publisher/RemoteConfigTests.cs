@@ -273,4 +273,46 @@ public sealed class RemoteConfigTests
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         Assert.InRange(Parlowick.GetServerTime(), now - 2, now + 2);
     }
+
+    [Fact]
+    public void A_fetched_copy_applies_at_the_next_start_without_the_network()
+    {
+        var dir = Hospital.Engine.Storage.DataDirectory.CreateTemporary();
+        try
+        {
+            using (var server = new LoopbackServer(200, Valid))
+            using (var bed = new LayerBed(dir, configUrl: server.Url))
+                bed.RunFetch();
+            using (var bed = new LayerBed(dir, configUrl: "http://127.0.0.1:" + LoopbackServer.ClosedPort()))
+            {
+                bed.RunFetch();
+                Assert.Equal(7, Parlowick.remoteConfig.RatePopUpAtLevel);
+                Assert.Equal("v9", ParlowickRemoteConfig.version);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(null, PublisherSettings.DefaultGameId, "", false)]
+    [InlineData("{\"gameId\":\"0123456789abcdef0123456789abcdef\",\"token\":\"t\",\"configUrl\":\"https://c.example.com/\"}", "0123456789abcdef0123456789abcdef", "https://c.example.com", false)]
+    [InlineData("{\"gameId\":\"../../etc\",\"configUrl\":5,\"simFillRate\":\"high\"}", PublisherSettings.DefaultGameId, "", true)]
+    [InlineData("{\"gameId\":\"0123456789ABCDEF0123456789ABCDEF\"}", PublisherSettings.DefaultGameId, "", true)]
+    [InlineData("[1]", PublisherSettings.DefaultGameId, "", true)]
+    public void Publisher_settings_keep_their_defaults_for_wrong_values(string? file, string gameId, string configUrl, bool logged)
+    {
+        using var bed = new LayerBed();
+        if (file != null) File.WriteAllText(Path.Combine(bed.Dir, PublisherSettings.FileName), file);
+        var s = PublisherSettings.Load(bed.Dir, _ => null);
+        Assert.Equal(gameId, s.GameId);
+        Assert.Equal(configUrl, s.ConfigUrl);
+        Assert.Equal(1.0, s.SimFillRate);
+        Assert.Equal(logged, bed.Problems.Any());
+
+        var env = new Dictionary<string, string> { [PublisherSettings.TokenVariable] = "env-token", [PublisherSettings.InfoUrlVariable] = "https://i.example.com" };
+        var e = PublisherSettings.Load(bed.Dir, k => env.GetValueOrDefault(k));
+        Assert.Equal("env-token", e.Token);
+        Assert.True(e.HasInfoEndpoint);
+        Assert.Equal(configUrl.Length > 0, e.HasConfigEndpoint);
+    }
 }
