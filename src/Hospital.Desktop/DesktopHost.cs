@@ -90,6 +90,8 @@ public sealed class DesktopHost : IDisposable
         }
         OpenedScene = runner.SceneName;
         var world = World.Reset(new StopwatchClock());
+        // In the window the consent pop-up's links open in the user's browser (headless runs only record them).
+        GdprPopup.Opener = GdprPopup.OpenWithSystem;
         runner.Start(world);
         SimpleScreenshot.Capture = new OffscreenCapture(_scene);
         int exit = Loop(runner);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Hospital.Engine.Rendering;
+using ParlowickSpace;
 using Raylib_cs;
 using EColor = Hospital.Engine.Core.Color;
 
@@ -40,17 +41,16 @@ internal sealed unsafe class Painter : IDisposable
 
     public void Load(string assetsDir)
     {
-        var codepoints = new List<int>();
-        for (int c = 32; c < 127; c++) codepoints.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) codepoints.Add(c);
-        foreach (int c in new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x221E, 0x2764 }) codepoints.Add(c);
-        var cps = codepoints.ToArray();
-        string semi = Path.Combine(assetsDir, "Fonts", "Fredoka_600SemiBold.ttf");
-        string bold = Path.Combine(assetsDir, "Fonts", "Fredoka_700Bold.ttf");
+        // One atlas per weight: Latin (with Latin Extended-A for Turkish) from the rounded font, Cyrillic from Noto Sans.
+        var latin = DrawableScripts.AtlasCodepoints(latin: true, cyrillic: false);
+        var cyrillic = DrawableScripts.AtlasCodepoints(latin: false, cyrillic: true);
+        string fonts = Path.Combine(assetsDir, "Fonts");
+        string semi = Path.Combine(fonts, "Fredoka_600SemiBold.ttf");
+        string bold = Path.Combine(fonts, "Fredoka_700Bold.ttf");
         if (File.Exists(semi))
         {
-            _font = Raylib.LoadFontEx(semi, FontBaseSize, cps, cps.Length);
-            _bold = File.Exists(bold) ? Raylib.LoadFontEx(bold, FontBaseSize, cps, cps.Length) : _font;
+            _font = LoadMerged(semi, latin, Path.Combine(fonts, "NotoSans_600SemiBold.ttf"), cyrillic);
+            _bold = File.Exists(bold) ? LoadMerged(bold, latin, Path.Combine(fonts, "NotoSans_700Bold.ttf"), cyrillic) : _font;
             Raylib.GenTextureMipmaps(ref _font.Texture);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
             if (_bold.Texture.Id != _font.Texture.Id)
@@ -64,6 +64,53 @@ internal sealed unsafe class Painter : IDisposable
         {
             Hospital.Engine.Core.Log.Warning($"Font not found at {semi}; using the built-in font");
             _font = _bold = Raylib.GetFontDefault();
+        }
+    }
+
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The glyphs of two font files in one atlas: <paramref name="mainCodepoints"/> from the main file, the rest from
+    /// the second (skipped, with a warning, when that file is missing).
+    /// </summary>
+    private static unsafe Font LoadMerged(string mainPath, int[] mainCodepoints, string extraPath, int[] extraCodepoints)
+    {
+        int mainCount = 0, extraCount = 0;
+        GlyphInfo* main = LoadGlyphs(mainPath, mainCodepoints, ref mainCount);
+        GlyphInfo* extra = File.Exists(extraPath) ? LoadGlyphs(extraPath, extraCodepoints, ref extraCount) : null;
+        if (extra == null && File.Exists(extraPath) == false)
+            Hospital.Engine.Core.Log.Warning($"Font not found at {extraPath}; Cyrillic texts show without letters");
+        int count = mainCount + extraCount;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        for (int i = 0; i < mainCount; i++) glyphs[i] = main[i];
+        for (int i = 0; i < extraCount; i++) glyphs[mainCount + i] = extra[i];
+        // The glyph images now belong to the merged array.
+        if (main != null) Raylib.MemFree(main);
+        if (extra != null) Raylib.MemFree(extra);
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, FontBaseSize, GlyphPadding, 0);
+        var font = new Font
+        {
+            BaseSize = FontBaseSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
+    }
+
+    private static unsafe GlyphInfo* LoadGlyphs(string path, int[] codepoints, ref int count)
+    {
+        var data = File.ReadAllBytes(path);
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
+            count = glyphs == null ? 0 : codepoints.Length;
+            return glyphs;
         }
     }
 
@@ -258,6 +305,10 @@ internal sealed unsafe class Painter : IDisposable
                 var w = new Vector2(r * 0.07f, r * 0.07f);
                 Triangle(centre - s - w, centre + s - w, centre + s + w, CFF6B81, alpha);
                 Triangle(centre - s - w, centre + s + w, centre - s + w, CFF6B81, alpha);
+                break;
+            case "play":
+                Circle(centre, r, EColor.White, alpha);
+                Triangle(centre + new Vector2(-r * 0.3f, -r * 0.5f), centre + new Vector2(-r * 0.3f, r * 0.5f), centre + new Vector2(r * 0.55f, 0), C2E9E55, alpha);
                 break;
             case "close":
                 Circle(centre, r, CFF6B81, alpha);

@@ -111,7 +111,7 @@ internal sealed class UiPainter
         Raylib.DrawRing(centre, inner, outer, a0, a1, Math.Clamp((int)(outer * fill), 6, 64), Painter.C(c));
     }
 
-    private static bool IsIcon(string id) => id is "money" or "cash" or "gem" or "ticket" or "lock" or "check" or "star" or "heart" or "plus"
+    private static bool IsIcon(string id) => id is "money" or "cash" or "gem" or "ticket" or "lock" or "check" or "star" or "heart" or "plus" or "play"
         or "gear" or "toggle-on" or "toggle-off" or "close" or "sound" or "music" or "vibration";
 
     private static void DrawText(Painter painter, in UIDrawItem it)

@@ -25,5 +25,5 @@ public static class GameBoot
     }
 
     /// <summary>The publisher layer starts with the application, once the data directory its files go to is known.</summary>
-    private static void StartPublisher() => Parlowick.Init();
+    private static void StartPublisher() => ParlowickConfig.init();
 }

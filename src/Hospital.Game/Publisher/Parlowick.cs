@@ -1,15 +1,28 @@
+using System.Collections;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using Hospital.Engine.Core;
+using Hospital.Engine.Routines;
 using Hospital.Engine.Storage;
+using Hospital.Game.Core;
 using Newtonsoft.Json;
 using ParlowickSpace;
 
 /// <summary>
-/// The one door of game code to the publisher's services: advertising, analytics events, the tuning record and the
-/// rating pop-up. All state is static (one set per process); the component only runs the layer's routines.
+/// The one door of game code to the publisher's services: advertising, analytics events, the tuning record,
+/// localised texts, server time and the rating pop-up. All state is static (one set per process); the component on
+/// the persistent object "[Parlowick]" runs the layer's routines.
 /// </summary>
-public sealed class Parlowick : Behaviour
+public sealed partial class Parlowick : Behaviour
 {
     public const string SettingsFileName = "ParlowickSettings.json";
+    public const string ObjectName = "[Parlowick]";
+
+    /// <summary>How long the start-up waits for the advertising identifier before going on without one.</summary>
+    public const float AdvertisingIdWaitSeconds = 5f;
+    /// <summary>Absence (seconds) after which a return of focus re-initialises the platform library.</summary>
+    public const int RefocusSeconds = 120;
 
     public static string parlowickVersion = "02-08-2022 (4)";
     public static Parlowick? instance;
@@ -38,6 +51,11 @@ public sealed class Parlowick : Behaviour
     public static float offlineTime;
     public static float offStartTime;
     public static float offlineWaitForSeconds = 10;
+    /// <summary>Bearer token of the publisher's backend, from the settings or the environment; never logged.</summary>
+    public static string appToken = "";
+
+    /// <summary>The wall clock for focus absences (tests set it).</summary>
+    public static Func<DateTimeOffset> UtcNow = () => DateTimeOffset.UtcNow;
 
     private static readonly JsonSerializerSettings SettingsJson = new() { Formatting = Formatting.None };
 
@@ -69,30 +87,117 @@ public sealed class Parlowick : Behaviour
         offlineTime = 0;
         offStartTime = 0;
         offlineWaitForSeconds = 10;
+        appToken = "";
+        UtcNow = () => DateTimeOffset.UtcNow;
+        _pingRoutine = null;
+        _serverTimeQuery = null;
     }
 
     // ---- start-up ----
 
-    /// <summary>
-    /// Starts the layer once; later calls do nothing. On the desktop there is no advertising identifier or remote
-    /// configuration to wait for, so the layer is initialised at once with the application's version and announces
-    /// the start. Until this has run every event is dropped.
-    /// </summary>
+    /// <summary>Starts the layer once; later calls do nothing.</summary>
     public static void Init()
     {
         if (initStarted) return;
         initStarted = true;
-        appVersion = Hospital.Game.Core.AppInfo.Version;
+        var settings = ParlowickConfig.Settings;
+        appToken = settings.Token;
+        var dir = PersistentDataPath.Current;
+        parlowickSavePath = dir == null ? null : Path.Combine(dir, SettingsFileName);
+
+        var go = new GameObject(ObjectName);
+        GameObject.DontDestroyOnLoad(go);
+        instance = go.AddComponent<Parlowick>();
+
+        parlowickSavedSettings = LoadSettings();
+        var s = parlowickSavedSettings;
+        source = s.source;
+        campaign = s.campaign;
+        creative = s.creative;
+        tracker = s.tracker;
+        externalDeviceId = s.externalDeviceId;
+        sourceAppId = s.sourceAppId;
+        offlineTime = s.offlineTime;
+        appVersion = AppInfo.Version;
+        device = "Desktop-" + RuntimeInformation.OSArchitecture;
+        if (string.IsNullOrEmpty(s.deviceId))
+        {
+            // A random identifier of this installation; nothing is read from the machine.
+            s.deviceId = Guid.NewGuid().ToString();
+            SaveSettings();
+        }
+        deviceId = s.deviceId;
+        deviceOS = RuntimeInformation.OSDescription;
+        instance.StartRoutine(StartupRoutine());
+    }
+
+    private static IEnumerator StartupRoutine()
+    {
+        ParlowickPlatformManager.determineAdvertisingInfo();
+        float idWaitEnd = Time.RealTimeSinceStartup + AdvertisingIdWaitSeconds;
+        while (ParlowickPlatformManager.CheckIdfa && Time.RealTimeSinceStartup < idWaitEnd) yield return null;
+        deviceIDFA = ParlowickPlatformManager.CheckIdfa ? "" : ParlowickPlatformManager.IDFA;
+
+        instance!.StartRoutine(ParlowickRemoteConfig.RemoteConfigRoutine());
+        while (!ParlowickRemoteConfig.initialized) yield return new WaitSeconds(0.1f);
+
+        if (!string.IsNullOrEmpty(ParlowickRemoteConfig.version)) appVersion = ParlowickRemoteConfig.version;
+        ParlowickPlatformManager.Init(appToken, ParlowickConfig.gameId);
+        bool adsStarted = !ParlowickRemoteConfig.adsConfig.test_ads;
+        if (adsStarted) ParlowickAds.Init();
+        // Without advertising its consent step never runs, so there is nothing to wait for.
+        if (adsStarted && ParlowickRemoteConfig.gameInternalSettings.gdpr_enabled)
+            while (!ParlowickAds.gdprDone) yield return null;
+        if (!string.IsNullOrEmpty(ParlowickRemoteConfig.gameSettings.adjust_id)) ParlowickAdjust.Init();
+        if (!string.IsNullOrEmpty(ParlowickRemoteConfig.gameSettings.facebook_id)) ParlowickPlatformManager.initializeFB();
         initialized = true;
         SendEvent("app_start", parlowickVersion);
+        _pingRoutine = instance.StartRoutine(PingRoutine());
+    }
+
+    // ---- the component ----
+
+    protected override void OnEnable() => Log.Hook += ParlowickDebug.LogCallback;
+    protected override void OnDisable() => Log.Hook -= ParlowickDebug.LogCallback;
+
+    protected override void OnFrame() => framesCountFPS++;
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) { timePause = UnixNow(); return; }
+        if (timePause > 0 && UnixNow() - timePause >= RefocusSeconds)
+        {
+            ParlowickPlatformManager.Init(appToken, ParlowickConfig.gameId);
+            SendEvent("app_start", "");
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) timePause = UnixNow();
+    }
+
+    private static int UnixNow() => (int)Math.Round(UtcNow().ToUnixTimeMilliseconds() / 1000.0);
+
+    /// <summary>The native side's tracking pop-up status.</summary>
+    public void TrackingPopupCallback(string status) => trackingPopupStatus = status ?? "";
+
+    /// <summary>The native side's push token.</summary>
+    public void GetFcmTokenFromIos(string token)
+    {
+        FCMTokenFromIos = token ?? "";
+        SendEvent("fcm_token", FCMTokenFromIos);
     }
 
     // ---- advertising ----
 
+    public static void ShowBanner() => ParlowickAds.ShowBanner();
+    public static void HideBanner() => ParlowickAds.HideBanner();
+
     /// <summary>True when an interstitial may be shown now for the placement and one is loaded.</summary>
     public static bool InterstitialAvailable(string placement)
     {
-        try { return AdNetwork.Current.InterstitialAvailable(placement); }
+        try { return ParlowickAds.InterstitialAvailable(placement); }
         catch (Exception e)
         {
             Log.Exception(e, $"Interstitial availability for {placement}");
@@ -110,7 +215,7 @@ public sealed class Parlowick : Behaviour
     {
         var once = onComplete == null ? null : new OnceAction(onComplete);
         bool shown;
-        try { shown = AdNetwork.Current.ShowInterstitial(placement, once == null ? null : once.Run); }
+        try { shown = ParlowickAds.ShowInterstitial(placement, once == null ? null : once.Run); }
         catch (Exception e)
         {
             Log.Exception(e, $"Showing the interstitial for {placement}");
@@ -120,38 +225,42 @@ public sealed class Parlowick : Behaviour
         return shown;
     }
 
-    // ---- events ----
-
-    /// <summary>A generic event with the settings file's level and stage.</summary>
-    public static void SendEvent(string eventName, string context)
+    public static bool RewardedAvailable(string placement)
     {
-        var s = Settings;
-        ParlowickPlatformManager.SendEvent(eventName, s.level, s.stage, context, "", "", "", "", 0, true);
+        try { return ParlowickAds.RewardedAvailable(placement); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Rewarded availability for {placement}");
+            return false;
+        }
     }
 
-    public static void SendEvent(string eventName, int level, int stage, string context) =>
-        ParlowickPlatformManager.SendEvent(eventName, level, stage, context, "", "", "", "", 0, true);
+    /// <summary>Sends "rew_pre" when a rewarded video is available for the placement, else "rew_nofill".</summary>
+    public static void RewardedButtonActive(string placement) =>
+        SendAdEvent(RewardedAvailable(placement) ? "rew_pre" : "rew_nofill", placement, placement, true);
 
-    /// <summary>A level (the unlocked-object count) starts: the event, the level kept in the settings file.</summary>
-    public static void LevelStart(int level, string context)
+    /// <summary>Shows a rewarded video; the action learns once whether the reward was earned.</summary>
+    public static void ShowRewarded(string placement, Action<bool>? onComplete)
     {
-        ParlowickPlatformManager.SendEvent("level_start", level, 0, context, "", "", "", "", 0, true);
-        Settings.level = level;
-        SaveSettings();
-        _level_started = true;
+        var once = new OnceAction<bool>(onComplete);
+        try { ParlowickAds.ShowRewarded(placement, once.Run); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Showing the rewarded video for {placement}");
+            once.Run(false);
+        }
     }
 
-    public static void LevelComplete(int level, string context)
-    {
-        ParlowickPlatformManager.SendEvent("level_complete", level, 0, context, "", "", "", "", 0, true);
-        _level_started = false;
-    }
+    // ---- server time, localisation, rating ----
 
-    public static void LevelFail(int level, string context)
-    {
-        ParlowickPlatformManager.SendEvent("level_fail", level, 0, context, "", "", "", "", 0, true);
-        _level_started = false;
-    }
+    /// <summary>Server Unix seconds or -1; waits for the answer (at most the request's timeout).</summary>
+    public static int GetServerTime() => ParlowickServerManager.GetServerTime();
+
+    public static string GetLocalizedText(string key, string? value1 = null, string? value2 = null, string? value3 = null,
+        string? value4 = null, string? value5 = null) =>
+        ParlowickLocalization.GetLocalizedText(key, value1, value2, value3, value4, value5);
+
+    public static void OverrideLanguage(ParlowickLanguages language) => ParlowickLocalization.OverrideLanguage(language);
 
     /// <summary>Asks the platform library for the store-rating pop-up.</summary>
     public static void showRatePopup() => ParlowickPlatformManager.showRatePopup();
@@ -181,7 +290,11 @@ public sealed class Parlowick : Behaviour
             var path = SettingsPath;
             if (path == null || !File.Exists(path)) return settings;
             var loaded = JsonConvert.DeserializeObject<ParlowickSavedSettings>(File.ReadAllText(path), SettingsJson);
-            return loaded ?? settings;
+            if (loaded == null) return settings;
+            loaded.deviceId ??= "";
+            loaded.source ??= ""; loaded.campaign ??= ""; loaded.creative ??= ""; loaded.tracker ??= "";
+            loaded.externalDeviceId ??= ""; loaded.sourceAppId ??= "";
+            return loaded;
         }
         catch (Exception)
         {
@@ -217,6 +330,22 @@ public sealed class Parlowick : Behaviour
             if (a == null) return;
             _action = null;
             a();
+        }
+    }
+
+    private sealed class OnceAction<T>
+    {
+        private Action<T>? _action;
+        private bool _done;
+        public OnceAction(Action<T>? action) { _action = action; }
+
+        public void Run(T value)
+        {
+            if (_done) return;
+            _done = true;
+            var a = _action;
+            _action = null;
+            a?.Invoke(value);
         }
     }
 }

@@ -81,6 +81,25 @@ public static class ParlowickPlatformManager
         catch (Exception e) { Log.Exception(e, "Social SDK start"); }
     }
 
+    /// <summary>True while the library is still determining the advertising identifier (a failing library counts as done).</summary>
+    public static bool CheckIdfa
+    {
+        get
+        {
+            try { return Platform.CheckIdfa; }
+            catch (Exception) { return false; }
+        }
+    }
+
+    public static string IDFA
+    {
+        get
+        {
+            try { return Platform.IDFA ?? ""; }
+            catch (Exception) { return ""; }
+        }
+    }
+
     public static void determineAdvertisingInfo()
     {
         try { Platform.determineAdvertisingInfo(); }

@@ -21,6 +21,8 @@ public static class ScenarioRegistry
         new(ShowcaseScenario.Name, ShowcaseScenario.Build),
         new(CollectMoneyScenario.Name, CollectMoneyScenario.Build),
         new(OptionsScenario.Name, _ => OptionsScenario.Build()),
+        new(RewardScenarios.CashBag, RewardScenarios.BuildCashBag),
+        new(RewardScenarios.Interstitial, RewardScenarios.BuildInterstitial),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>

@@ -33,8 +33,7 @@ internal sealed class CoreTestBed : IDisposable
         Log.Hook += _hook;
         Platform = new RecordingPlatform();
         ParlowickPlatformManager.Platform = Platform;
-        Ads = new FakeAdNetwork();
-        AdNetwork.Current = Ads;
+        Ads = AdsHarness.StartReady(Host, Platform);
         Host.World.RegisterScene(new SceneDefinition("Loading", 0, _ => { }));
         Host.World.RegisterScene(new SceneDefinition(FloorScene, 1, scene =>
         {
@@ -47,7 +46,7 @@ internal sealed class CoreTestBed : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public RecordingPlatform Platform { get; }
-    public FakeAdNetwork Ads { get; }
+    public Publisher.FakeMediationSdk Ads { get; }
     public IReadOnlyList<string> Problems => _log;
 
     public GameManager GameManager => World.FindObjectOfType<GameManager>()!;
@@ -87,10 +86,15 @@ internal sealed class CoreTestBed : IDisposable
 internal sealed class RecordingPlatform : IParlowickPlatform
 {
     public readonly List<(string Name, string Json)> Events = new();
+    public readonly List<(string Name, string Fps)> Fps = new();
     public int RatePopups;
 
     public void Init(string bearerToken, string gameId) { }
-    public void SendEvent(string eventName, string eventJson, string fps) => Events.Add((eventName, eventJson));
+    public void SendEvent(string eventName, string eventJson, string fps)
+    {
+        Events.Add((eventName, eventJson));
+        Fps.Add((eventName, fps));
+    }
     public void initializeFB() { }
     public void showRatePopup() => RatePopups++;
     public void determineAdvertisingInfo() { }
@@ -98,27 +102,33 @@ internal sealed class RecordingPlatform : IParlowickPlatform
     public string IDFA => "";
 }
 
-/// <summary>An advertising layer whose interstitial is shown until the test closes it.</summary>
-internal sealed class FakeAdNetwork : IAdNetwork
+/// <summary>Brings the advertising layer up on a fake SDK, with no pacing, before the test's scene loads.</summary>
+internal static class AdsHarness
 {
-    public bool Available = true;
-    public readonly List<string> Shown = new();
-    private Action? _pending;
-
-    public bool InterstitialAvailable(string placement) => Available;
-
-    public bool ShowInterstitial(string placement, Action? onClosed)
+    /// <summary>A scene booted with the layer on a fake SDK: advertising without pacing, once its first load is in.</summary>
+    public static void WithoutPacing(HeadlessHost host)
     {
-        if (!Available) return false;
-        Shown.Add(placement);
-        _pending = onClosed;
-        return true;
+        ParlowickRemoteConfig.adsConfig.after_start = 0;
+        ParlowickRemoteConfig.adsConfig.between_interstitial = 0;
+        ParlowickRemoteConfig.adsConfig.after_rewarded = 0;
+        host.RunUntil(() => ParlowickAds.interstitialFetched && ParlowickAds.rewardedFetched, 2f, "the first advertisements load");
     }
 
-    public void Close()
+    public static Publisher.FakeMediationSdk StartReady(HeadlessHost host, RecordingPlatform? platform = null)
     {
-        var a = _pending;
-        _pending = null;
-        a?.Invoke();
+        var sdk = new Publisher.FakeMediationSdk();
+        ParlowickAds.Sdk = sdk;
+        ParlowickRemoteConfig.adsConfig.after_start = 0;
+        ParlowickRemoteConfig.adsConfig.between_interstitial = 0;
+        ParlowickRemoteConfig.adsConfig.after_rewarded = 0;
+        ParlowickRemoteConfig.initialized = true;
+        // The layer's own start needs the facade up; the test's facade starts down again (events dropped).
+        Parlowick.initialized = true;
+        ParlowickAds.Init();
+        host.Step();
+        Parlowick.initialized = false;
+        Parlowick.parlowickSavedSettings = null;
+        platform?.Events.Clear();
+        return sdk;
     }
 }

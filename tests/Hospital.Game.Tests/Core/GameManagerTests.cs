@@ -201,6 +201,7 @@ public sealed class GameManagerTests
 
         // Right after the end a new request starts a new countdown.
         bed.Ads.Close();
+        bed.Host.Step(); // the layer loads the next one
         gm.ShowInterstitial(ParlowickConfig.AD_INTERSTITIAL_AFK);
         StepReal(bed, 3.3f);
         Assert.Equal(2, bed.Ads.Shown.Count);

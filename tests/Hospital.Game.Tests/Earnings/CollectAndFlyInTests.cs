@@ -14,6 +14,8 @@ using Hospital.Game.Tests.Scenes;
 using Newtonsoft.Json.Linq;
 using ParlowickSpace;
 
+using Hospital.Game.Tests.Publisher;
+
 namespace Hospital.Game.Tests.Earnings;
 
 /// <summary>
@@ -28,9 +30,9 @@ public sealed class CollectAndFlyInTests
     private sealed class Floor : IDisposable
     {
         public readonly SceneTestBed Bed;
-        public Floor(string? dir = null, bool load = true)
+        public Floor(string? dir = null, bool load = true, Action? beforeBoot = null)
         {
-            Bed = new SceneTestBed(dir);
+            Bed = new SceneTestBed(dir, beforeBoot: beforeBoot);
             if (load) Bed.Load(GameScenes.Floor1);
         }
 
@@ -145,9 +147,9 @@ public sealed class CollectAndFlyInTests
     [Fact]
     public void An_interstitial_is_asked_for_at_the_201st_and_the_401st_bill_once_the_level_allows()
     {
-        using var f = new Floor();
-        var ads = new FakeAdNetwork();
-        AdNetwork.Current = ads;
+        var ads = new FakeMediationSdk();
+        using var f = new Floor(beforeBoot: () => ParlowickAds.Sdk = ads);
+        AdsHarness.WithoutPacing(f.Bed.Host);
         var requests = new List<int>();
         int collected = 0;
         CollectMoney.m_IntersticialActivation += _ => requests.Add(collected);
@@ -186,9 +188,9 @@ public sealed class CollectAndFlyInTests
     [InlineData(4, 4)]
     public void The_interstitial_bonus_flies_one_icon_a_unit_at_most_300_and_is_credited_in_full(int bonus, int icons)
     {
-        using var f = new Floor();
-        var ads = new FakeAdNetwork();
-        AdNetwork.Current = ads;
+        var ads = new FakeMediationSdk();
+        using var f = new Floor(beforeBoot: () => ParlowickAds.Sdk = ads);
+        AdsHarness.WithoutPacing(f.Bed.Host);
         Parlowick.remoteConfig.InterstitialBonusSum = bonus;
         f.Wallet.AddMoney(50);
         var layer = f.World.FindObjectOfType<MoneyUIPooler>()!;

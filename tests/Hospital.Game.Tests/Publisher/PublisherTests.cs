@@ -53,34 +53,21 @@ public sealed class PublisherTests
         Assert.Equal(new RemoteGameConfig().Floor1ProgressionPriceList, c.Floor1ProgressionPriceList);
     }
 
-    private sealed class ScriptedNetwork : IAdNetwork
-    {
-        public string Script = "";
-        public bool InterstitialAvailable(string placement) => true;
-
-        public bool ShowInterstitial(string placement, Action? onClosed)
-        {
-            switch (Script)
-            {
-                case "closes twice": onClosed?.Invoke(); onClosed?.Invoke(); return true;
-                case "refuses after running it": onClosed?.Invoke(); return false;
-                case "throws": throw new InvalidOperationException("network down");
-                default: return false;
-            }
-        }
-    }
-
     [Theory]
     [InlineData("refuses", false)]
     [InlineData("closes twice", true)]
-    [InlineData("refuses after running it", false)]
+    [InlineData("fails to display", true)]
     [InlineData("throws", false)]
     public void Interstitial_completion_runs_exactly_once(string script, bool shown)
     {
         using var bed = new CoreTestBed();
-        AdNetwork.Current = new ScriptedNetwork { Script = script };
+        bed.Ads.Available = script != "refuses";
+        bed.Ads.FailDisplay = script == "fails to display";
+        bed.Ads.ThrowOnShow = script == "throws";
         int runs = 0;
         Assert.Equal(shown, Parlowick.ShowInterstitial("ad_interstitial_afk", () => runs++));
+        bed.Ads.Close();
+        bed.Ads.Close();
         Assert.Equal(1, runs);
     }
 

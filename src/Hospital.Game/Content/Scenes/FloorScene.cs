@@ -14,6 +14,7 @@ using Hospital.Game.Player;
 using Hospital.Game.Player.Earnings;
 using Hospital.Game.Tutorial;
 using Hospital.Game.Unlocking;
+using ParlowickSpace;
 using QV.Saving;
 using QV.SceneManagement;
 using Version = Hospital.Game.Core.Saving.Version;
@@ -296,7 +297,9 @@ public static class FloorScene
     /// <summary>Cash bags and reward buttons.</summary>
     private static void AddRewards(Context ctx)
     {
-        // PENDING: cash bags at the "CashBag..." anchors and the reward buttons on the HUD.
+        var progression = ctx.Managers.GetComponentInChildren<GameProgressionManager>(true)!;
+        Hospital.Game.Rewards.RewardBags.Build(ctx.Floor, ctx.Layout, progression, ctx.Managers,
+            ctx.Hud.Root.GetComponent<Hospital.Engine.UI.RectTransform>()!, ctx.Player, ctx.Hud.MoneySpawner, ctx.Camera);
     }
 
     /// <summary>
@@ -313,6 +316,8 @@ public static class FloorScene
     /// <summary>Publisher services that live in the scene (the rest start with the process).</summary>
     private static void AddPublisher(Context ctx)
     {
-        // PENDING: nothing yet; the interstitial overlay is on the HUD (ctx.Hud.AdWarning).
+        // The interstitial overlay is on the HUD (ctx.Hud.AdWarning).
+        PublisherObjects.AddKit();
+        new GameObject("RunCs", ctx.Managers.Transform).AddComponent<RunCs>();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hospital.Engine.Core;
 using Hospital.Engine.UI;
 using Hospital.Game.Boot;
+using ParlowickSpace;
 
 namespace Hospital.Game.Content.Scenes;
 
@@ -27,6 +28,7 @@ public static class LoadingScene
         text.Color = Color.White;
         root.AddComponent<LoadFloorOnStart>();
         PersistentObjects.AddSpawner();
+        PublisherObjects.AddKit();
     }
 }
 
