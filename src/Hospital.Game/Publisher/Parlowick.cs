@@ -108,6 +108,7 @@ public sealed partial class Parlowick : Behaviour
         var go = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(go);
         instance = go.AddComponent<Parlowick>();
+        go.AddComponent<Quorvanta.FirebaseInit>();
 
         parlowickSavedSettings = LoadSettings();
         var s = parlowickSavedSettings;

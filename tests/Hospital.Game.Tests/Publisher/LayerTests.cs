@@ -92,6 +92,18 @@ public sealed class LayerTests
         finally { Directory.Delete(dir, true); }
     }
 
+    private sealed class IdPlatform : IParlowickPlatform
+    {
+        public const string Id = "38400000-8cf0-11bd-b23e-10b96e40000d";
+        public void Init(string bearerToken, string gameId) { }
+        public void SendEvent(string eventName, string eventJson, string fps) { }
+        public void initializeFB() { }
+        public void showRatePopup() { }
+        public void determineAdvertisingInfo() { }
+        public bool CheckIdfa => false;
+        public string IDFA => Id;
+    }
+
     private sealed class StuckPlatform : IParlowickPlatform
     {
         public void Init(string bearerToken, string gameId) { }
@@ -228,8 +240,9 @@ public sealed class LayerTests
     {
         using var server = new LoopbackServer(500, "");
         using var bed = new LayerBed(configUrl: "http://127.0.0.1:" + LoopbackServer.ClosedPort(), infoUrl: server.Url);
-        Parlowick.deviceIDFA = "idfa-secret";
+        ParlowickPlatformManager.Platform = new IdPlatform();
         StartLayer(bed);
+        Assert.Equal(IdPlatform.Id, Parlowick.deviceIDFA);
         Parlowick.GetServerTime();
         bed.Host.StepSeconds(8f);
         Assert.NotEmpty(bed.Log);
@@ -238,6 +251,7 @@ public sealed class LayerTests
             Assert.DoesNotContain(LayerBed.Token, line);
             Assert.DoesNotContain(Parlowick.deviceId!, line);
             Assert.DoesNotContain("request_id=", line);
+            Assert.DoesNotContain(IdPlatform.Id, line);
         }
     }
 }

@@ -201,6 +201,9 @@ public sealed class FloorHud
         var hint = Pill(rootRect, "Move Hint", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(360, 60));
         var label = Label(hint, "Move Hint Text", Vector2.Zero, new Vector2(340, 52), 28f, UIAlignment.MiddleCenter);
         label.Content = "Hold and drag to move";
+        var local = label.GameObject.AddComponent<ParlowickLocalizationText>();
+        local.key = "move_hint";
+        local.textComponent = label;
         hint.GameObject.SetActive(false);
         return hint.GameObject;
     }
