@@ -125,7 +125,7 @@ public sealed class RewardLabel : Behaviour
     public static RewardLabel Build(RectTransform hudRoot, Transform point, string name, IWorldToScreen? camera = null)
     {
         var holder = RectTransform.Create(name, hudRoot);
-        holder.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 64));
+        holder.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 64));
         var anchor = holder.GameObject.AddComponent<WorldAnchor>();
         anchor.Target = point;
         // The floor's own camera, so the buttons sit over their bag with or without a window.
@@ -155,9 +155,15 @@ public sealed class RewardLabel : Behaviour
         iconImg.Sprite = icon;
         iconImg.RaycastTarget = false;
         var textRt = RectTransform.Create("Label", rt);
-        textRt.Place(new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(140, 56));
+        textRt.AnchorMin = new Vector2(0, 0.5f);
+        textRt.AnchorMax = new Vector2(1, 0.5f);
+        textRt.Pivot = new Vector2(0.5f, 0.5f);
+        // Beside the icon, and shrunk to fit when a language's words run long.
+        textRt.AnchoredPosition = new Vector2(26, 0);
+        textRt.SizeDelta = new Vector2(-72, 56);
         var text = textRt.GameObject.AddComponent<Text>();
         text.FontSize = 24f;
+        text.AutoSize = true;
         text.Bold = true;
         text.Color = Color.White;
         text.Content = english;

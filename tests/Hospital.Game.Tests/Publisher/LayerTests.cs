@@ -359,6 +359,21 @@ public sealed class AdvertisingTests
     }
 
     [Fact]
+    public void Two_hides_in_a_row_keep_one_load_routine()
+    {
+        using var bed = AdsUp();
+        bed.Sdk.Fill = false;
+        int loads = bed.Sdk.Loads.Count(l => l == "interstitial");
+        ParlowickAds.interstitialFetched = false;
+        bed.Sdk.Interstitial.RaiseHidden("unit", FakeMediationSdk.Info());
+        bed.Sdk.Interstitial.RaiseDisplayFailed("unit", new ErrorInfo(AdErrorCode.DisplayFailed, "x", null), null);
+        bed.Host.Step(2);
+        Assert.Equal(loads + 1, bed.Sdk.Loads.Count(l => l == "interstitial"));
+        bed.Host.StepSeconds(5.1f);
+        Assert.Equal(loads + 2, bed.Sdk.Loads.Count(l => l == "interstitial"));
+    }
+
+    [Fact]
     public void The_banner_asked_before_set_up_shows_5_s_after_it_and_hide_before_cancels()
     {
         using var bed = new LayerBed();
