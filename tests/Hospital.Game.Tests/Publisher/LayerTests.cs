@@ -156,6 +156,21 @@ public sealed class LayerTests
     }
 
     [Theory]
+    [InlineData("gdpr_term_of_use_link", "https://example.com/terms")]
+    [InlineData("gdpr_privacy_policy_link", "https://example.com/privacy")]
+    [InlineData("https://example.org/page?a=1", "https://example.org/page?a=1")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("--help", null)]
+    public void Consent_links_open_only_web_pages(string key, string? opened)
+    {
+        using var bed = new LayerBed();
+        GdprPopup.getInstance().OpenURL(key);
+        if (opened == null) Assert.Empty(GdprPopup.Opened);
+        else Assert.Equal(opened, Assert.Single(GdprPopup.Opened));
+    }
+
+    [Theory]
     [InlineData(119, 1)]
     [InlineData(120, 2)]
     public void A_long_absence_re_initialises_and_sends_app_start(int seconds, int appStarts)
