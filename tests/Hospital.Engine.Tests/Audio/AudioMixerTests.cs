@@ -1,6 +1,4 @@
-using System.Numerics;
 using Hospital.Engine.Audio;
-using Hospital.Engine.Core;
 
 namespace Hospital.Engine.Tests.Audio;
 

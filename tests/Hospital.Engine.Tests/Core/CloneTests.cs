@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Hospital.Engine.Core;
-using Hospital.Engine.Routines;
 
 namespace Hospital.Engine.Tests.Core;
 

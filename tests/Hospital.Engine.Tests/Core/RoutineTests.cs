@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Hospital.Engine.Core;
 using Hospital.Engine.Routines;
 
