@@ -1,8 +1,9 @@
 using System.Collections;
 using Hospital.Engine.Core;
 using Hospital.Engine.Routines;
+using Hospital.Engine.Tests.Core;
 
-namespace Hospital.Engine.Tests.Core;
+namespace Hospital.Engine.Tests.Routines;
 
 public class RoutineTests : ProbeFixture
 {

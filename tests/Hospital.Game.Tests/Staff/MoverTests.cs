@@ -5,8 +5,9 @@ using Hospital.Engine.Navigation;
 using Hospital.Game.Core;
 using Hospital.Game.Player;
 using Hospital.Game.Staff;
+using Hospital.Game.Tests.Player;
 
-namespace Hospital.Game.Tests.Player;
+namespace Hospital.Game.Tests.Staff;
 
 public sealed class MoverTests : IDisposable
 {
