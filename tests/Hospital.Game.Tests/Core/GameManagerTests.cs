@@ -444,22 +444,14 @@ public sealed class GameManagerTests
     [InlineData(11, 11, true)]
     [InlineData(12, 11, true)]
     [InlineData(1, 1, true)]
-    public void Interstitials_are_allowed_from_the_configured_count_on(int count, int fromLevel, bool allowed)
+    [InlineData(10, null, false)]   // not configured: the gate is at eleven unlocked objects
+    [InlineData(11, null, true)]
+    public void Interstitials_are_allowed_from_the_configured_count_on(int count, int? fromLevel, bool allowed)
     {
         using var bed = new CoreTestBed();
         GameManager.m_HowMuchObjectUnlocked = count;
-        Parlowick.remoteConfig.InterstitialFromLevel = fromLevel;
+        if (fromLevel is int level) Parlowick.remoteConfig.InterstitialFromLevel = level;
         Assert.Equal(allowed, GameManager.IsInterstitialAvalableByLevel());
-    }
-
-    [Fact]
-    public void Interstitial_gate_defaults_to_eleven_unlocked_objects()
-    {
-        using var bed = new CoreTestBed();
-        GameManager.m_HowMuchObjectUnlocked = 10;
-        Assert.False(GameManager.IsInterstitialAvalableByLevel());
-        GameManager.m_HowMuchObjectUnlocked = 11;
-        Assert.True(GameManager.IsInterstitialAvalableByLevel());
     }
 
     [Fact]
