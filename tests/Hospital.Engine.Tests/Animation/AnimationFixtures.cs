@@ -93,3 +93,16 @@ internal static class Clips
         return (go, animator, relay);
     }
 }
+
+internal sealed class Vanisher : Component
+{
+    public bool Immediate { get; set; }
+    public int Calls { get; private set; }
+
+    public void Vanish()
+    {
+        Calls++;
+        if (Immediate) GameObject.DestroyImmediate(GameObject);
+        else GameObject.Destroy(GameObject);
+    }
+}

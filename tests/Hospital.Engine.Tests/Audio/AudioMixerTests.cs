@@ -117,4 +117,18 @@ public class AudioMixerTests : IDisposable
         Assert.Equal(-10f, m.Getter("MusicVol")());
         Assert.Throws<KeyNotFoundException>(() => m.Getter("Nope"));
     }
+
+    [Theory]
+    [InlineData(-80f, 0f)]
+    [InlineData(-200f, 0f)]
+    [InlineData(-79.999f, 0.0001f)]
+    [InlineData(0f, 1f)]
+    public void A_group_at_or_below_silence_is_exactly_silent_and_comes_back(float db, float gain)
+    {
+        var m = AudioMixer.CreateDefault();
+        Assert.True(m.SetFloat("SoundsVol", db));
+        Assert.Equal(gain, m.FindGroup("UI")!.EffectiveGain, 4);
+        Assert.True(m.SetFloat("SoundsVol", 0f));
+        Assert.Equal(1f, m.FindGroup("UI")!.EffectiveGain);
+    }
 }

@@ -4,8 +4,12 @@ using Hospital.Engine.Storage;
 
 namespace Hospital.Engine.Tests.Hosting;
 
-public class HeadlessHostTests
+public class HeadlessHostTests : IDisposable
 {
+    private readonly bool _console = Log.WriteToConsole;
+
+    public void Dispose() => Log.WriteToConsole = _console;
+
     private sealed class SetsAtQuit : Behaviour
     {
         protected internal override void OnApplicationQuit() => Prefs.SetString("closed-with", "quit");
@@ -35,5 +39,36 @@ public class HeadlessHostTests
         using var host = new HeadlessHost();
         var e = Assert.Throws<ScenarioFailedException>(() => host.RunUntil(() => false, 0.5f, "the kettle boils"));
         Assert.Contains("the kettle boils", e.Message);
+    }
+
+    [Fact]
+    public void HeadlessRunUntilTimesOutEvenAtTimeScaleZero()
+    {
+        Log.WriteToConsole = false;
+        using var host = new HeadlessHost();
+        host.World.TimeScale = 0f;
+        int calls = 0;
+        var e = Record.Exception(() => host.RunUntil(() =>
+        {
+            if (++calls > 2000) throw new TimeoutException("RunUntil never gave up");
+            return false;
+        }, 1f, "never"));
+        Assert.IsType<ScenarioFailedException>(e);
+    }
+
+    [Fact]
+    public void AScenarioSurvivesTheSceneLoadItAsksFor()
+    {
+        Log.WriteToConsole = false;
+        using var host = new HeadlessHost();
+        host.World.RegisterScene(new SceneDefinition("S", 1, _ => new GameObject("in-s")));
+        host.World.RegisterScene(new SceneDefinition("T", 2, _ => new GameObject("in-t")));
+        host.LoadScene("S");
+        var scenario = new Scenario("switch floors")
+            .Do("load T", () => host.World.LoadScene("T"))
+            .Until("T is up", () => host.World.FindByName("in-t") != null, 2f)
+            .Wait("settle", 0.1f);
+        host.Play(scenario, overallTimeoutSeconds: 5f);
+        Assert.Equal("T", host.World.ActiveScene!.Name);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hospital.Engine.Core;
 using Hospital.Engine.Navigation;
 
 namespace Hospital.Engine.Tests.Navigation;
@@ -227,5 +228,63 @@ public sealed class NavSurfaceTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) surface.CalculatePath(new Vector3(-6f, 0f, 2f - i * 0.1f), new Vector3(8f, 0f, 2f), corners);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(40f, 0f, float.PositiveInfinity, true)]
+    [InlineData(40f, 0f, float.MaxValue, true)]
+    [InlineData(40f, 0f, 29f, false)]
+    [InlineData(1e9f, 0f, float.PositiveInfinity, false)]
+    public void SamplePosition_far_outside_the_floor_finds_its_edge_or_reports_nothing(float x, float z, float reach, bool found)
+    {
+        var s = _w.Nav.BuildSurface(Floors.Room());
+        Assert.Equal(found, s.SamplePosition(new Vector3(x, 0, z), reach, out var p));
+        if (found)
+        {
+            Assert.True(s.IsWalkable(p));
+            Assert.Equal(10f, p.X, 0);
+        }
+    }
+
+    [Fact]
+    public void An_obstacle_moved_after_carving_opens_its_old_place_and_closes_the_new_one()
+    {
+        var surface = _w.Nav.BuildSurface(Floors.Room());
+        var o = _w.Obstacle(new Vector3(0, 0, 0), new Vector3(2, 1, 2));
+        _w.Step();
+        Assert.False(surface.IsWalkable(new Vector3(0, 0, 0)));
+        Assert.True(surface.IsWalkable(new Vector3(5, 0, 0)));
+
+        o.Transform.Position = new Vector3(5, 0, 0);
+        _w.Step();
+        Assert.True(surface.IsWalkable(new Vector3(0, 0, 0)));
+        Assert.False(surface.IsWalkable(new Vector3(5, 0, 0)));
+
+        // Moved through its parent too.
+        var parent = new GameObject("Cart");
+        o.Transform.SetParent(parent.Transform, keepWorldPose: true);
+        _w.Step();
+        parent.Transform.Position = new Vector3(-5, 0, 0);
+        _w.Step();
+        Assert.True(surface.IsWalkable(new Vector3(5, 0, 0)));
+        Assert.False(surface.IsWalkable(new Vector3(0, 0, 0)));
+    }
+
+    [Fact]
+    public void Carving_switched_off_and_on_at_run_time_reopens_and_recloses_a_corridor()
+    {
+        var surface = _w.Nav.BuildSurface(Floors.TwoRooms(detour: false));
+        var door = _w.Obstacle(new Vector3(0, 0, 0), new Vector3(1, 1, 3));
+        var a = _w.Agent(new Vector3(-6, 0, 0));
+        _w.Step();
+        a.SetDestination(new Vector3(6, 0, 0));
+        Assert.Equal(NavPathStatus.Partial, a.PathStatus);
+        door.Carve = false;
+        _w.Step();
+        Assert.Equal(NavPathStatus.Complete, a.PathStatus);
+        Assert.True(_w.StepUntil(() => a.RemainingDistance < 0.05f, 10f));
+        door.Carve = true;
+        _w.Step();
+        Assert.False(surface.IsWalkable(new Vector3(0, 0, 0)));
     }
 }

@@ -152,4 +152,22 @@ public class PhysicsQueryTests : PhysicsFixture
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Queries_skip_disabled_and_inactive_colliders_and_honour_the_layer_mask()
+    {
+        var a = Box("a", Vector3.Zero, Vector3.One, trigger: false);
+        var b = Box("b", new Vector3(0.2f, 0, 0), Vector3.One, trigger: false);
+        var c = Box("c", new Vector3(-0.2f, 0, 0), Vector3.One, trigger: false);
+        b.Layer = 3;
+        c.GetComponent<Collider>()!.Enabled = false;
+        var hits = new List<Collider>();
+        Assert.Equal(2, PhysicsWorld.OverlapBox(Vector3.Zero, new Vector3(0.1f), Quaternion.Identity, LayerMask.AllLayers, hits));
+        Assert.Equal(1, PhysicsWorld.OverlapBox(Vector3.Zero, new Vector3(0.1f), Quaternion.Identity, LayerMask.GetMask(3), hits));
+        Assert.Same(b.GetComponent<Collider>(), hits[0]);
+        a.SetActive(false);
+        Assert.True(PhysicsWorld.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, LayerMask.AllLayers, out var hit));
+        Assert.Same(b.GetComponent<Collider>(), hit.Collider);
+        Assert.False(PhysicsWorld.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, LayerMask.GetMask(0), out _));
+    }
 }

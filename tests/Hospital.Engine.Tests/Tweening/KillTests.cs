@@ -218,20 +218,24 @@ public class KillTests : TweenTestBase
         Assert.Equal(0, starts);
     }
 
-    [Fact]
-    public void Delayed_calls_run_on_real_time_even_when_the_game_is_paused()
+    [Theory]
+    [InlineData(0.25f, true, 0.5f, 0.25f)]
+    [InlineData(0.5f, false, 1f, 0.6f)]
+    public void Delayed_calls_run_on_real_time_even_when_the_game_is_paused(float delay, bool pauseFirst, float paused, float resumed)
     {
-        Time.TimeScale = 0f;
+        // Paused before or after the calls are made; the scaled call waits either way.
+        if (pauseFirst)
+            Time.TimeScale = 0f;
         int real = 0, game = 0;
-        Tweens.DelayedCall(0.25f, () => real++);
-        Tweens.DelayedCall(0.25f, () => game++, unscaled: false);
-        Run(0.5f);
-        Assert.Equal(1, real);
-        Assert.Equal(0, game);
+        Tweens.DelayedCall(delay, () => real++);
+        Tweens.DelayedCall(delay, () => game++, unscaled: false);
+        if (!pauseFirst)
+            World.TimeScale = 0f;
+        Run(paused);
+        Assert.Equal((1, 0), (real, game));
         Time.TimeScale = 1f;
-        Run(0.25f);
-        Assert.Equal(1, game);
-        Assert.Equal(1, real);
+        Run(resumed);
+        Assert.Equal((1, 1), (real, game));
     }
 
     [Fact]
@@ -307,5 +311,124 @@ public class KillTests : TweenTestBase
         public ErrorCounter() => Log.Hook += OnLog;
         private void OnLog(string m, string s, LogKind k) { if (k is LogKind.Error or LogKind.Exception) Count++; }
         public void Dispose() => Log.Hook -= OnLog;
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        public float Value;
+    }
+
+    [Fact]
+    public void A_transform_tweened_and_destroyed_in_the_same_frame_is_never_written_after_and_never_completes()
+    {
+        var go = Make();
+        int completes = 0, kills = 0;
+        var t = go.Transform.TweenMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear)
+            .OnComplete(() => completes++).OnKill(() => kills++);
+        GameObject.Destroy(go);
+        Step();
+        Assert.True(go.IsDestroyed);
+        var frozen = go.Transform.Position;
+        Run(2f);
+        Assert.Equal(frozen, go.Transform.Position);
+        Assert.False(t.IsActive);
+        Assert.Equal(0, completes);
+        Assert.Equal(1, kills);
+        Assert.Equal(0, TweenSystem.Instance.ActiveCount);
+    }
+
+    [Fact]
+    public void A_target_destroyed_mid_sequence_stops_its_tweens_and_the_sequence_goes_on()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var seq = Tweens.Sequence()
+            .Append(a.Transform.TweenMoveX(1f, 1f).SetEase(Ease.Linear))
+            .Append(a.Transform.TweenMoveX(2f, 1f).SetEase(Ease.Linear))
+            .Join(b.Transform.TweenMoveX(5f, 1f).SetEase(Ease.Linear));
+        int done = 0;
+        seq.OnComplete(() => done++);
+        Run(0.5f);
+        GameObject.Destroy(a);
+        Run(2f);
+        Assert.Equal(1, done);
+        Assert.Equal(5f, b.Transform.Position.X, 4);
+        Assert.InRange(a.Transform.Position.X, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void A_sequence_whose_target_object_is_destroyed_dies_without_completing()
+    {
+        var go = Make();
+        int done = 0, called = 0;
+        Tweens.Sequence().AppendInterval(0.5f).AppendCallback(() => called++).SetTarget(go).OnComplete(() => done++);
+        Run(0.25f);
+        GameObject.Destroy(go);
+        Run(1f);
+        Assert.Equal(0, called);
+        Assert.Equal(0, done);
+    }
+
+    [Fact]
+    public void Tweens_and_delayed_calls_bound_to_a_destroyed_component_stop_with_it()
+    {
+        var go = Make();
+        var holder = go.AddComponent<Holder>();
+        int calls = 0;
+        Tweens.DelayedCall(0.5f, () => calls++).SetTarget(holder);
+        var t = Tweens.To(() => holder.Value, v => holder.Value = v, 1f, 1f).SetTarget(holder);
+        Run(0.25f);
+        Component.Destroy(holder);
+        Run(1f);
+        Assert.False(go.IsDestroyed);
+        Assert.Equal(0, calls);
+        Assert.False(t.IsActive);
+        Assert.True(holder.Value < 0.9f);
+    }
+
+    [Fact]
+    public void Kill_by_transform_stops_transform_tweens_and_kill_by_object_stops_tweens_set_on_the_object()
+    {
+        var go = Make();
+        var move = go.Transform.TweenMoveX(5f, 1f);
+        var byObject = Tweens.To(() => 0f, _ => { }, 1f, 1f).SetTarget(go);
+        Assert.Equal(1, Tweens.Kill(go.Transform));
+        Assert.False(move.IsActive);
+        Assert.True(byObject.IsActive);
+        Assert.Equal(1, Tweens.Kill(go));
+        Assert.False(byObject.IsActive);
+    }
+
+    [Fact]
+    public void Completing_and_killing_everything_from_completion_callbacks_completes_each_once()
+    {
+        int a = 0, b = 0, c = 0;
+        float vb = 0f, vc = 0f;
+        var tb = Tweens.To(() => vb, x => vb = x, 1f, 5f).OnComplete(() => { b++; Tweens.KillAll(complete: true); });
+        var tc = Tweens.To(() => vc, x => vc = x, 1f, 5f).OnComplete(() => { c++; Tweens.CompleteAll(); });
+        Tweens.DelayedCall(0.1f, () => { }).OnComplete(() => { a++; Tweens.KillAll(complete: true); });
+        Run(0.5f);
+        Assert.Equal((1, 1, 1), (a, b, c));
+        Assert.Equal((1f, 1f), (vb, vc));
+        Assert.False(tb.IsActive || tc.IsActive);
+        Assert.Equal(0, TweenSystem.Instance.ActiveCount);
+    }
+
+    [Fact]
+    public void Killing_the_target_with_complete_from_its_own_completion_callback_is_safe()
+    {
+        var go = Make();
+        int done = 0, secondDone = 0;
+        go.Transform.TweenMoveX(1f, 0.2f).OnComplete(() =>
+        {
+            done++;
+            go.Transform.KillTweens(complete: true);
+        });
+        var second = go.Transform.TweenScale(2f, 5f).OnComplete(() => secondDone++);
+        Run(0.5f);
+        Assert.Equal((1, 1), (done, secondDone));
+        Assert.Equal(1f, go.Transform.Position.X);
+        Assert.Equal(new Vector3(2f), go.Transform.LocalScale);
+        Assert.False(second.IsActive);
     }
 }

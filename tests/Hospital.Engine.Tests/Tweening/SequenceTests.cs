@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hospital.Engine.Core;
 using Hospital.Engine.Tweening;
 
 namespace Hospital.Engine.Tests.Tweening;
@@ -236,5 +237,76 @@ public class SequenceTests : TweenTestBase
         Step(1, 0.3f);
         Assert.Equal(Vector3.One, go.Transform.LocalScale);
         Assert.Equal(new Vector3(0, 2, 0), go.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0f, true, 0.5f)]
+    [InlineData(0f, false, 0f)]
+    [InlineData(3f, false, 1f)]
+    public void Sequences_and_their_delays_follow_the_sequence_time_mode(float timeScale, bool unscaled, float expected)
+    {
+        float v = 0f;
+        var seq = Tweens.Sequence()
+            .Append(Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear))
+            .SetDelay(0.25f)
+            .SetUpdate(unscaled);
+        World.TimeScale = timeScale;
+        Run(0.75f);
+        Assert.Equal(expected, v, 2);
+        _ = seq;
+    }
+
+    [Fact]
+    public void A_yoyo_sequence_nested_in_a_yoyo_sequence_mirrors_both_timelines()
+    {
+        float v = 0f;
+        var inner = Tweens.Sequence()
+            .Append(Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        var outer = Tweens.Sequence().AppendInterval(0.5f).Append(inner).SetLoops(2, LoopType.Yoyo);
+        Assert.Equal(2.5f, outer.Duration, 4);
+        var seen = new List<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            Run(0.5f);
+            seen.Add(MathF.Round(v, 2));
+        }
+        // Outer forward: wait, 0→1, 1→0; outer backward: 0→1, 1→0, wait.
+        Assert.Equal(new[] { 0f, 0.5f, 1f, 0.5f, 0f, 0.5f, 1f, 0.5f, 0f, 0f }, seen);
+        Assert.False(outer.IsActive);
+    }
+
+    [Fact]
+    public void A_restart_sequence_nested_in_a_looping_sequence_replays_its_callbacks_each_outer_pass()
+    {
+        int innerStart = 0, inner = 0, outer = 0;
+        var seqInner = Tweens.Sequence().AppendInterval(0.2f).AppendCallback(() => inner++)
+            .PrependCallback(() => innerStart++).SetLoops(2);
+        var seqOuter = Tweens.Sequence().Append(seqInner).AppendCallback(() => outer++).SetLoops(3, LoopType.Restart).SetAutoKill(false);
+        Run(2f);
+        // Rewinding the inner timeline for the next outer pass must not play its callbacks backwards.
+        Assert.Equal((6, 6, 3), (innerStart, inner, outer));
+        seqOuter.Restart();
+        Assert.Equal((6, 6, 3), (innerStart, inner, outer));
+        Run(2f);
+        Assert.Equal((12, 12, 6), (innerStart, inner, outer));
+    }
+
+    [Fact]
+    public void A_nested_tween_with_a_delay_keeps_its_start_until_the_delay_runs_out_in_each_pass()
+    {
+        var go = Make();
+        Tweens.Sequence()
+            .Append(go.Transform.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.5f))
+            .SetLoops(2);
+        Run(0.25f);
+        Assert.Equal(0f, go.Transform.Position.X);
+        Run(0.5f);
+        Assert.Equal(0.5f, go.Transform.Position.X, 2);
+        // Second pass: back to the start, and waiting again.
+        Run(0.5f);
+        Assert.Equal(0f, go.Transform.Position.X, 2);
+        Run(0.75f);
+        Assert.Equal(1f, go.Transform.Position.X, 4);
     }
 }

@@ -162,4 +162,23 @@ public class TransformTweenTests : TweenTestBase
         go.Transform.TweenRotateQuaternion(MathX.Euler(0, -170, 0), 1f);
         Assert.Equal(20f, TurnedWhile(go.Transform, 1f), 0);
     }
+
+    [Fact]
+    public void A_clone_of_a_tweened_object_keeps_its_copied_pose_while_the_original_moves_on()
+    {
+        var go = Make();
+        go.Transform.TweenMoveX(10f, 1f).SetEase(Ease.Linear);
+        Run(0.5f);
+        var copy = GameObject.Instantiate(go);
+        float at = copy.Transform.Position.X;
+        Run(1f);
+        Assert.Equal(10f, go.Transform.Position.X, 4);
+        Assert.Equal(at, copy.Transform.Position.X);
+        Assert.False(Tweens.IsTweening(copy.Transform));
+        // Destroying the clone leaves the original's tweens alone, and the other way round.
+        var t = go.Transform.TweenMoveX(0f, 1f);
+        GameObject.Destroy(copy);
+        Step();
+        Assert.True(t.IsActive);
+    }
 }

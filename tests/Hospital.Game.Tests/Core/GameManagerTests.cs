@@ -3,12 +3,12 @@ using Hospital.Engine.Storage;
 using Hospital.Engine.UI;
 using Hospital.Game.Audio;
 using Hospital.Game.Core;
-using Hospital.Game.Core.Saving;
-using Version = Hospital.Game.Core.Saving.Version;
 using Hospital.Game.Core.Progression;
+using Hospital.Game.Core.Saving;
 using Hospital.Game.Rooms;
 using Hospital.Game.Tutorial;
 using Newtonsoft.Json.Linq;
+using Version = Hospital.Game.Core.Saving.Version;
 
 namespace Hospital.Game.Tests.Core;
 
@@ -437,5 +437,73 @@ public sealed class GameManagerTests
         Assert.Equal($"v{AppInfo.Version} (4)", GameManager.GetVersionString());
         Parlowick.appVersion = "2.0.1";
         Assert.Equal("v2.0.1 (4)", GameManager.GetVersionString());
+    }
+
+    [Theory]
+    [InlineData(10, 11, false)]
+    [InlineData(11, 11, true)]
+    [InlineData(12, 11, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(10, null, false)]   // not configured: the gate is at eleven unlocked objects
+    [InlineData(11, null, true)]
+    public void Interstitials_are_allowed_from_the_configured_count_on(int count, int? fromLevel, bool allowed)
+    {
+        using var bed = new CoreTestBed();
+        GameManager.m_HowMuchObjectUnlocked = count;
+        if (fromLevel is int level) Parlowick.remoteConfig.InterstitialFromLevel = level;
+        Assert.Equal(allowed, GameManager.IsInterstitialAvalableByLevel());
+    }
+
+    [Fact]
+    public void A_disabled_game_manager_no_longer_hears_the_debug_switches_and_re_enabling_hears_them_once()
+    {
+        using var bed = Bed(Returning, _ => new GameObject("Debug").AddComponent<DebugPanel>());
+        bed.Host.Step();
+        var panel = bed.World.FindObjectOfType<DebugPanel>()!;
+        var gm = bed.GameManager;
+
+        gm.Enabled = false;
+        panel.OnAdDisableEnable();
+        Assert.False(GameManager.m_IsAdShowDisable);
+
+        gm.Enabled = true;
+        panel.OnAdDisableEnable();
+        Assert.True(GameManager.m_IsAdShowDisable);
+    }
+
+    [Theory]
+    [InlineData("IsSoundOn", 1)]            // required
+    [InlineData("IsVideoRewardDisable", 1)] // required
+    [InlineData("none", 0)]                 // the optional keys are absent from the fixture: no complaint
+    public void Only_required_keys_of_the_game_manager_are_missed_with_a_warning(string dropped, int warnings)
+    {
+        string[] keys = { "ShowAds", "ProjectTimeIncrease", "IsFirstPlay", "IsSoundOn", "IsMusicOn", "IsHapticOn", "IsVideoRewardDisable" };
+        var pairs = keys.Where(k => k != dropped).Select(k => $"\"{k}\":\"False\"");
+        var stored = "{\"GameManager\":{" + string.Join(",", pairs) + "}}";
+        using var bed = Bed(stored);
+
+        Assert.Equal(warnings, bed.Problems.Count(p => p.StartsWith("Warning", StringComparison.Ordinal)));
+        if (warnings > 0) Assert.Contains(bed.Problems, p => p.Contains($"\"{dropped}\"", StringComparison.Ordinal));
+        Assert.False(GameManager.m_IsFirstPlay);
+    }
+
+    [Fact]
+    public void Interstitial_flag_is_saved_and_restored_in_the_next_run()
+    {
+        var dir = DataDirectory.CreateTemporary();
+        try
+        {
+            using (var bed = new CoreTestBed(dir))
+            {
+                bed.Host.Step();
+                bed.GameManager.EnableInterstitial();
+                Assert.Contains("\"interstitialAdEnable\":\"True\"", Prefs.GetString(CoreTestBed.GameManagerId));
+            }
+            using (var bed = new CoreTestBed(dir))
+            {
+                Assert.True(bed.GameManager.m_InterstitialAdWasEanble);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -1,4 +1,5 @@
 using Hospital.Engine.Core;
+using Hospital.Engine.UI;
 using Hospital.Game.Core;
 
 namespace Hospital.Game.Tests.Core;
@@ -67,5 +68,21 @@ public sealed class SingletonTests
         GameObject.DestroyImmediate(bed.World.FindByName("Own"));
         Assert.Null(Spawner.Instance);
         Assert.Null(bed.World.FindObjectOfType<Spawner>());
+    }
+
+    [Fact]
+    public void After_a_scene_change_the_new_scenes_own_singleton_takes_over_without_an_error()
+    {
+        using var bed = new CoreTestBed(extra: _ => new GameObject("Own").AddComponent<Spawner>());
+        var first = Spawner.Instance!;
+
+        bed.Host.LoadScene(CoreTestBed.FloorScene);
+        bed.Host.Step();
+
+        var own = bed.World.FindByName("Own")!.GetComponent<Spawner>();
+        Assert.NotNull(own);
+        Assert.NotSame(first, own);
+        Assert.Same(own, Spawner.Instance);
+        Assert.DoesNotContain(bed.Problems, p => p.Contains("already exists", StringComparison.Ordinal));
     }
 }

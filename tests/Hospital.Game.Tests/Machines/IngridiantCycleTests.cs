@@ -4,6 +4,7 @@ using Hospital.Game.Content.Machines;
 using Hospital.Game.Machines;
 using Hospital.Game.Player;
 using static Hospital.Game.Tests.Machines.MachineAsserts;
+using static Hospital.Game.Tests.Machines.MachineRigs;
 using T = Hospital.Game.Player.Medicine.MedicineType;
 
 namespace Hospital.Game.Tests.Machines;
@@ -235,5 +236,256 @@ public sealed class IngridiantCycleTests
         Assert.False(box.ActiveSelf);
         bed.Until(() => machine.m_BandageAnimation.All(p => p.m_BandageIngridientAnimation!.ActiveSelf), 1f, "every roll has landed");
         Assert.All(machine.m_BandageIngridients, r => Assert.False(r.ActiveSelf));
+    }
+
+    public static TheoryData<string, bool, bool, bool, bool> OutputMoments => new()
+    {
+        // machine, shelf started with the work, shelf started by the end of the work, "EndWorking" at the end, "Idle" when full
+        { "Pill", false, false, true, true },
+        { "Ointment", true, true, true, true },
+        { "Dropper", true, true, true, true },
+        { "Syrup", false, true, false, false },
+        { "Bandage", false, false, true, false },
+        { "OperationBandage", false, true, true, true },
+        { "Therapy", false, false, true, true },
+        { "Vinyl", false, false, true, true },
+        { "OperationTools", false, false, true, true },
+        { "OintmentColor", true, true, true, true },
+        { "Syringe", false, false, true, false },
+    };
+
+    private static Rig BuildKind(string kind, Transform root) => kind switch
+    {
+        "Pill" => Build<PillMachine, PillMachineMedicineSpawn>(root, 2, (T.Pill_BagIgridiant, 1, "AddBag"), (T.Pill_BottleIgridiant, 1, "AddBottle")),
+        "Ointment" => Build<OintmentMachine, OintmentMachineMedicineSpawn>(root, 2, (T.Ointment_Ingridient_1, 1, "Add1"), (T.Ointment_Ingridient_2, 1, "Add2")),
+        "Dropper" => Build<DropperMachine, SyrupMachineMedicineSpawn>(root, 2, (T.Dropper1_Ingridiant_1, 1, "Add1"), (T.Dropper1_Ingridiant_2, 1, "Add2")),
+        "Syrup" => Build<SyrupMachine, SyrupMachineMedicineSpawn>(root, 2, (T.SimpleSyrup_Pink_Bottle_Igridiant, 1, "Pink"), (T.SimpleSyrup_Purple_Bottle_Igridiant, 1, "Purple")),
+        "Bandage" => Build<BandageMachine, SyrupMachineMedicineSpawn>(root, 2, (T.Bandage_Thread_Ingridient1, 1, ""), (T.Bandage_Thread_Ingridient2, 1, "")),
+        "OperationBandage" => Build<OperationBandageMachine, SyrupMachineMedicineSpawn>(root, 2, (T.OperationBandage_Ingridient_Paint, 1, ""), (T.OperationBandage_Ingridient_Bandage, 1, "")),
+        "Therapy" => Build<TherapyMedicineMachine, PillMachineMedicineSpawn>(root, 2, (T.TherapyIngridiant1, 1, "Add1"), (T.TherapyIngridiant2, 1, "Add2")),
+        "Vinyl" => Build<VinylMachine, OPerationToolsMachineMedicineSpawn>(root, 2, (T.VinylIngridiant1, 1, "Add1"), (T.VinylIngridiant2, 1, "Add2")),
+        "OperationTools" => Build<OperationToolsMachine, OPerationToolsMachineMedicineSpawn>(root, 2, (T.OperationToolBox_Ingridient_Metal, 1, "AddMetal")),
+        "OintmentColor" => Build<OintmentColorMachine, OintmentMachineMedicineSpawn>(root, 2, (T.Ointment, 1, "AddOintment"), (T.Ointment_Color_1, 1, "AddColor")),
+        "Syringe" => Build<SyringeMachine, SyrupMachineMedicineSpawn>(root, 2, (T.Syringe_Ingridient_1, 1, "AddPart1"), (T.Syringe_Ingridient_2, 1, "AddPart2")),
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Theory]
+    [MemberData(nameof(OutputMoments))]
+    public void Each_machine_fills_its_shelf_and_sets_its_triggers_at_its_own_moments(string kind, bool atStart, bool byEnd, bool endWorking, bool idle)
+    {
+        Rig r = null!;
+        using var bed = new MachineTestBed(root => r = BuildKind(kind, root));
+        var shelf = r.Shelf;
+        // A routine shelf takes one start per batch; an event shelf has started once its first item is placed.
+        bool Started() => shelf is RoutineMachineMedicineShelf routine ? routine.IsBatchStarted : shelf.m_SpawnedMedicineCount > 0;
+        bed.Seconds(1.1f);
+        foreach (var row in r.Machine.m_IngridiantNeed.ToArray())
+        {
+            Give(bed, r, row.m_IngridiantType);
+            if (kind == "OperationBandage" && row.m_IngridiantType == T.OperationBandage_Ingridient_Bandage) bed.Seconds(2.5f);
+            // The clip-started machines get their check from the prop's clip: raise it as the relay would.
+            if (r.Machine.m_IsGivingMedicine && !r.Machine.IsWorking) r.Machine.StartMachineWorking();
+        }
+        Assert.True(r.Machine.IsWorking);
+        Assert.True(r.Trigger("StartWorking"));
+        Assert.Equal(atStart, Started());
+        bed.Until(() => !r.Machine.IsWorking, 6f, "the work ends");
+        Assert.Equal(byEnd, Started());
+        Assert.Equal(endWorking, r.Trigger("EndWorking"));
+        Assert.False(r.Machine.IsNeededIngridiant(r.Machine.m_IngridiantNeed[0].m_IngridiantType));
+        Assert.False(r.Machine.IsGivingIngridient(r.Machine.m_IngridiantNeed[0].m_IngridiantType));
+
+        r.Anim.ResetTrigger("EndWorking");
+        // The relay's shelf events: one for a routine shelf, one per item for an event shelf.
+        bed.Until(() =>
+        {
+            if (!Started() || (shelf is not RoutineMachineMedicineShelf && shelf.ReturnIsFreeSpace())) r.Machine.StartSpawnMedicine();
+            return r.Zone.ActiveSelf;
+        }, 5f, "the shelf is full");
+        Assert.Equal(idle, r.Trigger("Idle"));
+        Assert.Equal(kind == "Syrup", r.Trigger("EndWorking"));
+        Assert.False(r.Machine.m_Collider!.Enabled);
+    }
+
+    public static TheoryData<string, T, string, T, string> FlightSpots => new()
+    {
+        // machine, an ingredient and the spot it flies to, another ingredient and its spot
+        { "Therapy", T.TherapyIngridiant1, "m_Ingridiant1MoveSpot", T.TherapyIngridiant2, "m_Ingridiant2MoveSpot" },
+        { "Vinyl", T.VinylIngridiant1, "m_Ingridiant1MoveSpot", T.VinylIngridiant2, "m_Ingridiant2MoveSpot" },
+        { "OintmentColor", T.Ointment, "m_IngridiantOintmentMoveSpot", T.Ointment_Color_1, "m_IngridiantColorMoveSpot" },
+        { "Dropper", T.Dropper1_Ingridiant_1, "m_Dropper1IngridiantMovePosition", T.Dropper1_Ingridiant_2, "m_Dropper2IngridiantMovePosition" },
+        { "Syrup", T.SimpleSyrup_Pink_Bottle_Igridiant, "m_PinkBottleIngridiantMoveSpot", T.SimpleSyrup_Purple_Bottle_Igridiant, "m_PurpleBottleIngridiantMoveSpot" },
+        { "Bandage", T.Bandage_Thread_Ingridient1, "m_BandageThredPosition1", T.Bandage_Thread_Ingridient2, "m_BandageThredPosition2" },
+        { "Syringe", T.Syringe_Ingridient_1, "m_SyringeIngridientPosition1", T.Syringe_Ingridient_2, "m_SyringeIngridientPosition2" },
+        { "OperationBandage", T.OperationBandage_Ingridient_Paint, "m_IngridiantPaintMoveSpot", T.OperationBandage_Ingridient_Bandage, "m_IngridiantBandageMoveSpot" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlightSpots))]
+    public void Each_ingredient_flies_to_its_own_spot_of_the_two(string kind, T first, string firstSpot, T second, string secondSpot)
+    {
+        Rig r = null!;
+        var spots = new Dictionary<T, Transform>();
+        using var bed = new MachineTestBed(root =>
+        {
+            r = BuildKind(kind, root);
+            float x = 0f;
+            foreach (var (type, field) in new[] { (first, firstSpot), (second, secondSpot) })
+            {
+                var spot = new GameObject(field, root);
+                spot.Transform.Position = new Vector3(x += 2f, 1.5f, -4f);
+                r.Machine.GetType().GetField(field)!.SetValue(r.Machine, spot.Transform);
+                spots[type] = spot.Transform;
+            }
+        });
+        bed.Seconds(1.1f);
+        foreach (var type in new[] { second, first })
+        {
+            var item = bed.Item(type);
+            r.Machine.GiveIngridiant(item);
+            bed.Seconds(MachineBase.FlightTime + 0.05f);
+            Assert.True(Vector3.Distance(spots[type].Position, item.Transform.Position) < 0.01f, $"{type} lands on its own spot");
+            if (r.Machine.m_IsGivingMedicine && !r.Machine.IsWorking) r.Machine.StartMachineWorking();
+            if (kind == "OperationBandage") bed.Seconds(2.5f);
+        }
+    }
+
+    [Fact]
+    public void Source_zone_of_a_row_needing_three_closes_at_the_third_item_and_all_reopen_with_the_intake()
+    {
+        Rig r = null!;
+        using var bed = new MachineTestBed(root => r = Build<BandageMachine, SyrupMachineMedicineSpawn>(root, 1,
+            (T.Bandage_Thread_Ingridient1, 3, ""), (T.Bandage_Thread_Ingridient2, 1, "")));
+        bed.Seconds(1.1f);
+        for (int i = 1; i <= 3; i++)
+        {
+            Give(bed, r, T.Bandage_Thread_Ingridient1);
+            Assert.Equal(i < 3, r.Sources[0].m_BoxCollider!.Enabled);
+        }
+        Assert.True(r.Sources[1].m_BoxCollider!.Enabled);
+        Give(bed, r, T.Bandage_Thread_Ingridient2);
+        Assert.True(r.Machine.IsWorking);
+        bed.Until(() => !r.Machine.IsWorking, 6f, "the work ends");
+        r.Machine.StartSpawnMedicine();
+        EmptyShelf(bed, r);
+        Assert.False(r.Machine.m_Collider!.Enabled);
+        bed.Until(() => r.Machine.m_Collider.Enabled, 1f, "the intake reopens after the zone's shrink");
+        Assert.True(r.Sources[0].m_BoxCollider!.Enabled);
+        Assert.Equal(0, Sum(r.Machine, T.Bandage_Thread_Ingridient1));
+    }
+
+    [Fact]
+    public void Vinyl_electronic_machine_lays_items_on_its_hidden_props_in_order_and_starts_once()
+    {
+        Rig r = null!;
+        using var bed = new MachineTestBed(root =>
+        {
+            r = Build<VinylElectronicMachine, OPerationToolsMachineMedicineSpawn>(root, 2, (T.VinylIngridiant1, 2, ""), (T.VinylIngridiant2, 1, ""));
+            var third = new GameObject("Prop3", r.Props[0].Transform.Parent);
+            third.Transform.LocalPosition = new Vector3(0f, 1f, 3f);
+            third.SetActive(false);
+            r.Props.Add(third);
+            r.Machine.m_MedicineAnimationList.Add(new MedicineAnimationList(T.VinylIngridiant1, third, ""));
+        });
+        bed.Seconds(1.1f);
+        var types = new[] { T.VinylIngridiant1, T.VinylIngridiant2, T.VinylIngridiant1 };
+        var landed = new List<Vector3>();
+        for (int i = 0; i < types.Length; i++)
+        {
+            var item = bed.Item(types[i]);
+            r.Machine.GiveIngridiant(item);
+            bed.Seconds(MachineBase.FlightTime + 0.05f);
+            landed.Add(item.Transform.Position);
+            if (i < 2) Assert.False(r.Trigger("StartWorking"));
+        }
+        Assert.True(r.Trigger("StartWorking"));
+        Assert.True(r.Machine.IsWorking);
+        for (int i = 0; i < r.Props.Count; i++)
+        {
+            Assert.True(r.Props[i].ActiveSelf);
+            Assert.True(Vector3.Distance(r.Props[i].Transform.Position, landed[i]) < 0.01f, $"item {i} lands on prop {i}");
+        }
+    }
+
+    [Fact]
+    public void Leg_printer_hides_every_prop_when_its_bar_completes_and_sets_no_trigger()
+    {
+        Rig r = null!;
+        using var bed = new MachineTestBed(root => r = Build<LegPrinterMachine, LegPrinterMedicineSpawner>(root, 2,
+            (T.MetalIngridiant, 1, "")));
+        bed.Seconds(1.1f);
+        Give(bed, r, T.MetalIngridiant);
+        Assert.True(r.Machine.IsWorking);
+        Assert.True(r.Props[0].ActiveSelf);
+        bed.Until(() => !r.Machine.IsWorking, 6f, "the work ends");
+        Assert.False(r.Props[0].ActiveSelf);
+        Assert.False(r.Trigger("EndWorking"));
+    }
+
+    private static Rig BuildOperationBandage(Transform root, int props)
+    {
+        var r = Build<OperationBandageMachine, SyrupMachineMedicineSpawn>(root, 1,
+            (T.OperationBandage_Ingridient_Bandage, 1, ""), (T.OperationBandage_Ingridient_Paint, 1, ""));
+        var m = (OperationBandageMachine)r.Machine;
+        m.m_ToolBox = new GameObject("ToolBox", root);
+        m.m_ToolBox.SetActive(false);
+        m.m_BandageIngridients = new GameObject[props];
+        m.m_BandageAnimation = new BandageIngridientAnimation[props];
+        for (int i = 0; i < props; i++)
+        {
+            m.m_BandageIngridients[i] = new GameObject("Roll" + i, root);
+            m.m_BandageIngridients[i].SetActive(false);
+            var place = new GameObject("Place" + i, root);
+            place.Transform.Position = new Vector3(2f, 0f, i);
+            place.SetActive(false);
+            m.m_BandageAnimation[i] = new BandageIngridientAnimation(place);
+        }
+        return r;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Operation_bandage_starts_at_the_paints_arrival_or_two_point_four_seconds_after_the_bandages(bool bandageLast)
+    {
+        Rig r = null!;
+        using var bed = new MachineTestBed(root => r = BuildOperationBandage(root, 2));
+        var m = (OperationBandageMachine)r.Machine;
+        bed.Seconds(1.1f);
+        var first = bandageLast ? T.OperationBandage_Ingridient_Paint : T.OperationBandage_Ingridient_Bandage;
+        var last = bandageLast ? T.OperationBandage_Ingridient_Bandage : T.OperationBandage_Ingridient_Paint;
+        m.GiveIngridiant(bed.Item(first));
+        bed.Until(() => !m.m_IsGivingMedicine, 3f, "the first ingredient's check");
+        m.GiveIngridiant(bed.Item(last));
+        float start = bed.Measure(() => m.IsWorking, 4f, "the work starts");
+        Assert.InRange(start, bandageLast ? 2.85f : 0.45f, bandageLast ? 3.0f : 0.6f);
+        Assert.True(m.m_BandageAnimation[0].m_BandageIngridientAnimation!.ActiveSelf);
+        Assert.True(m.m_BandageAnimation[1].m_BandageIngridientAnimation!.ActiveSelf);
+        Assert.False(m.m_BandageIngridients[1].ActiveSelf);
+    }
+
+    [Fact]
+    public void Operation_bandage_accepts_nothing_while_its_toolbox_plays_and_frees_its_landing_places_at_reopening()
+    {
+        Rig r = null!;
+        using var bed = new MachineTestBed(root => r = BuildOperationBandage(root, 2));
+        var m = (OperationBandageMachine)r.Machine;
+        bed.Seconds(1.1f);
+        Give(bed, r, T.OperationBandage_Ingridient_Bandage);
+        Assert.True(m.m_Collider!.Enabled);
+        Assert.True(m.m_IsGivingMedicine);
+        Assert.False(m.IsNeededIngridiant(T.OperationBandage_Ingridient_Paint));
+        Assert.True(m.IsGivingIngridient(T.OperationBandage_Ingridient_Paint));
+        Assert.True(m.m_ToolBox!.ActiveSelf);
+        bed.Seconds(1.7f);
+        Assert.False(m.m_ToolBox.ActiveSelf);
+        Assert.All(m.m_BandageAnimation, p => Assert.True(p.m_IsPicked));
+        bed.Until(() => !m.m_IsGivingMedicine, 1f, "the check 2.4 s after the arrival");
+        Give(bed, r, T.OperationBandage_Ingridient_Paint);
+        bed.Until(() => !m.IsWorking, 6f, "the work ends");
+        EmptyShelf(bed, r);
+        bed.Until(() => m.m_Collider.Enabled, 1f, "the intake reopens");
+        Assert.All(m.m_BandageAnimation, p => Assert.False(p.m_IsPicked));
     }
 }

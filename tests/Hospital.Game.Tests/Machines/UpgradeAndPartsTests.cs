@@ -5,6 +5,7 @@ using Hospital.Game.Content.Machines;
 using Hospital.Game.Core.Labels;
 using Hospital.Game.Machines;
 using static Hospital.Game.Tests.Machines.MachineAsserts;
+using static Hospital.Game.Tests.Machines.MachineRigs;
 using T = Hospital.Game.Player.Medicine.MedicineType;
 
 namespace Hospital.Game.Tests.Machines;
@@ -164,6 +165,47 @@ public sealed class UpgradeAndPartsTests
         bed.Seconds(2f);
         Assert.False(p.Arm.m_GoldPartObject!.ActiveSelf);
     }
+
+    [Fact]
+    public void Upgrade_machine_with_an_item_without_a_prop_hides_it_starts_nothing_and_stays_busy()
+    {
+        Rig r = null!;
+        using var bed = new MachineTestBed(root =>
+        {
+            r = Build<SyrupUpgradeMachine, SyrupUpgradeMachineMedicineSpawn>(root, 1, (T.Syrup, 1, ""));
+            r.Machine.m_MedicineAnimationList.Clear();
+        });
+        bed.Seconds(1.1f);
+        Assert.True(r.Machine.m_Collider!.Enabled);
+        var item = bed.Item(T.Syrup);
+        r.Machine.GiveIngridiant(item);
+        Assert.False(r.Machine.m_Collider.Enabled);
+        Assert.Equal(1, Sum(r.Machine, T.Syrup));
+        bed.Seconds(1f);
+        Assert.False(item.GameObject.ActiveSelf);
+        Assert.False(r.Machine.IsWorking);
+        Assert.True(r.Machine.m_IsGivingMedicine);
+        Assert.False(r.Machine.IsNeededIngridiant(T.Syrup));
+    }
+
+    [Fact]
+    public void Upgrade_machine_starts_the_shelf_and_hides_its_props_at_the_end_of_the_work()
+    {
+        Rig r = null!;
+        using var bed = new MachineTestBed(root => r = Build<BandageUpgradeMachine, UpgradePillMachineMedicineSpawn>(root, 2, (T.Bandage, 1, "")));
+        var shelf = (RoutineMachineMedicineShelf)r.Shelf;
+        bed.Seconds(1.1f);
+        Give(bed, r, T.Bandage);
+        Assert.True(r.Machine.IsWorking);
+        Assert.True(r.Props[0].ActiveSelf);
+        Assert.False(shelf.IsBatchStarted);
+        bed.Until(() => !r.Machine.IsWorking, 6f, "the work ends");
+        Assert.True(shelf.IsBatchStarted);
+        Assert.False(r.Props[0].ActiveSelf);
+        Assert.True(r.Trigger("EndWorking"));
+        bed.Until(() => r.Zone.ActiveSelf, 3f, "the shelf is full");
+        Assert.True(r.Trigger("Idle"));
+    }
 }
 
 /// <summary>The gold printer as the floor builds it (one model, two intakes, the printing clips), fed the way workers feed it.</summary>
@@ -229,5 +271,104 @@ public sealed class GoldPrinterTests
         bed.Until(() => arm.IsNeededIngridiant(T.ArmPrinted), 1f, "the arm reopens when the leg's print is over");
         Assert.False(leg.IsIntakeOpen);
         Assert.DoesNotContain(bed.Problems, p => p.StartsWith("Error") || p.StartsWith("Exception"));
+    }
+}
+
+/// <summary>The prosthesis-parts pair fed item by item, as workers hand items over.</summary>
+public sealed class PartsPairHandOverTests
+{
+    private sealed class Pair
+    {
+        public Rig Arm = null!, Leg = null!;
+        public UpgradePartsMachine A => (UpgradePartsMachine)Arm.Machine;
+        public UpgradePartsMachine L => (UpgradePartsMachine)Leg.Machine;
+    }
+
+    private static Pair BuildPair(Transform root)
+    {
+        var armRoot = new GameObject("Arm", root);
+        var legRoot = new GameObject("Leg", root);
+        legRoot.Transform.Position = new Vector3(0f, 0f, 20f);
+        var p = new Pair
+        {
+            Arm = Build<UpgradePartsMachine, UpgradePrinterMedicineSpawner>(armRoot.Transform, 1, (T.ArmPrinted, 1, ""), (T.GoldIngridiant, 1, "")),
+            Leg = Build<UpgradePartsMachine, UpgradePrinterMedicineSpawner>(legRoot.Transform, 1, (T.LegPrinted, 1, ""), (T.GoldIngridiant, 1, "")),
+        };
+        p.A.m_UpgradePartsMachine = p.L;
+        p.L.m_UpgradePartsMachine = p.A;
+        p.A.m_GoldPartObject = new GameObject("ArmGold", armRoot.Transform);
+        p.L.m_GoldPartObject = new GameObject("LegGold", legRoot.Transform);
+        p.A.m_GoldPartObject.SetActive(false);
+        p.L.m_GoldPartObject.SetActive(false);
+        ((UpgradePrinterMedicineSpawner)p.Arm.Shelf).m_MedicineType = T.ArmGoldPrinted;
+        ((UpgradePrinterMedicineSpawner)p.Leg.Shelf).m_MedicineType = T.LegGoldPrinted;
+        return p;
+    }
+
+    [Theory]
+    [InlineData("busy")]
+    [InlineData("closed")]
+    [InlineData("holds-gold")]
+    public void Gold_for_a_machine_whose_partner_cannot_take_it_is_counted_by_that_machine_alone(string partnerState)
+    {
+        Pair p = null!;
+        using var bed = new MachineTestBed(root => p = BuildPair(root));
+        bed.Seconds(1.1f);
+        switch (partnerState)
+        {
+            case "busy": p.L.m_IsGivingMedicine = true; break; // an item of its own is on its way in
+            case "closed": p.L.DisableIngridiantSpot(); break;
+            case "holds-gold": p.L.m_IngridiantNeed[1].m_IngridiantSum = 1; p.L.m_GoldAdd = true; break;
+        }
+        int legGold = Sum(p.L, T.GoldIngridiant);
+        bool legFlag = p.L.ReturnIsGoldAdd;
+        p.A.GiveIngridiant(bed.Item(T.GoldIngridiant));
+        Assert.Equal(1, Sum(p.A, T.GoldIngridiant));
+        Assert.True(p.A.ReturnIsGoldAdd);
+        Assert.Equal(legGold, Sum(p.L, T.GoldIngridiant));
+        Assert.Equal(legFlag, p.L.ReturnIsGoldAdd);
+    }
+
+    [Fact]
+    public void A_part_closes_the_partner_whatever_it_holds_and_the_partner_reopens_afresh_after_the_relay()
+    {
+        Pair p = null!;
+        using var bed = new MachineTestBed(root => p = BuildPair(root));
+        bed.Seconds(1.1f);
+        p.L.GiveIngridiant(bed.Item(T.LegPrinted));
+        bed.Seconds(0.6f);
+        Assert.False(p.L.IsWorking);
+        Assert.True(p.L.ReturnIsPartProthesesAdd);
+        Assert.False(p.A.m_Collider!.Enabled);
+        Assert.Equal(1, Sum(p.A, T.ArmPrinted));
+
+        // While the leg holds its part, the arm refuses to reopen.
+        p.A.ActivateIngridiantSpot();
+        Assert.False(p.A.m_Collider.Enabled);
+
+        p.L.GiveIngridiant(bed.Item(T.GoldIngridiant));
+        bed.Seconds(0.6f);
+        Assert.True(p.L.IsWorking);
+        Assert.True(p.Leg.Trigger("StartWorking"));
+        bed.Seconds(1.5f);
+        Assert.True(p.L.m_GoldPartObject!.ActiveSelf);
+        Assert.All(p.Leg.Props, prop => Assert.False(prop.ActiveSelf));
+        bed.Until(() => !p.L.IsWorking, 5f, "the leg's bar completes");
+        // The bar's end places nothing: the printing animation's relay does.
+        Assert.Equal(0, p.Leg.Shelf.ReturnSpawnedMedicineCount);
+        Assert.False(p.Leg.Trigger("EndWorking"));
+
+        var relay = new GameObject("Relay").AddComponent<UpgradePartsMachineAnimationEvents>();
+        relay.m_ArmManager = p.A; relay.m_LegManager = p.L;
+        relay.m_ArmSpawner = (UpgradePrinterMedicineSpawner)p.Arm.Shelf; relay.m_LegSpawner = (UpgradePrinterMedicineSpawner)p.Leg.Shelf;
+        relay.SpawnLeg();
+        Assert.True(p.Leg.Zone.ActiveSelf);
+        relay.ActivateIngridiantSpots();
+        Assert.True(p.A.m_Collider.Enabled);
+        Assert.False(p.L.m_Collider!.Enabled);
+        Assert.Equal(0, Sum(p.A, T.ArmPrinted));
+        Assert.Equal(0, Sum(p.A, T.GoldIngridiant));
+        relay.DisableGoldParts();
+        Assert.False(p.L.m_GoldPartObject.ActiveSelf);
     }
 }

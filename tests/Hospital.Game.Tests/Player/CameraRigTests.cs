@@ -1,7 +1,11 @@
 using System.Numerics;
 using Hospital.Engine.Core;
+using Hospital.Engine.Navigation;
 using Hospital.Engine.Tweening;
 using Hospital.Game.Core;
+using Hospital.Game.Player;
+using Hospital.Game.Staff;
+using T = Hospital.Game.Player.Medicine.MedicineType;
 
 namespace Hospital.Game.Tests.Player;
 
@@ -91,5 +95,23 @@ public sealed class CameraRigTests : IDisposable
         Assert.InRange(cam.FieldOfView, 48f, 52f);
         _bed.StepSeconds(0.6f);
         Assert.Equal(60f, cam.FieldOfView, 3);
+    }
+
+    [Fact]
+    public void A_new_field_of_view_ramp_stops_the_one_running_and_starts_from_the_current_value()
+    {
+        var rig = _rig;
+        var cam = rig.m_Camera!;
+        cam.FieldOfView = 40f;
+        _bed.Step();
+        rig.CameraViewField(60f, true);
+        _bed.StepSeconds(0.5f);
+        float mid = cam.FieldOfView;
+        Assert.InRange(mid, 45f, 55f);
+        rig.CameraViewField(20f, false);
+        _bed.StepSeconds(0.5f);
+        Assert.InRange(cam.FieldOfView, (mid + 20f) / 2f - 3f, (mid + 20f) / 2f + 3f);
+        _bed.StepSeconds(0.7f);
+        Assert.Equal(20f, cam.FieldOfView, 3);
     }
 }

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Hospital.Engine.Animation;
 using Hospital.Engine.Core;
+using Hospital.Engine.Navigation;
 using Hospital.Engine.Tweening;
+using Hospital.Game.Audio;
+using Hospital.Game.Core;
 using Hospital.Game.Player;
 using T = Hospital.Game.Player.Medicine.MedicineType;
 
@@ -164,5 +168,48 @@ public sealed class CarryStackTests : IDisposable
         Assert.Equal(new[] { first, second }, _holder.ReturnMedicineList());
         Assert.Equal(0.3f, second.Transform.LocalPosition.Y, 4);
         Assert.Equal(2, _holder.ReturnIntCount());
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void The_player_gets_a_haptic_pulse_on_every_add_and_a_worker_never(bool isPlayer, int taps)
+    {
+        GameManager.m_IsHapticOn = true;
+        var device = new RecordedHapticDevice();
+        HapticFeedback.Device = device;
+        var holder = new GameObject("Stack").AddComponent<MedicineHolder>();
+        holder.m_IsPlayer = isPlayer;
+        holder.AddMedicine(PlayerTestBed.MakeItem(T.Pill));
+        _bed.StepSeconds(0.5f);
+        holder.AddMedicine(PlayerTestBed.MakeItem(T.Syrup));
+        _bed.StepSeconds(0.5f);
+        Assert.Equal(taps, device.TapCount);
+        if (taps > 0) Assert.Equal(RecordedHapticDevice.KEYBOARD_TAP, device.LastFeedbackConstant);
+    }
+
+    [Fact]
+    public void Only_removing_the_last_item_restores_the_empty_handed_set()
+    {
+        var go = new GameObject("Worker");
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = PlayerPrefab.CreateController();
+        var holder = new GameObject("Stack", go.Transform).AddComponent<MedicineHolder>();
+        holder.m_Animator = animator;
+        holder.m_HoldAnimSet = PlayerPrefab.CarrySet;
+        holder.m_DefaultAnimSet = null;
+        string? setAtStart = "unset";
+        holder.m_DisableObject = () => setAtStart = animator.OverrideSetName;
+        var a = PlayerTestBed.MakeItem(T.Pill);
+        var b = PlayerTestBed.MakeItem(T.Pill);
+        holder.AddMedicine(a);
+        Assert.Equal(PlayerPrefab.CarrySet, setAtStart);
+        _bed.StepSeconds(0.5f);
+        holder.AddMedicine(b);
+        _bed.StepSeconds(0.5f);
+        holder.RemoveMedicineFromList(a);
+        Assert.Equal(PlayerPrefab.CarrySet, animator.OverrideSetName);
+        holder.RemoveMedicineFromList(b);
+        Assert.Null(animator.OverrideSetName);
     }
 }

@@ -209,4 +209,29 @@ public sealed class PlayerControllerTests : IDisposable
         _bed.StepSeconds(400f);
         Assert.Single(asked);
     }
+
+    [Fact]
+    public void Stretcher_mode_without_a_stretcher_reads_no_input()
+    {
+        var player = _player;
+        player.m_ControllStates = PlayerController.ControlllStates.MedicalStretcher;
+        InputSystem.Instance.SetKey(Key.W, true);
+        _bed.Step(30);
+        InputSystem.Instance.SetKey(Key.W, false);
+        Assert.Equal(Vector3.Zero, player.Transform.Position);
+        Assert.Equal(0f, player.m_Mover!.ReturnRunAnimationTransitionFloat());
+    }
+
+    [Fact]
+    public void Letting_go_of_the_joystick_while_pushing_levels_the_avatar_to_its_heading()
+    {
+        var player = _player;
+        var stretcher = new GameObject("Stretcher").AddComponent<StubStretcher>();
+        player.ActivateMedicalStretcherController(stretcher);
+        player.Transform.Rotation = MathX.Euler(12f, 70f, -8f);
+        _bed.Step();
+        var r = player.Transform.Rotation;
+        Assert.True(MathF.Abs(r.X) < 1e-5f && MathF.Abs(r.Z) < 1e-5f);
+        Assert.InRange(MathX.DeltaAngle(player.Transform.EulerAngles.Y, 70f), -1f, 1f);
+    }
 }

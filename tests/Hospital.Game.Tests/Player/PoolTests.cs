@@ -1,5 +1,9 @@
 using System.Numerics;
 using Hospital.Engine.Core;
+using Hospital.Engine.Navigation;
+using Hospital.Game.Audio;
+using Hospital.Game.Core;
+using Hospital.Game.Core.Progression;
 using Hospital.Game.Player;
 using T = Hospital.Game.Player.Medicine.MedicineType;
 
@@ -79,5 +83,20 @@ public sealed class PoolTests : IDisposable
         var loose = PlayerTestBed.MakeItem(T.Pill);
         loose.OnMedicineReturnToPool();
         Assert.True(loose.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pool_without_a_template_of_the_type_gives_none()
+    {
+        var pool = new GameObject("Pool").AddComponent<MedicinePooler>();
+        var template = GameObject.CreateTemplate("PillTemplate");
+        var pill = template.AddComponent<Medicine>();
+        pill.m_MedicineType = T.Pill;
+        pool.m_Medicine = new List<Medicine> { pill };
+        Assert.Null(pool.CreateMedicine(T.Syrup));
+        var made = pool.CreateMedicine(T.Pill);
+        Assert.NotNull(made);
+        Assert.Same(pool, made!.m_MedicinePooler);
+        Assert.Single(pool.m_MedicineSpawnedList);
     }
 }

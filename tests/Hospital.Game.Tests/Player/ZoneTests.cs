@@ -1,5 +1,9 @@
 using System.Numerics;
 using Hospital.Engine.Core;
+using Hospital.Engine.Navigation;
+using Hospital.Game.Audio;
+using Hospital.Game.Core;
+using Hospital.Game.Core.Progression;
 using Hospital.Game.Player;
 using T = Hospital.Game.Player.Medicine.MedicineType;
 
@@ -309,5 +313,104 @@ public sealed class ZoneTests : IDisposable
         Assert.Empty(carrier.Holder.m_MedicineList);
         Assert.Equal(new[] { T.Pill, T.Syrup, T.Bandage }, bin.Swallowed.Select(m => m.m_MedicineType));
         Assert.False(bin.Lit);
+    }
+
+    private static ItemPickUpPositionFromDesk MakeDesk(Vector3 at, params T[] pile)
+    {
+        var go = PlayerTestBed.MakeVolume("Desk", ItemPickUpPositionFromDesk.ZoneTag, at);
+        var table = new GameObject("Table", go.Transform).AddComponent<TableMedicineHolder>();
+        var desk = go.AddComponent<ItemPickUpPositionFromDesk>();
+        desk.m_TableMedicineHolder = table;
+        foreach (var type in pile) table.AddMedicine(PlayerTestBed.MakeItem(type));
+        return desk;
+    }
+
+    private static PlayerController PushWithoutStretcher(Carrier carrier)
+    {
+        var controller = carrier.GameObject.AddComponent<PlayerController>();
+        carrier.PickUp.playerController = controller;
+        carrier.Desk.playerController = controller;
+        controller.m_ControllStates = PlayerController.ControlllStates.MedicalStretcher;
+        return controller;
+    }
+
+    [Fact]
+    public void A_desk_take_pops_the_pile_before_the_flight_starts()
+    {
+        var desk = MakeDesk(Vector3.Zero, T.Pill, T.Pill);
+        var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        var pileAtStart = new List<int>();
+        carrier.Holder.m_DisableObject = () => pileAtStart.Add(desk.m_TableMedicineHolder!.m_MedicineList.Count);
+        _bed.StepSeconds(3.3f);
+        Assert.Equal(new[] { 1 }, pileAtStart);
+    }
+
+    [Fact]
+    public void Leaving_and_re_entering_a_pick_up_zone_gives_the_next_item_at_once()
+    {
+        var (_, shelf) = PlayerTestBed.MakePickUpZone(Vector3.Zero, T.Pill, 5);
+        var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        _bed.StepUntil(() => shelf.Items.Count == 4, 0.2f, "the first take");
+        _bed.StepSeconds(0.35f);
+        carrier.GameObject.Transform.Position = new Vector3(10f, 0f, 0f);
+        _bed.Step(4);
+        Assert.Equal(4, shelf.Items.Count);
+        carrier.GameObject.Transform.Position = Vector3.Zero;
+        // Well inside the 0.6 s wait that standing on would have needed.
+        _bed.StepUntil(() => shelf.Items.Count == 3, 0.1f, "the take on re-entry");
+    }
+
+    [Fact]
+    public void An_item_that_does_not_fit_still_restarts_the_take_wait()
+    {
+        var (zone, shelf) = PlayerTestBed.MakePickUpZone(Vector3.Zero, T.LegPrinted, 2);
+        var carrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        _bed.StepUntil(() => shelf.Items.Count == 1, 0.2f, "the first take");
+        // Wait for the 0.6 s mark to pass: the timer fires although the 2-slot item does not fit, and rearms.
+        var wait = carrier.PickUp.ReturnCadences().Find(zone)!;
+        _bed.StepUntil(() => wait.time >= MedicinePickUpPosition.TakeInterval, 2f, "the wait to run out");
+        _bed.Step();
+        Assert.Equal(0f, wait.time);
+        Assert.Equal(MedicinePickUpPosition.TakeInterval, wait.m_MedicineTakeTime);
+        Assert.Single(shelf.Items);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1)]
+    [InlineData(0.101f, 0)]
+    public void The_item_desk_and_the_drop_point_accept_a_run_blend_of_exactly_the_threshold(float run, int expected)
+    {
+        var desk = MakeDesk(Vector3.Zero, T.Pill);
+        var deskCarrier = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        deskCarrier.Run = run;
+        var (shelf, _) = PlayerTestBed.MakeRoomShelf(new Vector3(15f, 0f, 0f), T.Syrup, 3, dropAt: new Vector3(15f, 0f, -8f));
+        var dropCarrier = PlayerTestBed.MakeCarrier(new Vector3(15f, 0f, -8f));
+        dropCarrier.Run = run;
+        PlayerTestBed.Carry(dropCarrier, T.Syrup);
+        _bed.StepSeconds(3.5f);
+        Assert.Equal(expected, deskCarrier.Holder.ReturnIntCount());
+        Assert.Equal(1 - expected, desk.m_TableMedicineHolder!.m_MedicineList.Count);
+        Assert.Equal(expected, shelf.index);
+    }
+
+    [Fact]
+    public void While_pushing_a_stretcher_the_room_shelf_pick_up_and_the_shelf_drop_refuse_the_player()
+    {
+        var (shelf, _) = PlayerTestBed.MakeRoomShelf(Vector3.Zero, T.Syrup, 3, filled: 2);
+        var picker = PlayerTestBed.MakeCarrier(Vector3.Zero);
+        var pickerController = PushWithoutStretcher(picker);
+        var (dropShelf, _) = PlayerTestBed.MakeRoomShelf(new Vector3(15f, 0f, 0f), T.Pill, 3, dropAt: new Vector3(15f, 0f, -8f));
+        var dropper = PlayerTestBed.MakeCarrier(new Vector3(15f, 0f, -8f));
+        var dropperController = PushWithoutStretcher(dropper);
+        PlayerTestBed.Carry(dropper, T.Pill);
+        _bed.StepSeconds(1.5f);
+        Assert.Equal(2, shelf.index);
+        Assert.Empty(picker.Holder.m_MedicineList);
+        Assert.Equal(0, dropShelf.index);
+        pickerController.m_ControllStates = PlayerController.ControlllStates.DoctorControll;
+        dropperController.m_ControllStates = PlayerController.ControlllStates.DoctorControll;
+        _bed.StepSeconds(0.5f);
+        Assert.Equal(1, shelf.index);
+        Assert.Equal(1, dropShelf.index);
     }
 }

@@ -1,6 +1,6 @@
 using Hospital.Engine.Hosting;
 using Hospital.Game.Scenarios;
-using Hospital.Game.Tests.Production;
+using Hospital.Game.Tests.Scenarios;
 
 namespace Hospital.Game.Tests.Staff;
 

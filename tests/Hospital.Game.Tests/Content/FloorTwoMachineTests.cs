@@ -5,9 +5,10 @@ using Hospital.Game.Floors;
 using Hospital.Game.Machines;
 using Hospital.Game.Player;
 using Hospital.Game.Scenarios;
+using Hospital.Game.Tests.Scenarios;
 using T = Hospital.Game.Player.Medicine.MedicineType;
 
-namespace Hospital.Game.Tests.Production;
+namespace Hospital.Game.Tests.Content;
 
 /// <summary>The upper floor's lab machines as built into the real scene.</summary>
 public sealed class FloorTwoMachineTests

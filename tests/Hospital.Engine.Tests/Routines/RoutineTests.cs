@@ -1,10 +1,11 @@
 using System.Collections;
 using Hospital.Engine.Core;
 using Hospital.Engine.Routines;
+using Hospital.Engine.Tests.Core;
 
-namespace Hospital.Engine.Tests.Core;
+namespace Hospital.Engine.Tests.Routines;
 
-public class RoutineTests : EngineFixture
+public class RoutineTests : ProbeFixture
 {
     private sealed class Host : Behaviour { }
 
@@ -133,5 +134,121 @@ public class RoutineTests : EngineFixture
         keeper.StartRoutine(Load());
         Step(8);
         Assert.Equal(new[] { "S" }, log);
+    }
+
+    [Fact]
+    public void StartingARoutineOnARemovedComponentIsRefused()
+    {
+        Log.WriteToConsole = false;
+        var p = P("p");
+        Component.Destroy(p); // outside a frame: removed at once
+        Assert.True(p.IsDestroyed);
+        int ticks = 0;
+        var r = p.StartRoutine(Forever(() => ticks++));
+        Step(3);
+        Assert.False(r.IsRunning);
+        Assert.True(ticks <= 1, $"the routine of a removed component ran {ticks} times");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RoutinesOfADisabledBehaviourEndWhenItsObjectIsDeactivated(bool viaParent)
+    {
+        var parent = new GameObject("parent");
+        var p = P("p", parent.Transform);
+        int ticks = 0;
+        var r = p.StartRoutine(Forever(() => ticks++));
+        p.Enabled = false;
+        Step(2);
+        Assert.True(r.IsRunning); // disabling alone keeps routines
+        (viaParent ? parent : p.GameObject).SetActive(false);
+        int at = ticks;
+        Step(3);
+        Assert.False(r.IsRunning);
+        Assert.Equal(at, ticks);
+    }
+
+    [Fact]
+    public void ARoutineStartedInsideARoutineRunsAtOnceThenOncePerFrame()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        IEnumerator Inner() { log.Add($"inner{Time.FrameCount}"); yield return null; log.Add($"inner{Time.FrameCount}"); }
+        IEnumerator Outer()
+        {
+            yield return null;
+            log.Add($"outer{Time.FrameCount}");
+            h.StartRoutine(Inner());
+            yield return null;
+            log.Add($"outer{Time.FrameCount}");
+        }
+        h.StartRoutine(Outer());
+        Step();
+        Assert.Equal(new[] { "outer1", "inner1" }, log);
+        Step(3);
+        Assert.Equal(4, log.Count);
+        Assert.Contains("inner2", log);
+        Assert.Contains("outer2", log);
+    }
+
+    [Fact]
+    public void ARoutineThatStopsItselfNeverResumes()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        Routine? self = null;
+        int after = 0;
+        IEnumerator Body() { yield return null; h.StopRoutine(self); after++; yield return null; after++; }
+        self = h.StartRoutine(Body());
+        int first = 0;
+        IEnumerator StopsAtOnce() { h.StopAllRoutines(); first++; yield return null; first++; }
+        Step();
+        var r2 = h.StartRoutine(StopsAtOnce());
+        Step(3);
+        Assert.False(self.IsRunning);
+        Assert.Equal(1, after);
+        Assert.False(r2.IsRunning);
+        Assert.Equal(1, first);
+        Assert.Equal(0, World.Routines.Count);
+    }
+
+    private sealed class DoneWait : IRoutineWait { public bool IsDone => true; }
+
+    [Theory]
+    [InlineData("until")]
+    [InlineData("while")]
+    [InlineData("done-wait")]
+    [InlineData("finished-routine")]
+    public void AWaitThatIsAlreadySatisfiedContinuesAtOnce(string kind)
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var finished = h.StartRoutine(Empty());
+        object wait = kind switch
+        {
+            "until" => new WaitUntil(() => true),
+            "while" => new WaitWhile(() => false),
+            "done-wait" => new DoneWait(),
+            _ => finished,
+        };
+        IEnumerator Body() { log.Add("before"); yield return wait; log.Add("after"); }
+        var r = h.StartRoutine(Body());
+        Assert.Equal(new[] { "before", "after" }, log);
+        Assert.False(r.IsRunning);
+        static IEnumerator Empty() { yield break; }
+    }
+
+    [Fact]
+    public void YieldingARunningRoutineWaitsForItsEnd()
+    {
+        var h = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        IEnumerator Child() { yield return new WaitSeconds(0.1f); log.Add("child"); }
+        IEnumerator Parent() { var c = h.StartRoutine(Child()); yield return c; log.Add("parent"); }
+        h.StartRoutine(Parent());
+        StepSeconds(0.05f);
+        Assert.Empty(log);
+        StepSeconds(0.2f);
+        Assert.Equal(new[] { "child", "parent" }, log);
     }
 }

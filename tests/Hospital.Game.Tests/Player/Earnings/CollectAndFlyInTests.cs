@@ -16,7 +16,7 @@ using ParlowickSpace;
 
 using Hospital.Game.Tests.Publisher;
 
-namespace Hospital.Game.Tests.Earnings;
+namespace Hospital.Game.Tests.Player.Earnings;
 
 /// <summary>
 /// Money on the real floor: bills walked over fly to the counter and reach the wallet, the floating sum, the

@@ -2,7 +2,7 @@ using Hospital.Engine.Core;
 using Hospital.Engine.Hosting;
 using Hospital.Game.Scenarios;
 
-namespace Hospital.Game.Tests.Production;
+namespace Hospital.Game.Tests.Scenarios;
 
 /// <summary>The production scenarios played headless on the real floors, checked against what a person sees.</summary>
 public sealed class ProductionScenarioTests

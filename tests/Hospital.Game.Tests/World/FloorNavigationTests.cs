@@ -7,8 +7,9 @@ using Hospital.Game.Boot;
 using Hospital.Game.Floors;
 using Hospital.Game.Player;
 using Hospital.Game.Scenarios;
+using Hospital.Game.Tests.Scenes;
 
-namespace Hospital.Game.Tests.Scenes;
+namespace Hospital.Game.Tests.Floors;
 
 /// <summary>Machines, shelves and furniture block walking; every zone stays where a person can stand in it.</summary>
 public sealed class FloorNavigationTests

@@ -3,9 +3,11 @@ using Hospital.Engine.Animation;
 using Hospital.Engine.Core;
 using Hospital.Engine.Navigation;
 using Hospital.Game.Core;
+using Hospital.Game.Player;
 using Hospital.Game.Staff;
+using Hospital.Game.Tests.Player;
 
-namespace Hospital.Game.Tests.Player;
+namespace Hospital.Game.Tests.Staff;
 
 public sealed class MoverTests : IDisposable
 {
@@ -172,5 +174,104 @@ public sealed class MoverTests : IDisposable
         _bed.StepUntil(() => ai.MovoToTarget(far.Transform), 10f, "arrival");
         Assert.InRange(Vector3.Distance(ai.Transform.Position, far.Transform.Position), 0f, 0.5f);
         Assert.Equal(far.Transform.Position, ai.m_MovePosition);
+    }
+
+    private AiMover MakeAi(bool animator = false)
+    {
+        var go = new GameObject("Worker");
+        go.AddComponent<NavAgent>().Speed = 3f;
+        if (animator) go.AddComponent<Animator>().Controller = RunController();
+        var ai = go.AddComponent<AiMover>();
+        _bed.Step();
+        return ai;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -2f, -2f, 1f)]
+    [InlineData(0f, 0f, 0f, 0f, 1f)]
+    [InlineData(0f, 0f, 0.5f, 0.5f, 1f)]
+    [InlineData(0f, 0f, 3f, 3f, 3f)]
+    [InlineData(2f, 0f, 0f, 0f, 1f)]
+    public void The_run_blend_is_the_forward_velocity_and_movement_speed_never_falls_below_one(float vx, float vy, float vz, float run, float speed)
+    {
+        var ai = MakeAi(animator: true);
+        ai.UpdateAnimator(new Vector3(vx, vy, vz));
+        Assert.Equal(run, ai.m_RunAnimationTransition, 4);
+        Assert.Equal(run, ai.m_Animator!.GetFloat("Run"), 4);
+        Assert.Equal(speed, ai.m_Animator.GetFloat("MovementSpeed"), 4);
+    }
+
+    [Fact]
+    public void Is_stopped_move_holds_the_agent_until_at_rest_then_turns_and_reports_once()
+    {
+        var ai = MakeAi();
+        var agent = ai.m_NavMeshAgent!;
+        var spot = new GameObject("Spot").Transform;
+        spot.Rotation = MathX.Euler(0f, 120f, 0f);
+        ai.m_RunAnimationTransition = 0.6f;
+        int calls = 0;
+        bool sawTurnBeforeRest = false;
+        while (true)
+        {
+            Assert.True(++calls < 200, "never came to rest");
+            agent.IsStopped = false;
+            float before = ai.m_RotationPercent;
+            bool restBefore = ai.m_RunAnimationTransition <= 0.1f;
+            bool done = ai.IsStoppedMove(spot);
+            if (done)
+            {
+                Assert.True(before >= AiMover.TurnDone);
+                Assert.Equal(0f, ai.m_RotationPercent);
+                break;
+            }
+            Assert.True(agent.IsStopped);
+            if (!restBefore && ai.m_RotationPercent > 0f) sawTurnBeforeRest = true;
+            _bed.Step();
+        }
+        Assert.False(sawTurnBeforeRest);
+    }
+
+    private Mover MakeMover(bool animator)
+    {
+        CameraHolder.Build(Vector3.Zero);
+        var go = new GameObject("Walker");
+        var agent = go.AddComponent<NavAgent>();
+        agent.UpdateRotation = false;
+        agent.Acceleration = 1000f;
+        var mover = go.AddComponent<Mover>();
+        mover.m_NavMeshAgent = agent;
+        if (animator)
+        {
+            var a = go.AddComponent<Animator>();
+            a.Controller = RunController();
+            mover.m_Animator = a;
+        }
+        _bed.Step();
+        return mover;
+    }
+
+    [Fact]
+    public void A_zero_joystick_lets_the_run_blend_fall_without_moving_or_turning()
+    {
+        var mover = MakeMover(animator: true);
+        for (int i = 0; i < 20; i++) { mover.SetMoveDirection(1f, 0f); _bed.Step(); }
+        var at = mover.Transform.Position;
+        var facing = mover.Transform.Rotation;
+        float blend = mover.ReturnRunAnimationTransitionFloat();
+        for (int i = 0; i < 10; i++) { mover.SetMoveDirection(0f, 0f); _bed.Step(); }
+        Assert.Equal(at, mover.Transform.Position);
+        Assert.Equal(facing, mover.Transform.Rotation);
+        Assert.True(mover.ReturnRunAnimationTransitionFloat() < blend);
+        Assert.Equal(mover.ReturnRunAnimationTransitionFloat(), mover.m_Animator!.GetFloat("Run"));
+    }
+
+    [Fact]
+    public void A_mover_without_an_animator_still_turns_toward_its_direction()
+    {
+        var mover = MakeMover(animator: false);
+        for (int i = 0; i < 60; i++) { mover.SetMoveDirection(-1f, 0f); _bed.Step(); }
+        Assert.InRange(Vector3.Dot(mover.Transform.Forward, -Vector3.UnitX), 0.99f, 1.01f);
+        Assert.True(mover.Transform.Position.X < -2f);
+        Assert.Equal(0f, mover.ReturnRunAnimationTransitionFloat());
     }
 }

@@ -1,8 +1,9 @@
 using Hospital.Engine.Input;
 using Hospital.Engine.UI;
 using Hospital.Game.Boot;
+using Hospital.Game.Tests.Scenes;
 
-namespace Hospital.Game.Tests.Scenes;
+namespace Hospital.Game.Tests.Content;
 
 public sealed class HudLayoutTests
 {

@@ -5,8 +5,9 @@ using Hospital.Game.Content.Scenes;
 using Hospital.Game.Floors;
 using Hospital.Game.Machines;
 using Hospital.Game.Player;
+using Hospital.Game.Tests.Scenes;
 
-namespace Hospital.Game.Tests.Scenes;
+namespace Hospital.Game.Tests.Content;
 
 /// <summary>A floor that lacks an anchor or a piece a station needs refuses to build and says what is missing.</summary>
 public sealed class StrictSceneTests

@@ -6,7 +6,7 @@ using Hospital.Game.Patients.Payment;
 using Hospital.Game.Player.Earnings;
 using Hospital.Game.Tests.Player;
 
-namespace Hospital.Game.Tests.Earnings;
+namespace Hospital.Game.Tests.Patients.Payment;
 
 /// <summary>Money piles: their slots, payments onto them, the limit, and bills leaving them.</summary>
 public sealed class MoneyPileTests : IDisposable

@@ -3,7 +3,7 @@ using Hospital.Engine.Hosting;
 using Hospital.Game.Boot;
 using Hospital.Game.Scenarios;
 
-namespace Hospital.Game.Tests.Production;
+namespace Hospital.Game.Tests.Scenarios;
 
 /// <summary>The real game booted on a headless host through the runner every host uses, warnings and errors recorded.</summary>
 internal sealed class ProductionBed : IDisposable

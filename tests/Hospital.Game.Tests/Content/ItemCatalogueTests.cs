@@ -2,9 +2,10 @@ using Hospital.Engine.Core;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Content.Items;
 using Hospital.Game.Player;
+using Hospital.Game.Tests.Player;
 using T = Hospital.Game.Player.Medicine.MedicineType;
 
-namespace Hospital.Game.Tests.Player;
+namespace Hospital.Game.Tests.Content;
 
 public sealed class ItemCatalogueTests : IDisposable
 {

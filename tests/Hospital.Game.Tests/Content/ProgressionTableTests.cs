@@ -3,7 +3,7 @@ using Hospital.Game.Content.Progression;
 using Hospital.Game.Core.Progression;
 using Hospital.Game.Tests.Scenes;
 
-namespace Hospital.Game.Tests.Core;
+namespace Hospital.Game.Tests.Content;
 
 public sealed class ProgressionTableTests
 {
