@@ -122,6 +122,7 @@ public sealed class SceneLoader : Behaviour
         m_PendingScene = sceneName;
         OnStartLoad?.Invoke(sceneName);
         GameObject.SetActive(true);
+        SetBlocking(true);
         SetFill(0f);
         Tweens.KillAll();
         sceneLoaded = false;
@@ -146,6 +147,7 @@ public sealed class SceneLoader : Behaviour
         if (!CanStart(sceneName, fading: true)) return;
         m_PendingScene = sceneName;
         GameObject.SetActive(true);
+        SetBlocking(true);
         SetFill(0f);
         if (bgCanvasGroup == null) { Begin(sceneName); return; }
         Tweens.Kill(bgCanvasGroup);
@@ -193,8 +195,15 @@ public sealed class SceneLoader : Behaviour
         if (then != null && then != sceneName) World.Current.LoadScene(then);
     }
 
+    /// <summary>While a scene loads the screen takes every press; once the new scene is in, it only fades over it.</summary>
+    private void SetBlocking(bool blocking)
+    {
+        if (bgCanvasGroup != null) bgCanvasGroup.BlocksRaycasts = blocking;
+    }
+
     public void FadeOutBackground()
     {
+        SetBlocking(false);
         if (bgCanvasGroup == null) { GameObject.SetActive(false); return; }
         Tweens.Kill(bgCanvasGroup);
         var group = bgCanvasGroup;
