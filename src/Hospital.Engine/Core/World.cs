@@ -596,6 +596,23 @@ public sealed class World : IDisposable
     public void SendFocus(bool hasFocus) => Broadcast(c => c.OnApplicationFocus(hasFocus), "OnApplicationFocus");
     public void SendPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
 
+    /// <summary>
+    /// The pause callback for the live components of one scene only, those <paramref name="include"/> accepts
+    /// (a scene about to be replaced saves what it saves on pause, without pausing the rest of the game).
+    /// </summary>
+    public void SendPause(Scene scene, bool paused, Predicate<Component>? include = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var all = new List<Component>();
+        foreach (var root in scene.Roots.ToArray()) CollectComponents(root, all, activeOnly: true);
+        foreach (var c in all)
+        {
+            if (!c.Life.Live || (include != null && !include(c))) continue;
+            try { c.OnApplicationPause(paused); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnApplicationPause on {c.Name}"); }
+        }
+    }
+
     /// <summary>Runs every quit callback once; the host closes its window after this.</summary>
     public void Quit()
     {

@@ -6,8 +6,8 @@ namespace Hospital.Game.Boot;
 /// <summary>The one entry the hosts call before the first frame: open the store, register the scenes.</summary>
 public static class GameBoot
 {
-    /// <summary>The scene the hosts load first.</summary>
-    public const string FirstScene = GameScenes.Floor1;
+    /// <summary>The scene the hosts load first: the loading scene, which opens the floor played last.</summary>
+    public const string FirstScene = GameScenes.Loading;
 
     /// <summary>Makes <paramref name="dataDirectory"/> the data directory, opens its preference store and registers the scenes.</summary>
     public static void Start(World world, string dataDirectory)

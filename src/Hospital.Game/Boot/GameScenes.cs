@@ -39,6 +39,24 @@ public static class GameScenes
     };
 
     /// <summary>
+    /// Makes <paramref name="scene"/> the running scene for a scenario or a tool: nothing when it already runs or the
+    /// loader is bringing it in (a run starts on the loading scene), else it opens at once.
+    /// </summary>
+    public static void Open(string scene)
+    {
+        var world = World.Current;
+        if (world.ActiveScene?.Name == scene) return;
+        var loader = Core.SceneLoader.Instance;
+        if (loader != null && !loader.IsDestroyed && loader.IsBusy)
+        {
+            // Two loads at once would replace each other: the one under way finishes first, then this one opens.
+            if (loader.m_PendingScene != scene) loader.m_ThenOpen = scene;
+            return;
+        }
+        world.LoadScene(scene);
+    }
+
+    /// <summary>
     /// The floor to open after loading: the last floor played when the store names one, else the first floor.
     /// A stored name that is no floor (an old or damaged value, or the loading scene itself) falls back to the first floor.
     /// </summary>

@@ -85,8 +85,9 @@ public sealed class ProgressionDebugElement : Behaviour
         if (id < lastid)
         {
             var scene = World.Current.ActiveScene;
-            // The loader of the floors replaces this direct reload once it exists.
-            if (scene != null) World.Current.LoadScene(scene.Name);
+            if (scene == null) { }
+            else if (SceneLoader.Instance is { IsDestroyed: false } loader) loader.LoadScene(scene.Name, false);
+            else World.Current.LoadScene(scene.Name);
         }
         lastid = id;
     }

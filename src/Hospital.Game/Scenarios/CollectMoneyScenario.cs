@@ -33,7 +33,7 @@ public static class CollectMoneyScenario
 
         s.Do("open the floor", () =>
         {
-            if (World.Current.ActiveScene?.Name != GameScenes.Floor1) World.Current.LoadScene(GameScenes.Floor1);
+            GameScenes.Open(GameScenes.Floor1);
         });
         s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && steer.Player != null, 5f);
         s.Do("three patients pay the desk fee onto a pile beside the player", () =>

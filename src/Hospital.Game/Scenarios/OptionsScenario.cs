@@ -23,7 +23,7 @@ public static class OptionsScenario
         OptionPanel panel = null!;
         s.Do("open the floor", () =>
         {
-            if (World.Current.ActiveScene?.Name != GameScenes.Floor1) World.Current.LoadScene(GameScenes.Floor1);
+            GameScenes.Open(GameScenes.Floor1);
         });
         s.Until("until the floor runs", () => World.Current.ActiveScene?.Name == GameScenes.Floor1
             && World.Current.FindObjectOfType<OptionPanel>(true) != null, 5f);

@@ -405,7 +405,7 @@ internal sealed class ScenarioScript
     {
         S.Do("open " + scene, () =>
         {
-            if (World.Current.ActiveScene?.Name != scene) World.Current.LoadScene(scene);
+            GameScenes.Open(scene);
         });
         S.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == scene && Steer.Player != null, 5f);
         S.Do("follow the player's stack", () =>

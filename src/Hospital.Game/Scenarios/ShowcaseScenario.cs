@@ -28,7 +28,7 @@ public static class ShowcaseScenario
 
         s.Do("open the floor", () =>
         {
-            if (World.Current.ActiveScene?.Name != GameScenes.Floor1) World.Current.LoadScene(GameScenes.Floor1);
+            GameScenes.Open(GameScenes.Floor1);
         });
         s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && steer.Player != null, 5f);
         s.Do("keep the other machines busy", () =>

@@ -86,7 +86,7 @@ public sealed class GameRunnerTests : IDisposable
         var runner = GameRunner.Boot(host.World, host.DataDirectoryPath, new GameRunOptions { Audio = audio });
         host.Step(10);
         Assert.False(File.Exists(leftover));
-        Assert.Equal(GameBoot.FirstScene, host.World.ActiveScene?.Name);
+        Assert.Equal(GameScenes.Floor1, host.World.ActiveScene?.Name);      // through the loading scene
         Assert.Equal(SoundBank.Music, audio.LastOf(SoundBank.Music)?.ClipName);
         Assert.Null(runner.Scenario);
         runner.Shutdown();

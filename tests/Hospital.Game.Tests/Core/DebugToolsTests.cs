@@ -131,7 +131,7 @@ public sealed class DebugToolsTests
         var later = list.progressButtons[9].GetComponent<Image>()!;
         OptionsScenario.PressButton(list.progressButtons[3]);        // an earlier one: the floor is built anew
         Assert.Equal(ProgressionDebugElement.Replaced, later.Color);
-        bed.Host.Step(2);
+        bed.Host.RunUntil(() => SceneLoader.Instance?.IsBusy == false, 2f, "the loader brings the floor in again");
         Assert.NotSame(root, bed.World.FindByName("Managers"));
         Assert.Equal(GameScenes.Floor1, bed.World.ActiveScene!.Name);
         Assert.Equal(0, bed.World.FindObjectOfType<GameProgressionManager>()!.m_LevelIndex);

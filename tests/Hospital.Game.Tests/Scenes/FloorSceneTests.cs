@@ -222,7 +222,7 @@ public sealed class LoadingSceneTests
     public void Boot_registers_the_scenes_in_build_order_and_opens_the_store_of_the_directory()
     {
         using var bed = new SceneTestBed();
-        Assert.Equal(GameScenes.Floor1, GameBoot.FirstScene);
+        Assert.Equal(GameScenes.Loading, GameBoot.FirstScene);
         Assert.Equal(GameScenes.Loading, bed.World.GetDefinition(0)?.Name);
         Assert.Equal(GameScenes.Floor1, bed.World.GetDefinition(1)?.Name);
         Assert.Equal(GameScenes.Floor2, bed.World.GetDefinition(2)?.Name);

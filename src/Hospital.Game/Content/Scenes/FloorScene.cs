@@ -79,6 +79,7 @@ public static class FloorScene
         AddRewards(ctx);
         AddAudio(ctx);
         AddPublisher(ctx);
+        OfflineEarnings.Wire(ctx);
         DebugTools.AddTo(ctx, ctx.Managers.GetComponentInChildren<GameProgressionManager>());
         return ctx;
     }
@@ -139,7 +140,7 @@ public static class FloorScene
 
         var offline = new GameObject("OfflineManager", managers.Transform);
         Entity(offline, SaveIds.OfflineManager);
-        offline.AddComponent<OfflineManager>();
+        OfflineEarnings.Add(offline, ctx.Floor);
 
         var progression = new GameObject("GameProgressionManager", managers.Transform);
         Entity(progression, SaveIds.Progression(ctx.Floor));

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Hospital.Engine.Core;
 using Hospital.Engine.UI;
-using Hospital.Game.Boot;
+using Hospital.Game.Core;
 using ParlowickSpace;
 
 namespace Hospital.Game.Content.Scenes;
 
-/// <summary>The scene at build index 0: a plain screen that opens the floor to play.</summary>
+/// <summary>
+/// The scene at build index 0: the sky behind the loader's screen and the controller that asks the loader for the
+/// floor played last. The spawner makes the persistent object (audio manager, loader) on the first start.
+/// </summary>
 public static class LoadingScene
 {
     public static void Build()
@@ -18,22 +21,9 @@ public static class LoadingScene
         var rect = root.AddComponent<RectTransform>();
         rect.StretchToParent();
         var bg = root.AddComponent<Image>();
-        bg.Color = Color.Hex("#8CCBEB");
-        var label = RectTransform.Create("Loading Text", rect);
-        label.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80));
-        var text = label.GameObject.AddComponent<Text>();
-        text.Content = "Loading...";
-        text.FontSize = 44f;
-        text.Bold = true;
-        text.Color = Color.White;
-        root.AddComponent<LoadFloorOnStart>();
+        bg.Color = LoaderScreen.Sky;
         PersistentObjects.AddSpawner();
         PublisherObjects.AddKit();
+        new GameObject("LoadingController").AddComponent<LoadingController>();
     }
-}
-
-/// <summary>Opens the floor last played (or the first floor) on the loading scene's first frame.</summary>
-public sealed class LoadFloorOnStart : Behaviour
-{
-    protected override void OnFirstFrame() => World.Current.LoadScene(GameScenes.ResolveStartScene());
 }

@@ -8,7 +8,7 @@ namespace Hospital.Game.Content.Scenes;
 
 /// <summary>
 /// The object that lives for the whole process, made once by the spawner every scene carries: the audio manager
-/// with its bank, its mixer, its pool holder and the music source.
+/// with its bank, its mixer, its pool holder and the music source, and the scene loader with its screen.
 /// </summary>
 public static class PersistentObjects
 {
@@ -51,6 +51,8 @@ public static class PersistentObjects
         music.OutputGroup = mixer.FindGroup(SoundBankBuilder.MusicGroup);
         music.Clip = GameSounds.Clip(SoundBank.Music);
         manager.music = music;
+
+        LoaderScreen.Build(root.Transform);
         return root;
     }
 }
