@@ -57,13 +57,16 @@ public static class OfflineEarnings
         var gpm = ctx.Managers.GetComponentInChildren<GameProgressionManager>(true);
         if (manager == null || gpm == null) return;
         int step = UnlockStep(ctx.Floor);
-        bool purchasable = false;
+        // Only once every step carries its unlock target can the unlock step be missing one.
+        bool purchasable = true, anyStep = false;
         foreach (var level in gpm.m_ProgressionLevels)
             foreach (var label in level.m_ProgressionLabel)
             {
-                purchasable |= label.Unlock != null;
+                anyStep = true;
+                purchasable &= label.Unlock != null;
                 if (label.progressId == step) manager.m_UnlockableItem = label.Unlock;
             }
+        purchasable &= anyStep;
         manager.costumerTips.Clear();
         var pile = TipPile(ctx);
         if (pile != null) manager.costumerTips.Add(pile);
