@@ -61,7 +61,8 @@ public static class OfflineEarnings
         foreach (var level in gpm.m_ProgressionLevels)
             foreach (var label in level.m_ProgressionLabel)
             {
-                purchasable |= label.Unlock != null;
+                // Cash bags are steps too, but nothing is bought at them.
+                purchasable |= label.Unlock != null && label.m_ProgressionTag != ProgressionTags.RewardBag;
                 if (label.progressId == step) manager.m_UnlockableItem = label.Unlock;
             }
         manager.costumerTips.Clear();
