@@ -171,6 +171,43 @@ public sealed class LayerTests
     }
 
     [Theory]
+    [InlineData(12, 12, "tok12", 1)]
+    [InlineData(12, 12, "", 0)]
+    [InlineData(11, 12, "tok12", 0)]
+    [InlineData(0, 0, "tok0", 0)]
+    public void The_configured_level_sends_one_attribution_event(int level, int configured, string token, int events)
+    {
+        using var bed = new LayerBed();
+        var sdk = new NoAttributionSdk();
+        ParlowickAdjust.Sdk = sdk;
+        ParlowickRemoteConfig.gameSettings.adjust_level_end = configured;
+        ParlowickRemoteConfig.gameSettings.adjust_level_end_token = token;
+        Parlowick.LevelComplete(level, "");
+        var tracked = sdk.Calls.Where(c => c.StartsWith("event ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(events, tracked.Count);
+        if (events == 1) Assert.Equal("event tok12 level=12", tracked[0]);
+    }
+
+    [Fact]
+    public void An_attribution_is_reported_into_every_later_event_unless_its_network_is_the_stored_source()
+    {
+        using var bed = new LayerBed();
+        var sdk = new NoAttributionSdk { Attribution = new AttributionInfo { network = "Organic", campaign = "c1", adid = "a1" } };
+        ParlowickAdjust.Sdk = sdk;
+        File.WriteAllText(bed.CachePath, "{\"game_settings\":{\"adjust_id\":\"app-token\"}}");
+        StartLayer(bed);
+        bed.Host.StepSeconds(6f);
+        Assert.Equal("Organic", Parlowick.source);
+        Assert.Equal("Organic", (string?)SettingsFile(bed)["source"]);
+        Assert.Single(bed.Platform.Events, e => e.Name == "conversion_data");
+        Assert.Contains(bed.Platform.Events, e => e.Name == "attribution_start");
+        Parlowick.SendEvent("later", "");
+        Assert.Equal("c1", (string?)JObject.Parse(bed.Platform.Events[^1].Json)["campaign"]);
+        bed.Host.StepSeconds(30f);
+        Assert.Single(bed.Platform.Events, e => e.Name == "conversion_data");
+    }
+
+    [Theory]
     [InlineData(119, 1)]
     [InlineData(120, 2)]
     public void A_long_absence_re_initialises_and_sends_app_start(int seconds, int appStarts)

@@ -57,16 +57,14 @@ public static class OfflineEarnings
         var gpm = ctx.Managers.GetComponentInChildren<GameProgressionManager>(true);
         if (manager == null || gpm == null) return;
         int step = UnlockStep(ctx.Floor);
-        // Only once every step carries its unlock target can the unlock step be missing one.
-        bool purchasable = true, anyStep = false;
+        bool purchasable = false;
         foreach (var level in gpm.m_ProgressionLevels)
             foreach (var label in level.m_ProgressionLabel)
             {
-                anyStep = true;
-                purchasable &= label.Unlock != null;
+                // Cash bags are steps too, but nothing is bought at them.
+                purchasable |= label.Unlock != null && label.m_ProgressionTag != ProgressionTags.RewardBag;
                 if (label.progressId == step) manager.m_UnlockableItem = label.Unlock;
             }
-        purchasable &= anyStep;
         manager.costumerTips.Clear();
         var pile = TipPile(ctx);
         if (pile != null) manager.costumerTips.Add(pile);
