@@ -21,7 +21,7 @@ public static class DesktopBench
     public static double MeasureStartupMs(string scene = GameBoot.FirstScene) => Run(scene, 10).StartupMs;
 
     /// <summary>One measured run at 1280×720 without a frame cap.</summary>
-    public static DesktopRunFigures Run(string scene, int frames, int width = 1280, int height = 720)
+    public static DesktopRunFigures Run(string scene, int frames, int width = 1280, int height = 720, string? scenario = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
             return new DesktopRunFigures(double.NaN, double.NaN, double.NaN, 0, 0, null);
@@ -31,7 +31,7 @@ public static class DesktopBench
         try
         {
             World.Reset(new StopwatchClock());
-            var options = new DesktopOptions { Scene = scene, Frames = frames, Bench = true, TargetFps = 0, DataDir = dir, Width = width, Height = height, Mute = true };
+            var options = new DesktopOptions { Scene = scene, Scenario = scenario, Frames = frames, Bench = true, TargetFps = 0, DataDir = dir, Width = width, Height = height, Mute = true };
             Log.WriteToConsole = false;
             Console.SetOut(TextWriter.Null);
             using var host = new DesktopHost(options, Array.Empty<string>());

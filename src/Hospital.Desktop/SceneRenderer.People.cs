@@ -80,6 +80,50 @@ internal sealed partial class SceneRenderer
         var legR = Rot(legEulerR) * At(new Vector3(HipX * g, HipY, 0)) * hips;
         Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(LegCentre) * legL, LegSize * girth, v.LegColor);
         Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(LegCentre) * legR, LegSize * girth, v.LegColor);
+
+        var props = v.Props;
+        for (int i = 0; i < props.Count; i++)
+        {
+            var p = props[i];
+            if (p.IsDestroyed || !p.GameObject.ActiveInHierarchy) continue;
+            AddProp(p, head, torso, armL, armR, lying);
+        }
+    }
+
+    /// <summary>A prop in the rig's own frame: on the head, in the mouth, across an arm, on the face or under the arms.</summary>
+    private void AddProp(CharacterProp p, in Matrix4x4 head, in Matrix4x4 torso, in Matrix4x4 armL, in Matrix4x4 armR, bool lying)
+    {
+        var c = p.Color;
+        switch (p.Kind)
+        {
+            case CharacterPropKind.IceBag:
+                Part(ShapeTemplate.LowSphere, ShapeKind.Sphere, At(new Vector3(0.04f, 0.5f, 0.02f)) * head, new Vector3(0.36f, 0.16f, 0.32f), c);
+                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.04f, 0.6f, 0.02f)) * head, new Vector3(0.1f, 0.08f, 0.1f), EColor.Hex("#E8F4FF"));
+                break;
+            case CharacterPropKind.Thermometer:
+                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, Rot(new Vector3(80f, 0f, -20f)) * At(new Vector3(0.08f, 0.1f, 0.36f)) * head, new Vector3(0.04f, 0.26f, 0.04f), c);
+                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.12f, 0.08f, 0.48f)) * head, new Vector3(0.06f, 0.06f, 0.06f), EColor.Hex("#E5484D"));
+                break;
+            case CharacterPropKind.Sling:
+                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(new Vector3(0f, -0.3f, 0.02f)) * armR, new Vector3(0.24f, 0.34f, 0.24f), c);
+                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, Rot(new Vector3(0f, 0f, 35f)) * At(new Vector3(0.05f, 0.38f, 0.2f)) * torso, new Vector3(0.06f, 0.7f, 0.04f), c);
+                break;
+            case CharacterPropKind.Spots:
+                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(-0.17f, 0.12f, 0.24f)) * head, new Vector3(0.07f, 0.07f, 0.04f), c, unlit: true);
+                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.18f, 0.15f, 0.23f)) * head, new Vector3(0.06f, 0.06f, 0.04f), c, unlit: true);
+                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.02f, 0.36f, 0.24f)) * head, new Vector3(0.06f, 0.06f, 0.04f), c, unlit: true);
+                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(-0.06f, 0.06f, 0.26f)) * head, new Vector3(0.05f, 0.05f, 0.03f), c, unlit: true);
+                break;
+            case CharacterPropKind.Crutches:
+                if (lying) break;
+                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(new Vector3(0f, -0.55f, 0.05f)) * armL, new Vector3(0.06f, 1.2f, 0.06f), c);
+                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(new Vector3(0f, -0.55f, 0.05f)) * armR, new Vector3(0.06f, 1.2f, 0.06f), c);
+                break;
+            case CharacterPropKind.Stethoscope:
+                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, Rot(new Vector3(0f, 0f, 90f)) * At(new Vector3(0f, 0.6f, 0.2f)) * torso, new Vector3(0.05f, 0.4f, 0.05f), c);
+                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.08f, 0.3f, 0.25f)) * torso, new Vector3(0.1f, 0.1f, 0.05f), EColor.Hex("#C9D3DE"));
+                break;
+        }
     }
 
     private void PersonShadow(CharacterVisual v, float groundY)

@@ -75,6 +75,25 @@ public sealed class CharacterVisual : Component
         return v;
     }
 
+    private readonly List<CharacterProp> _props = new();
+    private bool _propsFound;
+
+    /// <summary>The props below the person (found once; call <see cref="RefreshProps"/> after adding more).</summary>
+    public IReadOnlyList<CharacterProp> Props
+    {
+        get
+        {
+            if (!_propsFound)
+            {
+                _propsFound = true;
+                GameObject.GetComponentsInChildren(_props, includeInactive: true);
+            }
+            return _props;
+        }
+    }
+
+    public void RefreshProps() { _propsFound = false; _props.Clear(); }
+
     /// <summary>Rig space (the standard 1.7 m rig, feet at the origin) to world.</summary>
     public Matrix4x4 RigToWorld
     {

@@ -99,6 +99,8 @@ public sealed class GameManager : Behaviour, ISaveable
         m_IsFirstPlay = true;
     }
 
+    private Action<Medicine.MedicineType>? _introduceMedicine, _introduceEmergency, _introducePatient;
+
     // ---- lifecycle ----
 
     protected override void OnCreate()
@@ -129,6 +131,9 @@ public sealed class GameManager : Behaviour, ISaveable
         Taxi.m_EnableCharacterTutorial += EnableTutorial;
         PlayerController.m_IntersticialActivation += ShowInterstitial;
         CollectMoney.m_IntersticialActivation += ShowInterstitial;
+        IntriduceNewMedicine.m_IntriduceMedicine += _introduceMedicine ??= IntriduceNewMedicineByType;
+        IntriduceNewMedicine.m_IntriduceEmergencyMedicine += _introduceEmergency ??= IntruduceNewEmergencyMedicine;
+        IntriduceNewMedicine.m_IntriduceNewPatientAction += _introducePatient ??= IntriduceNewPatient;
     }
 
     protected override void OnDisable()
@@ -143,6 +148,9 @@ public sealed class GameManager : Behaviour, ISaveable
         Taxi.m_EnableCharacterTutorial -= EnableTutorial;
         PlayerController.m_IntersticialActivation -= ShowInterstitial;
         CollectMoney.m_IntersticialActivation -= ShowInterstitial;
+        IntriduceNewMedicine.m_IntriduceMedicine -= _introduceMedicine;
+        IntriduceNewMedicine.m_IntriduceEmergencyMedicine -= _introduceEmergency;
+        IntriduceNewMedicine.m_IntriduceNewPatientAction -= _introducePatient;
     }
 
     /// <summary>The start-up sequence: the saved state has been restored by now.</summary>

@@ -217,4 +217,42 @@ public static class CarrierZones
         bin.DiActivateRugPlane();
         return true;
     }
+
+    /// <summary>
+    /// One hand-over step at a patient's treatment: the first carried item its prescription still needs goes to the
+    /// patient, the next only once that one has landed. Items nobody asked for stay in the stack; the carrier need
+    /// not stand still, but busy hands give nothing. True when an item went.
+    /// </summary>
+    public static bool GiveStep(ICarrier carrier, Hospital.Game.Patients.IPatientTreatment treatment)
+    {
+        var holder = carrier.ReturnMedicineHolder();
+        if (!Component.Exists(holder) || carrier.IsHandsBusy()) return false;
+        if (treatment.IsMedicineGiving || treatment.IsPatientHealthy()) return false;
+        var recept = treatment.ReturnPacientRecept();
+        if (recept == null) return false;
+        var items = holder!.ReturnMedicineList();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!Component.Exists(item)) continue;
+            if (!Needs(recept, item.m_MedicineType))
+            {
+                treatment.DiActivateRugPlane();
+                continue;
+            }
+            treatment.ActivateRugPlane();
+            holder.RemoveMedicineFromList(item);
+            treatment.IncreaseMedineGivedCount(item.m_MedicineType);
+            treatment.GiveMedicineToPacient(item);
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Needs(Hospital.Game.Patients.PacientTreatmentRecept recept, Medicine.MedicineType type)
+    {
+        foreach (var line in recept.m_Medicine)
+            if (line.m_MedicineType == type && line.m_MedicineGive < line.m_MedicineNeeded) return true;
+        return false;
+    }
 }

@@ -3,6 +3,7 @@ using Hospital.Engine.Animation;
 using Hospital.Engine.Core;
 using Hospital.Engine.Navigation;
 using Hospital.Engine.Physics;
+using Hospital.Engine.Rendering;
 using Hospital.Game.Core.Plates;
 using Hospital.Game.Machines;
 using Hospital.Game.Player.Earnings;
@@ -15,6 +16,7 @@ public static class PlayerPrefab
 {
     public const string CarrySet = "Carry";
     public const string PushSet = "Push";
+    public const string DiagnozeSet = "Diagnoze";
     /// <summary>Where the carry stack sits: in front of the chest, between the held-out hands.</summary>
     public static readonly Vector3 StackOffset = new(0f, 1.0f, 0.5f);
 
@@ -26,10 +28,12 @@ public static class PlayerPrefab
         var locomotion = new AnimClip("Locomotion", 1f, loop: true);
         return AnimatorController.Create("PlayerAnimator")
             .Float("Run")
+            .Bool(Hospital.Game.Patients.ClientService.DiagnozeBool)
             .State("Locomotion", locomotion)
             .Default("Locomotion")
             .OverrideSet(new AnimatorOverrides(CarrySet))
             .OverrideSet(new AnimatorOverrides(PushSet))
+            .OverrideSet(new AnimatorOverrides(DiagnozeSet))
             .Build();
     }
 
@@ -99,11 +103,44 @@ public static class PlayerPrefab
         root.AddComponent<DropIgridiantsIntoMachine>().m_MedicineHolder = holder;
         root.AddComponent<CollideRugPlane>();
         root.AddComponent<CollectMoney>();
+        AddPatientCare(root, view, mover, holder, animator);
 
         var tutorial = root.AddComponent<PlayerTutorial>();
         tutorial.m_NavMeshAgent = agent;
         tutorial.m_MedicineHolder = holder;
         root.AddComponent<ChangePlayerPosition>().m_NavMeshAgent = agent;
         return root;
+    }
+
+    /// <summary>Serving the desk and the doctor's plate (with the stethoscope), handing items to patients, the bubbles nearby.</summary>
+    private static void AddPatientCare(GameObject root, CharacterRigView view, Mover mover, MedicineHolder holder, Animator animator)
+    {
+        var tool = new GameObject("Stethoscope", view.m_Torso);
+        tool.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.24f);
+        var tube = tool.AddComponent<ShapeRenderer>();
+        tube.Shape = ShapeKind.Capsule;
+        tube.Size = new Vector3(0.36f, 0.05f, 0.05f);
+        tube.Color = Color.Hex("#3A4150");
+        var disc = new GameObject("Chest piece", tool.Transform);
+        disc.Transform.LocalPosition = new Vector3(0.1f, -0.2f, 0.02f);
+        var piece = disc.AddComponent<ShapeRenderer>();
+        piece.Shape = ShapeKind.Sphere;
+        piece.Size = new Vector3(0.1f, 0.1f, 0.05f);
+        piece.Color = Color.Hex("#C9D3DE");
+        tool.SetActive(false);
+
+        var service = root.AddComponent<Hospital.Game.Patients.ClientService>();
+        service.m_Mover = mover;
+        service.m_MedicineHolder = holder;
+        service.m_Animator = animator;
+        service.m_Items.Add(new Hospital.Game.Patients.DiagnozeItemList
+        {
+            m_DiagnozeType = Hospital.Game.Rooms.DiagnozeType.DoctorDiagnoze,
+            m_ListObject = { tool },
+            m_AnimationOverride = new[] { DiagnozeSet },
+        });
+        root.AddComponent<GiveMedicineToPacientAtBad>().m_MedicineHolder = holder;
+        root.AddComponent<ShowUI>();
+        root.AddComponent<Hospital.Game.Patients.PatientReceptManager>();
     }
 }

@@ -23,6 +23,9 @@ public static class ScenarioRegistry
         new(OptionsScenario.Name, _ => OptionsScenario.Build()),
         new(RewardScenarios.CashBag, RewardScenarios.BuildCashBag),
         new(RewardScenarios.Interstitial, RewardScenarios.BuildInterstitial),
+        Patients(PatientScenarios.WalkIn),
+        Patients(PatientScenarios.HardCase),
+        new(PatientCrowd.Name, PatientCrowd.Build),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>
@@ -38,6 +41,8 @@ public static class ScenarioRegistry
 
     private static RegisteredScenario Staff(string name) =>
         new(name, input => StaffScenarios.Get(name, input, new ProductionRun()));
+    private static RegisteredScenario Patients(string name) =>
+        new(name, input => PatientScenarios.Get(name, input, new ProductionRun()));
 
     private static RegisteredScenario Production(string name) =>
         new(name, input => ProductionScenarios.Get(name, input, new ProductionRun()));

@@ -125,12 +125,13 @@ public sealed class ProductionScenarioTests
     {
         using var bed = new ProductionBed();
         var scenario = new Scenario("into the wall");
-        // Far outside the building's back wall: the way ends at the wall and the player stops making progress.
+        // Far outside the building's back wall: the straight way north ends at the reception desk (or, past it, the
+        // wall) and the player stops making progress.
         scenario.Until("walk through the north wall", () => !PlayerSteering.Instance.IsWalking, 10f,
             start: () => PlayerSteering.Instance.WalkTo(new System.Numerics.Vector3(0f, 0f, 60f)));
         bed.Host.Play(scenario);
         Assert.True(PlayerSteering.Instance.GaveUp);
-        Assert.InRange(PlayerSteering.Instance.Player!.Transform.Position.Z, 25f, 36f);
+        Assert.InRange(PlayerSteering.Instance.Player!.Transform.Position.Z, 5f, 36f);
         Assert.Contains(bed.Problems, p => p.Contains("gave up", StringComparison.Ordinal));
     }
 }

@@ -4,6 +4,7 @@ using Hospital.Engine.Core;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Boot;
 using Hospital.Game.Content.Machines;
+using Hospital.Game.Content.Patients;
 using Hospital.Game.Content.Progression;
 using Hospital.Game.Core;
 using Hospital.Game.Core.Labels;
@@ -52,6 +53,7 @@ public static class FloorScene
         public FloorHud Hud { get; }
         public GameObject Managers { get; internal set; } = null!;
         public GameObject? Player { get; internal set; }
+        public PatientFloor? Patients { get; internal set; }
     }
 
     /// <summary>Builds floor 1 or 2 into the scene being built.</summary>
@@ -182,6 +184,7 @@ public static class FloorScene
                 var go = new GameObject(step.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + step.Name, targets);
                 var item = go.AddComponent<UnlockableItem>();
                 item.m_GiveStars = step.GiveStars;
+                if (ctx.Floor == 1) MedicineSteps.Attach(go, step);
                 levels.m_ProgressionLabel.Add(new ProgressLabel
                 {
                     m_ProgressionTag = step.Tag,
@@ -265,16 +268,17 @@ public static class FloorScene
         // PENDING: floor 1's emergency tables and ointment room, and the rest of floor 2's labs (see docs/floors.md).
     }
 
-    /// <summary>Patient pool, arrivals, reception desk, beds, chairs, toilets, money piles.</summary>
+    /// <summary>Patient pool and catalogue, the reception desk, the doctor's office and the ward beds (floor 1).</summary>
     private static void AddPatients(Context ctx)
     {
-        // PENDING: the patients' feature (reception, ward beds, chairs, toilets, ambulances and routes).
+        if (ctx.Floor == 1) ctx.Patients = PatientStations.BuildFloor1(ctx.Layout.Transform, StationTable.Of(ctx.Layout));
+        // PENDING: toilets, ambulances and their routes, the emergency zones and floor 2's rooms.
     }
 
-    /// <summary>Diagnosis and treatment rooms.</summary>
+    /// <summary>Diagnosis and treatment rooms (the doctor's office is built with the patients: it shares their rows).</summary>
     private static void AddRooms(Context ctx)
     {
-        // PENDING: doctor's office, emergency zones, x-ray, operations, therapy, prosthesis and rehabilitation rooms.
+        // PENDING: emergency zones, x-ray, operations, therapy, prosthesis and rehabilitation rooms.
     }
 
     /// <summary>Hired workers, switched off until bought.</summary>

@@ -39,26 +39,8 @@ public static class WorkerPrefab
         var root = new GameObject(name, parent);
         root.Transform.LocalPosition = at.Position;
         root.Transform.LocalRotation = MathX.Euler(0f, at.Yaw, 0f);
-        var agent = root.AddComponent<NavAgent>();
-        agent.Speed = 3.2f;
-        agent.Radius = 0.28f;
-        agent.Acceleration = 20f;
-        agent.UpdateRotation = true;
-
-        var body = new GameObject("Mesh", root.Transform);
-        var animator = body.AddComponent<Animator>();
-        animator.Controller = controller;
-        var poser = body.AddComponent<RigPoser>();
-        poser.Animator = animator;
-        poser.GuessFromNames = false;
+        var (_, _, animator, poser, visual, mover) = WalkingPerson.Build(root, role, controller, 3.2f);
         poser.MapOverrideSet(CarrySet, RigPoseMapping.Carry);
-        var visual = body.AddComponent<CharacterVisual>();
-        RolePalette.Apply(visual, role);
-        visual.Poser = poser;
-
-        var mover = root.AddComponent<AiMover>();
-        mover.m_NavMeshAgent = agent;
-        mover.m_Animator = animator;
 
         var stack = new GameObject("MedicineHolder", root.Transform);
         stack.Transform.LocalPosition = StackOffset;

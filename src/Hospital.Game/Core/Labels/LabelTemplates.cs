@@ -21,7 +21,7 @@ public static class LabelTemplates
     private static readonly Color BagBack = Color.Hex("#FFE27A");
     private static readonly Color Working = Color.Hex("#5BD07A");
 
-    public enum Look { Price, Recipe, Working, Count, Lock, Level, Bag, Prompt }
+    public enum Look { Price, Recipe, Working, Count, Lock, Level, Bag, Prompt, Prescription }
 
     /// <summary>A template of every kind, in value order.</summary>
     public static List<Label> CreateAll()
@@ -42,6 +42,7 @@ public static class LabelTemplates
             case LabelEnum.RewardBagLabel: return Look.Bag;
             case LabelEnum.WareHouseMedicineCountLabel: return Look.Count;
             case LabelEnum.ExpandLabel: return Look.Price;
+            case LabelEnum.Medicine_PickUp_Label: return Look.Prescription;
             case LabelEnum.MachineWorkingLabel:
             case LabelEnum.BoxUnboxingLabel:
             case LabelEnum.CleaningBedLabel:
@@ -123,8 +124,12 @@ public static class LabelTemplates
                 b.ProgressColor = Working;
                 var bar = go.AddComponent<UIBarTimer>();
                 bar.m_Billboard = b;
+                if (kind == LabelEnum.DiagnozeRoomLabel) AddNeedBed(go);
                 break;
             }
+            case Look.Prescription:
+                BuildPrescription(go);
+                break;
             case Look.Recipe:
                 BuildRecipe(go, RecipeRows(kind));
                 break;
@@ -154,6 +159,56 @@ public static class LabelTemplates
         text.m_Text = b;
         text.m_TextObject = go.Transform;
         text.m_Prefix = prefix;
+    }
+
+    /// <summary>The item types a prescription bubble has lines for, in line order.</summary>
+    public static readonly Hospital.Game.Player.Medicine.MedicineType[] PrescriptionRows =
+    {
+        Hospital.Game.Player.Medicine.MedicineType.Pill, Hospital.Game.Player.Medicine.MedicineType.Syrup,
+        Hospital.Game.Player.Medicine.MedicineType.Bandage, Hospital.Game.Player.Medicine.MedicineType.Syringe,
+        Hospital.Game.Player.Medicine.MedicineType.Upgraded_Pill, Hospital.Game.Player.Medicine.MedicineType.Upgraded_Syrup,
+        Hospital.Game.Player.Medicine.MedicineType.Upgraded_Bandage, Hospital.Game.Player.Medicine.MedicineType.Upgraded_Syringe,
+        Hospital.Game.Player.Medicine.MedicineType.Ointment,
+    };
+
+    /// <summary>A patient's bubble: one chip per item it may need, "[drawing] x2", stacked upward.</summary>
+    private static void BuildPrescription(GameObject go)
+    {
+        var bubble = go.AddComponent<Hospital.Game.Patients.PacientReceptLabel>();
+        foreach (var type in PrescriptionRows)
+        {
+            var row = GameObject.CreateTemplate("Line" + type);
+            row.Transform.SetParent(go.Transform, false);
+            var b = row.AddComponent<Billboard>();
+            b.BackgroundColor = Paper;
+            var (glyph, main, accent) = ItemModels.GlyphOf(type);
+            b.Glyph = glyph;
+            b.GlyphColor = main;
+            b.GlyphAccent = accent;
+            b.TextColor = Ink;
+            b.Text = "x1";
+            b.FontSize = 24f;
+            b.Offset = new Vector3(0f, 0.3f, 0f);
+            row.SetActive(false);
+            bubble.m_Text.Add(new Hospital.Game.Patients.PacientLabel { m_Text = b, m_Label = row, m_MedicineType = type });
+        }
+    }
+
+    /// <summary>The doctor's label carries the need-bed icon, shown while a hard case waits for a bed.</summary>
+    private static void AddNeedBed(GameObject go)
+    {
+        var icon = GameObject.CreateTemplate("NeedBed");
+        icon.Transform.SetParent(go.Transform, false);
+        var b = icon.AddComponent<Billboard>();
+        b.BackgroundColor = AlertBack;
+        b.TextColor = Ink;
+        b.IconId = "plus";
+        b.Text = "NEED A BED";
+        b.FontSize = 24f;
+        b.Offset = new Vector3(0f, 0.4f, 0f);
+        b.RowOffset = 1f;
+        icon.SetActive(false);
+        go.AddComponent<Hospital.Game.Rooms.DiagnozeRoomLabel>().m_NeedBed = icon;
     }
 
     private static void BuildRecipe(GameObject go, int[] rows)

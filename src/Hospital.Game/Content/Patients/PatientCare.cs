@@ -1,0 +1,42 @@
+using Hospital.Game.Patients;
+using T = Hospital.Game.Player.Medicine.MedicineType;
+
+namespace Hospital.Game.Content.Patients;
+
+/// <summary>The prescription sets and prices of the ground floor.</summary>
+public static class PatientCare
+{
+    /// <summary>One item pays about the desk fee (two bills of 5).</summary>
+    public static readonly MedicineCost[] MedicineCosts =
+    {
+        new(T.Pill, 10), new(T.Syrup, 12), new(T.Bandage, 14), new(T.Syringe, 16),
+        new(T.Upgraded_Pill, 18), new(T.Upgraded_Syrup, 20), new(T.Upgraded_Bandage, 22), new(T.Upgraded_Syringe, 24),
+        new(T.Ointment, 20),
+    };
+
+    /// <summary>The doctor's office: one to three lines of medicine in play; hard templates for the syrup cases.</summary>
+    public static List<PacientTreatmentRecept> OfficeRecepts() => new()
+    {
+        new(DeseasesType.Simple, 4, (T.Pill, 2)),
+        new(DeseasesType.Simple, 3, (T.Pill, 1)),
+        new(DeseasesType.Simple, 3, (T.Syrup, 1)),
+        new(DeseasesType.Simple, 3, (T.Pill, 1), (T.Syrup, 1)),
+        new(DeseasesType.Simple, 2, (T.Syrup, 2)),
+        new(DeseasesType.Simple, 2, (T.Bandage, 1)),
+        new(DeseasesType.Simple, 2, (T.Pill, 1), (T.Bandage, 1)),
+        new(DeseasesType.Simple, 2, (T.Syringe, 1)),
+        new(DeseasesType.Simple, 1, (T.Pill, 1), (T.Syrup, 1), (T.Syringe, 1)),
+        new(DeseasesType.Simple, 1, (T.Upgraded_Pill, 1), (T.Bandage, 1)),
+        new(DeseasesType.Hard, 3, (T.Syrup, 2)),
+        new(DeseasesType.Hard, 2, (T.Syrup, 1), (T.Pill, 1)),
+        new(DeseasesType.Hard, 1, (T.Syrup, 2), (T.Bandage, 1)),
+    };
+
+    /// <summary>Ward beds prescribe for hard cases brought by stretcher.</summary>
+    public static List<PacientTreatmentRecept> WardRecepts() => new()
+    {
+        new(DeseasesType.Hard, 3, (T.Syrup, 2)),
+        new(DeseasesType.Hard, 2, (T.Syrup, 1), (T.Pill, 1)),
+        new(DeseasesType.Hard, 1, (T.Syrup, 2), (T.Bandage, 1)),
+    };
+}
