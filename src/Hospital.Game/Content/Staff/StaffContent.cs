@@ -14,13 +14,16 @@ public static class StaffContent
         if (ctx.Floor != 1) return null;
         var layout = ctx.Layout;
         var anchors = StationTable.Of(layout);
-        StationTable.RequireAnchors(WardShelves.Floor1, anchors);
+        var pile = new[] { WardShelves.SupplyPile(Boot.SaveIds.PerFloor(ctx.Floor, "SupplyPile_DoctorsOffice")) };
+        var janitors = new[] { JanitorsRoomRow.Row };
+        StationTable.RequireAnchors(WardShelves.Floor1.Concat(pile).Concat(janitors), anchors);
 
         var drops = new GameObject("MedicineDropPositionsManager", ctx.Managers.Transform).AddComponent<MedicineDropPositionsManager>();
         drops.m_MedicineHolder = ctx.Player?.GetComponentInChildren<MedicineHolder>(true);
 
         var wards = new GameObject("WardShelves", layout.Transform);
         StationTable.Build(wards.Transform, WardShelves.Floor1, anchors);
+        StationTable.Build(wards.Transform, pile, anchors);
         var shelves = new List<MedicineStackHolder>();
         foreach (var (anchor, _) in WardShelves.Floor1Shelves)
             shelves.Add(wards.Transform.Find(anchor)!.GameObject.GetComponentInChildren<MedicineStackHolder>()!);
@@ -32,6 +35,10 @@ public static class StaffContent
         if (bin is Component c)
             binStand = StationPieces.Spot(c.Transform, "WorkerStand", new System.Numerics.Vector3(0f, -0.5f, 0.5f));
         var stations = new StaffStations(machines, shelves, bin, binStand);
-        return StaffTable.Build(ctx.Floor, layout.Transform, StaffTable.Floor1, anchors, stations);
+        var roster = StaffTable.Build(ctx.Floor, layout.Transform, StaffTable.Floor1, anchors, stations);
+        StationTable.Build(layout.Transform, janitors, anchors);
+        var room = layout.GameObject.GetComponentInChildren<Hospital.Game.Staff.JanitorsRoom>(true)!;
+        roster.AddUpgrade(StaffTable.Floor1.First(r => r.Kind == WorkerKind.Cleaner).StepId, room);
+        return roster;
     }
 }

@@ -31,8 +31,14 @@ public sealed record WorkerRow(int StepId, WorkerKind Kind, int Index)
 public sealed class StaffRoster : Behaviour
 {
     private readonly Dictionary<int, AiWorker> _byStep = new();
+    private readonly Dictionary<int, IUpgrade> _upgrades = new();
 
     internal void Add(int stepId, AiWorker worker) => _byStep[stepId] = worker;
+
+    internal void AddUpgrade(int stepId, IUpgrade upgrade) => _upgrades[stepId] = upgrade;
+
+    /// <summary>The object whose level the step's plate raises (the cleaner's plate: the janitors' room), or none.</summary>
+    public IUpgrade? ReturnUpgrade(int stepId) => _upgrades.TryGetValue(stepId, out var u) ? u : null;
 
     /// <summary>The worker the step hires, or none when the step hires none of these workers.</summary>
     public AiWorker? ReturnWorker(int stepId) => _byStep.TryGetValue(stepId, out var w) ? w : null;

@@ -121,6 +121,7 @@ public static class FloorPlans
             // Doctor's office
             A("HardCasePlace", "DoctorsOffice", -8.6f, 10.5f),
             A("DoctorMoneyPile", "DoctorsOffice", -9.2f, 6.5f),
+            A("DoctorSupplyPile", "DoctorsOffice", -8.6f, 8.2f, -90),
             // Emergency
             A("ElectricShockDevice", "Emergency", 8.2f, 10.8f, 90),
             A("AdrenalineMachine", "Emergency", 8.2f, 8.0f, 90),
