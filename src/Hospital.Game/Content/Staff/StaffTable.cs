@@ -118,13 +118,15 @@ public static class StaffTable
             var side = Vector3.Transform(new Vector3(1f, 0f, 0f), MathX.Euler(0f, yaw, 0f));
             var at = (home + side * ((k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * HomeSpacing), yaw);
             string id = SaveIds.PerFloor(floor, "Worker_" + row.StepId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            AiWorker worker = row.Kind switch
+            AiWorker? worker = row.Kind switch
             {
                 WorkerKind.Warehouse => Warehouse(staff.Transform, row, at, id, burst, controller, stations, wait.Transform),
                 WorkerKind.MiniLab => MiniLab(staff.Transform, row, at, id, burst, controller, stations),
-                _ => null!,
+                _ => null,
             };
             if (worker == null) continue;
+            // Distinct priorities: where two workers meet at a stand point, one of them clearly gives way.
+            if (worker.m_AiMover?.m_NavMeshAgent is { } agent) agent.Priority = 20 + roster.All.Count();
             worker.m_TrashBox = stations.Bin;
             worker.m_TrashMovePosition = stations.BinStand;
             if (worker.GetComponent<IWorkerStats>() == null) problems.Add($"Worker '{row.Name}' (step {row.StepId}) has no {nameof(IWorkerStats)}.");
