@@ -4,6 +4,7 @@ using Hospital.Game.Boot;
 using Hospital.Game.Content.Machines;
 using Hospital.Game.Content.People;
 using Hospital.Game.Machines;
+using Hospital.Game.Patients;
 using Hospital.Game.Player;
 using Hospital.Game.Staff;
 using T = Hospital.Game.Player.Medicine.MedicineType;
@@ -122,6 +123,8 @@ public static class StaffTable
             {
                 WorkerKind.Warehouse => Warehouse(staff.Transform, row, at, id, burst, controller, stations, wait.Transform),
                 WorkerKind.MiniLab => MiniLab(staff.Transform, row, at, id, burst, controller, stations),
+                WorkerKind.Nurse => Nurse(staff.Transform, row, at, id, burst, controller, stations),
+                WorkerKind.Cleaner => Cleaner(staff.Transform, row, at, id, burst, controller, stations),
                 _ => null,
             };
             if (worker == null) continue;
@@ -146,6 +149,38 @@ public static class StaffTable
         w.m_MedicineStackHolders.AddRange(stations.RoomShelves);
         w.m_NeedMedicineMovePosition = wait;
         w.m_LabelPosition = WorkerPrefab.LabelPoint(w);
+        return w;
+    }
+
+    /// <summary>The upgraded medicine a nurse fetches from the upgrade machines' output zones.</summary>
+    public static readonly T[] NurseSpecials = { T.Upgraded_Pill, T.Upgraded_Syrup, T.Upgraded_Bandage, T.Upgraded_Syringe };
+
+    private static AiWorker Nurse(Transform parent, WorkerRow row, (Vector3, float) at, string id, GameObject burst,
+        Hospital.Engine.Animation.AnimatorController controller, StaffStations stations)
+    {
+        var w = WorkerPrefab.Build<AiNurseWorkerController>(parent, row.Name, CharacterRole.Nurse, at, id, burst, controller);
+        w.m_NurseTreatment.AddRange(stations.Beds);
+        w.m_MedicineStackHolderList.AddRange(stations.RoomShelves);
+        var specials = new List<MedicinePickUpPosition>();
+        foreach (var type in NurseSpecials)
+        {
+            if (stations.OutputZone(type) is { } zone) specials.Add(zone);
+            if (stations.Machine(type) is { } machine) w.m_MachineList.Add(machine.GameObject);
+        }
+        w.m_SpetcialMedicinePickUpPositions = specials.ToArray();
+        w.m_LabelPosition = WorkerPrefab.LabelPoint(w);
+        return w;
+    }
+
+    private static AiWorker Cleaner(Transform parent, WorkerRow row, (Vector3, float) at, string id, GameObject burst,
+        Hospital.Engine.Animation.AnimatorController controller, StaffStations stations)
+    {
+        var w = WorkerPrefab.Build<AiCleanerController>(parent, row.Name, CharacterRole.Worker, at, id, burst, controller);
+        if (stations.Upkeep is { } upkeep)
+        {
+            w.m_Toilets = upkeep.Toilets.ToArray();
+            w.m_ToiletPaperPickUpPosition = upkeep.PaperZone;
+        }
         return w;
     }
 
@@ -178,6 +213,17 @@ public static class StaffTable
                         if (!w.m_MedicinePickUpPositions.Exists(p => p.ReturnType() == shelf.ReturnMedicineType()))
                             yield return $"{who} has no source for the {shelf.ReturnMedicineType()} shelf '{shelf.Transform.Parent?.GameObject.Name}'.";
                     break;
+                case AiNurseWorkerController n:
+                    if (n.m_NurseTreatment.Count == 0) yield return $"{who} has no bed to serve.";
+                    foreach (var go in n.m_MachineList)
+                        foreach (var ingredient in go.GetComponent<IMachine>()!.ReturnIngridientList())
+                            if (!n.m_MedicineStackHolderList.Exists(s => s.ReturnMedicineType() == ingredient.m_IngridiantType))
+                                yield return $"{who} feeds '{go.Transform.Parent?.GameObject.Name}' but no shelf of its list keeps {ingredient.m_IngridiantType}.";
+                    break;
+                case AiCleanerController c:
+                    if (c.m_ToiletPaperPickUpPosition == null) yield return $"{who} has no toilet paper shelf.";
+                    if (c.m_Toilets.Length == 0) yield return $"{who} has no toilets to serve.";
+                    break;
                 case AiMiniLabWorkerController m:
                     foreach (var go in m.m_MachineList)
                         foreach (var ingredient in go.GetComponent<IMachine>()!.ReturnIngridientList())
@@ -194,8 +240,10 @@ public sealed class StaffStations
 {
     private readonly List<MachineBase> _machines;
 
-    public StaffStations(IEnumerable<MachineBase> machines, IReadOnlyList<MedicineStackHolder> roomShelves, IMedicineBin? bin, Transform? binStand)
+    public StaffStations(IEnumerable<MachineBase> machines, IReadOnlyList<MedicineStackHolder> roomShelves, IMedicineBin? bin, Transform? binStand,
+        IReadOnlyList<NurseTreatment>? beds = null)
     {
+        Beds = beds ?? Array.Empty<NurseTreatment>();
         _machines = machines.ToList();
         RoomShelves = roomShelves;
         Bin = bin;
@@ -203,6 +251,10 @@ public sealed class StaffStations
     }
 
     public IReadOnlyList<MedicineStackHolder> RoomShelves { get; }
+    /// <summary>The toilets, the paper shelf and the dirty beds the cleaners serve.</summary>
+    public CleanlinessFloor? Upkeep { get; init; }
+    /// <summary>The ward beds nurses serve, in priority order.</summary>
+    public IReadOnlyList<NurseTreatment> Beds { get; }
     public IMedicineBin? Bin { get; }
     public Transform? BinStand { get; }
 

@@ -86,15 +86,6 @@ public static class WardShelves
     /// <summary>Pick-up zone and drop point stand side by side in front of the rack, apart enough that nobody is in both.</summary>
     private const float FrontSide = 0.55f;
 
-    private static GameObject Trigger(Transform rack, string name, string tag, float side)
-    {
-        var go = new GameObject(name, rack);
-        go.Tag = tag;
-        go.Transform.LocalPosition = new Vector3(side, 0f, 0.95f);
-        var c = go.AddComponent<BoxCollider>();
-        c.IsTrigger = true;
-        c.Center = new Vector3(0f, 0.5f, 0f);
-        c.Size = new Vector3(0.8f, 1f, 0.9f);
-        return go;
-    }
+    private static GameObject Trigger(Transform rack, string name, string tag, float side) =>
+        StationPieces.TriggerZone(rack, name, tag, new Vector3(side, 0f, 0.95f), new Vector3(0.8f, 1f, 0.9f)).GameObject;
 }

@@ -138,6 +138,7 @@ public static class FloorPlans
             A("CashBagToilets", "Corridor", -12, 14.2f),
             // Toilets and janitors' room
             A("ToiletPaperShelf", "Toilets", -15.8f, 17.8f, -90),
+            A("ToiletMoneyPile", "Toilets", -20, 17.5f),
             A("StorageRoomDoor", "JanitorsRoom", -12, 16),
             A("JanitorsRoom", "JanitorsRoom", -12, 19.5f),
             A("CleanerHome", "JanitorsRoom", -10.2f, 21f, 180),
