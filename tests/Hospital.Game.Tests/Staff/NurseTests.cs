@@ -141,4 +141,15 @@ public sealed class NurseTests : IDisposable
         Until(() => !nurse.m_MedicineHolder!.IsHolderHaveThisMedicine(T.Pill), "the pill is put away");
         Assert.Equal(6, pills.index);
     }
+
+    [Fact]
+    public void A_scene_whose_nurse_feeds_a_machine_without_a_shelf_for_its_ingredient_is_named_at_build()
+    {
+        var roster = _bed.World.FindObjectOfType<StaffRoster>()!;
+        Assert.Empty(StaffTable.Check(roster, new StaffStations(Array.Empty<MachineBase>(), Array.Empty<MedicineStackHolder>(), null, null)));
+        var nurse = StaffScenarios.Worker<AiNurseWorkerController>(1030);
+        nurse.m_MedicineStackHolderList.RemoveAll(s => s.ReturnMedicineType() == T.Syrup);
+        var problem = Assert.Single(StaffTable.Check(roster, new StaffStations(Array.Empty<MachineBase>(), Array.Empty<MedicineStackHolder>(), null, null)));
+        Assert.Equal("Worker 'NurseWorker1' feeds 'SyrupUpgradeMachine' but no shelf of its list keeps Syrup.", problem);
+    }
 }
