@@ -197,7 +197,7 @@ public class WindowSmokeTests
         var dir = Path.Combine(Path.GetTempPath(), "hospital-smoke-" + Guid.NewGuid().ToString("N"));
         var (exit, err) = RunPlain(["--scenario", "no-such-run", "--data-dir", dir], display: null);
         Assert.Equal(2, exit);
-        Assert.Contains("No scenario is named 'no-such-run'. Known scenarios: pill-run, upgrade-run, parts-pair, warehouse-restock, mini-lab-feed, carry-past, collect-money, options", err);
+        Assert.Contains("No scenario is named 'no-such-run'. Known scenarios: " + Hospital.Game.Scenarios.ScenarioRegistry.KnownNames, err);
         Assert.DoesNotContain("window", err);
         Assert.False(Directory.Exists(dir));
     }

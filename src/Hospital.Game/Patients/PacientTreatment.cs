@@ -186,11 +186,11 @@ public sealed class LifeMonitorLamp : Behaviour
 /// <summary>Relays a bed's clip events: the patient lies in (open the treatment) and leaves (the bed needs cleaning).</summary>
 public sealed class BedAnimationEvents : Behaviour
 {
-    public EmptyBed? m_CleaningBed;
+    public CleaningBed? m_CleaningBed;
     public PacientTreatment? m_PacientTreatment;
 
-    /// <summary>Until beds get dirty the bed is free again as soon as its patient has left.</summary>
-    public void ActivateCleaningArea() => m_CleaningBed?.ActivateEmptyBed();
+    /// <summary>The patient has left: the bed is dirty until someone cleans it.</summary>
+    public void ActivateCleaningArea() => m_CleaningBed?.ActivateCleaningArea();
 
     public void ActivatePacientRecept() => m_PacientTreatment?.ActivatePacientTreatment();
 }

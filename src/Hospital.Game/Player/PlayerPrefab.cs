@@ -28,6 +28,7 @@ public static class PlayerPrefab
         var locomotion = new AnimClip("Locomotion", 1f, loop: true);
         return AnimatorController.Create("PlayerAnimator")
             .Float("Run")
+            .Bool("Clean")
             .Bool(Hospital.Game.Patients.ClientService.DiagnozeBool)
             .State("Locomotion", locomotion)
             .Default("Locomotion")

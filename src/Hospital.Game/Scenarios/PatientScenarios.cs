@@ -307,7 +307,8 @@ public static class PatientScenarios
             ExpectEqual((1, cost), NewBills(floor.OfficePile, 0), "the healed patient's bills (value, count)");
             run.See($"healed: paid {cost} bills of 1");
         });
-        p.S.Until("until it walks out", () => first!.ReturnControllState() == AiControllerStates.LeaveHospital, 4f);
+        // A healed patient may stop at the toilets on its way out.
+        p.S.Until("until it walks out", () => first!.ReturnControllState() == AiControllerStates.LeaveHospital || first.m_WasInAdditionalActivitie, 4f);
         p.S.Do("it leaves healthy and faster", () =>
         {
             ExpectEqual(AiPatientController.HealthySpeed, first!.m_NavMeshAgent!.Speed, "walking speed once healed");

@@ -18,6 +18,8 @@ public static class ScenarioRegistry
         Production(ProductionScenarios.PartsPair),
         Staff(StaffScenarios.WarehouseRestock),
         Staff(StaffScenarios.MiniLabFeed),
+        Staff(StaffScenarios.CleanerRound),
+        Staff(StaffScenarios.ToiletPaper),
         new(ShowcaseScenario.Name, ShowcaseScenario.Build),
         new(CollectMoneyScenario.Name, CollectMoneyScenario.Build),
         new(OptionsScenario.Name, _ => OptionsScenario.Build()),

@@ -3,6 +3,8 @@ using Hospital.Engine.Hosting;
 using Hospital.Game.Boot;
 using Hospital.Game.Content.Staff;
 using Hospital.Game.Machines;
+using Hospital.Game.Patients;
+using Hospital.Game.Patients.Payment;
 using Hospital.Game.Player;
 using Hospital.Game.Staff;
 using static Hospital.Game.Scenarios.Sight;
@@ -18,28 +20,32 @@ public static class StaffScenarios
 {
     public const string WarehouseRestock = "warehouse-restock";
     public const string MiniLabFeed = "mini-lab-feed";
+    public const string CleanerRound = "cleaner-round";
+    public const string ToiletPaper = "toilet-paper";
 
-    public static IReadOnlyList<string> Names { get; } = new[] { WarehouseRestock, MiniLabFeed };
+    public static IReadOnlyList<string> Names { get; } = new[] { WarehouseRestock, MiniLabFeed, CleanerRound, ToiletPaper };
 
     public static Scenario Get(string name, SteerInput input, ProductionRun run) => name switch
     {
         WarehouseRestock => BuildWarehouse(new ScenarioScript(name, input, run)),
         MiniLabFeed => BuildMiniLab(new ScenarioScript(name, input, run)),
+        CleanerRound => BuildCleaner(new ScenarioScript(name, input, run)),
+        ToiletPaper => BuildToilets(new ScenarioScript(name, input, run)),
         _ => throw new ArgumentException($"No staff scenario named '{name}'; known: {string.Join(", ", Names)}", nameof(name)),
     };
 
     /// <summary>The worker the step's plate hires on this floor.</summary>
-    internal static TWorker Worker<TWorker>(int stepId) where TWorker : AiWorker =>
+    public static TWorker Worker<TWorker>(int stepId) where TWorker : AiWorker =>
         ProductionScenarios.Require(World.Current.FindObjectOfType<StaffRoster>()?.ReturnWorker(stepId) as TWorker, $"worker of step {stepId}");
 
-    internal static MedicineStackHolder WardShelf(T type)
+    public static MedicineStackHolder WardShelf(T type)
     {
         foreach (var s in World.Current.FindObjectsOfType<MedicineStackHolder>())
             if (s.ReturnMedicineType() == type && s.Transform.Parent?.GameObject.Name.StartsWith("Ward", StringComparison.Ordinal) == true) return s;
         throw new ScenarioFailedException($"No ward shelf for {type}");
     }
 
-    internal static MachineBase MachineMaking(T output)
+    public static MachineBase MachineMaking(T output)
     {
         foreach (var m in World.Current.FindObjectsOfType<MachineBase>())
             if (m.OutputShelf?.m_MedicineType == output) return m;
@@ -47,7 +53,7 @@ public static class StaffScenarios
     }
 
     /// <summary>Lays <paramref name="count"/> pooled items onto a room shelf, as if someone had stocked it.</summary>
-    internal static void Stock(MedicineStackHolder shelf, int count)
+    public static void Stock(MedicineStackHolder shelf, int count)
     {
         var pool = ProductionScenarios.Require(World.Current.FindObjectOfType<MedicinePooler>(), "item pool");
         for (int i = 0; i < count; i++)
@@ -61,6 +67,30 @@ public static class StaffScenarios
     }
 
     private static string Ward(MedicineStackHolder shelf) => shelf.ReturnCountText();
+
+    /// <summary>A hard case brought to ward bed <paramref name="index"/> (as the porter brings one); its treatment opens once it lies there.</summary>
+    public static (AiPatientController Patient, PacientTreatment Treatment) LayInWardBed(int index)
+    {
+        var beds = ProductionScenarios.Require(World.Current.FindObjectOfType<PatientBedManager>(), "bed manager");
+        var pool = ProductionScenarios.Require(World.Current.FindObjectOfType<AiPatientCharacterSpawner>(), "the patient pool");
+        var exit = ProductionScenarios.Require(World.Current.FindObjectOfType<LeaveHospitalPositions>(), "the exit").ReturnLeavePosition();
+        var bed = beds.m_EmptyBedList[index];
+        var patient = ProductionScenarios.Require(pool.SpawnAiCharacter(), "a pooled patient");
+        patient.OnActivateObject(bed.Transform, exit);
+        patient.OnDeseaseActivateCharacter(T.Syrup, DeseasesType.Hard);
+        bed.SetIsEmptyBed(true);
+        bed.SetBedActivitieToAiCharacter(patient);
+        var treatment = bed.Transform.Parent!.GameObject.GetComponentInChildren<PacientTreatment>(true)!;
+        return (patient, treatment);
+    }
+
+    /// <summary>Rewrites a lying patient's prescription to <paramref name="rows"/> (type and how many).</summary>
+    public static void Prescribe(PacientTreatment treatment, params (T Type, int Needed)[] rows)
+    {
+        var recept = ProductionScenarios.Require(treatment.ReturnPacientRecept(), "a prescription");
+        recept.m_Medicine.Clear();
+        foreach (var (type, needed) in rows) recept.m_Medicine.Add(new MedicineRequirement(type, needed));
+    }
 
     // ------------------------------------------------------------------ warehouse-restock
 
@@ -186,6 +216,120 @@ public static class StaffScenarios
         p.S.Do("see the next machine", () => run.See($"next machine: carrying one item, most carried {maxCarried}"));
         p.End();
         return p.S;
+    }
+
+    // ------------------------------------------------------------------ cleaner-round
+
+    private static Scenario BuildCleaner(ScenarioScript p)
+    {
+        var run = p.Run;
+        AiCleanerController cleaner = null!;
+        CleaningBed bed = null!;
+        Toilet[] toilets = null!;
+        int paperTrips = 0;
+
+        p.OnFloor(GameScenes.Floor1);
+        p.S.Do("find the cleaner, a ward bed and the toilets", () =>
+        {
+            cleaner = Worker<AiCleanerController>(1049);
+            toilets = cleaner.m_Toilets;
+            bed = ProductionScenarios.Require(World.Current.FindObjectOfType<PatientBedManager>()?.m_EmptyBedList[0].Transform.Parent?.GameObject
+                .GetComponentInChildren<CleaningBed>(true), "the first ward bed's dirty state");
+        });
+        p.S.Do("a patient has left the first ward bed and every toilet has run out of paper", () =>
+        {
+            bed.Transform.Parent!.GameObject.GetComponent<BedAnimationEvents>()!.ActivateCleaningArea();
+            foreach (var t in toilets) t.NeedToiletPaperActivation();
+            run.See($"dirty bed: sheet {(bed.m_SkinnedMeshRender!.ActiveSelf ? "rumpled" : "smooth")}, label {(bed.m_Label?.m_Activated == true ? "shown" : "hidden")}; toilets needing paper {toilets.Count(t => t.IsNeededToiletPaper())}");
+        });
+        p.S.Do("hire the cleaner as its plate does", () =>
+        {
+            ((IWorkerStats)cleaner).Upgrade();
+            int count = 0;
+            p.Watch(() =>
+            {
+                int n = CountOf(cleaner.m_MedicineHolder!, T.Toilet_Paper);
+                if (n > 0 && count == 0) paperTrips++;
+                count = n;
+            });
+        });
+        p.S.Until("until the cleaner mops the bed", () => cleaner.state == AiCleanerStates.Clean, 30f);
+        p.S.Do("the bed comes first", () =>
+            run.See($"cleaning the bed first: toilets still needing paper {toilets.Count(t => t.IsNeededToiletPaper())}, claimed {toilets.Count(t => t.ReturnIsComingNurse())}"));
+        p.S.Until("until the bed is clean and free", () => !bed.GameObject.ActiveSelf && bed.m_EmptyBed!.GameObject.ActiveSelf, 20f);
+        p.S.Until("until the cleaner carries three rolls", () => CountOf(cleaner.m_MedicineHolder!, T.Toilet_Paper) == 3, 30f);
+        p.S.Do("see the rolls", () => run.See($"carrying \"{Carry(cleaner.m_MedicineHolder!)}\" for {cleaner.m_SelectedToilets.Count} toilets"));
+        p.S.Until("until every toilet has paper", () => toilets.All(t => !t.IsNeededToiletPaper()), 40f);
+        p.S.Until("until the rolls are on their holders", () => toilets.All(t => t.m_ToiletPaper!.ActiveSelf), 2f);
+        p.S.Do("see one trip", () =>
+            run.See($"refilled: {toilets.Count(t => !t.IsNeededToiletPaper())} toilets in {paperTrips} trip, carrying \"{Carry(cleaner.m_MedicineHolder!)}\", usable {toilets.Count(t => !t.m_AiPatientActivitie!.IsItemUnusuable())}"));
+        p.End();
+        return p.S;
+    }
+
+    // ------------------------------------------------------------------ toilet-paper
+
+    private static Scenario BuildToilets(ScenarioScript p)
+    {
+        var run = p.Run;
+        Toilet toilet = null!;
+        ClientPayMoney pile = null!;
+        MedicinePickUpPosition paper = null!;
+        AiPatientController waiting = null!;
+        Transform door = null!;
+        int uses = 0;
+
+        p.OnFloor(GameScenes.Floor1);
+        p.S.Do("find the first toilet, its pile and the paper shelf", () =>
+        {
+            toilet = ProductionScenarios.Require(World.Current.FindObjectsOfType<Toilet>().OrderBy(t => t.GameObject.Name).FirstOrDefault(), "a toilet");
+            pile = toilet.m_ClientPayMoney!;
+            paper = ProductionScenarios.Require(Worker<AiCleanerController>(1049).m_ToiletPaperPickUpPosition, "the paper shelf");
+            door = new GameObject("Toilets door").Transform;
+            door.Position = toilet.Transform.Position + new System.Numerics.Vector3(2f, 0f, -5f);
+            Expect(toilet.m_UsableObjectIndex is 3 or 4, $"the toilet allows {toilet.m_UsableObjectIndex} uses");
+            run.See($"a fresh roll: lasts {(toilet.m_UsableObjectIndex is 3 or 4 ? "3 or 4" : toilet.m_UsableObjectIndex.ToString())} uses");
+        });
+        p.S.Until("healed patients use the toilet until its paper runs out", () =>
+        {
+            if (toilet.IsNeededToiletPaper()) return true;
+            if (!toilet.m_AiPatientActivitie!.IsUsingEnvironment()) SendToToilet(toilet, door);
+            return false;
+        }, 120f, everyFrame: () => uses = Math.Max(uses, toilet.m_HowMuchUsedObject));
+        p.S.Until("until the last user's bills land", () => pile.m_MoneyList.Count == 5 * toilet.m_UsableObjectIndex, 5f);
+        p.S.Do("see the paper run out", () =>
+        {
+            Expect(toilet.m_AiPatientActivitie!.IsItemUnusuable(), "the toilet is still usable without paper");
+            ExpectEqual(toilet.m_UsableObjectIndex, uses, "uses before the paper ran out");
+            run.See($"out of paper after the drawn number of uses: {pile.m_MoneyList.Count / uses} bills a use, label {(toilet.ReturnLabelRecept()?.m_Activated == true ? "shown" : "hidden")}");
+        });
+        p.S.Do("another healed patient comes for the toilet", () => waiting = SendToToilet(toilet, door));
+        p.S.Until("until it waits for paper", () => waiting.ReturnControllState() == AiControllerStates.WaitForUnusuableObject && waiting.IsTargetNull(), 30f);
+        p.S.Wait("it keeps waiting", 3f);
+        p.S.Do("see it wait", () => run.See($"waiting: {waiting.ReturnControllState()}"));
+        p.WalkTo("walk to the paper shelf", () => paper.Transform.Position);
+        p.S.Until("until a roll is in hand", () => CountOf(p.Stack, T.Toilet_Paper) > 0, 5f);
+        p.WalkTo("walk to the toilet", () => toilet.m_BoxCollider!.Transform.Position);
+        p.S.Until("until the roll is given", () => !toilet.IsNeededToiletPaper(), 5f);
+        p.S.Until("until the waiting patient walks on to the toilet", () => waiting.ReturnControllState() == AiControllerStates.LoopActivitie, 20f);
+        p.S.Do("see it walk on", () => run.See($"paper given: label {(toilet.ReturnLabelRecept()?.m_Activated == true ? "shown" : "hidden")}, the waiting patient sits, uses start again at {toilet.m_HowMuchUsedObject}"));
+        p.End();
+        return p.S;
+    }
+
+    /// <summary>A healed patient on its way out who stops at <paramref name="toilet"/>, coming in by <paramref name="door"/>.</summary>
+    internal static AiPatientController SendToToilet(Toilet toilet, Transform door)
+    {
+        var pool = ProductionScenarios.Require(World.Current.FindObjectOfType<AiPatientCharacterSpawner>(), "the patient pool");
+        var exit = ProductionScenarios.Require(World.Current.FindObjectOfType<LeaveHospitalPositions>(), "the exit").ReturnLeavePosition();
+        var patient = ProductionScenarios.Require(pool.SpawnAiCharacter(), "a pooled patient");
+        patient.OnActivateObject(door, exit);
+        patient.ChangeSkinHealty();
+        var spot = toilet.m_AiPatientActivitie!;
+        spot.EnvironmentUsingStarts(patient);
+        patient.m_WasInAdditionalActivitie = true;
+        patient.SetInteractiveObject(spot, startActivitie: true);
+        return patient;
     }
 
     /// <summary>Until the worker shows its missing-stock label and stands at its waiting spot.</summary>

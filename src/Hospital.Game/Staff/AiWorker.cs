@@ -210,6 +210,18 @@ public abstract class AiWorker : Behaviour, IWorkerStats, ICarrier
         return holder.m_MedicineList.Count > 0;
     }
 
+    /// <summary>Away from home or carrying: the worker is on a job (for the bench and the scenarios).</summary>
+    public bool IsBusy
+    {
+        get
+        {
+            if (!GameObject.ActiveInHierarchy) return false;
+            var p = Transform.Position;
+            float dx = p.X - m_DefaultMovePosition.X, dz = p.Z - m_DefaultMovePosition.Z;
+            return IsCarrying || dx * dx + dz * dz > 1f;
+        }
+    }
+
     protected bool IsCarrying => m_MedicineHolder != null && m_MedicineHolder.m_MedicineList.Count > 0;
 
     protected bool HasRoom => m_MedicineHolder != null && !CarrierZones.IsFull(m_MedicineHolder);

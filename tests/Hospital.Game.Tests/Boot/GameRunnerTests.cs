@@ -52,7 +52,7 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("no-such-run", null, "No scenario is named 'no-such-run'. Known scenarios: pill-run, upgrade-run, parts-pair, warehouse-restock, mini-lab-feed, carry-past, collect-money, options")]
+    [InlineData("no-such-run", null, "No scenario is named 'no-such-run'. Known scenarios: ")]
     [InlineData(null, "Demo", "No scene is named 'Demo'. Known scenes: Loading, 1_Floor, 2_Floor")]
     [InlineData("line\nbreak", null, "No scenario is named 'line\\nbreak'.")]
     public void An_unknown_name_is_refused_before_anything_opens_and_the_known_ones_listed(string? scenario, string? scene, string message)
@@ -60,6 +60,7 @@ public sealed class GameRunnerTests : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "hospital-never-" + Guid.NewGuid().ToString("N"));
         var e = Assert.Throws<GameBootException>(() => GameRunner.Prepare(dir, new GameRunOptions { Scenario = scenario, Scene = scene }));
         Assert.StartsWith(message, e.Message);
+        if (scenario == "no-such-run") Assert.StartsWith(message + ScenarioRegistry.KnownNames, e.Message);
         Assert.False(Directory.Exists(dir));
     }
 

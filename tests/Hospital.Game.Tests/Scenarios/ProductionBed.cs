@@ -10,10 +10,10 @@ internal sealed class ProductionBed : IDisposable
 {
     private readonly Action<string, string, LogKind> _hook;
 
-    public ProductionBed(string scene = GameScenes.Floor1)
+    public ProductionBed(string scene = GameScenes.Floor1, string? dataDirectory = null)
     {
         Log.WriteToConsole = false;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(dataDirectory);
         _hook = (message, _, kind) => { if (kind != LogKind.Info) Problems.Add($"{kind}: {message}"); };
         Log.Hook += _hook;
         GameRunner.Boot(Host.World, Host.DataDirectoryPath, new GameRunOptions { Scene = scene });

@@ -46,4 +46,34 @@ public sealed class StaffScenarioTests
         }, run.Seen);
         Assert.Empty(bed.Problems);
     }
+
+    [Fact]
+    public void Cleaner_cleans_the_dirty_bed_before_it_refills_three_toilets_in_one_trip()
+    {
+        using var bed = new ProductionBed();
+        var run = Play(bed, StaffScenarios.CleanerRound);
+        Assert.Equal(new[]
+        {
+            "dirty bed: sheet rumpled, label shown; toilets needing paper 3",
+            "cleaning the bed first: toilets still needing paper 3, claimed 0",
+            "carrying \"Toilet_Paper, Toilet_Paper, Toilet_Paper\" for 3 toilets",
+            "refilled: 3 toilets in 1 trip, carrying \"\", usable 3",
+        }, run.Seen);
+        Assert.Empty(bed.Problems);
+    }
+
+    [Fact]
+    public void Toilet_runs_out_after_three_or_four_uses_and_its_waiting_patient_walks_on_once_paper_comes()
+    {
+        using var bed = new ProductionBed();
+        var run = Play(bed, StaffScenarios.ToiletPaper);
+        Assert.Equal(new[]
+        {
+            "a fresh roll: lasts 3 or 4 uses",
+            "out of paper after the drawn number of uses: 5 bills a use, label shown",
+            "waiting: WaitForUnusuableObject",
+            "paper given: label hidden, the waiting patient sits, uses start again at 0",
+        }, run.Seen);
+        Assert.Empty(bed.Problems);
+    }
 }

@@ -233,6 +233,19 @@ public static class StationPieces
         return pick;
     }
 
+    /// <summary>A tagged floor-standing trigger volume at <paramref name="local"/>, <paramref name="size"/> wide and deep and 1 high.</summary>
+    public static Hospital.Engine.Physics.BoxCollider TriggerZone(Transform parent, string name, string tag, Vector3 local, Vector3 size)
+    {
+        var go = new GameObject(name, parent);
+        go.Tag = tag;
+        go.Transform.LocalPosition = local;
+        var c = go.AddComponent<Hospital.Engine.Physics.BoxCollider>();
+        c.IsTrigger = true;
+        c.Center = new Vector3(0f, 0.5f, 0f);
+        c.Size = new Vector3(size.X, 1f, size.Z);
+        return c;
+    }
+
     public static Hospital.Game.Core.Plates.RugPlane Plate(Transform parent, Vector3 size)
     {
         var plate = new GameObject("RugPlane", parent);

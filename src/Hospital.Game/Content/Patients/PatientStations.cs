@@ -273,7 +273,6 @@ public static class PatientStations
         bed.m_ActivatePatientTreatment = treatment.ActivatePacientTreatment;
 
         var relay = root.AddComponent<BedAnimationEvents>();
-        relay.m_CleaningBed = bed;
         relay.m_PacientTreatment = treatment;
         root.AddComponent<MedicineMoveBedAnimationEvent>();
         return (bed, treatment);
@@ -288,6 +287,8 @@ public static class PatientStations
             .Trigger(AiPatientController.EndTrigger)
             .Trigger("MoveInBed")
             .Trigger("MoveInBedEnd")
+            .Trigger(CleaningBed.FixBedTrigger)
+            .Bool(CleaningBed.CleaningParameter)
             .State("Empty", new AnimClip("Empty", 1f, loop: true))
             .State("PatientIn", new AnimClip("PatientIn", 0.6f).Event(0.5f, nameof(BedAnimationEvents.ActivatePacientRecept)))
             .State("Occupied", new AnimClip("Occupied", 1f, loop: true))

@@ -14,13 +14,21 @@ public static class StaffContent
         if (ctx.Floor != 1) return null;
         var layout = ctx.Layout;
         var anchors = StationTable.Of(layout);
-        StationTable.RequireAnchors(WardShelves.Floor1, anchors);
+        var pile = new[] { WardShelves.SupplyPile(Boot.SaveIds.PerFloor(ctx.Floor, "SupplyPile_DoctorsOffice")) };
+        var janitors = new[] { JanitorsRoomRow.Row };
+        var upkeep = new CleanlinessFloor();
+        var cleanliness = CleanlinessStations.Floor1(upkeep, ctx.Patients);
+        StationTable.RequireAnchors(WardShelves.Floor1.Concat(pile).Concat(janitors).Concat(cleanliness), anchors);
+        new GameObject("CleaningSpotManager", ctx.Managers.Transform).AddComponent<Hospital.Game.Patients.CleaningSpotManager>();
+        StationTable.Build(layout.Transform, cleanliness, anchors);
+        if (ctx.Player != null) PlayerUpkeep(ctx.Player);
 
         var drops = new GameObject("MedicineDropPositionsManager", ctx.Managers.Transform).AddComponent<MedicineDropPositionsManager>();
         drops.m_MedicineHolder = ctx.Player?.GetComponentInChildren<MedicineHolder>(true);
 
         var wards = new GameObject("WardShelves", layout.Transform);
         StationTable.Build(wards.Transform, WardShelves.Floor1, anchors);
+        StationTable.Build(wards.Transform, pile, anchors);
         var shelves = new List<MedicineStackHolder>();
         foreach (var (anchor, _) in WardShelves.Floor1Shelves)
             shelves.Add(wards.Transform.Find(anchor)!.GameObject.GetComponentInChildren<MedicineStackHolder>()!);
@@ -31,7 +39,33 @@ public static class StaffContent
         Transform? binStand = null;
         if (bin is Component c)
             binStand = StationPieces.Spot(c.Transform, "WorkerStand", new System.Numerics.Vector3(0f, -0.5f, 0.5f));
-        var stations = new StaffStations(machines, shelves, bin, binStand);
-        return StaffTable.Build(ctx.Floor, layout.Transform, StaffTable.Floor1, anchors, stations);
+        var beds = new List<Hospital.Game.Patients.NurseTreatment>();
+        if (ctx.Patients != null)
+            foreach (var t in ctx.Patients.WardTreatments)
+                if (t.GetComponent<Hospital.Game.Patients.NurseTreatment>() is { } marker) beds.Add(marker);
+        var stations = new StaffStations(machines, shelves, bin, binStand, beds) { Upkeep = upkeep };
+        var roster = StaffTable.Build(ctx.Floor, layout.Transform, StaffTable.Floor1, anchors, stations);
+        StationTable.Build(layout.Transform, janitors, anchors);
+        var room = layout.GameObject.GetComponentInChildren<Hospital.Game.Staff.JanitorsRoom>(true)!;
+        roster.AddUpgrade(StaffTable.Floor1.First(r => r.Kind == WorkerKind.Cleaner).StepId, room);
+        return roster;
+    }
+
+    /// <summary>The player mops dirty beds (a mop appears in hand) and hands rolls to toilets out of paper.</summary>
+    private static void PlayerUpkeep(GameObject player)
+    {
+        var holder = player.GetComponentInChildren<MedicineHolder>(true);
+        var mop = new GameObject("Mop", player.Transform);
+        mop.Transform.LocalPosition = new System.Numerics.Vector3(0.35f, 0.9f, 0.35f);
+        mop.Transform.LocalEulerAngles = new System.Numerics.Vector3(25f, 0f, 0f);
+        MachineModels.Shape(mop.Transform, "Stick", Engine.Rendering.ShapeKind.Cylinder, new System.Numerics.Vector3(0.05f, 1.2f, 0.05f), System.Numerics.Vector3.Zero, Engine.Core.Color.Hex("#B08A5A"));
+        MachineModels.Shape(mop.Transform, "Head", Engine.Rendering.ShapeKind.RoundedBox, new System.Numerics.Vector3(0.35f, 0.1f, 0.2f), new System.Numerics.Vector3(0f, -0.6f, 0f), Engine.Core.Color.Hex("#7FC8F8"));
+        mop.SetActive(false);
+        var clean = player.AddComponent<Hospital.Game.Patients.CleanBed>();
+        clean.m_CleaningObject = mop;
+        clean.m_Mover = player.GetComponent<Hospital.Game.Staff.Mover>();
+        clean.m_MedicineHolder = holder;
+        clean.m_Animator = holder?.m_Animator;
+        player.AddComponent<Hospital.Game.Patients.ToilerPaperDrop>().m_MedicineHolder = holder;
     }
 }

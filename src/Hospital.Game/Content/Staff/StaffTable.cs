@@ -4,6 +4,7 @@ using Hospital.Game.Boot;
 using Hospital.Game.Content.Machines;
 using Hospital.Game.Content.People;
 using Hospital.Game.Machines;
+using Hospital.Game.Patients;
 using Hospital.Game.Player;
 using Hospital.Game.Staff;
 using T = Hospital.Game.Player.Medicine.MedicineType;
@@ -31,8 +32,14 @@ public sealed record WorkerRow(int StepId, WorkerKind Kind, int Index)
 public sealed class StaffRoster : Behaviour
 {
     private readonly Dictionary<int, AiWorker> _byStep = new();
+    private readonly Dictionary<int, IUpgrade> _upgrades = new();
 
     internal void Add(int stepId, AiWorker worker) => _byStep[stepId] = worker;
+
+    internal void AddUpgrade(int stepId, IUpgrade upgrade) => _upgrades[stepId] = upgrade;
+
+    /// <summary>The object whose level the step's plate raises (the cleaner's plate: the janitors' room), or none.</summary>
+    public IUpgrade? ReturnUpgrade(int stepId) => _upgrades.TryGetValue(stepId, out var u) ? u : null;
 
     /// <summary>The worker the step hires, or none when the step hires none of these workers.</summary>
     public AiWorker? ReturnWorker(int stepId) => _byStep.TryGetValue(stepId, out var w) ? w : null;
@@ -112,13 +119,17 @@ public static class StaffTable
             var side = Vector3.Transform(new Vector3(1f, 0f, 0f), MathX.Euler(0f, yaw, 0f));
             var at = (home + side * ((k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * HomeSpacing), yaw);
             string id = SaveIds.PerFloor(floor, "Worker_" + row.StepId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            AiWorker worker = row.Kind switch
+            AiWorker? worker = row.Kind switch
             {
                 WorkerKind.Warehouse => Warehouse(staff.Transform, row, at, id, burst, controller, stations, wait.Transform),
                 WorkerKind.MiniLab => MiniLab(staff.Transform, row, at, id, burst, controller, stations),
-                _ => null!,
+                WorkerKind.Nurse => Nurse(staff.Transform, row, at, id, burst, controller, stations),
+                WorkerKind.Cleaner => Cleaner(staff.Transform, row, at, id, burst, controller, stations),
+                _ => null,
             };
             if (worker == null) continue;
+            // Distinct priorities: where two workers meet at a stand point, one of them clearly gives way.
+            if (worker.m_AiMover?.m_NavMeshAgent is { } agent) agent.Priority = 20 + roster.All.Count();
             worker.m_TrashBox = stations.Bin;
             worker.m_TrashMovePosition = stations.BinStand;
             if (worker.GetComponent<IWorkerStats>() == null) problems.Add($"Worker '{row.Name}' (step {row.StepId}) has no {nameof(IWorkerStats)}.");
@@ -138,6 +149,38 @@ public static class StaffTable
         w.m_MedicineStackHolders.AddRange(stations.RoomShelves);
         w.m_NeedMedicineMovePosition = wait;
         w.m_LabelPosition = WorkerPrefab.LabelPoint(w);
+        return w;
+    }
+
+    /// <summary>The upgraded medicine a nurse fetches from the upgrade machines' output zones.</summary>
+    public static readonly T[] NurseSpecials = { T.Upgraded_Pill, T.Upgraded_Syrup, T.Upgraded_Bandage, T.Upgraded_Syringe };
+
+    private static AiWorker Nurse(Transform parent, WorkerRow row, (Vector3, float) at, string id, GameObject burst,
+        Hospital.Engine.Animation.AnimatorController controller, StaffStations stations)
+    {
+        var w = WorkerPrefab.Build<AiNurseWorkerController>(parent, row.Name, CharacterRole.Nurse, at, id, burst, controller);
+        w.m_NurseTreatment.AddRange(stations.Beds);
+        w.m_MedicineStackHolderList.AddRange(stations.RoomShelves);
+        var specials = new List<MedicinePickUpPosition>();
+        foreach (var type in NurseSpecials)
+        {
+            if (stations.OutputZone(type) is { } zone) specials.Add(zone);
+            if (stations.Machine(type) is { } machine) w.m_MachineList.Add(machine.GameObject);
+        }
+        w.m_SpetcialMedicinePickUpPositions = specials.ToArray();
+        w.m_LabelPosition = WorkerPrefab.LabelPoint(w);
+        return w;
+    }
+
+    private static AiWorker Cleaner(Transform parent, WorkerRow row, (Vector3, float) at, string id, GameObject burst,
+        Hospital.Engine.Animation.AnimatorController controller, StaffStations stations)
+    {
+        var w = WorkerPrefab.Build<AiCleanerController>(parent, row.Name, CharacterRole.Worker, at, id, burst, controller);
+        if (stations.Upkeep is { } upkeep)
+        {
+            w.m_Toilets = upkeep.Toilets.ToArray();
+            w.m_ToiletPaperPickUpPosition = upkeep.PaperZone;
+        }
         return w;
     }
 
@@ -170,6 +213,17 @@ public static class StaffTable
                         if (!w.m_MedicinePickUpPositions.Exists(p => p.ReturnType() == shelf.ReturnMedicineType()))
                             yield return $"{who} has no source for the {shelf.ReturnMedicineType()} shelf '{shelf.Transform.Parent?.GameObject.Name}'.";
                     break;
+                case AiNurseWorkerController n:
+                    if (n.m_NurseTreatment.Count == 0) yield return $"{who} has no bed to serve.";
+                    foreach (var go in n.m_MachineList)
+                        foreach (var ingredient in go.GetComponent<IMachine>()!.ReturnIngridientList())
+                            if (!n.m_MedicineStackHolderList.Exists(s => s.ReturnMedicineType() == ingredient.m_IngridiantType))
+                                yield return $"{who} feeds '{go.Transform.Parent?.GameObject.Name}' but no shelf of its list keeps {ingredient.m_IngridiantType}.";
+                    break;
+                case AiCleanerController c:
+                    if (c.m_ToiletPaperPickUpPosition == null) yield return $"{who} has no toilet paper shelf.";
+                    if (c.m_Toilets.Length == 0) yield return $"{who} has no toilets to serve.";
+                    break;
                 case AiMiniLabWorkerController m:
                     foreach (var go in m.m_MachineList)
                         foreach (var ingredient in go.GetComponent<IMachine>()!.ReturnIngridientList())
@@ -186,8 +240,10 @@ public sealed class StaffStations
 {
     private readonly List<MachineBase> _machines;
 
-    public StaffStations(IEnumerable<MachineBase> machines, IReadOnlyList<MedicineStackHolder> roomShelves, IMedicineBin? bin, Transform? binStand)
+    public StaffStations(IEnumerable<MachineBase> machines, IReadOnlyList<MedicineStackHolder> roomShelves, IMedicineBin? bin, Transform? binStand,
+        IReadOnlyList<NurseTreatment>? beds = null)
     {
+        Beds = beds ?? Array.Empty<NurseTreatment>();
         _machines = machines.ToList();
         RoomShelves = roomShelves;
         Bin = bin;
@@ -195,6 +251,10 @@ public sealed class StaffStations
     }
 
     public IReadOnlyList<MedicineStackHolder> RoomShelves { get; }
+    /// <summary>The toilets, the paper shelf and the dirty beds the cleaners serve.</summary>
+    public CleanlinessFloor? Upkeep { get; init; }
+    /// <summary>The ward beds nurses serve, in priority order.</summary>
+    public IReadOnlyList<NurseTreatment> Beds { get; }
     public IMedicineBin? Bin { get; }
     public Transform? BinStand { get; }
 

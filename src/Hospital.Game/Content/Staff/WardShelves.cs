@@ -30,12 +30,27 @@ public static class WardShelves
         .Select(s => new StationRow(s.Anchor, new[] { s.Anchor }, site => Build(site.Parent, s.Type, site.At(s.Anchor), s.Anchor)))
         .ToArray();
 
+    public const string SupplyPileAnchor = "DoctorSupplyPile";
+    public const int SupplyPileSlots = 4;
+
+    /// <summary>
+    /// The doctor's office supply pile: a few pills on a shelf without a drop point, saved under
+    /// <paramref name="saveId"/>, gone for good once emptied.
+    /// </summary>
+    public static StationRow SupplyPile(string saveId) => new(SupplyPileAnchor, new[] { SupplyPileAnchor }, site =>
+    {
+        var shelf = Build(site.Parent, T.Pill, site.At(SupplyPileAnchor), SupplyPileAnchor, SupplyPileSlots, withDrop: false);
+        var root = shelf.Transform.Parent!.GameObject;
+        root.AddComponent<QV.Saving.SaveableEntity>().uniqueIdentifier = saveId;
+        root.AddComponent<CheckToDestroyObject>().m_MedicineStackHolder = shelf;
+    });
+
     /// <summary>
     /// A room shelf at <paramref name="at"/>: a rack with <see cref="Slots"/> slots in two rows, its pick-up zone on
     /// the front left (nurses stand there), its drop point on the front right (warehouse workers stand there), and
     /// its count label above.
     /// </summary>
-    public static MedicineStackHolder Build(Transform parent, T type, (Vector3 Position, float Yaw) at, string name, int slots = Slots)
+    public static MedicineStackHolder Build(Transform parent, T type, (Vector3 Position, float Yaw) at, string name, int slots = Slots, bool withDrop = true)
     {
         var root = new GameObject(name, parent);
         StationPieces.Place(root.Transform, at);
@@ -59,6 +74,7 @@ public static class WardShelves
         }
         shelf.m_AiNursesMovePosition = StationPieces.Spot(root.Transform, "NurseStand", new Vector3(-FrontSide, 0f, 1.25f)).GameObject;
 
+        if (!withDrop) return shelf;
         var drop = Trigger(root.Transform, "DropPoint", MedicineDropIntoTable.ZoneTag, FrontSide);
         var point = drop.AddComponent<MedicineDropIntoTable>();
         point.m_MedicineHolder = shelf;
@@ -70,15 +86,6 @@ public static class WardShelves
     /// <summary>Pick-up zone and drop point stand side by side in front of the rack, apart enough that nobody is in both.</summary>
     private const float FrontSide = 0.55f;
 
-    private static GameObject Trigger(Transform rack, string name, string tag, float side)
-    {
-        var go = new GameObject(name, rack);
-        go.Tag = tag;
-        go.Transform.LocalPosition = new Vector3(side, 0f, 0.95f);
-        var c = go.AddComponent<BoxCollider>();
-        c.IsTrigger = true;
-        c.Center = new Vector3(0f, 0.5f, 0f);
-        c.Size = new Vector3(0.8f, 1f, 0.9f);
-        return go;
-    }
+    private static GameObject Trigger(Transform rack, string name, string tag, float side) =>
+        StationPieces.TriggerZone(rack, name, tag, new Vector3(side, 0f, 0.95f), new Vector3(0.8f, 1f, 0.9f)).GameObject;
 }

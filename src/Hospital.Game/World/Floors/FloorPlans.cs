@@ -121,6 +121,7 @@ public static class FloorPlans
             // Doctor's office
             A("HardCasePlace", "DoctorsOffice", -8.6f, 10.5f),
             A("DoctorMoneyPile", "DoctorsOffice", -9.2f, 6.5f),
+            A("DoctorSupplyPile", "DoctorsOffice", -8.6f, 8.2f, -90),
             // Emergency
             A("ElectricShockDevice", "Emergency", 8.2f, 10.8f, 90),
             A("AdrenalineMachine", "Emergency", 8.2f, 8.0f, 90),
@@ -137,6 +138,7 @@ public static class FloorPlans
             A("CashBagToilets", "Corridor", -12, 14.2f),
             // Toilets and janitors' room
             A("ToiletPaperShelf", "Toilets", -15.8f, 17.8f, -90),
+            A("ToiletMoneyPile", "Toilets", -20, 17.5f),
             A("StorageRoomDoor", "JanitorsRoom", -12, 16),
             A("JanitorsRoom", "JanitorsRoom", -12, 19.5f),
             A("CleanerHome", "JanitorsRoom", -10.2f, 21f, 180),
