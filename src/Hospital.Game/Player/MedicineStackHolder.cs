@@ -35,6 +35,7 @@ public sealed class MedicineStackHolder : Behaviour, ITakeZone
 
     private readonly ZoneHighlight _highlight = new();
     private string? _countText;
+    private Hospital.Engine.Rendering.Billboard? _countBoard;
     private int _countIndex = -1, _countSlots = -1;
 
     protected override void OnEnable()
@@ -60,6 +61,8 @@ public sealed class MedicineStackHolder : Behaviour, ITakeZone
         var at = GameObject.Exists(m_LabelMedicineCountEnumPosition) ? m_LabelMedicineCountEnumPosition!.Transform : Transform;
         m_LabelMedicineCount.LabelActivation(at);
         m_UIbarTimerText = m_LabelMedicineCount.GetComponentInChildren<UIBarTimer>(true);
+        // A count label without a bar shows the count on its own face.
+        _countBoard = m_UIbarTimerText == null ? m_LabelMedicineCount.GetComponent<Hospital.Engine.Rendering.Billboard>() : null;
     }
 
     // ---- taking out ----
@@ -176,6 +179,7 @@ public sealed class MedicineStackHolder : Behaviour, ITakeZone
     {
         FetchLabel();
         if (Component.Exists(m_UIbarTimerText)) m_UIbarTimerText!.SetTextString(ReturnCountText());
+        else if (_countBoard != null) _countBoard.Text = ReturnCountText();
     }
 
     public void DisableLabelCount()

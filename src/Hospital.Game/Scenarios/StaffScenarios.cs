@@ -114,6 +114,7 @@ public static class StaffScenarios
             pool = ProductionScenarios.Require(World.Current.FindObjectOfType<MedicinePooler>(), "item pool");
         });
         p.S.Until("until the ward shelves are ready", () => pillShelf.m_StackIsReady && syrupShelf.m_StackIsReady, 3f);
+        p.WalkTo("walk to where the hall and the wards can be watched", () => WatchPoint("StockWaitSpot", 2.5f, -3f));
         p.S.Do("stock the pill shelf with 5 of its 6", () =>
         {
             Stock(pillShelf, 5);
@@ -182,6 +183,7 @@ public static class StaffScenarios
             run.See($"before hiring: shown {worker.GameObject.ActiveSelf}");
         });
         p.S.Until("until the machines want their ingredients", () => MachineMaking(T.Pill).IsIntakeOpen && Bubble(MachineMaking(T.Pill)).Length > 0, 5f);
+        p.WalkTo("walk into the hall to watch", () => WatchPoint("StockWaitSpot", -4.5f, -1.5f));
         p.S.Do("hire the mini-lab worker as its plate does", () =>
         {
             ((IWorkerStats)worker).Upgrade();
@@ -236,6 +238,7 @@ public static class StaffScenarios
             bed = ProductionScenarios.Require(World.Current.FindObjectOfType<PatientBedManager>()?.m_EmptyBedList[0].Transform.Parent?.GameObject
                 .GetComponentInChildren<CleaningBed>(true), "the first ward bed's dirty state");
         });
+        p.WalkTo("walk to the toilets' door to watch", () => WatchPoint("Toilet2", 6.3f, -7.5f));
         p.S.Do("a patient has left the first ward bed and every toilet has run out of paper", () =>
         {
             bed.Transform.Parent!.GameObject.GetComponent<BedAnimationEvents>()!.ActivateCleaningArea();
@@ -316,6 +319,10 @@ public static class StaffScenarios
         p.End();
         return p.S;
     }
+
+    /// <summary>A point beside <paramref name="anchor"/> where the player stands out of the workers' way and the camera shows them.</summary>
+    private static System.Numerics.Vector3 WatchPoint(string anchor, float dx, float dz) =>
+        ProductionScenarios.Require(Floors.FloorLayout.Current?.Anchor(anchor), $"anchor {anchor}").Position + new System.Numerics.Vector3(dx, 0f, dz);
 
     /// <summary>A healed patient on its way out who stops at <paramref name="toilet"/>, coming in by <paramref name="door"/>.</summary>
     internal static AiPatientController SendToToilet(Toilet toilet, Transform door)

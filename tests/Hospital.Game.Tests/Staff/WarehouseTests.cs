@@ -50,4 +50,16 @@ public sealed class WarehouseTests
         Assert.Equal(taken, most);
         if (taken > 0) Assert.Equal(Math.Min(6, firstHolds + taken), first.index);
     }
+
+    [Fact]
+    public void A_ward_shelf_label_shows_its_count_of_slots()
+    {
+        using var bed = new ProductionBed();
+        bed.Host.StepSeconds(1f);
+        var shelf = StaffScenarios.WardShelf(T.Syrup);
+        var face = shelf.m_LabelMedicineCount!.GetComponent<Hospital.Engine.Rendering.Billboard>()!;
+        Assert.Equal("0/6", face.Text);
+        StaffScenarios.Stock(shelf, 2);
+        Assert.Equal("2/6", face.Text);
+    }
 }
