@@ -28,6 +28,7 @@ public static class ScenarioRegistry
         Patients(PatientScenarios.WalkIn),
         Patients(PatientScenarios.HardCase),
         new(PatientCrowd.Name, PatientCrowd.Build),
+        new(FloorTwoScenarios.Xray, input => FloorTwoScenarios.Get(FloorTwoScenarios.Xray, input, new ProductionRun())),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>
