@@ -20,7 +20,7 @@ namespace Hospital.Game.Rooms;
 /// the device), are called in one at a time, served from the plate, x-rayed for a few seconds, and then sent with a
 /// prescription to one of the device's medicine chairs.
 /// </summary>
-public class XrayDiagnozeManager : Behaviour, IMedicineMachine
+public class XrayDiagnozeManager : DiagnozeStation
 {
     public const string WorkingFlag = "StartWorking";
     public const float DeviceSeconds = 3f;
@@ -32,70 +32,21 @@ public class XrayDiagnozeManager : Behaviour, IMedicineMachine
     /// <summary>Drawn when no disease of the room is in play.</summary>
     public const Medicine.MedicineType FallbackDisease = Medicine.MedicineType.Ointment;
 
-    public DiagnozeType m_DiagnozeType = DiagnozeType.XrayDiagnoze;
     public string? m_XrayHandPainOverride;
     public string? m_XrayLegPainOverride;
-    public AiPatientActivitie[] m_WaitingPositions = Array.Empty<AiPatientActivitie>();
-    public AiPatientActivitie[] m_WaitingMedicinePositions = Array.Empty<AiPatientActivitie>();
     public List<Medicine.MedicineType> m_DeseasesTypes = new();
-    public AiPatientActivitie? m_PacientDiagnozeZone;
-    public Transform? m_ClientSpawnPosition;
-    public List<PacientTreatment> m_PacientTreamentList = new();
-    public Recept? m_Recep;
     public Animator? m_XrayAnimator;
-    public float m_ClientSpawnTime = 4f;
-    public LabelEnum m_LabelEnum = LabelEnum.DiagnozeRoomLabel;
-    public Transform? m_LabelPosition;
-    public Transform? m_LabelAIPosition;
     public ClientPayMoney? m_ClientPayMoney;
-    public GameObject? m_DiagnozeRug;
-    public Collider? m_Collider;
-    public RugPlane? m_RugPlane;
-    public float m_MaxServiceTime = 2f;
-
-    public AiPatientCharacterSpawner? m_AiCharacterSpawner;
-    public MedicineManager? m_MedicineManager;
-    public LabelManager? m_LabelManager;
     public ElevatorOutInPositions? m_ElevatorOutInPosition;
-    public List<PacientList> m_SpawnedPatientList = new();
-    public PacientList? m_DiagnozePacient;
-    public float m_ClientServiceTime;
-    public bool m_PacientReadyForDiagnoze;
-    public bool m_IsActiveClientCoroutineWork;
-    public bool m_WaitingForFreeBad;
-    public bool m_IsActiveRugPlane;
-    public Label? m_Label;
-    public UIBarTimer? m_CostumerServiceTimer;
-    public DiagnozeRoomLabel? m_DiagnozeRoomLabel;
     private bool _waiterPollRunning;
-    private Action<AiPatientController>? _healed;
     private readonly List<(float Key, Medicine.MedicineType Type)> _draw = new();
+
+    public XrayDiagnozeManager() : base(DiagnozeType.XrayDiagnoze) { }
 
     protected override void OnCreate()
     {
-        m_SpawnedPatientList = new List<PacientList>();
-        var world = World.Current;
-        m_AiCharacterSpawner ??= world.FindObjectOfType<AiPatientCharacterSpawner>();
-        m_MedicineManager ??= world.FindObjectOfType<MedicineManager>();
-        m_LabelManager ??= world.FindObjectOfType<LabelManager>();
-        m_ElevatorOutInPosition ??= world.FindObjectOfType<ElevatorOutInPositions>();
-        m_Label = m_LabelManager?.ReturnLabel(m_LabelEnum);
-        if (m_Label == null) return;
-        if (m_LabelPosition != null) m_Label.Transform.Position = m_LabelPosition.Position;
-        m_CostumerServiceTimer = m_Label.GetComponent<UIBarTimer>();
-        m_DiagnozeRoomLabel = m_Label.GetComponent<DiagnozeRoomLabel>();
-        m_Label.GameObject.SetActive(false);
-    }
-
-    protected override void OnEnable()
-    {
-        _healed ??= ActivateSpawnAfterHealhyPacient;
-        foreach (var t in m_PacientTreamentList) if (t != null) t.m_HealthyPacient += _healed;
-    }
-
-    protected override void OnDisable()
-    {
-        foreach (var t in m_PacientTreamentList) if (t != null) t.m_HealthyPacient -= _healed;
+        base.OnCreate();
+        m_ElevatorOutInPosition ??= World.Current.FindObjectOfType<ElevatorOutInPositions>();
     }
 
     protected override void OnFirstFrame() => StartArrivals();
@@ -103,7 +54,7 @@ public class XrayDiagnozeManager : Behaviour, IMedicineMachine
     // ---- arrivals ----
 
     /// <summary>The arrival routine: fills the waiting chairs from the elevator, the first patient straight under the device.</summary>
-    public IEnumerator ActivateClients()
+    public override IEnumerator ActivateClients()
     {
         m_IsActiveClientCoroutineWork = true;
         // Straight in only while the device is free: a patient still under it would share the place.
@@ -136,14 +87,6 @@ public class XrayDiagnozeManager : Behaviour, IMedicineMachine
             if (m_DiagnozePacient == null) StartWaiterPoll();
         }
         m_IsActiveClientCoroutineWork = false;
-    }
-
-    public void ActivateSpawn() => StartArrivals();
-    public void SpawnCLients() => StartArrivals();
-
-    private void StartArrivals()
-    {
-        if (!m_IsActiveClientCoroutineWork && GameObject.ActiveInHierarchy) StartRoutine(ActivateClients());
     }
 
     /// <summary>Every chair of the room is filled: the room always waits with as many patients as it has chairs.</summary>
@@ -182,13 +125,6 @@ public class XrayDiagnozeManager : Behaviour, IMedicineMachine
         return FallbackDisease;
     }
 
-    private static void SendAsNew(AiPatientController patient, AiPatientActivitie spot)
-    {
-        spot.EnvironmentUsingStarts(patient);
-        patient.SetInteractiveObject(spot, true);
-        patient.SetTarget(spot.ReturnInteractivePosition());
-    }
-
     // ---- the queue ----
 
     private IEnumerator MoveIntoDiagnoze()
@@ -203,7 +139,7 @@ public class XrayDiagnozeManager : Behaviour, IMedicineMachine
             if (record != null && m_PacientDiagnozeZone != null)
             {
                 if (!ReferenceEquals(m_PacientDiagnozeZone.ReturnAiController(), record.m_AiPatientController))
-                    DoctorDiagnozeManager.ReRoute(record.m_AiPatientController, m_PacientDiagnozeZone);
+                    ReRoute(record.m_AiPatientController, m_PacientDiagnozeZone);
                 RemoveFromList(record.m_AiPatientController);
                 _waiterPollRunning = false;
                 StartRoutine(ActivateDiagnozeLabel());
@@ -221,47 +157,10 @@ public class XrayDiagnozeManager : Behaviour, IMedicineMachine
         if (!_waiterPollRunning) StartRoutine(MoveIntoDiagnoze());
     }
 
-    private IEnumerator ActivateDiagnozeLabel()
-    {
-        var record = m_DiagnozePacient;
-        if (record == null || m_PacientDiagnozeZone == null) yield break;
-        var place = m_PacientDiagnozeZone.ReturnInteractivePosition();
-        while (Flat(record.m_AiPatientController.Transform.Position - place.Position) > DoctorDiagnozeManager.ReadyDistance)
-        {
-            if (!ReferenceEquals(m_DiagnozePacient, record)) yield break;
-            yield return null;
-        }
-        yield return new WaitSeconds(1f);
-        if (!ReferenceEquals(m_DiagnozePacient, record)) yield break;
-        m_PacientReadyForDiagnoze = true;
-        if (m_LabelPosition != null) m_Label?.LabelActivation(m_LabelPosition);
-    }
-
-    public PacientList? ReturnWaiterForDiagnoze()
-    {
-        foreach (var r in m_SpawnedPatientList) if (!r.m_HaveDiagnoze) return r;
-        return null;
-    }
-
-    public AiPatientActivitie? ReturnChairFreeAcitivieWaiting() => FirstFree(m_WaitingPositions);
-    public AiPatientActivitie? ReturnChairFreeAcitivieWaitingMedicine() => FirstFree(m_WaitingMedicinePositions);
-
-    private static AiPatientActivitie? FirstFree(AiPatientActivitie[] spots)
-    {
-        foreach (var s in spots) if (s != null && !s.m_IsUsed) return s;
-        return null;
-    }
-
-    public void RemoveFromList(AiPatientController patient)
-    {
-        for (int i = 0; i < m_SpawnedPatientList.Count; i++)
-            if (ReferenceEquals(m_SpawnedPatientList[i].m_AiPatientController, patient)) { m_SpawnedPatientList.RemoveAt(i); return; }
-    }
-
     // ---- service ----
 
     /// <summary>One service step; at 2.0 units the device runs and the patient gets its prescription a little later.</summary>
-    public void ClientService(float step)
+    public override void ClientService(float step)
     {
         var record = m_DiagnozePacient;
         if (record == null || !record.m_AiPatientController.IsTargetNull() || !m_PacientReadyForDiagnoze) return;
@@ -272,7 +171,7 @@ public class XrayDiagnozeManager : Behaviour, IMedicineMachine
             return;
         }
         m_PacientReadyForDiagnoze = false;
-        m_Label?.DisableLabel();
+        HideServiceLabel();
         m_ClientServiceTime = 0f;
         m_CostumerServiceTimer?.ResetFillAmountImage();
         var device = m_XrayAnimator;
@@ -301,7 +200,7 @@ public class XrayDiagnozeManager : Behaviour, IMedicineMachine
         if (recept != null) patient.SetRecept(recept);
         // The bubble waits for the chair: shown on the walk there, it would point at a plate that takes nothing yet.
         patient.m_PacientRecept?.CanShowRecept(false);
-        DoctorDiagnozeManager.ReRoute(patient, chair);
+        ReRoute(patient, chair);
         record.m_HaveDiagnoze = true;
         m_DiagnozePacient = null;
         StartWaiterPoll();
@@ -312,76 +211,11 @@ public class XrayDiagnozeManager : Behaviour, IMedicineMachine
     /// <summary>Ointment cases hold their hand; every other case limps.</summary>
     public string? ReturnPainSet(Medicine.MedicineType type) => type == Medicine.MedicineType.Ointment ? m_XrayHandPainOverride : m_XrayLegPainOverride;
 
-    private IEnumerator ActivateReceptWhenSeated(AiPatientController patient)
-    {
-        var spot = patient.ReturnPacientActivitie();
-        if (spot == null) yield break;
-        var at = spot.ReturnInteractivePosition();
-        while (Flat(patient.Transform.Position - at.Position) > DoctorDiagnozeManager.ReceptDistance)
-        {
-            if (!ReferenceEquals(patient.ReturnPacientActivitie(), spot)) yield break;
-            yield return null;
-        }
-        yield return new WaitSeconds(1f);
-        if (!ReferenceEquals(patient.ReturnPacientActivitie(), spot)) yield break;
-        patient.m_PacientRecept?.CanShowRecept(true);
-        spot.GetComponent<ActivateRecept>()?.ActivatePacientTreatment();
-    }
-
-    /// <summary>A patient of one of the room's chairs is healed: arrivals go on.</summary>
-    public void ActivateSpawnAfterHealhyPacient(AiPatientController patient)
-    {
-        RemoveFromList(patient);
-        StartArrivals();
-    }
-
-    private static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-
     // ---- the station contract ----
 
-    public bool IsPacientReadyForDiagnoze => m_PacientReadyForDiagnoze;
-    public bool IsPacionInDiagnozeChair() => m_PacientReadyForDiagnoze;
-
-    public void ActivateRugPlane()
-    {
-        if (m_IsActiveRugPlane) return;
-        m_IsActiveRugPlane = true;
-        m_RugPlane?.ActivateRugPlane();
-    }
-
-    public void DiActivateRugPlane()
-    {
-        if (!m_IsActiveRugPlane) return;
-        m_IsActiveRugPlane = false;
-        m_RugPlane?.DiActivateRugPlane();
-    }
-
-    public void EnableCostumerServiceTimerImage()
-    {
-        if (!m_PacientReadyForDiagnoze || m_Label == null || m_Label.m_Activated) return;
-        if (m_LabelPosition != null) m_Label.LabelActivation(m_LabelPosition);
-    }
-
-    public void DisableCostumerServiceTimerImage() => m_Label?.DisableLabel();
-    public DiagnozeType ReturnDiagnozeType() => m_DiagnozeType;
     /// <summary>A worker's progress query: the argument does not matter, only whether the full service is in.</summary>
-    public bool CanSetDiagnozePatient(float waitTime) => m_ClientServiceTime >= m_MaxServiceTime;
-    public void ActivateLabel() { if (m_LabelAIPosition != null) m_Label?.LabelActivation(m_LabelAIPosition); }
-    public Label? GetReturnLabel() => m_Label;
-    public Transform? ReturnAiMovingPosition() => Transform;
-    public void ActivateOperationEffect() { }
-    public void DisableOperationEffect() { }
-
-    /// <summary>A hired doctor serves from now on: the player's plate shrinks away.</summary>
-    public void DisablePlayerPatientCheckPosition()
-    {
-        if (m_Collider != null) m_Collider.Enabled = false;
-        m_LabelPosition = m_LabelAIPosition;
-        if (m_DiagnozeRug == null) return;
-        var rug = m_DiagnozeRug;
-        rug.Transform.KillTweens();
-        rug.Transform.TweenScale(0f, 0.35f).SetEase(Ease.InBack).OnComplete(() => rug.SetActive(false));
-    }
+    public override bool CanSetDiagnozePatient(float waitTime) => m_ClientServiceTime >= m_MaxServiceTime;
+    public override Transform? ReturnAiMovingPosition() => Transform;
 }
 
 /// <summary>On the x-ray device: its clip shows the patient's skeleton while the arm sweeps, and hides it after.</summary>
