@@ -19,6 +19,8 @@ public static class FloorTwoScenarios
 {
     public const string Xray = "xray";
     public const string LookStep = "look: x-ray patients wait, stand under the device and sit with their prescriptions";
+    public const string Rooms = "floor2-rooms";
+    public const string RoomsLookStep = "look: every room of the second floor at work";
 
     public static Scenario Get(string name, SteerInput input, ProductionRun run)
     {
@@ -26,6 +28,7 @@ public static class FloorTwoScenarios
         return name switch
         {
             Xray => BuildXray(new ScenarioScript(Xray, input, run)),
+            Rooms => BuildRooms(new ScenarioScript(Rooms, input, run)),
             _ => throw new ArgumentException($"No floor-2 scenario named '{name}'", nameof(name)),
         };
     }
@@ -38,6 +41,8 @@ public static class FloorTwoScenarios
         AiPatientController? first = null;
         AiPatientActivitie? chair = null;
         double served = -1, deviceOn = -1, deviceOffReal = -1, deviceOnReal = -1, prescribed = -1, serviceStarted = -1;
+        // The longest frame seen: how late a frame-by-frame look can see a moment.
+        double slowest = 1.0 / 30.0;
 
         p.OnFloor(GameScenes.Floor2);
         p.S.Do("find the first x-ray device and its pile", () =>
@@ -58,6 +63,7 @@ public static class FloorTwoScenarios
             run.See($"first patient out of the elevator, ill with {first.ReturnMedicineType()}, straight to the device");
             p.Watch(() =>
             {
+                slowest = Math.Max(slowest, Time.UnscaledDeltaTime);
                 if (serviceStarted < 0 && xray.m_ClientServiceTime > 0f) serviceStarted = World.Current.GameTime - xray.m_ClientServiceTime;
                 bool on = xray.m_XrayAnimator!.GetBool(XrayDiagnozeManager.WorkingFlag);
                 if (on && deviceOn < 0) { deviceOn = World.Current.GameTime; deviceOnReal = World.Current.UnscaledTime; served = deviceOn; }
@@ -71,7 +77,8 @@ public static class FloorTwoScenarios
         p.S.Do("the service took 2 units", () =>
         {
             double took = served - serviceStarted;
-            Expect(took >= 1.97 && took <= 2.1, $"the service took {took:0.000} s");
+            // The plate counts in physics steps: the step that finds 2.0 reached is one more, and float sums may need another.
+            Expect(took >= 1.97 && took <= 2.04 + slowest, $"the service took {took:0.000} s");
             run.See($"served in {took:0.00} s: the device runs");
         });
         p.S.Until("until the device stops", () => deviceOffReal > 0, 5f);
@@ -79,8 +86,8 @@ public static class FloorTwoScenarios
         p.S.Do("device 3 s, prescription 4 s after service, off to a medicine chair", () =>
         {
             double device = deviceOffReal - deviceOnReal, after = prescribed - served;
-            Expect(device >= 2.95 && device <= 3.1, $"the device ran {device:0.00} s");
-            Expect(after >= 3.95 && after <= 4.1, $"the prescription came {after:0.00} s after service");
+            Expect(device >= 2.98 - slowest && device <= 3.02 + slowest, $"the device ran {device:0.00} s");
+            Expect(after >= 3.98 - slowest && after <= 4.02 + 2 * slowest, $"the prescription came {after:0.00} s after service");
             chair = first!.ReturnPacientActivitie();
             Expect(chair != null && Array.IndexOf(xray.m_WaitingMedicinePositions, chair) >= 0, "the patient was not sent to one of the device's medicine chairs");
             run.See($"device ran {device:0.00} s; prescription {after:0.00} s after service; off to {chair!.GameObject.Name}");
@@ -115,6 +122,26 @@ public static class FloorTwoScenarios
         p.S.Until("until it walks back into the elevator", () => first!.ReturnControllState() == AiControllerStates.LeaveHospital, 4f);
         p.WalkTo("walk to the x-ray room's door", () => Anchor("XrayPlate2") + new System.Numerics.Vector3(2.5f, 0f, -2f));
         p.S.Wait(LookStep, 3f);
+        p.End();
+        return p.S;
+    }
+
+    /// <summary>Stands in the lobby's doorway while the rooms built so far fill from the elevator and serve themselves.</summary>
+    private static Scenario BuildRooms(ScenarioScript p)
+    {
+        var devices = new List<XrayDiagnozeManager>();
+        p.OnFloor(GameScenes.Floor2);
+        p.S.Do("find the rooms", () =>
+        {
+            devices.AddRange(World.Current.FindObjectsOfType<XrayDiagnozeManager>());
+            Expect(devices.Count == 2, $"{devices.Count} x-ray devices on the floor");
+        });
+        p.WalkTo("walk to the x-ray room's door", () => Anchor("XrayPlate2") + new System.Numerics.Vector3(2.5f, 0f, -2f));
+        p.S.Until("until every device has a patient and its chairs fill", () =>
+            devices.TrueForAll(d => d.m_DiagnozePacient != null && d.m_SpawnedPatientList.Count >= 1), 30f);
+        p.S.Do("see the rooms at work", () =>
+            p.Run.See($"x-ray: {devices.Sum(d => d.m_SpawnedPatientList.Count)} waiting, {devices.Count(d => d.m_DiagnozePacient != null)} under the devices"));
+        p.S.Wait(RoomsLookStep, 3f);
         p.End();
         return p.S;
     }
