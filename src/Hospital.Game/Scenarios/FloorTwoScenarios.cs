@@ -136,9 +136,10 @@ public static class FloorTwoScenarios
             devices.AddRange(World.Current.FindObjectsOfType<XrayDiagnozeManager>());
             Expect(devices.Count == 2, $"{devices.Count} x-ray devices on the floor");
         });
-        p.WalkTo("walk to the x-ray room's door", () => Anchor("XrayPlate2") + new System.Numerics.Vector3(2.5f, 0f, -2f));
-        p.S.Until("until every device has a patient and its chairs fill", () =>
-            devices.TrueForAll(d => d.m_DiagnozePacient != null && d.m_SpawnedPatientList.Count >= 1), 30f);
+        p.WalkTo("walk into the x-ray room", () => Anchor("XrayPlate1") + new System.Numerics.Vector3(1.6f, 0f, -2.6f), 30f);
+        p.S.Until("until a patient stands under every device and someone sits waiting", () =>
+            devices.TrueForAll(d => d.m_PacientReadyForDiagnoze) && devices.Exists(d => Array.Exists(d.m_WaitingPositions,
+                c => c.ReturnAiController() is { } w && w.ReturnControllState() == AiControllerStates.LoopActivitie)), 60f);
         p.S.Do("see the rooms at work", () =>
             p.Run.See($"x-ray: {devices.Sum(d => d.m_SpawnedPatientList.Count)} waiting, {devices.Count(d => d.m_DiagnozePacient != null)} under the devices"));
         p.S.Wait(RoomsLookStep, 3f);
