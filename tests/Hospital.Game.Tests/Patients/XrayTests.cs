@@ -197,4 +197,41 @@ public sealed class XrayTests
         foreach (var problem in bed.Problems) _out.WriteLine(problem);
         Assert.Empty(bed.Problems);
     }
+
+    [Fact]
+    public void The_rooms_save_nothing_and_a_restarted_floor_brings_no_queue_or_patient_back()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        bed.Host.RunUntil(() => bed.World.FindObjectsOfType<XrayDiagnozeManager>().All(x => x.m_SpawnedPatientList.Count >= 1), 30f, "the chairs fill");
+        foreach (var x in bed.World.FindObjectsOfType<XrayDiagnozeManager>())
+            Assert.Null(x.GetComponentInParent<QV.Saving.SaveableEntity>());
+        bed.World.LoadScene(GameScenes.Floor2);
+        bed.Host.Step(3);
+        var devices = bed.World.FindObjectsOfType<XrayDiagnozeManager>();
+        Assert.Equal(2, devices.Count);
+        Assert.All(devices, x => Assert.Empty(x.m_SpawnedPatientList));
+        var pool = bed.World.FindObjectOfType<AiPatientCharacterSpawner>()!;
+        // Only the first arrival of each device, fresh from the elevator, is out of the pool.
+        Assert.True(pool.m_AiControllerList.Count(p => p.GameObject.ActiveSelf) <= devices.Count);
+        Assert.Empty(bed.Problems);
+    }
+
+    [Fact]
+    public void Arrivals_restarted_while_a_patient_is_under_the_device_seat_the_newcomer_instead_of_sharing_the_place()
+    {
+        using var bed = new PatientBed();
+        var xray = Device(bed);
+        xray.GameObject.SetActive(true);
+        xray.StopAllRoutines();
+        xray.m_IsActiveClientCoroutineWork = false;
+        var under = bed.Patient(xray.m_PacientDiagnozeZone!.Transform.Position);
+        xray.m_PacientDiagnozeZone.EnvironmentUsingStarts(under);
+        xray.m_DiagnozePacient = new PacientList(under);
+        xray.ActivateSpawnAfterHealhyPacient(bed.Patient(Vector3.Zero));
+        bed.StepSeconds(1.5f);
+        Assert.Same(under, xray.m_PacientDiagnozeZone.ReturnAiController());
+        Assert.Same(under, xray.m_DiagnozePacient!.m_AiPatientController);
+        var seated = Assert.Single(xray.m_SpawnedPatientList).m_AiPatientController;
+        Assert.Same(xray.m_WaitingPositions[0], seated.ReturnPacientActivitie());
+    }
 }
