@@ -28,6 +28,8 @@ public static class ScenarioRegistry
         Patients(PatientScenarios.WalkIn),
         Patients(PatientScenarios.HardCase),
         new(PatientCrowd.Name, PatientCrowd.Build),
+        FloorTwo(FloorTwoScenarios.Xray),
+        FloorTwo(FloorTwoScenarios.Rooms),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>
@@ -45,6 +47,9 @@ public static class ScenarioRegistry
         new(name, input => StaffScenarios.Get(name, input, new ProductionRun()));
     private static RegisteredScenario Patients(string name) =>
         new(name, input => PatientScenarios.Get(name, input, new ProductionRun()));
+
+    private static RegisteredScenario FloorTwo(string name) =>
+        new(name, input => FloorTwoScenarios.Get(name, input, new ProductionRun()));
 
     private static RegisteredScenario Production(string name) =>
         new(name, input => ProductionScenarios.Get(name, input, new ProductionRun()));

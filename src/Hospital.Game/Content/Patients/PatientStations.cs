@@ -304,14 +304,14 @@ public static class PatientStations
 
     // ------------------------------------------------------------------ pieces
 
-    private static ClientPayMoney Pile(Transform parent, (Vector3 Position, float Yaw) at, string name, PatientFloor floor)
+    internal static ClientPayMoney Pile(Transform parent, (Vector3 Position, float Yaw) at, string name, PatientFloor floor)
     {
         var pile = MoneyPilePrefab.Build(name, at.Position, at.Yaw, parent);
         floor.Piles[name] = pile;
         return pile;
     }
 
-    private static AiPatientActivitie Spot(GameObject on, ActivitiesObjectEnum kind, Vector3 local, Animator? animator)
+    internal static AiPatientActivitie Spot(GameObject on, ActivitiesObjectEnum kind, Vector3 local, Animator? animator)
     {
         var start = new GameObject("StartInteractivePosition", on.Transform);
         start.Transform.LocalPosition = local;
@@ -323,7 +323,7 @@ public static class PatientStations
         return spot;
     }
 
-    private static AiPatientActivitie Chair(Transform parent, string name, (Vector3 Position, float Yaw) at, ActivitiesObjectEnum kind, Color cushion)
+    internal static AiPatientActivitie Chair(Transform parent, string name, (Vector3 Position, float Yaw) at, ActivitiesObjectEnum kind, Color cushion)
     {
         var root = new GameObject(name, parent);
         StationPieces.Place(root.Transform, at);
@@ -344,7 +344,7 @@ public static class PatientStations
         return spot;
     }
 
-    private static void BedModel(Transform parent, float length, Color frame, Color sheet)
+    internal static void BedModel(Transform parent, float length, Color frame, Color sheet)
     {
         Box(parent, "Frame", new Vector3(1.0f, 0.38f, length), new Vector3(0f, 0.19f, 0f), frame).CastBlobShadow = true;
         Box(parent, "Mattress", new Vector3(0.92f, 0.12f, length - 0.1f), new Vector3(0f, 0.44f, 0f), sheet);
@@ -352,7 +352,7 @@ public static class PatientStations
         Box(parent, "Headboard", new Vector3(1.0f, 0.8f, 0.08f), new Vector3(0f, 0.4f, -length / 2f), frame.Scaled(0.9f));
     }
 
-    private static LifeMonitor LifeMonitorModel(Transform parent, Vector3 at)
+    internal static LifeMonitor LifeMonitorModel(Transform parent, Vector3 at)
     {
         var root = new GameObject("LifeMonitor", parent);
         root.Transform.LocalPosition = at;
@@ -387,7 +387,7 @@ public static class PatientStations
     }
 
     /// <summary>The bubble over a chair's patient, and the volume the player's approach shows it by.</summary>
-    private static ShowWaitingUI WaitingBubble(AiPatientActivitie chair)
+    internal static ShowWaitingUI WaitingBubble(AiPatientActivitie chair)
     {
         TriggerZone(chair.Transform, "WaitingChairVolume", ShowWaitingUI.ChairTag, new Vector3(0f, 0.5f, 0.2f), new Vector3(1.3f, 1f, 1.6f));
         var labelAt = new GameObject("WaitingLabel", chair.Transform);
@@ -402,7 +402,7 @@ public static class PatientStations
     /// The hand-over plate in front of a spot (tag "PatientTreatment"), switched off until the patient is diagnosed;
     /// a nurse finds it through its marker.
     /// </summary>
-    private static PacientTreatment Treatment(AiPatientActivitie spot, Vector3 plateAt, ClientPayMoney? pile, ShowWaitingUI? bubble, bool opensWithRecept)
+    internal static PacientTreatment Treatment(AiPatientActivitie spot, Vector3 plateAt, ClientPayMoney? pile, ShowWaitingUI? bubble, bool opensWithRecept)
     {
         var c = TriggerZone(spot.Transform, "PacientTreatment", GiveMedicineToPacientAtBad.ZoneTag, plateAt, new Vector3(1.3f, 1f, 1.3f));
         c.Center = new Vector3(0f, 0.5f, 0f);
@@ -438,7 +438,7 @@ public static class PatientStations
     }
 
     /// <summary>A tagged trigger volume the player's contacts act on.</summary>
-    private static BoxCollider TriggerZone(Transform parent, string name, string tag, Vector3 at, Vector3 size)
+    internal static BoxCollider TriggerZone(Transform parent, string name, string tag, Vector3 at, Vector3 size)
     {
         var go = new GameObject(name, parent);
         go.Tag = tag;
@@ -449,7 +449,7 @@ public static class PatientStations
         return c;
     }
 
-    private static ShapeRenderer Box(Transform parent, string name, Vector3 size, Vector3 at, Color color) =>
+    internal static ShapeRenderer Box(Transform parent, string name, Vector3 size, Vector3 at, Color color) =>
         MachineModels.Shape(parent, name, ShapeKind.RoundedBox, size, at, color);
 
     // ------------------------------------------------------------------ checks

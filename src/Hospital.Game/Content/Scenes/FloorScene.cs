@@ -268,11 +268,12 @@ public static class FloorScene
         // PENDING: floor 1's emergency tables and ointment room, and the rest of floor 2's labs (see docs/floors.md).
     }
 
-    /// <summary>Patient pool and catalogue, the reception desk, the doctor's office and the ward beds (floor 1).</summary>
+    /// <summary>Patient pool and catalogue: the reception desk, the doctor's office and the ward beds (floor 1); the elevator's points and the x-ray room (floor 2).</summary>
     private static void AddPatients(Context ctx)
     {
         if (ctx.Floor == 1) ctx.Patients = PatientStations.BuildFloor1(ctx.Layout.Transform, StationTable.Of(ctx.Layout));
-        // PENDING: toilets, ambulances and their routes, the emergency zones and floor 2's rooms.
+        else ctx.Patients = FloorTwoPatients.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout)).Patients;
+        // PENDING: toilets, ambulances and their routes, the emergency zones; floor 2's operation, therapy, prosthesis and rehabilitation rooms.
     }
 
     /// <summary>Diagnosis and treatment rooms (the doctor's office is built with the patients: it shares their rows).</summary>
