@@ -3,6 +3,7 @@ using Hospital.Engine.Audio;
 using Hospital.Engine.Core;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Boot;
+using Hospital.Game.Content.Doors;
 using Hospital.Game.Content.Machines;
 using Hospital.Game.Content.Patients;
 using Hospital.Game.Content.Progression;
@@ -291,7 +292,10 @@ public static class FloorScene
     /// <summary>Price plates, key rooms, level locks, litter areas, doors and the elevator.</summary>
     private static void AddUnlocking(Context ctx)
     {
-        // PENDING: plates on the "Progression" targets, key doors, litter areas, the elevator at "Elevator".
+        // PENDING: plates on the "Progression" targets, the elevator at "Elevator".
+        var doors = DoorTable.Build(ctx.Layout.Transform, ctx.Layout.Plan!);
+        if (ctx.Player != null) PlayerClothes.Fit(ctx.Player);
+        _ = doors;
     }
 
     /// <summary>Tutorial steps, the opening taxi ride, arrows and help buttons.</summary>
