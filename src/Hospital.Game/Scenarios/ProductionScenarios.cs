@@ -1,3 +1,4 @@
+using Hospital.Game.Content.Doors;
 using System.Globalization;
 using System.Numerics;
 using Hospital.Engine.Core;
@@ -189,6 +190,7 @@ public static class ProductionScenarios
         MedicinePooler pool = null!;
 
         p.OnFloor(GameScenes.Floor1);
+        p.S.Do("open the upgrade lab", RoomUnlocks.OpenAll);
         p.S.Do("find the pill upgrade machine", () =>
         {
             pills = Require(World.Current.FindObjectOfType<PillMachine>(), "the pill machine");
@@ -272,6 +274,7 @@ public static class ProductionScenarios
         MedicinePickUpPosition metalZone = null!, goldZone = null!;
 
         p.OnFloor(GameScenes.Floor2);
+        p.S.Do("open the prosthesis lab", RoomUnlocks.OpenAll);
         p.S.Do("find the prosthesis lab", () =>
         {
             foreach (var m in World.Current.FindObjectsOfType<LegPrinterMachine>())

@@ -75,8 +75,12 @@ public sealed class ProgressionTableTests
         for (int l = 0; l < table.Count; l++)
         {
             var areas = gpm.m_ProgressionLevels[l].m_AreaUnlockList;
-            Assert.Equal(table[l].AreaUnlocks, areas.Select(a => a.m_AreaUnlock!.GameObject.Name));
+            // A level's key-opened area is the next level's key room, the target of its key-room step.
+            var rooms = table[l].AreaUnlocks.Select(_ => table[l + 1].Steps.First(s => s.Kind == StepKind.KeyRoom))
+                .Select(s => s.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + s.Name);
+            Assert.Equal(rooms, areas.Select(a => a.m_AreaUnlock!.GameObject.Name));
             Assert.All(areas, a => Assert.NotNull(a.m_AreaLock));
+            Assert.All(areas, a => Assert.NotNull(a.Unlock));
         }
 
         int level = Enumerable.Range(0, table.Count).First(l => table[l].AreaUnlocks.Count > 0);

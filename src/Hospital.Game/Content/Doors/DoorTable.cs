@@ -158,10 +158,7 @@ public static class DoorTable
         bool sliding = row.Kind == DoorKind.Sliding;
         go.Tag = sliding ? DoorLab.DoorTag : RoomDoors.DoorTag;
 
-        var volume = go.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Center = new Vector3(0f, 1f, 0f);
-        volume.Size = new Vector3(row.Width, 2f, VolumeDepth);
+        var volume = RoomModels.Trigger(go, new Vector3(row.Width, 2f, VolumeDepth));
         var blocker = go.AddComponent<NavObstacle>();
         blocker.Size = new Vector3(row.Width + 0.2f, 1f, BlockerDepth);
 

@@ -12,6 +12,9 @@ public static class PlayerClothes
     public static EnterRoom Fit(GameObject player)
     {
         var body = player.GetComponent<PlayerController>()?.m_MeshObject;
-        return EnterRoom.Fit(player, Own, body);
+        var puff = RoomModels.Burst(player.Transform, "ChangeClothesPuff", new System.Numerics.Vector3(0f, 1f, 0f), Color.White, 14);
+        puff.SpreadAngle = 180f;
+        puff.Gravity = System.Numerics.Vector3.Zero;
+        return EnterRoom.Fit(player, Own, body, puff);
     }
 }

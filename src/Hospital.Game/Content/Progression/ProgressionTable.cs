@@ -83,7 +83,7 @@ public static class ProgressionTable
             S(1012, ProgressionTags.PurchareObject, StepKind.Machine, "Pill bag ingredient", true, 30),
             S(1013, ProgressionTags.PurchareObject, StepKind.Machine, "Pill bottle ingredient", true, 25)),
         // Level 2: Reception
-        Level("Reception", new[] { "Reception key room" },
+        Level("Reception", Array.Empty<string>(),
             S(1014, ProgressionTags.PurchareObject, StepKind.Area, "Reception bar", true, 35),
             S(1015, ProgressionTags.PurchareObject, StepKind.Area, "Patient room", true, 35),
             S(1016, ProgressionTags.PurchareObject, StepKind.Area, "Waiting chairs", true, 40),

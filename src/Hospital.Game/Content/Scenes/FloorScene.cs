@@ -293,9 +293,7 @@ public static class FloorScene
     private static void AddUnlocking(Context ctx)
     {
         // PENDING: plates on the "Progression" targets, the elevator at "Elevator".
-        var doors = DoorTable.Build(ctx.Layout.Transform, ctx.Layout.Plan!);
-        if (ctx.Player != null) PlayerClothes.Fit(ctx.Player);
-        _ = doors;
+        RoomUnlocks.Build(ctx);
     }
 
     /// <summary>Tutorial steps, the opening taxi ride, arrows and help buttons.</summary>

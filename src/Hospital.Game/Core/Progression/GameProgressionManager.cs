@@ -72,12 +72,26 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
     {
         StartUiSpawner.IncreaseStars += IncreaseStars;
         DebugUnlockLevel.m_DebugUnlockLevel += DebuglevelUnlock;
+        UnlockRoom.m_UnlockSecondPurchareAreas += OnAreaOpened;
+        TrashInRooms.m_UnlockSecondPurchareAreas += OnAreaOpened;
     }
 
     protected override void OnDisable()
     {
         StartUiSpawner.IncreaseStars -= IncreaseStars;
         DebugUnlockLevel.m_DebugUnlockLevel -= DebuglevelUnlock;
+        UnlockRoom.m_UnlockSecondPurchareAreas -= OnAreaOpened;
+        TrashInRooms.m_UnlockSecondPurchareAreas -= OnAreaOpened;
+    }
+
+    // Restoring an opened room raises the same event as opening it; during the start rebuild that would offer steps
+    // halfway through and replay the key sound, so the rebuild's own raises are not heard.
+    private int _rebuilding;
+
+    private void OnAreaOpened(bool showLock)
+    {
+        if (_rebuilding > 0) return;
+        UnlockAreas(showLock);
     }
 
     // ---------------------------------------------------------------- remote prices
@@ -254,6 +268,13 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
     /// <summary>Reloads the saved level and stars, heals the star count from the steps, and pushes the level bar.</summary>
     public void UpdateOnStartProgression()
     {
+        _rebuilding++;
+        try { ReloadOnStart(); }
+        finally { _rebuilding--; }
+    }
+
+    private void ReloadOnStart()
+    {
         var wrapper = Wrapper;
         var entity = Entity;
         if (wrapper != null && entity != null) wrapper.loadOneState(entity);
@@ -300,6 +321,13 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
 
     /// <summary>Unlocks what is bought, offers what is next and draws the path (start of a returning player).</summary>
     public void UnlockAreasOnStart()
+    {
+        _rebuilding++;
+        try { RebuildOnStart(); }
+        finally { _rebuilding--; }
+    }
+
+    private void RebuildOnStart()
     {
         int f = Math.Min(LevelCount, m_LevelIndex);
         ProgressLabel? lastPriced = null;

@@ -69,9 +69,9 @@ public sealed class EnterRoom : Behaviour
 
     /// <summary>
     /// Puts the component on a character: with <paramref name="body"/> it wears <paramref name="own"/> outside and
-    /// every room kind's outfit inside; without, it only opens doors.
+    /// every room kind's outfit inside, with <paramref name="puff"/> on each change; without, it only opens doors.
     /// </summary>
-    public static EnterRoom Fit(GameObject character, Outfit? own, GameObject? body)
+    public static EnterRoom Fit(GameObject character, Outfit? own, GameObject? body, ParticleEmitter? puff = null)
     {
         var enter = character.GetComponent<EnterRoom>() ?? character.AddComponent<EnterRoom>();
         if (body == null || own == null) return enter;
@@ -80,20 +80,7 @@ public sealed class EnterRoom : Behaviour
         enter.m_Clothes.Clear();
         foreach (ClotheTag tag in Enum.GetValues<ClotheTag>())
             enter.m_Clothes.Add(new Clothes { m_TagClothe = tag, m_ClotheMesh = Outfit.For(tag) });
-        var puff = new GameObject("ChangeClothesPuff", character.Transform);
-        puff.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1f, 0f);
-        var p = puff.AddComponent<ParticleEmitter>();
-        p.PlayOnAwake = false;
-        p.Loop = false;
-        p.Duration = 0.4f;
-        p.BurstCount = 14;
-        p.RateOverTime = 0f;
-        p.LifetimeMin = 0.3f;
-        p.LifetimeMax = 0.5f;
-        p.SpeedMin = 1.2f;
-        p.SpeedMax = 2.2f;
-        p.SpreadAngle = 180f;
-        enter.m_ChangeClothesParticalSystem = p;
+        enter.m_ChangeClothesParticalSystem = puff;
         return enter;
     }
 }
