@@ -30,6 +30,9 @@ public static class ScenarioRegistry
         new(PatientCrowd.Name, PatientCrowd.Build),
         FloorTwo(FloorTwoScenarios.Xray),
         FloorTwo(FloorTwoScenarios.Rooms),
+        new(RoomScenarios.KeyRoom, RoomScenarios.BuildKeyRoom),
+        new(RoomScenarios.Litter, RoomScenarios.BuildLitter),
+        new(RoomScenarios.DoorsAndClothes, RoomScenarios.BuildDoorsAndClothes),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>

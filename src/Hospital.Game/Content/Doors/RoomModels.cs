@@ -12,7 +12,10 @@ public static class RoomModels
 {
     public static readonly Color Gold = Color.Hex("#F2C94C");
     public static readonly Color Chain = Color.Hex("#8C96A5");
-    public const float PadlockDropTime = 0.9f;
+    /// <summary>The opening clip: the padlock drops in its first 0.6 s and lies there until the room opens.</summary>
+    public const float PadlockDropTime = 1.5f;
+    /// <summary>The padlock hangs right of the middle, so the player stopping at the door does not hide it from the camera.</summary>
+    public const float PadlockX = 0.55f;
 
     public static ShapeRenderer Shape(Transform parent, string name, ShapeKind kind, Vector3 size, Vector3 at, Color color, float yaw = 0f)
     {
@@ -67,14 +70,14 @@ public static class RoomModels
     {
         var chain = new GameObject("Chain", lockRoot);
         chain.AddComponent<PartMotion>();
-        Shape(chain.Transform, "LinkA", ShapeKind.Box, new(width * 0.95f, 0.07f, 0.05f), new(0f, 0.62f, -0.1f), Chain).Transform.LocalRotation = MathX.Euler(0f, 0f, 14f);
-        Shape(chain.Transform, "LinkB", ShapeKind.Box, new(width * 0.95f, 0.07f, 0.05f), new(0f, 0.62f, -0.1f), Chain).Transform.LocalRotation = MathX.Euler(0f, 0f, -14f);
+        Shape(chain.Transform, "LinkA", ShapeKind.Box, new(width * 0.95f, 0.1f, 0.07f), new(0f, 0.62f, -0.1f), Chain).Transform.LocalRotation = MathX.Euler(0f, 0f, 14f);
+        Shape(chain.Transform, "LinkB", ShapeKind.Box, new(width * 0.95f, 0.1f, 0.07f), new(0f, 0.62f, -0.1f), Chain).Transform.LocalRotation = MathX.Euler(0f, 0f, -14f);
 
         var padlock = new GameObject("Padlock", lockRoot);
-        padlock.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.18f);
+        padlock.Transform.LocalPosition = new Vector3(PadlockX, 0.5f, -0.18f);
         padlock.AddComponent<PartMotion>();
-        Shape(padlock.Transform, "Body", ShapeKind.Box, new(0.34f, 0.28f, 0.12f), Vector3.Zero, Gold).CornerRadius = 0.04f;
-        Shape(padlock.Transform, "Shackle", ShapeKind.Cylinder, new(0.24f, 0.06f, 0.24f), new(0f, 0.2f, 0f), Chain).Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        Shape(padlock.Transform, "Body", ShapeKind.Box, new(0.5f, 0.4f, 0.16f), Vector3.Zero, Gold).CornerRadius = 0.05f;
+        Shape(padlock.Transform, "Shackle", ShapeKind.Cylinder, new(0.34f, 0.08f, 0.34f), new(0f, 0.28f, 0f), Chain).Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
         var socket = new GameObject("KeySocket", padlock.Transform);
         socket.Transform.LocalPosition = new Vector3(0f, -0.02f, -0.09f);
         socket.Transform.LocalRotation = MathX.Euler(0f, 0f, 90f);
@@ -85,11 +88,12 @@ public static class RoomModels
             .Key(0f, new Vector3(0f, 0f, -4f)).Key(0.5f, new Vector3(0f, 0f, 4f)).Key(1f, new Vector3(0f, 0f, -4f));
         var drop = new AnimClip("Opening", PadlockDropTime);
         drop.Track("Padlock", TrackProperty.LocalPosition, KeyInterpolation.Smooth)
-            .Key(0f, new Vector3(0f, 0.5f, -0.18f)).Key(0.3f, new Vector3(0f, 0.62f, -0.3f)).Key(1f, new Vector3(0.1f, 0.08f, -0.5f));
+            .Key(0f, new Vector3(PadlockX, 0.5f, -0.18f)).Key(0.12f, new Vector3(PadlockX, 0.66f, -0.3f)).Key(0.4f, new Vector3(PadlockX + 0.15f, 0.12f, -0.6f))
+            .Key(1f, new Vector3(PadlockX + 0.15f, 0.12f, -0.6f));
         drop.Track("Padlock", TrackProperty.LocalEulerAngles, KeyInterpolation.Smooth)
-            .Key(0f, Vector3.Zero).Key(1f, new Vector3(70f, 20f, 40f));
+            .Key(0f, Vector3.Zero).Key(0.4f, new Vector3(70f, 20f, 40f)).Key(1f, new Vector3(70f, 20f, 40f));
         drop.Track("Chain", TrackProperty.LocalPosition, KeyInterpolation.Smooth)
-            .Key(0f, Vector3.Zero).Key(0.4f, Vector3.Zero).Key(1f, new Vector3(0f, -0.55f, -0.1f));
+            .Key(0f, Vector3.Zero).Key(0.15f, Vector3.Zero).Key(0.4f, new Vector3(0f, -0.55f, -0.1f)).Key(1f, new Vector3(0f, -0.55f, -0.1f));
         drop.Event(PadlockDropTime, nameof(UnlockRoomEventAnim.ActivateUnlock));
         var animator = lockRoot.GameObject.AddComponent<Animator>();
         animator.Controller = AnimatorController.Create("KeyDoorAnimator")

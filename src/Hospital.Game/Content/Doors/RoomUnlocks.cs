@@ -179,7 +179,7 @@ public static class RoomUnlocks
 
         var zone = new GameObject("Zone", lockRoot.Transform);
         zone.Tag = UnlockRoom.ZoneTag;
-        zone.Transform.LocalPosition = new Vector3(0f, 0f, -ZoneDistance);
+        zone.Transform.LocalPosition = new Vector3(-0.6f, 0f, -ZoneDistance);
         var box = RoomModels.Trigger(zone, new Vector3(Math.Min(width, 2.4f), 2f, 1.6f));
         var plate = RoomModels.Shape(zone.Transform, "Plate", ShapeKind.Box, new(1.6f, 0.03f, 1.2f), new(0f, 0.02f, 0f), Color.White);
         plate.CornerRadius = 0.15f;

@@ -20,10 +20,17 @@ public sealed class Key : Behaviour
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
+    private bool _remembered;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => Remember();
+
+    // A key fitted after creation is remembered before it first moves.
+    protected override void OnFirstFrame() => Remember();
+
+    private void Remember()
     {
-        if (m_Key == null) return;
+        if (_remembered || m_Key == null) return;
+        _remembered = true;
         _localPosition = m_Key.Transform.LocalPosition;
         _localRotation = m_Key.Transform.LocalRotation;
     }
@@ -63,6 +70,7 @@ public sealed class Key : Behaviour
     /// <summary>The key leaves the player for a lock.</summary>
     public void UseKey()
     {
+        Remember();
         if (m_Animator != null) m_Animator.Enabled = false;
         m_HaveKey = false;
     }
