@@ -28,10 +28,7 @@ public static class RoomScenarios
 
     private static void OpenFloor(Scenario s)
     {
-        s.Do("open the floor", () =>
-        {
-            if (World.Current.ActiveScene?.Name != GameScenes.Floor1) World.Current.LoadScene(GameScenes.Floor1);
-        });
+        s.Do("open the floor", () => GameScenes.Open(GameScenes.Floor1));
         s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && Steer.Player != null, 5f);
     }
 

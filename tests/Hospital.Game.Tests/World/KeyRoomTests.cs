@@ -4,7 +4,7 @@ using Hospital.Engine.Core;
 using Hospital.Game.Audio;
 using Hospital.Game.Content.Doors;
 using Hospital.Game.Core.Labels;
-using Hospital.Game.Tests.Earnings;
+using Hospital.Game.Tests.Patients.Payment;
 using Hospital.Game.Tests.Player;
 using Hospital.Game.Unlocking;
 

@@ -7,7 +7,7 @@ using Hospital.Game.Content.Doors;
 using Hospital.Game.Content.Machines;
 using Hospital.Game.Floors;
 using Hospital.Game.Player;
-using Hospital.Game.Tests.Earnings;
+using Hospital.Game.Tests.Patients.Payment;
 using Hospital.Game.Tests.Player;
 using Hospital.Game.Unlocking;
 
