@@ -161,6 +161,31 @@ public sealed class DoorTests : IDisposable
     }
 
     [Fact]
+    public void A_worker_opens_doors_and_wears_the_room_s_clothes_on_its_capsule_body()
+    {
+        var parent = new GameObject("Rooms").Transform;
+        DoorTable.BuildChangingRoom(parent, new FloorArea("Lab", new FloorRect(-3f, -3f, 3f, 3f), Color.White, Color.White, Color.White), ClotheTag.LabRoom);
+        var door = DoorTable.BuildDoor(parent, new DoorRow("Lab door", new Vector3(0f, 0f, 6f), 0f, 2f, 1f, DoorKind.Sliding));
+        var worker = new GameObject("Lab worker");
+        worker.Transform.Position = Far + new Vector3(0f, 0f, 10f);
+        var visual = new GameObject("Mesh", worker.Transform).AddComponent<Hospital.Engine.Rendering.CharacterVisual>();
+        var own = visual.BodyColor;
+        RoomUnlocks.FitWorker(worker);
+        _bed.Step(2);
+
+        worker.Transform.Position = new Vector3(0f, 0f, 6f);
+        _bed.Step(2);
+        Assert.Equal(1, door.index);
+        worker.Transform.Position = Vector3.Zero;
+        _bed.Step(2);
+        Assert.Equal(0, door.index);
+        Assert.Equal(Outfit.LabCoat.Shirt, visual.BodyColor);
+        worker.Transform.Position = Far + new Vector3(0f, 0f, 10f);
+        _bed.Step(2);
+        Assert.Equal(own, visual.BodyColor);
+    }
+
+    [Fact]
     public void A_door_that_could_never_open_is_named_at_scene_build()
     {
         var door = Door(DoorKind.Swinging);

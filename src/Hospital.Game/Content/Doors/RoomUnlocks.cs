@@ -112,7 +112,30 @@ public static class RoomUnlocks
         if (problems.Count > 0) throw new StationSetupException(problems);
 
         if (ctx.Player != null) FitPlayer(ctx.Player);
+        foreach (var worker in World.Current.FindObjectsOfType<Hospital.Game.Staff.AiWorker>(includeInactive: true)) FitWorker(worker.GameObject);
         return new Built(doors, rooms, litter);
+    }
+
+    /// <summary>
+    /// A worker opens doors and changes in changing rooms like the player: a small trigger body, its own colours as
+    /// its everyday clothes and the rooms' outfits inside.
+    /// </summary>
+    public static EnterRoom FitWorker(GameObject worker)
+    {
+        if (worker.GetComponent<Collider>() == null)
+        {
+            var body = worker.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            var volume = worker.AddComponent<SphereCollider>();
+            volume.IsTrigger = true;
+            volume.Radius = 0.3f;
+            volume.Center = new Vector3(0f, 0.9f, 0f);
+        }
+        var visual = worker.GetComponentInChildren<CharacterVisual>(true);
+        if (visual == null) return EnterRoom.Fit(worker, null, null);
+        var own = new Outfit(worker.Name, visual.BodyColor, visual.LegColor);
+        return EnterRoom.Fit(worker, own, visual.GameObject, PlayerClothes.Puff(worker.Transform));
     }
 
     /// <summary>The player's clothes, its key over the head, the broom and its room zones.</summary>

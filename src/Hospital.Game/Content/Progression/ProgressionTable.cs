@@ -172,7 +172,7 @@ public static class ProgressionTable
             S(1087, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 9", true, 550),
             S(1088, ProgressionTags.PurchareObject, StepKind.Worker, "Fourth nurse", true, 560),
             S(1089, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag in the ward", false, 0),
-            S(1090, ProgressionTags.PurchareObject, StepKind.Worker, "Halvek doctor", true, 580)),
+            S(1090, ProgressionTags.PurchareObject, StepKind.Worker, "Receptionist", true, 580)),
         // Level 9: Upgrades
         Level("Upgrades", Array.Empty<string>(),
             S(1091, ProgressionTags.UnlockWithKeyObjects, StepKind.KeyRoom, "Lab door", false, 0),
