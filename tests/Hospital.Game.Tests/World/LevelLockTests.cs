@@ -1,0 +1,63 @@
+using System.Numerics;
+using Hospital.Engine.Rendering;
+using Hospital.Game.Boot;
+using Hospital.Game.Core.Progression;
+using Hospital.Game.Player;
+using Hospital.Game.Tests.Scenes;
+using Hospital.Game.Unlocking;
+
+namespace Hospital.Game.Tests.Unlocking;
+
+/// <summary>The level locks of the real floors: the pop-up by each padlocked room names the level that opens it.</summary>
+public sealed class LevelLockTests
+{
+    [Theory]
+    [InlineData(1, 1046, 5)]
+    [InlineData(1, 1069, 7)]
+    [InlineData(1, 1091, 9)]
+    [InlineData(1, 1113, 11)]
+    [InlineData(2, 2027, 0)]
+    [InlineData(2, 2051, 0)]
+    public void Walking_up_to_a_locked_room_shows_the_level_that_opens_it(int floor, int step, int level)
+    {
+        using var bed = new SceneTestBed(scene: GameScenes.SceneOfFloor(floor));
+        bed.Host.Step(5);
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        var room = gpm.GetProgressLabelById(step)!.m_UnlockPurchareArea!.GetComponent<UnlockRoom>()!;
+        var spot = room.m_ActivateLockUp!;
+        // The level after the one that hands the room out (0: read it off the progression).
+        int handing = gpm.m_ProgressionLevels.FindIndex(l => l.m_AreaUnlockList.Any(a => a.m_AreaUnlock == room.GetComponent<UnlockableItem>()));
+        Assert.True(handing >= 0);
+        if (level == 0) level = handing + 2;
+        Assert.Equal(handing + 2, level);
+        Assert.Equal(level, spot.m_Level);
+
+        var player = bed.World.FindObjectOfType<PlayerController>()!;
+        player.Transform.Position = spot.Transform.Position;
+        bed.Host.Step(40);
+        var popUp = spot.m_LockPopUp!;
+        Assert.True(popUp.GameObject.ActiveSelf);
+        Assert.Equal($"REACH LEVEL {level} TO UNLOCK", popUp.m_LabelText!.Text);
+        Assert.True(Vector3.Distance(spot.Transform.Position + new Vector3(0f, LockPopUp.Rise, 0f), popUp.Transform.Position) < 0.01f);
+
+        player.Transform.Position = spot.Transform.Position + new Vector3(0f, 0f, -6f);
+        bed.Host.Step(40);
+        Assert.False(popUp.GameObject.ActiveSelf);
+        Assert.Empty(bed.Errors);
+    }
+
+    [Fact]
+    public void The_art_therapy_room_says_coming_soon_once_the_therapy_room_opens()
+    {
+        using var bed = new SceneTestBed(scene: GameScenes.Floor2);
+        bed.Host.Step(5);
+        var sign = bed.World.FindObjectsOfType<CommingSoonLabel>(includeInactive: true).Single();
+        Assert.False(sign.GameObject.ActiveSelf);
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        gpm.GetProgressLabelById(2051)!.m_UnlockPurchareArea!.GetComponent<UnlockRoom>()!.UnlockObject();
+        bed.Host.Step(30);
+        Assert.True(sign.GameObject.ActiveSelf);
+        Assert.Equal(CommingSoonLabel.Text, sign.GetComponent<Billboard>()!.Text);
+        Assert.Equal(1f, sign.Transform.LocalScale.X, 3);
+    }
+}
