@@ -61,3 +61,24 @@ public sealed class LevelLockTests
         Assert.Equal(1f, sign.Transform.LocalScale.X, 3);
     }
 }
+
+/// <summary>A floor without a key room's or a litter area's anchor refuses to build and names it.</summary>
+public sealed class RoomAnchorTests
+{
+    [Theory]
+    [InlineData(1, "StorageRoomDoor")]
+    [InlineData(1, "LitterCorridor")]
+    [InlineData(2, "RehabilitationRoomDoor")]
+    [InlineData(2, "LitterTherapy")]
+    public void A_floor_missing_a_room_anchor_fails_its_build_naming_it(int floor, string anchor)
+    {
+        using var bed = new SceneTestBed();
+        var full = Hospital.Game.Floors.FloorPlan.Of(floor);
+        var plan = new Hospital.Game.Floors.FloorPlan(full.Floor, full.Building, full.Areas.ToArray(), full.Walls.ToArray(),
+            full.OutsideWalkable.ToArray(), full.Anchors.Where(a => a.Name != anchor).ToArray());
+        bed.World.RegisterScene(new Hospital.Engine.Core.SceneDefinition("Broken", 9, _ => Hospital.Game.Content.Scenes.FloorScene.Build(plan)));
+        bed.Load("Broken");
+        Assert.Contains(bed.Errors, e => e.Contains($"Floor {floor} has no anchor '{anchor}'", StringComparison.Ordinal));
+        Assert.Empty(bed.World.FindObjectsOfType<UnlockRoom>(includeInactive: true));
+    }
+}
