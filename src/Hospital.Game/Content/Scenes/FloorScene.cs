@@ -287,6 +287,7 @@ public static class FloorScene
     private static void AddStaff(Context ctx)
     {
         Staff.StaffContent.Build(ctx);
+        Staff.ReceptionistContent.Build(ctx);
     }
 
     /// <summary>Price plates, key rooms, level locks, litter areas, doors and the elevator.</summary>

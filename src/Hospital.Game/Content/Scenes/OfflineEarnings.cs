@@ -61,8 +61,9 @@ public static class OfflineEarnings
         foreach (var level in gpm.m_ProgressionLevels)
             foreach (var label in level.m_ProgressionLabel)
             {
-                // Cash bags and medicine steps are steps too, but nothing is bought at them.
-                purchasable |= label.Unlock != null && label.m_ProgressionTag is not (ProgressionTags.RewardBag
+                // Cash bags, medicine steps, key rooms and litter are steps too, but nothing is bought at them.
+                purchasable |= label.Unlock is not (null or Unlocking.UnlockRoom or Unlocking.TrashInRooms)
+                    && label.m_ProgressionTag is not (ProgressionTags.RewardBag
                     or ProgressionTags.MedicineIntriduce or ProgressionTags.MedicineAddToList);
                 if (label.progressId == step) manager.m_UnlockableItem = label.Unlock;
             }

@@ -88,6 +88,9 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
     // halfway through and replay the key sound, so the rebuild's own raises are not heard.
     private int _rebuilding;
 
+    /// <summary>The start rebuild is replaying what was bought (restored hires show no burst).</summary>
+    public bool IsRebuildingOnStart => _rebuilding > 0;
+
     private void OnAreaOpened(bool showLock)
     {
         if (_rebuilding > 0) return;
