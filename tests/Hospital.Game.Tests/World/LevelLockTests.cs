@@ -82,3 +82,27 @@ public sealed class RoomAnchorTests
         Assert.Empty(bed.World.FindObjectsOfType<UnlockRoom>(includeInactive: true));
     }
 }
+
+/// <summary>Who opens the real floor's doors: the player and workers with clothes, patients without.</summary>
+public sealed class DoorOpenerTests
+{
+    [Fact]
+    public void The_player_and_workers_change_clothes_and_patients_only_open_doors()
+    {
+        using var bed = new SceneTestBed(scene: GameScenes.Floor1);
+        bed.Host.Step(3);
+        Assert.NotNull(bed.World.FindObjectOfType<PlayerController>()!.GetComponent<EnterRoom>()!.m_SkinnedMeshRenderer);
+        var workers = bed.World.FindObjectsOfType<Hospital.Game.Staff.AiWorker>(includeInactive: true);
+        Assert.NotEmpty(workers);
+        Assert.All(workers, w => Assert.NotNull(w.GetComponent<EnterRoom>()?.m_SkinnedMeshRenderer));
+        var spawner = bed.World.FindObjectOfType<Hospital.Game.Patients.AiPatientCharacterSpawner>()!;
+        Assert.NotEmpty(spawner.m_AiPatientController);
+        Assert.All(spawner.m_AiPatientController, p =>
+        {
+            var enter = p.GetComponent<EnterRoom>();
+            Assert.NotNull(enter);
+            Assert.Null(enter!.m_SkinnedMeshRenderer);
+            Assert.True(p.GetComponent<Hospital.Engine.Physics.Collider>()!.IsTrigger);
+        });
+    }
+}

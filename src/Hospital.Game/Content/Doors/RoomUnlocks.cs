@@ -112,7 +112,13 @@ public static class RoomUnlocks
         if (problems.Count > 0) throw new StationSetupException(problems);
 
         if (ctx.Player != null) FitPlayer(ctx.Player);
-        foreach (var worker in World.Current.FindObjectsOfType<Hospital.Game.Staff.AiWorker>(includeInactive: true)) FitWorker(worker.GameObject);
+        foreach (var worker in layout.GetComponentsInChildren<Hospital.Game.Staff.AiWorker>(true)) FitWorker(worker.GameObject);
+        // Patients open doors but keep their own clothes: the pool's templates and whoever it made already.
+        foreach (var spawner in layout.GetComponentsInChildren<Hospital.Game.Patients.AiPatientCharacterSpawner>(true))
+        {
+            foreach (var template in spawner.m_AiPatientController) if (template != null) FitDoorOpener(template.GameObject);
+            foreach (var made in spawner.m_AiControllerList) if (made != null) FitDoorOpener(made.GameObject);
+        }
         return new Built(doors, rooms, litter);
     }
 
@@ -122,16 +128,7 @@ public static class RoomUnlocks
     /// </summary>
     public static EnterRoom FitWorker(GameObject worker)
     {
-        if (worker.GetComponent<Collider>() == null)
-        {
-            var body = worker.AddComponent<RigidBody>();
-            body.IsKinematic = true;
-            body.UseGravity = false;
-            var volume = worker.AddComponent<SphereCollider>();
-            volume.IsTrigger = true;
-            volume.Radius = 0.3f;
-            volume.Center = new Vector3(0f, 0.9f, 0f);
-        }
+        TriggerBody(worker);
         var visual = worker.GetComponentInChildren<CharacterVisual>(true);
         if (visual == null) return EnterRoom.Fit(worker, null, null);
         var own = new Outfit(worker.Name, visual.BodyColor, visual.LegColor);
@@ -171,6 +168,25 @@ public static class RoomUnlocks
     {
         foreach (var room in World.Current.FindObjectsOfType<UnlockRoom>(includeInactive: true))
             if (!room.IsUnlcokedArea()) room.UnlockObject();
+    }
+
+    /// <summary>A patient only opens doors: a small trigger body and <see cref="EnterRoom"/> without clothes.</summary>
+    public static EnterRoom FitDoorOpener(GameObject person)
+    {
+        TriggerBody(person);
+        return EnterRoom.Fit(person, null, null);
+    }
+
+    private static void TriggerBody(GameObject person)
+    {
+        if (person.GetComponent<Collider>() != null) return;
+        var body = person.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var volume = person.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.3f;
+        volume.Center = new Vector3(0f, 0.9f, 0f);
     }
 
     // ------------------------------------------------------------------ key rooms

@@ -10,7 +10,7 @@ namespace Hospital.Game.Unlocking;
 
 /// <summary>
 /// The player's stand-on zones of rooms: sweeping litter with the broom ("TrashInRoom"), opening a padlocked door with
-/// the key ("UnlockRoom", strictly standing still) and the level pop-ups of locked rooms ("LockPopUp").
+/// the key ("UnlockRoom", strictly standing still).
 /// </summary>
 public sealed class PlayerRoomZones : Behaviour
 {
@@ -46,10 +46,6 @@ public sealed class PlayerRoomZones : Behaviour
             m_Broom?.SetActive(true);
             trash.ActivateCleaning();
         }
-        else if (go.CompareTag(ActivateLockUP.SpotTag))
-        {
-            go.GetComponent<ActivateLockUP>()?.ActivateLabel();
-        }
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -82,10 +78,6 @@ public sealed class PlayerRoomZones : Behaviour
             EndSweeping();
             trash.ResetCleaning();
             trash.DisableCleaning();
-        }
-        else if (go.CompareTag(ActivateLockUP.SpotTag))
-        {
-            go.GetComponent<ActivateLockUP>()?.DisableLabel();
         }
     }
 
