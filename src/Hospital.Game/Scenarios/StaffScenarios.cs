@@ -231,6 +231,7 @@ public static class StaffScenarios
         int paperTrips = 0;
 
         p.OnFloor(GameScenes.Floor1);
+        p.S.Do("open the janitors' room", Content.Doors.RoomUnlocks.OpenAll);
         p.S.Do("find the cleaner, a ward bed and the toilets", () =>
         {
             cleaner = Worker<AiCleanerController>(1049);

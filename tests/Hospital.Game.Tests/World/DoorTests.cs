@@ -204,7 +204,8 @@ public sealed class DoorTests : IDisposable
         var plan = FloorPlan.Of(floor);
         var rows = DoorTable.Rows(plan);
         int gaps = plan.Walls.Sum(w => w.Gaps.Length);
-        int open = floor == 1 ? 2 : 3;
+        // Floor 1's storage room hangs its own leaves behind its padlock.
+        int open = floor == 1 ? 3 : 3;
         Assert.Equal(gaps - open, rows.Count);
         Assert.Equal(rows.Count, rows.Select(r => r.Name).Distinct().Count());
         var sliding = rows.Where(r => r.Kind == DoorKind.Sliding).Select(r => r.Name).ToList();

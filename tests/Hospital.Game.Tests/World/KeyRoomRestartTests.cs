@@ -58,9 +58,11 @@ public sealed class KeyRoomRestartTests
             Assert.True(again.IsUnlcokedArea());
             Assert.False(again.m_Unlock_Lock!.ActiveSelf);
             Assert.False(again.m_Zone!.ActiveInHierarchy);
-            var door = DoorTable.Nearest(second.World.FindObjectsOfType<DoorOccupancy>(), again.Transform.Position)!;
-            Assert.True(door.IsOpeningVolumeOn);
-            Assert.False(door.m_Blocker!.Carve);
+            // The storage room is the janitors' room: its leaves swing free and the doorway is walkable again.
+            var janitors = second.World.FindObjectOfType<Hospital.Game.Staff.JanitorsRoom>()!;
+            Assert.True(janitors.IsOpen);
+            Assert.Same(again.m_Unlock_Lock, janitors.m_LockObject);
+            Assert.False(again.GetComponent<Hospital.Engine.Navigation.NavObstacle>()!.Carve);
             Assert.All(second.World.FindObjectsOfType<LockBarrier>(includeInactive: true).Where(b => b.m_Room == again),
                 b => Assert.False(b.GameObject.ActiveInHierarchy));
 

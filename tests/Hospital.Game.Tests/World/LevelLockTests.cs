@@ -66,7 +66,7 @@ public sealed class LevelLockTests
 public sealed class RoomAnchorTests
 {
     [Theory]
-    [InlineData(1, "StorageRoomDoor")]
+    [InlineData(1, "OintmentRoomDoor")]
     [InlineData(1, "LitterCorridor")]
     [InlineData(2, "RehabilitationRoomDoor")]
     [InlineData(2, "LitterTherapy")]

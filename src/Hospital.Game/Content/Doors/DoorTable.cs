@@ -38,6 +38,12 @@ public static class DoorTable
         (2, 0f, 12f), (2, 0f, 16f), (2, 0f, 0f),
     };
 
+    /// <summary>Gaps whose leaves another station hangs: the janitors' room swings its own behind the storage padlock.</summary>
+    private static readonly (int Floor, float X, float Z)[] OwnLeaves =
+    {
+        (1, -12f, 16f),
+    };
+
     /// <summary>Gaps closed by sliding doors: floor 1's glass entrance and the labs.</summary>
     private static readonly (int Floor, float X, float Z)[] SlidingGaps =
     {
@@ -71,7 +77,7 @@ public static class DoorTable
         {
             float mid = (gap.From + gap.To) * 0.5f;
             var centre = wall.AlongX ? new Vector3(mid, 0f, wall.Z0) : new Vector3(wall.X0, 0f, mid);
-            if (Listed(OpenGaps, plan.Floor, centre)) continue;
+            if (Listed(OpenGaps, plan.Floor, centre) || Listed(OwnLeaves, plan.Floor, centre)) continue;
             var kind = Listed(SlidingGaps, plan.Floor, centre) ? DoorKind.Sliding : DoorKind.Swinging;
             float yaw = wall.AlongX ? 0f : 90f;
             rows.Add(new DoorRow(Name(plan, centre, wall.AlongX), centre, yaw, MathF.Abs(gap.To - gap.From), wall.Height, kind));

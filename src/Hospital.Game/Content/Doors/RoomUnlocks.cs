@@ -199,7 +199,9 @@ public static class RoomUnlocks
         Entity(go, SaveIds.PerFloor(floor, "KeyRoom_" + row.StepId.ToString(CultureInfo.InvariantCulture)));
         var door = DoorTable.Nearest(doors, anchor.Position);
         var room = KeyDoor(go, door != null ? DoorWidth(door) : 3f);
-        ShutUntilOpen(room, row, door, doors, problems, who);
+        var janitors = door == null ? JanitorsRoomAt(layout, anchor.Position) : null;
+        if (janitors != null) TakeOverJanitorsRoom(room, janitors, go);
+        ShutUntilOpen(room, row, door, doors, problems, who, blockedByOwnLeaves: janitors != null);
         return room;
     }
 
@@ -245,12 +247,38 @@ public static class RoomUnlocks
         return room;
     }
 
-    private static void ShutUntilOpen(UnlockRoom room, KeyRoomRow row, DoorOccupancy? door, List<DoorOccupancy> doors, List<string> problems, string who)
+    /// <summary>The janitors' room whose doorway is this key door's, or null.</summary>
+    private static Hospital.Game.Staff.JanitorsRoom? JanitorsRoomAt(FloorLayout layout, Vector3 door)
+    {
+        foreach (var j in layout.GetComponentsInChildren<Hospital.Game.Staff.JanitorsRoom>(true))
+        {
+            var lockAt = j.m_LockObject?.Transform.Position;
+            if (lockAt is { } p && Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(door.X, door.Z)) < 1.5f) return j;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The storage room is the janitors' room: the key door's padlock becomes the room's lock (its own is dropped) and
+    /// the room's swinging leaves are the door behind it, set free when the padlock falls; a doorway blocker keeps
+    /// walkers out until then.
+    /// </summary>
+    private static void TakeOverJanitorsRoom(UnlockRoom room, Hospital.Game.Staff.JanitorsRoom janitors, GameObject go)
+    {
+        janitors.m_LockObject?.SetActive(false);
+        janitors.m_LockObject = room.m_Unlock_Lock;
+        room.m_ActivationEvent += janitors.OpenRoom;
+        var blocker = go.AddComponent<Hospital.Engine.Navigation.NavObstacle>();
+        blocker.Size = new Vector3(3.2f, 1f, DoorTable.BlockerDepth);
+        room.m_ActivationEvent += () => blocker.Carve = false;
+    }
+
+    private static void ShutUntilOpen(UnlockRoom room, KeyRoomRow row, DoorOccupancy? door, List<DoorOccupancy> doors, List<string> problems, string who, bool blockedByOwnLeaves)
     {
         // The room is shut on every side until it opens: its door and any other doorway of it block the way.
         var shut = new List<DoorOccupancy>();
         if (door != null) shut.Add(door);
-        else problems.Add($"{who}: no door stands at '{row.DoorAnchor}'.");
+        else if (!blockedByOwnLeaves) problems.Add($"{who}: no door stands at '{row.DoorAnchor}'.");
         foreach (var (x, z) in row.AlsoShut)
         {
             var other = DoorTable.Nearest(doors, new Vector3(x, 0f, z));
