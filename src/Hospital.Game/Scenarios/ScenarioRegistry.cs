@@ -30,6 +30,7 @@ public static class ScenarioRegistry
         new(PatientCrowd.Name, PatientCrowd.Build),
         FloorTwo(FloorTwoScenarios.Xray),
         FloorTwo(FloorTwoScenarios.Rooms),
+        new(GuidanceScenario.Name, GuidanceScenario.Build),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>
