@@ -31,6 +31,7 @@ public static class ScenarioRegistry
         FloorTwo(FloorTwoScenarios.Xray),
         FloorTwo(FloorTwoScenarios.Rooms),
         new(GuidanceScenario.Name, GuidanceScenario.Build),
+        new(OpeningRideScenario.Name, OpeningRideScenario.Build),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>
