@@ -141,6 +141,42 @@ public sealed class GuidanceTests : IDisposable
     }
 
     [Fact]
+    public void Edge_arrows_a_bobbing_arrow_and_a_pinned_path_allocate_nothing_per_frame()
+    {
+        var settings = new Hospital.Engine.Navigation.NavBuildSettings();
+        settings.AddArea(new Hospital.Engine.Navigation.NavRect(-40f, -40f, 40f, 40f));
+        Hospital.Engine.Navigation.NavigationSystem.Instance.BuildSurface(settings);
+        var (parts, _, _) = Hud();
+        for (int i = 0; i < 40; i++)
+        {
+            float a = i * 0.157f;
+            var marker = Marker(new Vector3(MathF.Cos(a) * (4f + i), 0f, MathF.Sin(a) * (4f + i)),
+                i % 3 == 0 ? ArrowUIHelper.ArrowUIType.Tutorial : ArrowUIHelper.ArrowUIType.Purchare);
+            marker.GameObject.SetActive(true);
+        }
+        var step = new GameObject("Step").Transform;
+        step.Position = new Vector3(12f, 0f, 20f);
+        GuidanceHud.WorldArrow(step);
+        var player = new GameObject("Player");
+        var agent = player.AddComponent<Hospital.Engine.Navigation.NavAgent>();
+        var drawer = new GameObject("Path");
+        drawer.AddComponent<LineRenderer>();
+        var path = drawer.AddComponent<DrawPath>();
+        _w.Step();
+        path.SetNavMesh(agent);
+        path.Pin(this, step);
+
+        _w.Step(150); // warm-up: every arrow placed, the path recomputed, the bob looping
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _w.Step(240);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(40, parts.SpotArrow.m_ArrowUiList.Count);
+        Assert.NotEmpty(path.m_LineRenderer!.Points);
+    }
+
+    [Fact]
     public void The_help_button_shows_within_a_second_of_the_seventh_purchase()
     {
         var (parts, _, _) = Hud();
