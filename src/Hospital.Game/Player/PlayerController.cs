@@ -53,6 +53,7 @@ public sealed class PlayerController : Behaviour
 
     private bool _wasTouched;
     private Action<Transform>? _onEnableObject;
+    private Action? _onDisableObject;
 
     static PlayerController()
     {
@@ -74,11 +75,13 @@ public sealed class PlayerController : Behaviour
     protected override void OnEnable()
     {
         Taxi.m_EnableCharacterTutorial += _onEnableObject ??= EnableObject;
+        Taxi.m_DisableCharacterTutorial += _onDisableObject ??= DisableObjectTutorial;
     }
 
     protected override void OnDisable()
     {
         Taxi.m_EnableCharacterTutorial -= _onEnableObject;
+        Taxi.m_DisableCharacterTutorial -= _onDisableObject;
     }
 
     protected override void OnFirstFrame()

@@ -30,6 +30,8 @@ public static class ScenarioRegistry
         new(PatientCrowd.Name, PatientCrowd.Build),
         FloorTwo(FloorTwoScenarios.Xray),
         FloorTwo(FloorTwoScenarios.Rooms),
+        new(GuidanceScenario.Name, GuidanceScenario.Build),
+        new(OpeningRideScenario.Name, OpeningRideScenario.Build),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>

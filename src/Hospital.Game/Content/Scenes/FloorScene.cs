@@ -297,6 +297,7 @@ public static class FloorScene
     /// <summary>Tutorial steps, the opening taxi ride, arrows and help buttons.</summary>
     private static void AddTutorial(Context ctx)
     {
+        GuidanceHud.Build(ctx.Hud.Root.GetComponent<Engine.UI.RectTransform>()!, ctx.Camera, ctx.Hud.Joystick);
         // PENDING: the taxi on its route ("TaxiRouteStart" to "TaxiRouteEnd", stopping at "TaxiDropOff") and the tutorial steps.
     }
 
