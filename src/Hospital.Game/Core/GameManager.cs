@@ -9,6 +9,7 @@ using Hospital.Game.Player;
 using Hospital.Game.Player.Earnings;
 using Hospital.Game.Rooms;
 using Hospital.Game.Tutorial;
+using Hospital.Game.Unlocking;
 using QV.Saving;
 using QV.SceneManagement;
 
@@ -134,6 +135,9 @@ public sealed class GameManager : Behaviour, ISaveable
         IntriduceNewMedicine.m_IntriduceMedicine += _introduceMedicine ??= IntriduceNewMedicineByType;
         IntriduceNewMedicine.m_IntriduceEmergencyMedicine += _introduceEmergency ??= IntruduceNewEmergencyMedicine;
         IntriduceNewMedicine.m_IntriduceNewPatientAction += _introducePatient ??= IntriduceNewPatient;
+        UnclokArea.m_IncreaseHowMuchObjectCountUnlocked += IncreaseObjectUnlockedCount;
+        UnclokArea.m_IntersticialActivation += ShowInterstitial;
+        UnclokArea.m_DrawPurcharePath += DrawPurcharePath;
     }
 
     protected override void OnDisable()
@@ -151,6 +155,9 @@ public sealed class GameManager : Behaviour, ISaveable
         IntriduceNewMedicine.m_IntriduceMedicine -= _introduceMedicine;
         IntriduceNewMedicine.m_IntriduceEmergencyMedicine -= _introduceEmergency;
         IntriduceNewMedicine.m_IntriduceNewPatientAction -= _introducePatient;
+        UnclokArea.m_IncreaseHowMuchObjectCountUnlocked -= IncreaseObjectUnlockedCount;
+        UnclokArea.m_IntersticialActivation -= ShowInterstitial;
+        UnclokArea.m_DrawPurcharePath -= DrawPurcharePath;
     }
 
     /// <summary>The start-up sequence: the saved state has been restored by now.</summary>

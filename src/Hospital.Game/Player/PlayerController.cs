@@ -7,6 +7,7 @@ using Hospital.Engine.Tweening;
 using Hospital.Game.Core;
 using Hospital.Game.Staff;
 using Hospital.Game.Tutorial;
+using Hospital.Game.Unlocking;
 
 namespace Hospital.Game.Player;
 
@@ -74,11 +75,19 @@ public sealed class PlayerController : Behaviour
     protected override void OnEnable()
     {
         Taxi.m_EnableCharacterTutorial += _onEnableObject ??= EnableObject;
+        PurchareArea.m_DisableMovement += DisableMovement;
+        PurchareArea.m_EnableMovement += EnableMovement;
+        PurchareGemArea.m_DisableMovement += DisableMovement;
+        PurchareGemArea.m_EnableMovement += EnableMovement;
     }
 
     protected override void OnDisable()
     {
         Taxi.m_EnableCharacterTutorial -= _onEnableObject;
+        PurchareArea.m_DisableMovement -= DisableMovement;
+        PurchareArea.m_EnableMovement -= EnableMovement;
+        PurchareGemArea.m_DisableMovement -= DisableMovement;
+        PurchareGemArea.m_EnableMovement -= EnableMovement;
     }
 
     protected override void OnFirstFrame()

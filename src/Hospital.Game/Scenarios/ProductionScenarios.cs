@@ -71,6 +71,7 @@ public static class ProductionScenarios
         int bagSum = 0, bottleSum = 0;
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.UpTo(p.S, 1023, "the pill line and the bin");
         p.S.Do("find the pill line", () =>
         {
             machine = Require(World.Current.FindObjectOfType<PillMachine>(), "the pill machine");
@@ -189,6 +190,7 @@ public static class ProductionScenarios
         MedicinePooler pool = null!;
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.UpTo(p.S, 1098, "the pill line and its upgrade machine and stack");
         p.S.Do("find the pill upgrade machine", () =>
         {
             pills = Require(World.Current.FindObjectOfType<PillMachine>(), "the pill machine");
