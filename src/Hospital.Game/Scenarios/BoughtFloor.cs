@@ -5,20 +5,62 @@ using Hospital.Game.Core.Progression;
 namespace Hospital.Game.Scenarios;
 
 /// <summary>
-/// Starts a scenario on a floor whose progression is bought up to a step, as a returning player's store would have
-/// it: the debug replay buys every step before it (their objects stand, without animation) and offers that step.
+/// Starts a scenario on a floor where some steps are already bought, as a returning player's store has them: the
+/// steps' objects stand in place without animation, and workers the steps do not name stay unhired.
 /// </summary>
 public static class BoughtFloor
 {
-    /// <summary>Steps that replay the progression up to <paramref name="stepId"/> and wait until the floor shows it.</summary>
+    /// <summary>The pill line (machine, stack, both ingredient shelves).</summary>
+    public static readonly int[] PillLine = { 1010, 1011, 1012, 1013 };
+    /// <summary>The syrup line.</summary>
+    public static readonly int[] SyrupLine = { 1024, 1025, 1026, 1027 };
+    /// <summary>The bandage and syringe lines.</summary>
+    public static readonly int[] BandageAndSyringeLines = { 1035, 1036, 1037, 1038, 1057, 1058, 1059, 1060 };
+    /// <summary>The medicine bin.</summary>
+    public const int Bin = 1022;
+    /// <summary>The box holding the wards' base medicine shelves.</summary>
+    public const int WardShelves = 1033;
+
+    /// <summary>A step that buys <paramref name="ids"/> and lets the floor settle.</summary>
+    public static void With(Scenario s, string what, params int[] ids)
+    {
+        s.Do($"with {what} bought", () =>
+        {
+            var gpm = World.Current.FindObjectOfType<GameProgressionManager>() ?? throw new ScenarioFailedException("no progression on the floor");
+            Buy(gpm, ids);
+        });
+        s.Wait("the floor settles", 0.1f);
+    }
+
+    /// <summary>Puts the steps in their bought end state at once and saves them, as the debug unlock does.</summary>
+    public static void Buy(GameProgressionManager gpm, params int[] ids)
+    {
+        foreach (var id in ids)
+        {
+            var unlock = gpm.GetProgressLabelById(id)?.Unlock ?? throw new ScenarioFailedException($"step {id} cannot be bought");
+            unlock.UnlockObject();
+            unlock.DebugUnlockObject();
+        }
+    }
+
+    /// <summary>Replays the progression up to <paramref name="stepId"/> (everything before it bought, hired workers included).</summary>
     public static void UpTo(Scenario s, int stepId, string what)
     {
-        GameProgressionManager gpm = null!;
         s.Do($"with {what} bought (the store of a returning player, up to step {stepId})", () =>
         {
-            gpm = World.Current.FindObjectOfType<GameProgressionManager>() ?? throw new ScenarioFailedException("no progression on the floor");
+            var gpm = World.Current.FindObjectOfType<GameProgressionManager>() ?? throw new ScenarioFailedException("no progression on the floor");
             gpm.UnlockProgressById(stepId);
         });
         s.Wait("the floor settles", 0.1f);
+    }
+
+    /// <summary>Ids joined from several groups.</summary>
+    public static int[] Of(params object[] groups)
+    {
+        var all = new List<int>();
+        foreach (var g in groups)
+            if (g is int one) all.Add(one);
+            else if (g is int[] many) all.AddRange(many);
+        return all.ToArray();
     }
 }

@@ -30,6 +30,7 @@ public static class ScenarioRegistry
         new(PatientCrowd.Name, PatientCrowd.Build),
         FloorTwo(FloorTwoScenarios.Xray),
         FloorTwo(FloorTwoScenarios.Rooms),
+        new(BuyAndHireScenario.Name, input => BuyAndHireScenario.Build(input, new ProductionRun())),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>

@@ -40,7 +40,7 @@ public class AreaLock : Behaviour, ISaveable
     public virtual void ActivateLock(float level)
     {
         if (m_IsUnlocked) return;
-        if (m_Label == null)
+        if (!_shown)
         {
             m_level = level;
             m_LabelManager ??= IsAttached ? World.Current.FindObjectOfType<LabelManager>() : null;

@@ -25,7 +25,9 @@ public sealed class FloorNavigationTests
         var bed = new SceneTestBed(scene: scene);
         if (scene == GameScenes.Floor1)
         {
-            bed.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!.UnlockProgressById(1108);
+            var gpm = bed.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+            BoughtFloor.Buy(gpm, BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.SyrupLine, BoughtFloor.BandageAndSyringeLines, BoughtFloor.Bin,
+                1093, 1095, 1097, 1098, 1102, 1104, 1106, 1107));
             bed.Host.Step();
         }
         return bed;

@@ -101,7 +101,7 @@ public static class FloorUnlocks
         plate.m_Collider = trigger;
         Entity(go, SaveIds.PerFloor(floor, "Plate_" + data.Id.ToString(CultureInfo.InvariantCulture)));
 
-        IWorkerStats? worker = data.Kind == StepKind.Worker ? FreeWorkerNear(layout, anchor.Position, claimed) : null;
+        IWorkerStats? worker = data.Kind == StepKind.Worker ? WorkerOf(layout, data.Id, anchor.Position, claimed) : null;
         if (worker != null)
         {
             claimed.Add(worker);
@@ -174,8 +174,12 @@ public static class FloorUnlocks
         return StillModels.Build(anchor, kind, at.Position, at.EulerAngles.Y);
     }
 
-    private static IWorkerStats? FreeWorkerNear(FloorLayout layout, Vector3 at, HashSet<IWorkerStats> claimed)
+    /// <summary>The worker the staff roster gives the step, else an unclaimed one standing at its home, else none.</summary>
+    private static IWorkerStats? WorkerOf(FloorLayout layout, int stepId, Vector3 at, HashSet<IWorkerStats> claimed)
     {
+        var roster = layout.GameObject.GetComponentInChildren<Hospital.Game.Content.Staff.StaffRoster>(true);
+        var listed = roster?.ReturnWorker(stepId)?.GetComponent<IWorkerStats>();
+        if (listed != null && !claimed.Contains(listed)) return listed;
         foreach (var w in layout.GameObject.GetComponentsInChildren<IWorkerStats>(true))
         {
             if (claimed.Contains(w) || w is not Component c) continue;
