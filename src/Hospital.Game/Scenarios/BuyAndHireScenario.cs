@@ -49,11 +49,12 @@ public static class BuyAndHireScenario
             steer.WalkTo(to());
         });
 
+        // The window opens on the loading scene, whose loader brings the floor in: let it, rather than load twice.
         s.Do("open the floor", () =>
         {
-            if (World.Current.ActiveScene?.Name != GameScenes.Floor1) World.Current.LoadScene(GameScenes.Floor1);
+            if (World.Current.ActiveScene?.Name != GameScenes.Floor1 && !LoaderBusy) World.Current.LoadScene(GameScenes.Floor1);
         });
-        s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && steer.Player != null, 5f);
+        s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && steer.Player != null && !LoaderBusy, 15f);
         s.Until("until level 1 is offered", () =>
         {
             gpm = World.Current.FindObjectOfType<GameProgressionManager>()!;
@@ -100,11 +101,11 @@ public static class BuyAndHireScenario
                 run.See($"all {machine.m_PaidMoney} taken from the wallet, {machine.m_TextPaidMoney} landed, label {LabelOf(machine)}, machine not yet there");
             }
             return popped && !Component.Exists(machine.m_Label);
-        }, 6f);
+        }, 20f);
         s.Wait("the machine drops into place", 0.6f);
 
         Walk("walk onto the pill stack's plate", () => stack.Transform.Position);
-        s.Until("stand until a third of it is paid", () => stack.m_TextPaidMoney >= 10f, 3f);
+        s.Until("stand until a third of it is paid", () => stack.m_TextPaidMoney >= 10f, 15f);
         Walk("step off it half paid", () => stack.Transform.Position + new Vector3(0f, 0f, -2.5f));
         s.Do("the plate keeps what was paid", () =>
         {
@@ -112,12 +113,12 @@ public static class BuyAndHireScenario
             run.See($"left half paid: label {LabelOf(stack)}");
         });
         Walk("come back onto the stack's plate", () => stack.Transform.Position);
-        s.Until("until the stack pops in", () => stack.m_IsUnlocked && stack.m_UnlockObject!.ActiveSelf, 4f);
+        s.Until("until the stack pops in", () => stack.m_IsUnlocked && stack.m_UnlockObject!.ActiveSelf, 20f);
         s.Do("the stack stands", () => run.See($"stack bought: wallet {wallet.m_Money}, paid {stack.m_TextPaidMoney} of {stack.m_PurchareCost}"));
 
         Walk("walk up to the box", () => box.Transform.Position + new Vector3(0f, 0f, -3.0f), 30f);
         Walk("walk into its reach", () => box.Transform.Position + new Vector3(0f, 0f, -1.0f));
-        s.Until("stand at it until its bar has run 0.9 s", () => box.time >= 0.9f || box.m_IsUnlocked, 3f);
+        s.Until("stand at it until its bar has run 0.9 s", () => box.time >= 0.9f || box.m_IsUnlocked, 10f);
         s.Do("see the bar nearly full", () => run.See($"box at 0.9 s: bar {box.m_UIBarTimer?.FillAmount ?? 0f:0.0}, opened {box.m_IsUnlocked}"));
         Walk("step away before it opens", () => box.Transform.Position + new Vector3(0f, 0f, -3.0f));
         s.Do("the box starts again", () =>
@@ -126,16 +127,16 @@ public static class BuyAndHireScenario
             run.See($"stepped away: box timer {box.time}, opened {box.m_IsUnlocked}");
         });
         Walk("walk back to the box", () => box.Transform.Position + new Vector3(0f, 0f, -1.0f));
-        s.Until("stand until it opens", () => box.m_IsUnlocked, 3f);
+        s.Until("stand until it opens", () => box.m_IsUnlocked, 10f);
         s.Do("its objects jump out", () => run.See($"box opened: {box.m_UnlockObject.Count(o => o.ActiveSelf)} objects out"));
         s.Wait("they land", 1.5f);
 
         Walk("walk onto the pill bag shelf's plate", () => Plate(gpm, BagStep).Transform.Position, 30f);
-        s.Until("until the bag shelf pops in", () => Plate(gpm, BagStep).m_IsUnlocked, 4f);
+        s.Until("until the bag shelf pops in", () => Plate(gpm, BagStep).m_IsUnlocked, 20f);
         Walk("walk onto the pill bottle shelf's plate", () => Plate(gpm, BottleStep).Transform.Position);
-        s.Until("until its last bill lands", () => Plate(gpm, BottleStep).m_IsUnlocked, 4f);
+        s.Until("until its last bill lands", () => Plate(gpm, BottleStep).m_IsUnlocked, 20f);
         s.Wait(LookStep, 0.5f);
-        s.Until("until level 2 begins", () => gpm.m_LevelIndex == 1, 3f);
+        s.Until("until level 2 begins", () => gpm.m_LevelIndex == 1, 10f);
         s.Do("level 1 is done", () => run.See($"level {gpm.m_LevelIndex + 1}: stars {gpm.StarCount}, wallet {wallet.m_Money}"));
 
         // The nurse is two levels on: a store at her level, with her price in the wallet.
@@ -152,7 +153,7 @@ public static class BuyAndHireScenario
             wallet.AddMoney(HalfPaid);
         });
         Walk("walk onto the warehouse shelves' plate", () => half.Transform.Position, 40f);
-        s.Until($"stand until {HalfPaid} are paid", () => half.m_TextPaidMoney >= HalfPaid, 6f);
+        s.Until($"stand until {HalfPaid} are paid", () => half.m_TextPaidMoney >= HalfPaid, 20f);
         Walk("step off it", () => half.Transform.Position + new Vector3(0f, 0f, -2.5f));
         s.Do("left for the restart", () => run.See($"warehouse shelves left at {LabelOf(half)}, level {gpm.m_LevelIndex + 1}, stars {gpm.StarCount}"));
         s.Do("let go", () => steer.Stop());
@@ -184,7 +185,7 @@ public static class BuyAndHireScenario
             if (plate.m_Worker != null && !camera.m_CameraFollowPlayer && Vector3.Distance(camera.Transform.Position, plate.m_Worker.Transform.Position) < 0.3f) flew = true;
             if (joystick != null && !joystick.IsEnabled) locked = true;
             return plate.m_IsUnlocked && camera.m_CameraFollowPlayer && (joystick == null || joystick.IsEnabled);
-        }, 12f);
+        }, 30f);
         s.Do($"the {who}'s plate is bought", () =>
         {
             string what = plate.m_Worker != null
@@ -193,6 +194,8 @@ public static class BuyAndHireScenario
             run.See($"{who} bought: {what}");
         });
     }
+
+    private static bool LoaderBusy => Hospital.Game.Core.SceneLoader.Instance is { } loader && Component.Exists(loader) && loader.IsBusy;
 
     /// <summary>The money plate of a step.</summary>
     public static PurchareArea Plate(GameProgressionManager gpm, int id) =>

@@ -29,12 +29,7 @@ public class AreaLock : Behaviour, ISaveable
     public SavingWrapper? m_SavingWrapper;
     public SaveableEntity? m_SaveableEntity;
 
-    protected override void OnCreate()
-    {
-        m_LabelManager ??= World.Current.FindObjectOfType<LabelManager>();
-        m_SavingWrapper ??= SavingWrapper.Find();
-        m_SaveableEntity ??= GetComponent<SaveableEntity>();
-    }
+    protected override void OnCreate() => m_SaveableEntity ??= GetComponent<SaveableEntity>();
 
     /// <summary>Shows the lock; the first call takes the label and fixes the level it reads.</summary>
     public virtual void ActivateLock(float level)

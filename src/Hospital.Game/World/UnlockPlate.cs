@@ -61,13 +61,8 @@ public abstract class UnlockPlate : Behaviour, ISaveable
 
     private bool _restored;
 
-    protected override void OnCreate()
-    {
-        m_CameraHolder ??= World.Current.FindObjectOfType<CameraHolder>();
-        m_SavingWrapper ??= SavingWrapper.Find();
-        m_SaveableEntity ??= GetComponent<SaveableEntity>();
-        m_LabelManager ??= World.Current.FindObjectOfType<LabelManager>();
-    }
+    // The camera rig, save wrapper and label pool are handed over by the scene, else found when first needed.
+    protected override void OnCreate() => m_SaveableEntity ??= GetComponent<SaveableEntity>();
 
     protected override void OnFirstFrame()
     {

@@ -28,8 +28,17 @@ public static class FloorUnlocks
     public const float ActivationDelay = 0.5f;
 
     /// <summary>Builds the steps of <paramref name="gpm"/> on <paramref name="layout"/> (throws <see cref="StationSetupException"/>).</summary>
-    public static void Build(GameProgressionManager gpm, FloorLayout layout, int floor, IEnumerable<GameObject>? alsoSaved = null)
+    public static void Build(GameProgressionManager gpm, FloorLayout layout, int floor, IEnumerable<GameObject>? alsoSaved = null,
+        Hospital.Game.Core.CameraHolder? camera = null)
     {
+        // The scene's managers, handed over now so a hundred plates do not each search the scene when created.
+        var refs = new Refs(camera);
+        if (alsoSaved != null)
+            foreach (var o in alsoSaved)
+            {
+                refs.Wrapper ??= o.GetComponentInChildren<QV.SceneManagement.SavingWrapper>(true);
+                refs.Labels ??= o.GetComponentInChildren<Hospital.Game.Core.Labels.LabelManager>(true);
+            }
         var places = StepPlaces.Of(floor);
         if (places.Count == 0) return;
         var byId = new Dictionary<int, StepPlace>();
@@ -53,9 +62,9 @@ public static class FloorUnlocks
 
             var go = item.GameObject;
             if (ProgressionStepData.IsMoneyPlate(data.Kind))
-                BuildPlate(go, data, place, layout, stations, claimedWorkers, holders, floor, problems, who);
+                BuildPlate(go, data, place, layout, stations, claimedWorkers, holders, floor, problems, who, refs);
             else if (data.Kind == StepKind.Box)
-                BuildBox(go, place, layout, stations, floor, problems, who);
+                BuildBox(go, place, layout, stations, floor, problems, who, refs);
             else
                 Place(go.Transform, layout.Anchor(place.Anchor)!.Position, 0f);
         }
@@ -83,7 +92,7 @@ public static class FloorUnlocks
     // ------------------------------------------------------------------ plates
 
     private static void BuildPlate(GameObject go, ProgressionStepData data, StepPlace place, FloorLayout layout,
-        Dictionary<string, GameObject> stations, HashSet<IWorkerStats> claimed, Transform holders, int floor, List<string> problems, string who)
+        Dictionary<string, GameObject> stations, HashSet<IWorkerStats> claimed, Transform holders, int floor, List<string> problems, string who, Refs refs)
     {
         var anchor = layout.Anchor(place.Anchor)!;
         var spot = PlateSpot(layout, place);
@@ -91,6 +100,9 @@ public static class FloorUnlocks
         go.Tag = PurchareArea.PlateTag;
 
         var plate = go.AddComponent<PurchareArea>();
+        plate.m_CameraHolder = refs.Camera;
+        plate.m_SavingWrapper = refs.Wrapper;
+        plate.m_LabelManager = refs.Labels;
         plate.m_LabenEnum = place.Label;
         plate.m_ActivationDelayTime = ActivationDelay;
         plate.m_PlateVisual = PlateVisual(go.Transform);
@@ -192,12 +204,14 @@ public static class FloorUnlocks
     // ------------------------------------------------------------------ boxes
 
     private static void BuildBox(GameObject go, StepPlace place, FloorLayout layout, Dictionary<string, GameObject> stations, int floor,
-        List<string> problems, string who)
+        List<string> problems, string who, Refs refs)
     {
         var at = layout.Anchor(place.Anchor)!;
         Place(go.Transform, at.Position, at.EulerAngles.Y);
         go.Tag = Box.BoxTag;
         var box = go.AddComponent<Box>();
+        box.m_SavingWrapper = refs.Wrapper;
+        box.m_LabelManager = refs.Labels;
         box.m_BoxModel = StillModels.Carton(go.Transform);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -264,6 +278,14 @@ public static class FloorUnlocks
                 problems.Add($"Save id \"{e.uniqueIdentifier}\" is used by both '{first}' and '{e.GameObject.Name}'.");
             else seen[e.uniqueIdentifier] = e.GameObject.Name;
         }
+    }
+
+    private sealed class Refs
+    {
+        public Refs(Hospital.Game.Core.CameraHolder? camera) => Camera = camera;
+        public Hospital.Game.Core.CameraHolder? Camera { get; }
+        public QV.SceneManagement.SavingWrapper? Wrapper { get; set; }
+        public Hospital.Game.Core.Labels.LabelManager? Labels { get; set; }
     }
 
     private static void Entity(GameObject go, string id) => go.AddComponent<SaveableEntity>().uniqueIdentifier = id;

@@ -305,7 +305,7 @@ public static class FloorScene
     private static void AddUnlocking(Context ctx)
     {
         var gpm = ctx.Managers.GetComponentInChildren<GameProgressionManager>()!;
-        FloorUnlocks.Build(gpm, ctx.Layout, ctx.Floor, new[] { ctx.Managers });
+        FloorUnlocks.Build(gpm, ctx.Layout, ctx.Floor, new[] { ctx.Managers }, ctx.CameraHolder.GameObject.GetComponent<Hospital.Game.Core.CameraHolder>());
         new GameObject("FirstPlayStart", ctx.Managers.Transform).AddComponent<FirstPlayStart>();
         // PENDING: key doors, litter areas and the working elevator come with their own features.
     }
