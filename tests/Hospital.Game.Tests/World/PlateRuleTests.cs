@@ -239,6 +239,31 @@ public sealed class PlateRuleTests
     }
 
     [Fact]
+    public void A_machine_bought_before_its_stack_works_and_its_batch_shows_when_the_stack_is_bought()
+    {
+        using var bed = new SceneTestBed(scene: GameScenes.Floor1);
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        BoughtFloor.Buy(gpm, 1010, 1012, 1013);
+        bed.Host.Step();
+        var machine = bed.World.FindObjectOfType<Hospital.Game.Machines.PillMachine>()!;
+        var pool = bed.World.FindObjectOfType<MedicinePooler>()!;
+        for (int i = 0; i < 900 && !machine.IsWorking; i++)
+        {
+            MachineFeeder.FeedStep(machine, pool);
+            bed.Host.Step();
+        }
+        Assert.True(machine.IsWorking);
+        bed.Host.StepSeconds(8f);
+        var shelf = machine.m_PillMachineMedicineSpawner!;
+        Assert.False(shelf.GameObject.ActiveInHierarchy);
+        BoughtFloor.Buy(gpm, 1011);
+        bed.Host.StepSeconds(2f);
+        Assert.True(shelf.GameObject.ActiveInHierarchy);
+        Assert.True(shelf.m_SpawnedMedicineCount > 0);
+        Assert.Empty(bed.Errors);
+    }
+
+    [Fact]
     public void An_unopened_box_drops_in_only_on_its_first_offer()
     {
         using var bed = new SceneTestBed(scene: GameScenes.Floor1);
