@@ -73,6 +73,12 @@ public sealed class BuyAndHireTests
                 Assert.Equal(bedLeft, bed.ReturnMoney());
                 Assert.Equal(bedLeft.ToString(System.Globalization.CultureInfo.InvariantCulture), BuyAndHireScenario.LabelOf(bed));
                 Assert.True(BuyAndHireScenario.Plate(gpm, BuyAndHireScenario.NurseStep).m_IsUnlocked);
+                // The hired worker is back at work without a flight, still at level 1.
+                var hired = BuyAndHireScenario.Plate(gpm, BuyAndHireScenario.WarehouseStep);
+                Assert.True(hired.m_Worker!.ActiveSelf);
+                Assert.True(again.World.FindObjectOfType<Hospital.Game.Core.CameraHolder>()!.m_CameraFollowPlayer);
+                var saved = Newtonsoft.Json.Linq.JObject.Parse(Prefs.GetString(SaveIds.PerFloor(1, "Worker_1041")));
+                Assert.Equal("1", (string?)saved.SelectToken("..WorkerLevel"));
                 var box = gpm.GetProgressLabelById(BuyAndHireScenario.BoxStep)!.m_UnlockPurchareArea!.GetComponent<Box>()!;
                 Assert.True(box.m_IsUnlocked);
                 Assert.All(box.m_UnlockObject, o => Assert.True(o.ActiveSelf));
