@@ -192,8 +192,21 @@ public sealed class GameManager : Behaviour, ISaveable
     /// <summary>Starts the doctor's office arrivals.</summary>
     public void ActivatePatientSpawn()
     {
-        if (m_DoctorDiagnozeManager == null) return;
+        // The office may stand only once bought: it is found then, and its arrivals start once.
+        if (!Exists(m_DoctorDiagnozeManager)) m_DoctorDiagnozeManager = World.Current.FindObjectOfType<DoctorDiagnozeManager>();
+        if (m_DoctorDiagnozeManager == null || _arrivalsStarted) return;
+        _arrivalsStarted = true;
         m_DoctorDiagnozeManager.StartRoutine(m_DoctorDiagnozeManager.ActivateClients());
+    }
+
+    private bool _arrivalsStarted;
+
+    /// <summary>The doctor's office has just been bought (its box opened or restored): its arrivals start now.</summary>
+    public static void OfficeBought()
+    {
+        var manager = World.Current.FindObjectOfType<GameManager>();
+        // A frame later: a restore opens the box while the scene is still being created.
+        if (manager != null) Tweens.DelayedCall(manager, 0f, manager.ActivatePatientSpawn, unscaled: false);
     }
 
     /// <summary>Bound to a scene event of the first play: the same rebuild as a returning start.</summary>

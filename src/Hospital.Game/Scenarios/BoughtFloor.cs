@@ -21,6 +21,10 @@ public static class BoughtFloor
     /// <summary>The box holding the wards' base medicine shelves.</summary>
     public const int WardShelves = 1033;
 
+    /// <summary>The ground floor's patient stations: the office's box, the desk, the office's other places and every ward bed.</summary>
+    public static readonly int[] PatientStations =
+        { 1006, 1014, 1015, 1016, 1017, 1020, 1021, 1029, 1040, 1050, 1051, 1062, 1063, 1065, 1087, 1126, 1127 };
+
     /// <summary>A step that buys <paramref name="ids"/> and lets the floor settle.</summary>
     public static void With(Scenario s, string what, params int[] ids)
     {

@@ -155,7 +155,7 @@ public sealed class PlateRuleTests
             var item = gpm.GetProgressLabelById(step.Id)!.m_UnlockPurchareArea!;
             if (step.Kind == StepKind.Box) Assert.True(item.GetComponent<Box>()!.m_Dropped, step.Name);
             else if (step.GiveStars) Assert.True(item.GetComponent<PurchareArea>()!.IsPurchareObjectActive(), step.Name);
-            else Assert.Null(item.GetComponent<IUnlock>());
+            else Assert.False(item.GetComponent<IUnlock>() is UnlockPlate or Box, step.Name);
         }
         Assert.Equal(20, gpm.StarNeededCollect);
         var player = bed.World.FindObjectOfType<PlayerController>()!;

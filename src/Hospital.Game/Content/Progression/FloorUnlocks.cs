@@ -121,7 +121,21 @@ public static class FloorUnlocks
         }
         else
         {
-            plate.m_UnlockObject = Holder(holders, data.Id + " " + data.Name, place.Anchors, layout, stations, data.Kind);
+            var holder = Holder(holders, data.Id + " " + data.Name, place.Anchors, layout, stations, data.Kind);
+            foreach (var type in place.Claims)
+            {
+                var taken = layout.GameObject.GetComponentsInChildren<Component>(true).FirstOrDefault(type.IsInstanceOfType);
+                if (taken != null) taken.Transform.SetParent(holder.Transform, true);
+                else problems.Add($"{who}: the floor has no {type.Name} for the plate to reveal.");
+            }
+            // A bed bought on the plate is taken until then, and free from the moment it stands (in play and on restore).
+            foreach (var bed in holder.GetComponentsInChildren<Hospital.Game.Patients.EmptyBed>(true))
+            {
+                bed.m_StartFree = false;
+                bed.m_IsFreeBed = true;
+                plate.m_ActivationEvent.AddListener(bed.ActivateEmptyBed);
+            }
+            plate.m_UnlockObject = holder;
         }
 
         if (place.Upgrade != null)
@@ -231,6 +245,9 @@ public static class FloorUnlocks
             held.Add(o);
         }
         box.m_UnlockObject = held.ToArray();
+        // The doctor's office comes out of a box: its arrivals start once it stands.
+        if (held.Any(o => o.GetComponentInChildren<Hospital.Game.Rooms.DoctorDiagnozeManager>(true) != null))
+            box.m_DisableObject.AddListener(Hospital.Game.Core.GameManager.OfficeBought);
         if (held.Count == 0) problems.Add($"{who}: the box holds nothing.");
     }
 

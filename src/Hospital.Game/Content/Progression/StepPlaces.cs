@@ -15,6 +15,8 @@ public sealed record StepPlace(int Id, string[] Anchors, LabelEnum Label = L.Exp
     public string? PlateAt { get; init; }
     /// <summary>An object at this anchor whose level the plate raises (the janitors' room of the cleaner's plate).</summary>
     public string? Upgrade { get; init; }
+    /// <summary>Components whose objects the plate reveals besides what stands at its anchors (a station's manager).</summary>
+    public Type[] Claims { get; init; } = Array.Empty<Type>();
 
     public string Anchor => Anchors[0];
 }
@@ -36,7 +38,7 @@ public static class StepPlaces
         P(1012, L.UnlockPillMachineIngridientBoxLabel, "PillBagShelf"),
         P(1013, L.UnlockPillMachineIngridientBottleLabel, "PillBottleShelf"),
         // Level 2: Reception
-        P(1014, L.ExpandLabel, "ReceptionDesk", "ReceptionPlate"),
+        P(1014, L.ExpandLabel, "ReceptionDesk") with { Claims = new[] { typeof(Hospital.Game.Patients.ReceptionDeskManager) } },
         P(1015, L.UnlockBedLabel, "HardCasePlace"),
         P(1016, L.UnlockDiagnoseSpot, "WaitingChair04", "WaitingChair05", "WaitingChair06"),
         P(1017, L.UnlockDiagnoseSpot, "MedicineChair03", "MedicineChair04"),
