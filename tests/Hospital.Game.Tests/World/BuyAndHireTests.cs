@@ -43,7 +43,7 @@ public sealed class BuyAndHireTests
                     Assert.StartsWith("all 30 taken from the wallet", run.Seen[2]);
                     Assert.Equal("machine pops in: 30 ticks, wallet 120, label gone", run.Seen[3]);
                     Assert.Contains(run.Seen, l => l.StartsWith("box opened: 8 objects out"));
-                    Assert.Contains(run.Seen, l => l == "stepped away: box timer 0, opened False");
+                    Assert.Contains(run.Seen, l => l.StartsWith("stepped away at 0.9 s: box timer 0, opened False"));
                     Assert.Contains(run.Seen, l => l.StartsWith("level 2: stars 20"));
                     Assert.Contains(run.Seen, l => l.StartsWith("warehouse worker bought: 'WarehouseWorker1' hired (at work), camera flew there and back True, movement locked meanwhile True"));
                     Assert.Empty(problems);
