@@ -25,6 +25,17 @@ public static class BoughtFloor
     public static readonly int[] PatientStations =
         { 1006, 1014, 1015, 1016, 1017, 1020, 1021, 1029, 1040, 1050, 1051, 1062, 1063, 1065, 1087, 1126, 1127 };
 
+    /// <summary>Every floor-1 step that stands something in the floor (machines, shelves, rooms, areas, boxes), workers left unhired.</summary>
+    public static int[] Furnishings()
+    {
+        var ids = new List<int>();
+        foreach (var step in Hospital.Game.Content.Progression.ProgressionTable.Steps(1))
+            if (step.Kind is Hospital.Game.Content.Progression.StepKind.Box
+                || (Hospital.Game.Content.Progression.ProgressionStepData.IsMoneyPlate(step.Kind) && step.Kind != Hospital.Game.Content.Progression.StepKind.Worker))
+                ids.Add(step.Id);
+        return ids.ToArray();
+    }
+
     /// <summary>A step that buys <paramref name="ids"/> and lets the floor settle.</summary>
     public static void With(Scenario s, string what, params int[] ids)
     {

@@ -233,6 +233,7 @@ public static class StaffScenarios
         int paperTrips = 0;
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the floor's stations", BoughtFloor.Furnishings());
         p.S.Do("find the cleaner, a ward bed and the toilets", () =>
         {
             cleaner = Worker<AiCleanerController>(1049);
@@ -285,6 +286,7 @@ public static class StaffScenarios
         int uses = 0;
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the floor's stations", BoughtFloor.Furnishings());
         p.S.Do("find the first toilet, its pile and the paper shelf", () =>
         {
             toilet = ProductionScenarios.Require(World.Current.FindObjectsOfType<Toilet>().OrderBy(t => t.GameObject.Name).FirstOrDefault(), "a toilet");

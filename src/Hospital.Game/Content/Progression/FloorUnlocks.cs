@@ -26,6 +26,7 @@ public static class FloorUnlocks
     public const float PlateSize = 1.3f;
     public const float WorkerSearchRadius = 1.5f;
     public const float ActivationDelay = 0.5f;
+    public const float UpgradeSearchRadius = 3f;
 
     /// <summary>Builds the steps of <paramref name="gpm"/> on <paramref name="layout"/> (throws <see cref="StationSetupException"/>).</summary>
     public static void Build(GameProgressionManager gpm, FloorLayout layout, int floor, IEnumerable<GameObject>? alsoSaved = null,
@@ -140,12 +141,15 @@ public static class FloorUnlocks
 
         if (place.Upgrade != null)
         {
-            if (stations.TryGetValue(place.Upgrade, out var upgrade))
-            {
-                if (upgrade.GetComponent<IUpgrade>() == null)
-                    problems.Add($"{who}: the upgrade object at '{place.Upgrade}' ({upgrade.Name}) has no IUpgrade.");
-                else plate.m_ObjectUpgrade = upgrade;
-            }
+            // The object whose level the plate raises: the IUpgrade standing nearest its anchor (its room, say).
+            var at = layout.Anchor(place.Upgrade)!.Position;
+            Component? best = null;
+            foreach (var u in layout.GameObject.GetComponentsInChildren<IUpgrade>(true))
+                if (u is Component c && Vector3.Distance(c.Transform.Position, at) <= UpgradeSearchRadius
+                    && (best == null || Vector3.Distance(c.Transform.Position, at) < Vector3.Distance(best.Transform.Position, at))) best = c;
+            if (best != null) plate.m_ObjectUpgrade = best.GameObject;
+            else if (stations.TryGetValue(place.Upgrade, out var standing))
+                problems.Add($"{who}: the upgrade object at '{place.Upgrade}' ({standing.Name}) has no IUpgrade.");
         }
 
         if (plate.m_UnlockObject == null && plate.m_Worker == null && plate.m_DisableObject == null && plate.m_ObjectUpgrade == null)
