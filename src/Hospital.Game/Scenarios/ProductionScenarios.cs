@@ -1,3 +1,4 @@
+using Hospital.Game.Patients;
 using System.Globalization;
 using System.Numerics;
 using Hospital.Engine.Core;
@@ -67,10 +68,11 @@ public static class ProductionScenarios
         PillMachineMedicineSpawn shelf = null!;
         MedicinePickUpPosition bagZone = null!, bottleZone = null!;
         SpawnMedicine bags = null!, bottles = null!;
-        MedicineBinVolume bin = null!;
+        Trash bin = null!;
         int bagSum = 0, bottleSum = 0;
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the pill line and the bin", BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.Bin));
         p.S.Do("find the pill line", () =>
         {
             machine = Require(World.Current.FindObjectOfType<PillMachine>(), "the pill machine");
@@ -79,7 +81,7 @@ public static class ProductionScenarios
             bottleZone = SourceZone(machine, T.Pill_BottleIgridiant);
             bags = Stock(bagZone);
             bottles = Stock(bottleZone);
-            bin = Require(World.Current.FindObjectOfType<MedicineBinVolume>(), "the medicine bin");
+            bin = Require(World.Current.FindObjectOfType<Trash>(), "the medicine bin");
             p.Watch(() =>
             {
                 // Each hand-over as the bubble shows it right after.
@@ -189,6 +191,7 @@ public static class ProductionScenarios
         MedicinePooler pool = null!;
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the pill line and its upgrade machine and stack", BoughtFloor.Of(BoughtFloor.PillLine, 1093, 1097));
         p.S.Do("find the pill upgrade machine", () =>
         {
             pills = Require(World.Current.FindObjectOfType<PillMachine>(), "the pill machine");

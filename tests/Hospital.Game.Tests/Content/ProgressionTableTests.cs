@@ -76,10 +76,16 @@ public sealed class ProgressionTableTests
         {
             var areas = gpm.m_ProgressionLevels[l].m_AreaUnlockList;
             Assert.Equal(table[l].AreaUnlocks, areas.Select(a => a.m_AreaUnlock!.GameObject.Name));
-            Assert.All(areas, a => Assert.NotNull(a.m_AreaLock));
+            // Each lock stands at its area's door; a doorless area has none.
+            foreach (var a in areas)
+            {
+                var door = StepPlaces.AreaDoor(a.m_AreaUnlock!.GameObject.Name);
+                if (door == null) Assert.Null(a.m_AreaLock);
+                else Assert.Equal(Hospital.Game.Floors.FloorLayout.Current!.Anchor(door)!.Position, a.m_AreaLock!.Transform.Position);
+            }
         }
 
-        int level = Enumerable.Range(0, table.Count).First(l => table[l].AreaUnlocks.Count > 0);
+        int level = Enumerable.Range(0, table.Count).First(l => gpm.m_ProgressionLevels[l].m_AreaUnlockList.Any(a => a.m_AreaLock != null));
         int keys = 0;
         Action key = () => keys++;
         GameProgressionManager.m_GiveKeyToPlayer += key;

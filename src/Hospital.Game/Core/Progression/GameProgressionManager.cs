@@ -72,12 +72,18 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
     {
         StartUiSpawner.IncreaseStars += IncreaseStars;
         DebugUnlockLevel.m_DebugUnlockLevel += DebuglevelUnlock;
+        PurchareArea.m_UnlockSecondPurchareAreas += UnlockAreas;
+        PurchareArea.m_IncreaseStarCount += IncreaseStarCount;
+        Box.m_UnlockSecondPurchareAreas += UnlockAreas;
     }
 
     protected override void OnDisable()
     {
         StartUiSpawner.IncreaseStars -= IncreaseStars;
         DebugUnlockLevel.m_DebugUnlockLevel -= DebuglevelUnlock;
+        PurchareArea.m_UnlockSecondPurchareAreas -= UnlockAreas;
+        PurchareArea.m_IncreaseStarCount -= IncreaseStarCount;
+        Box.m_UnlockSecondPurchareAreas -= UnlockAreas;
     }
 
     // ---------------------------------------------------------------- remote prices
