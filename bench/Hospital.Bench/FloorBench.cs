@@ -25,6 +25,11 @@ internal static class FloorBench
 
     private static void Run(string[] args) => BenchExtensions.OnFreshScene(GameScenes.Floor1, (world, clock) =>
         {
+            // The floor at its last level: every step before the last bought (hall, wards, the workers built so far hired).
+            var gpm = world.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+            gpm.UnlockProgressById(1133);
+            for (int i = 0; i < 120; i++) { clock.Advance(1.0 / 60.0); world.Step(); }
+            int hired = world.FindObjectsOfType<Hospital.Game.Staff.IWorkerStats>().Count;
             var machines = new List<MachineBase>(world.FindObjectsOfType<MachineBase>());
             var pool = world.FindObjectOfType<MedicinePooler>()!;
             var steering = PlayerSteering.Instance;
@@ -60,7 +65,7 @@ internal static class FloorBench
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             double ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
-            Console.WriteLine($"floor 1 ({world.FindObjectsOfType<Component>(true).Count} components; player walking, {machines.Count} hall machines cycling)");
+            Console.WriteLine($"floor 1 at its last level ({world.FindObjectsOfType<Component>(true).Count} components; player walking, {machines.Count} hall machines cycling, {hired} workers hired)");
             Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget (target {TargetMs:0.0} ms: {(ms <= TargetMs ? "met" : "MISSED")})");
             Console.WriteLine($"  allocated per frame: {bytes / (double)MeasuredFrames:0} bytes; gen-0 collections: {GC.CollectionCount(0) - gcBefore}");
             Console.WriteLine($"  over {MeasuredFrames} frames: {handed - handedBefore} ingredients handed over, {taken - takenBefore} items taken, on average {working / (double)(MeasuredFrames / 64 + 1):0.0} machines working");

@@ -39,6 +39,7 @@ internal sealed class UiPainter
         if (r.Width <= 0 || r.Height <= 0) return;
         if (it.Sprite == "joystick-base") { JoystickBase(r.Center, MathF.Min(r.Width, r.Height) * 0.5f, it.Color); return; }
         if (it.Sprite == "joystick-handle") { JoystickHandle(r.Center, MathF.Min(r.Width, r.Height) * 0.5f, it.Color); return; }
+        if (it.Sprite == "edge-arrow") { EdgeArrow(r.Center, MathF.Min(r.Width, r.Height) * 0.5f, it.Rotation, it.Color); return; }
         if (!string.IsNullOrEmpty(it.Sprite) && IsIcon(it.Sprite))
         {
             float s = MathF.Min(r.Width, r.Height);
@@ -99,6 +100,24 @@ internal sealed class UiPainter
         Painter.Circle(c, r, EColor.White, 0.96f * a);
         Painter.Ring(c, r * 0.82f, r, StickRim, a);
         Painter.Circle(c, r * 0.42f, StickRim, 0.7f * a);
+    }
+
+    /// <summary>
+    /// The edge arrow: a fat arrowhead with a dark rim, pointing up when unturned and turned counter-clockwise by
+    /// <paramref name="degrees"/> (screen Y runs down, so "up" is -Y).
+    /// </summary>
+    private static void EdgeArrow(Vector2 c, float r, float degrees, EColor color)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var up = new Vector2(-MathF.Sin(a), -MathF.Cos(a));
+        var side = new Vector2(-up.Y, up.X);
+        Vector2 P(float along, float across) => c + up * (along * r) + side * (across * r);
+        float alpha = color.A;
+        var solid = color.WithAlpha(1f);
+        Painter.Triangle(P(1.12f, 0f), P(-0.2f, -1.02f), P(-0.2f, 1.02f), StickInk, 0.45f * alpha);
+        Painter.Triangle(P(1f, 0f), P(-0.12f, -0.86f), P(-0.12f, 0.86f), solid, alpha);
+        Painter.Triangle(P(-0.12f, -0.36f), P(-0.9f, -0.36f), P(-0.9f, 0.36f), solid, alpha);
+        Painter.Triangle(P(-0.12f, -0.36f), P(-0.9f, 0.36f), P(-0.12f, 0.36f), solid, alpha);
     }
 
     /// <summary>Origin 0 bottom, 1 right, 2 top, 3 left; clockwise on screen unless told otherwise.</summary>

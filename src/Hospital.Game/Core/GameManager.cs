@@ -9,6 +9,7 @@ using Hospital.Game.Player;
 using Hospital.Game.Player.Earnings;
 using Hospital.Game.Rooms;
 using Hospital.Game.Tutorial;
+using Hospital.Game.Unlocking;
 using QV.Saving;
 using QV.SceneManagement;
 
@@ -134,6 +135,9 @@ public sealed class GameManager : Behaviour, ISaveable
         IntriduceNewMedicine.m_IntriduceMedicine += _introduceMedicine ??= IntriduceNewMedicineByType;
         IntriduceNewMedicine.m_IntriduceEmergencyMedicine += _introduceEmergency ??= IntruduceNewEmergencyMedicine;
         IntriduceNewMedicine.m_IntriduceNewPatientAction += _introducePatient ??= IntriduceNewPatient;
+        UnclokArea.m_IncreaseHowMuchObjectCountUnlocked += IncreaseObjectUnlockedCount;
+        UnclokArea.m_IntersticialActivation += ShowInterstitial;
+        UnclokArea.m_DrawPurcharePath += DrawPurcharePath;
     }
 
     protected override void OnDisable()
@@ -151,6 +155,9 @@ public sealed class GameManager : Behaviour, ISaveable
         IntriduceNewMedicine.m_IntriduceMedicine -= _introduceMedicine;
         IntriduceNewMedicine.m_IntriduceEmergencyMedicine -= _introduceEmergency;
         IntriduceNewMedicine.m_IntriduceNewPatientAction -= _introducePatient;
+        UnclokArea.m_IncreaseHowMuchObjectCountUnlocked -= IncreaseObjectUnlockedCount;
+        UnclokArea.m_IntersticialActivation -= ShowInterstitial;
+        UnclokArea.m_DrawPurcharePath -= DrawPurcharePath;
     }
 
     /// <summary>The start-up sequence: the saved state has been restored by now.</summary>
@@ -185,8 +192,21 @@ public sealed class GameManager : Behaviour, ISaveable
     /// <summary>Starts the doctor's office arrivals.</summary>
     public void ActivatePatientSpawn()
     {
-        if (m_DoctorDiagnozeManager == null) return;
+        // The office may stand only once bought: it is found then, and its arrivals start once.
+        if (!Exists(m_DoctorDiagnozeManager)) m_DoctorDiagnozeManager = World.Current.FindObjectOfType<DoctorDiagnozeManager>();
+        if (m_DoctorDiagnozeManager == null || _arrivalsStarted) return;
+        _arrivalsStarted = true;
         m_DoctorDiagnozeManager.StartRoutine(m_DoctorDiagnozeManager.ActivateClients());
+    }
+
+    private bool _arrivalsStarted;
+
+    /// <summary>The doctor's office has just been bought (its box opened or restored): its arrivals start now.</summary>
+    public static void OfficeBought()
+    {
+        var manager = World.Current.FindObjectOfType<GameManager>();
+        // A frame later: a restore opens the box while the scene is still being created.
+        if (manager != null) Tweens.DelayedCall(manager, 0f, manager.ActivatePatientSpawn, unscaled: false);
     }
 
     /// <summary>Bound to a scene event of the first play: the same rebuild as a returning start.</summary>

@@ -211,6 +211,18 @@ public abstract class RoutineMachineMedicineShelf : MachineMedicineShelf
     {
         if (_batchStarted) return;
         _batchStarted = true;
+        // A stack not bought yet keeps the batch until it stands: the machine must not wait for a fill that never runs.
+        if (GameObject.ActiveInHierarchy) StartRoutine(SpawnMedicine());
+        else _fillWaiting = true;
+    }
+
+    private bool _fillWaiting;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!_fillWaiting) return;
+        _fillWaiting = false;
         StartRoutine(SpawnMedicine());
     }
 

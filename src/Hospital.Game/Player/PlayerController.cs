@@ -7,6 +7,7 @@ using Hospital.Engine.Tweening;
 using Hospital.Game.Core;
 using Hospital.Game.Staff;
 using Hospital.Game.Tutorial;
+using Hospital.Game.Unlocking;
 
 namespace Hospital.Game.Player;
 
@@ -53,6 +54,7 @@ public sealed class PlayerController : Behaviour
 
     private bool _wasTouched;
     private Action<Transform>? _onEnableObject;
+    private Action? _onDisableObject;
 
     static PlayerController()
     {
@@ -74,11 +76,21 @@ public sealed class PlayerController : Behaviour
     protected override void OnEnable()
     {
         Taxi.m_EnableCharacterTutorial += _onEnableObject ??= EnableObject;
+        Taxi.m_DisableCharacterTutorial += _onDisableObject ??= DisableObjectTutorial;
+        PurchareArea.m_DisableMovement += DisableMovement;
+        PurchareArea.m_EnableMovement += EnableMovement;
+        PurchareGemArea.m_DisableMovement += DisableMovement;
+        PurchareGemArea.m_EnableMovement += EnableMovement;
     }
 
     protected override void OnDisable()
     {
         Taxi.m_EnableCharacterTutorial -= _onEnableObject;
+        Taxi.m_DisableCharacterTutorial -= _onDisableObject;
+        PurchareArea.m_DisableMovement -= DisableMovement;
+        PurchareArea.m_EnableMovement -= EnableMovement;
+        PurchareGemArea.m_DisableMovement -= DisableMovement;
+        PurchareGemArea.m_EnableMovement -= EnableMovement;
     }
 
     protected override void OnFirstFrame()

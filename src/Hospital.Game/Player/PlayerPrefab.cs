@@ -105,6 +105,12 @@ public static class PlayerPrefab
         root.AddComponent<CollideRugPlane>();
         root.AddComponent<CollectMoney>();
         AddPatientCare(root, view, mover, holder, animator);
+        var unlock = root.AddComponent<Hospital.Game.Unlocking.UnclokArea>();
+        unlock.m_Mover = mover;
+        unlock.m_MedicineHolder = holder;
+        unlock.m_Animator = animator;
+        unlock.m_Default = null;
+        unlock.m_MedicineHoldAnim = CarrySet;
 
         var tutorial = root.AddComponent<PlayerTutorial>();
         tutorial.m_NavMeshAgent = agent;

@@ -56,7 +56,7 @@ public static class PatientScenarios
         DoctorDiagnozeManager? before = null;
         p.S.Do($"prepare a store with {unlocked} unlocked objects and open the floor on it", () =>
         {
-            before = World.Current.FindObjectOfType<DoctorDiagnozeManager>();
+            before = World.Current.FindObjectOfType<DoctorDiagnozeManager>(true);
             GameManager.m_HowMuchObjectUnlocked = unlocked;
             GameManager.m_IsFirstPlay = false;
             Require(World.Current.FindObjectOfType<GameManager>(), "the game manager").Save();
@@ -65,9 +65,11 @@ public static class PatientScenarios
         });
         p.S.Until("until the floor runs again with the office open", () =>
         {
-            var office = World.Current.FindObjectOfType<DoctorDiagnozeManager>();
+            // The office stands once bought: look for it bought or not, then buy the stations of the store.
+            var office = World.Current.FindObjectOfType<DoctorDiagnozeManager>(true);
             return office != null && !ReferenceEquals(office, before) && p.Steer.Player != null && GameManager.m_HowMuchObjectUnlocked == unlocked;
         }, 10f);
+        BoughtFloor.With(p.S, "the pill line, the desk, the office and the ward beds", BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.PatientStations));
         p.S.Do("find the desk, the office and their piles", () =>
         {
             floor.Desk = Require(World.Current.FindObjectOfType<ReceptionDeskManager>(), "the reception desk");

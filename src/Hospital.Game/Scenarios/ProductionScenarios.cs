@@ -1,3 +1,4 @@
+using Hospital.Game.Patients;
 using Hospital.Game.Content.Doors;
 using System.Globalization;
 using System.Numerics;
@@ -68,10 +69,11 @@ public static class ProductionScenarios
         PillMachineMedicineSpawn shelf = null!;
         MedicinePickUpPosition bagZone = null!, bottleZone = null!;
         SpawnMedicine bags = null!, bottles = null!;
-        MedicineBinVolume bin = null!;
+        Trash bin = null!;
         int bagSum = 0, bottleSum = 0;
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the pill line and the bin", BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.Bin));
         p.S.Do("find the pill line", () =>
         {
             machine = Require(World.Current.FindObjectOfType<PillMachine>(), "the pill machine");
@@ -80,7 +82,7 @@ public static class ProductionScenarios
             bottleZone = SourceZone(machine, T.Pill_BottleIgridiant);
             bags = Stock(bagZone);
             bottles = Stock(bottleZone);
-            bin = Require(World.Current.FindObjectOfType<MedicineBinVolume>(), "the medicine bin");
+            bin = Require(World.Current.FindObjectOfType<Trash>(), "the medicine bin");
             p.Watch(() =>
             {
                 // Each hand-over as the bubble shows it right after.
@@ -190,6 +192,7 @@ public static class ProductionScenarios
         MedicinePooler pool = null!;
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the pill line and its upgrade machine and stack", BoughtFloor.Of(BoughtFloor.PillLine, 1093, 1097));
         p.S.Do("open the upgrade lab", RoomUnlocks.OpenAll);
         p.S.Do("find the pill upgrade machine", () =>
         {

@@ -33,6 +33,9 @@ public static class ScenarioRegistry
         new(RoomScenarios.KeyRoom, RoomScenarios.BuildKeyRoom),
         new(RoomScenarios.Litter, RoomScenarios.BuildLitter),
         new(RoomScenarios.DoorsAndClothes, RoomScenarios.BuildDoorsAndClothes),
+        new(GuidanceScenario.Name, GuidanceScenario.Build),
+        new(OpeningRideScenario.Name, OpeningRideScenario.Build),
+        new(BuyAndHireScenario.Name, input => BuyAndHireScenario.Build(input, new ProductionRun())),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>

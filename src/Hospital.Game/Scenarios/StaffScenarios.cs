@@ -104,6 +104,7 @@ public static class StaffScenarios
         int maxCarried = 0;
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the machines' lines and the ward shelves", BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.SyrupLine, BoughtFloor.BandageAndSyringeLines, BoughtFloor.WardShelves));
         p.S.Do("find the warehouse worker, the pill and syrup lines and their ward shelves", () =>
         {
             worker = Worker<AIWarehouseWorkerController>(1041);
@@ -176,6 +177,7 @@ public static class StaffScenarios
         var machines = new List<MachineBase>();
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the machines' lines and the ward shelves", BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.SyrupLine, BoughtFloor.BandageAndSyringeLines, BoughtFloor.WardShelves));
         p.S.Do("find the mini-lab worker", () =>
         {
             worker = Worker<AiMiniLabWorkerController>(1055);
@@ -231,6 +233,7 @@ public static class StaffScenarios
         int paperTrips = 0;
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the floor's stations", BoughtFloor.Furnishings());
         p.S.Do("open the janitors' room", Content.Doors.RoomUnlocks.OpenAll);
         p.S.Do("find the cleaner, a ward bed and the toilets", () =>
         {
@@ -284,6 +287,7 @@ public static class StaffScenarios
         int uses = 0;
 
         p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the floor's stations", BoughtFloor.Furnishings());
         p.S.Do("find the first toilet, its pile and the paper shelf", () =>
         {
             toilet = ProductionScenarios.Require(World.Current.FindObjectsOfType<Toilet>().OrderBy(t => t.GameObject.Name).FirstOrDefault(), "a toilet");

@@ -26,6 +26,9 @@ public sealed class DrawPath : Behaviour
     public float elapsed = 1f;
 
     private readonly List<Vector3> _corners = new();
+    // The step holding the pin, and the steps that asked for it meanwhile, in order (each gets it in turn).
+    private object? _pinOwner;
+    private readonly List<(object owner, Transform target)> _waitingPins = new();
 
     /// <summary>The corners of the current path (empty when there is none).</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
@@ -60,18 +63,60 @@ public sealed class DrawPath : Behaviour
         if (AgentEnabled) Recompute();
     }
 
+    /// <summary>
+    /// Clears the line, the path and the target. Done whether or not the agent is on: a target kept while the player
+    /// sat in the taxi or pushed a stretcher would come back with the agent, long after it was cleared.
+    /// </summary>
     public void DisableDrawPath()
     {
         if (m_Tutorial) return;
         m_LineRenderer?.Points.Clear();
-        if (AgentEnabled)
-        {
-            _corners.Clear();
-            m_Destination = null;
-        }
+        _corners.Clear();
+        m_Destination = null;
     }
 
-    public void SetIsTutorial(bool pinned) => m_Tutorial = pinned;
+    public void SetIsTutorial(bool pinned)
+    {
+        m_Tutorial = pinned;
+        if (!pinned) _pinOwner = null;
+    }
+
+    /// <summary>The step that holds the pin, or none.</summary>
+    public object? PinOwner => m_Tutorial ? _pinOwner : null;
+
+    /// <summary>
+    /// A tutorial step points the path at itself and pins it. While another step holds the pin, this one waits and
+    /// gets the path when that step lets go, so a step finishing never clears a path it does not own.
+    /// </summary>
+    public void Pin(object step, Transform target)
+    {
+        if (m_Tutorial && _pinOwner != null && !ReferenceEquals(_pinOwner, step))
+        {
+            for (int i = 0; i < _waitingPins.Count; i++)
+                if (ReferenceEquals(_waitingPins[i].owner, step)) { _waitingPins[i] = (step, target); return; }
+            _waitingPins.Add((step, target));
+            return;
+        }
+        m_Tutorial = false;
+        if (!ReferenceEquals(target, m_Destination)) SetDestination(target);
+        m_Tutorial = true;
+        _pinOwner = step;
+    }
+
+    /// <summary>The step lets go of its pin and clears its path; a step that does not hold the pin only stops waiting.</summary>
+    public void Unpin(object step)
+    {
+        for (int i = _waitingPins.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_waitingPins[i].owner, step)) _waitingPins.RemoveAt(i);
+        if (!m_Tutorial || !ReferenceEquals(_pinOwner, step)) return;
+        m_Tutorial = false;
+        _pinOwner = null;
+        DisableDrawPath();
+        if (_waitingPins.Count == 0) return;
+        var (next, target) = _waitingPins[0];
+        _waitingPins.RemoveAt(0);
+        if (target != null && !target.GameObject.IsDestroyed) Pin(next, target);
+    }
 
     private bool AgentEnabled => m_NavMeshAgent == null || (Component.Exists(m_NavMeshAgent) && m_NavMeshAgent.Enabled);
 

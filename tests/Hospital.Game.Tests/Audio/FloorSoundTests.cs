@@ -1,3 +1,6 @@
+using Hospital.Game.Patients;
+using Hospital.Game.Unlocking;
+using Hospital.Game.Core.Progression;
 using System.Numerics;
 using Hospital.Engine.Audio;
 using Hospital.Engine.Core;
@@ -8,7 +11,6 @@ using Hospital.Game.Machines;
 using Hospital.Game.Player;
 using Hospital.Game.Player.Earnings;
 using Hospital.Game.Scenarios;
-using Hospital.Game.Unlocking;
 using Hospital.Game.Tests.Scenes;
 using Morvessa;
 using T = Hospital.Game.Player.Medicine.MedicineType;
@@ -114,9 +116,23 @@ public sealed class FloorSoundTests
             room.m_Animator!.GetComponent<UnlockRoomEventAnim>()!.ActivateUnlock();
             return null;
         }),
+        ["an object popping in"] = new(SoundBank.UnlockItem, true, bed =>
+        {
+            var plate = BuyAndHireScenario.Plate(bed.World.FindObjectOfType<GameProgressionManager>()!, 1024);
+            plate.m_PurchareCost = 0f;
+            plate.UnlockArea();
+            return plate.Transform.Position;
+        }),
+        ["a box shaking"] = new(SoundBank.BoxShake, true, bed =>
+        {
+            var box = bed.World.FindObjectOfType<GameProgressionManager>()!.GetProgressLabelById(1006)!.m_UnlockPurchareArea!.GetComponent<Box>()!;
+            bed.Host.StepSeconds(1f);
+            box.ActivateUnboxing();
+            return box.Transform.Position;
+        }),
         ["an item binned"] = new(SoundBank.Trash, true, bed =>
         {
-            var bin = bed.World.FindObjectOfType<MedicineBinVolume>()!;
+            var bin = bed.World.FindObjectOfType<Trash>()!;
             bin.MoveMedicineToTrashBox(Pool(bed).ReturnMedicine(T.Pill)!);
             return bin.Transform.Position;
         }),
@@ -133,6 +149,9 @@ public sealed class FloorSoundTests
         // Let the floor's own start-up sounds (a worker's label popping in) pass, so the caller's play is not
         // refused by the effect's minimum delay.
         bed.Host.Step(60);
+        // The callers stand in the machines' hall, which stands once bought.
+        BoughtFloor.Buy(bed.World.FindObjectOfType<GameProgressionManager>()!, BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.Bin));
+        bed.Host.Step();
         var manager = AudioManager.Live!;
         // The floor's own first labels and machines sound at the start: wait until this effect is free to play again.
         var fx = The.Sounds!.Find(caller.Effect)!;

@@ -81,9 +81,17 @@ public sealed class ProgressionTableTests
             Assert.Equal(rooms, areas.Select(a => a.m_AreaUnlock!.GameObject.Name));
             Assert.All(areas, a => Assert.NotNull(a.m_AreaLock));
             Assert.All(areas, a => Assert.NotNull(a.Unlock));
+            // Each lock stands at the door of the room it opens.
+            for (int n = 0; n < areas.Count; n++)
+            {
+                var door = StepPlaces.AreaDoor(table[l].AreaUnlocks[n]);
+                Assert.NotNull(door);
+                var at = Hospital.Game.Floors.FloorLayout.Current!.Anchor(door!)!.Position;
+                Assert.InRange(System.Numerics.Vector3.Distance(at, areas[n].m_AreaLock!.Transform.Position), 0f, 1f);
+            }
         }
 
-        int level = Enumerable.Range(0, table.Count).First(l => table[l].AreaUnlocks.Count > 0);
+        int level = Enumerable.Range(0, table.Count).First(l => gpm.m_ProgressionLevels[l].m_AreaUnlockList.Any(a => a.m_AreaLock != null));
         int keys = 0;
         Action key = () => keys++;
         GameProgressionManager.m_GiveKeyToPlayer += key;

@@ -18,6 +18,12 @@ internal sealed class ProductionBed : IDisposable
         Log.Hook += _hook;
         GameRunner.Boot(Host.World, Host.DataDirectoryPath, new GameRunOptions { Scene = scene });
         Host.Step();
+        // The ground floor's stations stand once bought: these cases play on a furnished floor, its workers unhired.
+        if (scene == GameScenes.Floor1 && Host.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>() is { } gpm)
+        {
+            BoughtFloor.Buy(gpm, BoughtFloor.Furnishings());
+            Host.Step();
+        }
         // Stations inside the padlocked rooms are served as on a store of a later level: the rooms are open.
         if (openKeyRooms) Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
     }

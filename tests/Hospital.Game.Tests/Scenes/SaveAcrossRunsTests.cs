@@ -1,3 +1,4 @@
+using Hospital.Game.Unlocking;
 using Hospital.Engine.Storage;
 using Hospital.Game.Boot;
 using Hospital.Game.Core;
@@ -32,7 +33,7 @@ public sealed class SaveAcrossRunsTests
             {
                 second.Host.Step(10);
                 var wallet = second.World.FindObjectOfType<SaveProgression>()!;
-                Assert.Equal(340, wallet.ReturnMoney());
+                Assert.Equal(FirstPlayStart.StartingBalance + 340, wallet.ReturnMoney());
                 Assert.False(GameManager.m_IsFirstPlay);
                 Assert.Empty(second.Errors);
             }
@@ -41,7 +42,7 @@ public sealed class SaveAcrossRunsTests
     }
 
     [Fact]
-    public void ResetOfProgressOnTheFloorGivesAFirstPlayWithEmptyPockets()
+    public void ResetOfProgressOnTheFloorGivesAFirstPlayWithOnlyTheStartingBalance()
     {
         var dir = DataDirectory.CreateTemporary();
         try
@@ -63,7 +64,7 @@ public sealed class SaveAcrossRunsTests
             reset.ResetProgres();
             second.Host.Step(5);
             Assert.Equal(1, tutorials);
-            Assert.Equal(0, second.World.FindObjectOfType<SaveProgression>()!.m_Money);
+            Assert.Equal(FirstPlayStart.StartingBalance, second.World.FindObjectOfType<SaveProgression>()!.m_Money);
             Assert.Equal(GameScenes.Floor1, second.World.ActiveScene!.Name);
         }
         finally { Directory.Delete(dir, true); }

@@ -24,6 +24,9 @@ public sealed class ReceptionistTests
         GameManager.m_IsFirstPlay = false;
         bed.World.FindObjectOfType<GameManager>()!.Save();
         bed.Load(GameScenes.Floor1);
+        // The desk and the rooms it sends clients to stand once bought.
+        Hospital.Game.Scenarios.BoughtFloor.Buy(bed.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!,
+            Hospital.Game.Scenarios.BoughtFloor.Furnishings());
         bed.Host.Step(5);
 
         var desk = bed.World.FindObjectOfType<ReceptionDeskManager>()!;

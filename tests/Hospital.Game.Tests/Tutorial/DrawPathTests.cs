@@ -108,19 +108,77 @@ public sealed class DrawPathLineTests : IDisposable
     }
 
     [Fact]
-    public void A_cleared_line_stays_empty_while_the_agent_is_switched_off()
+    public void Clearing_with_the_agent_switched_off_drops_the_target_so_the_path_does_not_come_back()
     {
         var (path, agent, target) = PathScene();
         path.SetDestination(target);
         _w.Step();
         Assert.NotEmpty(path.m_LineRenderer!.Points);
 
-        agent.Enabled = false;   // the player hands the path to the stretcher a moment later
+        agent.Enabled = false;   // the player sits in the taxi or hands the path to a stretcher
         path.DisableDrawPath();
         _w.StepSeconds(1.5f);
         Assert.Empty(path.m_LineRenderer.Points);
+
+        agent.Enabled = true;
+        _w.StepSeconds(1.5f);
+        path.SetNavMesh(agent);
+        _w.StepSeconds(1.5f);
+        Assert.Null(path.m_Destination);
+        Assert.Empty(path.Corners);
+        Assert.Empty(path.m_LineRenderer.Points);
     }
 
+    [Fact]
+    public void The_same_target_does_not_restart_and_a_moved_target_is_followed_once_a_second()
+    {
+        var (path, _, target) = PathScene();
+        path.SetDestination(target);
+        _w.Step(); // the first recomputation comes in the first frame with a path
+        Assert.Equal(0f, path.elapsed);
+        _w.Step(30);
+        float elapsed = path.elapsed;
+        path.SetDestination(target);
+        Assert.Equal(elapsed, path.elapsed);
 
-    // ---- press feedback ----
+        target.Position = new Vector3(6f, 0f, -3f);
+        _w.Step(10);  // still within the second: the end stays where it was
+        Assert.Equal(2f, path.m_LineRenderer!.Points[^1].Z, 2);
+        _w.Step(25);
+        Assert.Equal(-3f, path.m_LineRenderer.Points[^1].Z, 2);
+    }
+
+    [Fact]
+    public void A_pin_belongs_to_its_step_and_a_waiting_step_gets_the_path_when_it_is_let_go()
+    {
+        var (path, _, target) = PathScene();
+        var first = new object();
+        var second = new object();
+        var other = new GameObject("Second step").Transform;
+        other.Position = new Vector3(-6f, 0f, -4f);
+
+        path.Pin(first, target);
+        path.Pin(second, other);           // waits: the first step holds the path
+        path.SetDestination(other);        // a purchase's redraw is ignored while pinned
+        path.DisableDrawPath();
+        _w.Step();
+        Assert.Same(target, path.m_Destination);
+        Assert.Same(first, path.PinOwner);
+
+        path.Unpin(second);                // not its pin: only stops waiting...
+        path.Pin(second, other);           // ...and asks again
+        Assert.Same(target, path.m_Destination);
+
+        path.Unpin(first);
+        Assert.Same(second, path.PinOwner);
+        Assert.Same(other, path.m_Destination);
+        _w.Step();
+        Assert.Equal(-6f, path.m_LineRenderer!.Points[^1].X, 2);
+
+        path.Unpin(second);
+        Assert.Null(path.PinOwner);
+        Assert.False(path.m_Tutorial);
+        Assert.Null(path.m_Destination);
+        Assert.Empty(path.m_LineRenderer.Points);
+    }
 }

@@ -19,6 +19,20 @@ public sealed class FloorNavigationTests
 
     private static PlayerController Player(SceneTestBed bed) => bed.World.FindObjectOfType<PlayerController>()!;
 
+    /// <summary>The floor with its machines' hall bought (on floor 1 the hall stands only once bought).</summary>
+    private static SceneTestBed Furnished(string scene)
+    {
+        var bed = new SceneTestBed(scene: scene);
+        if (scene == GameScenes.Floor1)
+        {
+            var gpm = bed.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+            BoughtFloor.Buy(gpm, BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.SyrupLine, BoughtFloor.BandageAndSyringeLines, BoughtFloor.Bin,
+                1093, 1095, 1097, 1098, 1102, 1104, 1106, 1107));
+            bed.Host.Step();
+        }
+        return bed;
+    }
+
     private static GameObject WithFootprint(SceneTestBed bed, string name) =>
         bed.World.FindObjectsOfType<NavFootprint>().Select(f => f.GameObject).First(g => g.Name == name);
 
@@ -37,7 +51,7 @@ public sealed class FloorNavigationTests
     [InlineData(2, "GoldPrinterModel", -1.4f, 33.45f, Key.W)]
     public void Steering_into_furniture_stops_the_player_at_its_edge(int floor, string name, float x, float z, Key key)
     {
-        using var bed = new SceneTestBed(scene: GameScenes.SceneOfFloor(floor));
+        using var bed = Furnished(GameScenes.SceneOfFloor(floor));
         var thing = WithFootprint(bed, name);
         var player = Player(bed);
         Assert.True(player.GetComponent<NavAgent>()!.Warp(new Vector3(x, 0f, z)));
@@ -64,7 +78,7 @@ public sealed class FloorNavigationTests
     [InlineData(2)]
     public void Every_interaction_zone_can_be_stood_in_from_the_start_once_the_key_rooms_are_open(int floor)
     {
-        using var bed = new SceneTestBed(scene: GameScenes.SceneOfFloor(floor));
+        using var bed = Furnished(GameScenes.SceneOfFloor(floor));
         // The padlocked rooms are shut on every side until they open; open them as a save of a later level would.
         Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
         bed.Host.Step();
@@ -102,7 +116,7 @@ public sealed class FloorNavigationTests
     [Fact]
     public void Footprints_are_taken_once_per_build_and_follow_what_is_shown()
     {
-        using var bed = new SceneTestBed(scene: GameScenes.Floor1);
+        using var bed = Furnished(GameScenes.Floor1);
         var layout = FloorLayout.Current!;
         int obstacles = layout.Navigation.Obstacles.Count;
         int footprints = bed.World.FindObjectsOfType<NavFootprint>().Count;
@@ -126,7 +140,7 @@ public sealed class FloorNavigationTests
     [Fact]
     public void Walking_to_a_point_inside_furniture_ends_at_its_free_side()
     {
-        using var bed = new SceneTestBed(scene: GameScenes.Floor1);
+        using var bed = Furnished(GameScenes.Floor1);
         var table = WithFootprint(bed, "PillStack");
         var steer = PlayerSteering.Instance;
         steer.Input = SteerInput.Keys;

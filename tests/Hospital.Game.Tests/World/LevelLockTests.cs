@@ -78,7 +78,8 @@ public sealed class RoomAnchorTests
             full.OutsideWalkable.ToArray(), full.Anchors.Where(a => a.Name != anchor).ToArray());
         bed.World.RegisterScene(new Hospital.Engine.Core.SceneDefinition("Broken", 9, _ => Hospital.Game.Content.Scenes.FloorScene.Build(plan)));
         bed.Load("Broken");
-        Assert.Contains(bed.Errors, e => e.Contains($"Floor {floor} has no anchor '{anchor}'", StringComparison.Ordinal));
+        // The first builder to miss it names it: the plates', the level locks' or the rooms' own.
+        Assert.Contains(bed.Errors, e => e.Contains($"no anchor '{anchor}'", StringComparison.Ordinal));
         Assert.Empty(bed.World.FindObjectsOfType<UnlockRoom>(includeInactive: true));
     }
 }

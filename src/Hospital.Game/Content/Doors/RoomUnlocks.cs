@@ -340,6 +340,8 @@ public static class RoomUnlocks
                 var keep = barrier.AddComponent<LockBarrier>();
                 keep.m_AreaLock = entry.m_AreaLock;
                 keep.m_Room = room;
+                // The lock's own opening (live or restored) takes the barrier at once; the poll covers the room's side.
+                entry.m_AreaLock.m_DisableLevelNeedShow.AddListener(() => barrier.SetActive(false));
                 if (room.m_ActivateLockUp != null) room.m_ActivateLockUp.m_Level = i + 2;
             }
         }

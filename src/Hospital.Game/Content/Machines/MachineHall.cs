@@ -1,3 +1,4 @@
+using Hospital.Game.Patients;
 using System.Numerics;
 using Hospital.Engine.Core;
 using Hospital.Engine.Physics;
@@ -169,9 +170,10 @@ public static class MachineHall
         var c = zone.AddComponent<BoxCollider>();
         c.IsTrigger = true;
         c.Size = new Vector3(1.4f, 1f, 1.2f);
-        var volume = zone.AddComponent<MedicineBinVolume>();
+        var volume = zone.AddComponent<Trash>();
         volume.m_RugPlane = StationPieces.Plate(zone.Transform, new Vector3(1.3f, 1f, 1.1f));
         volume.m_IntoTrashMovingPoint = can.Transform;
+        volume.m_AiMovePosition = StationPieces.Spot(bin.Transform, "WorkerStand", new Vector3(0f, 0f, 1.4f));
         return bin;
     }
 

@@ -194,18 +194,31 @@ public static class FloorScene
                     progressId = step.Id,
                 });
             }
-            // Finishing the level opens its locks and hands out its key-opened areas.
+            // Finishing the level opens its locks and hands out its key-opened areas; each lock stands at its door.
             foreach (var area in level.AreaUnlocks)
             {
                 var go = new GameObject(area, targets);
                 levels.m_AreaUnlockList.Add(new AreaUnlockList
                 {
                     m_AreaUnlock = go.AddComponent<UnlockableItem>(),
-                    m_AreaLock = new GameObject(area + " lock", go.Transform).AddComponent<AreaLock>(),
+                    m_AreaLock = AreaLockAtDoor(ctx, area, go.Transform),
                 });
             }
             gpm.m_ProgressionLevels.Add(levels);
         }
+    }
+
+    /// <summary>The level lock of a key-opened area at its door, saved per floor; none for a doorless area.</summary>
+    private static AreaLock? AreaLockAtDoor(Context ctx, string area, Transform parent)
+    {
+        var doorName = StepPlaces.AreaDoor(area);
+        if (doorName == null) return null;
+        var door = ctx.Layout.Anchor(doorName)
+            ?? throw new StationSetupException(new[] { $"Level lock '{area}': the floor has no anchor '{doorName}'." });
+        var go = new GameObject(area + " lock", parent);
+        go.Transform.Position = door.Position;
+        Entity(go, SaveIds.PerFloor(ctx.Floor, "AreaLock_" + doorName));
+        return go.AddComponent<AreaLock>();
     }
 
     /// <summary>The guidance path to the next purchase (the path component comes with the tutorial feature).</summary>
@@ -293,13 +306,18 @@ public static class FloorScene
     /// <summary>Price plates, key rooms, level locks, litter areas, doors and the elevator.</summary>
     private static void AddUnlocking(Context ctx)
     {
-        // PENDING: plates on the "Progression" targets, the elevator at "Elevator".
+        var gpm = ctx.Managers.GetComponentInChildren<GameProgressionManager>()!;
+        FloorUnlocks.Build(gpm, ctx.Layout, ctx.Floor, new[] { ctx.Managers }, ctx.CameraHolder.GameObject.GetComponent<Hospital.Game.Core.CameraHolder>());
+        // Key rooms and litter areas sit on the bare targets the plates left at their anchors.
         RoomUnlocks.Build(ctx);
+        new GameObject("FirstPlayStart", ctx.Managers.Transform).AddComponent<FirstPlayStart>();
+        // PENDING: the working elevator comes with its own feature.
     }
 
     /// <summary>Tutorial steps, the opening taxi ride, arrows and help buttons.</summary>
     private static void AddTutorial(Context ctx)
     {
+        GuidanceHud.Build(ctx.Hud.Root.GetComponent<Engine.UI.RectTransform>()!, ctx.Camera, ctx.Hud.Joystick);
         // PENDING: the taxi on its route ("TaxiRouteStart" to "TaxiRouteEnd", stopping at "TaxiDropOff") and the tutorial steps.
     }
 

@@ -72,6 +72,9 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
     {
         StartUiSpawner.IncreaseStars += IncreaseStars;
         DebugUnlockLevel.m_DebugUnlockLevel += DebuglevelUnlock;
+        PurchareArea.m_UnlockSecondPurchareAreas += UnlockAreas;
+        PurchareArea.m_IncreaseStarCount += IncreaseStarCount;
+        Box.m_UnlockSecondPurchareAreas += UnlockAreas;
         UnlockRoom.m_UnlockSecondPurchareAreas += OnAreaOpened;
         TrashInRooms.m_UnlockSecondPurchareAreas += OnAreaOpened;
     }
@@ -80,6 +83,9 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
     {
         StartUiSpawner.IncreaseStars -= IncreaseStars;
         DebugUnlockLevel.m_DebugUnlockLevel -= DebuglevelUnlock;
+        PurchareArea.m_UnlockSecondPurchareAreas -= UnlockAreas;
+        PurchareArea.m_IncreaseStarCount -= IncreaseStarCount;
+        Box.m_UnlockSecondPurchareAreas -= UnlockAreas;
         UnlockRoom.m_UnlockSecondPurchareAreas -= OnAreaOpened;
         TrashInRooms.m_UnlockSecondPurchareAreas -= OnAreaOpened;
     }

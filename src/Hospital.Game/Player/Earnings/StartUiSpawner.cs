@@ -76,6 +76,10 @@ public sealed class StartUiSpawner : Behaviour
         StaticResets.Register(() => IncreaseStars = null);
     }
 
+    protected override void OnEnable() => Hospital.Game.Unlocking.PurchareArea.m_GiveStars += GiveStars;
+
+    protected override void OnDisable() => Hospital.Game.Unlocking.PurchareArea.m_GiveStars -= GiveStars;
+
     protected override void OnFirstFrame() => m_MainCamera ??= Camera.Main;
 
     /// <summary>Five stars from <paramref name="source"/>, 0.02 s apart.</summary>

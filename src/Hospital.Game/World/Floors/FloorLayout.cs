@@ -28,6 +28,22 @@ public sealed class FloorLayout : Behaviour
 
     protected override void OnCreate() => BuildSurface();
 
+    private bool _rebuildSurface;
+
+    /// <summary>Something that stands on the floor appeared or went (a bought machine): the surface is built again once, late this frame.</summary>
+    public static void RequestSurfaceRebuild()
+    {
+        var layout = Current;
+        if (layout != null) layout._rebuildSurface = true;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (!_rebuildSurface) return;
+        _rebuildSurface = false;
+        BuildSurface();
+    }
+
     /// <summary>
     /// Builds (or rebuilds) the world's walkable surface from <see cref="Navigation"/>, with the footprints of the
     /// scene's active machines, shelves and furniture (<see cref="NavFootprint"/>) left out of it.

@@ -122,6 +122,7 @@ public static class FloorPlans
             A("HardCasePlace", "DoctorsOffice", -8.6f, 10.5f),
             A("DoctorMoneyPile", "DoctorsOffice", -9.2f, 6.5f),
             A("DoctorSupplyPile", "DoctorsOffice", -8.6f, 8.2f, -90),
+            A("ReceptionFurnitureBox", "DoctorsOffice", -14, 5.5f),
             // Emergency
             A("ElectricShockDevice", "Emergency", 8.2f, 10.8f, 90),
             A("AdrenalineMachine", "Emergency", 8.2f, 8.0f, 90),
@@ -181,6 +182,7 @@ public static class FloorPlans
             A("UpgradedSyringeStack", "UpgradeLab", -1.85f, 32.3f, 180),
             A("LitterLab", "UpgradeLab", -5, 31.2f),
             A("CashBagLab", "UpgradeLab", -2.2f, 31),
+            A("LabCorner", "UpgradeLab", -7.8f, 31),
             // Ointment room (key room)
             A("OintmentRoomDoor", "OintmentRoom", 4, 30),
             A("OintmentIngredientShelf1", "OintmentRoom", -0.2f, 33.6f, 90),
@@ -206,6 +208,8 @@ public static class FloorPlans
             A("WardUpgradedSyrupShelf", "Wards", 15.7f, 24.2f, 90),
             A("WardUpgradedBandageShelf", "Wards", 15.7f, 29.8f, 90),
             A("WardUpgradedSyringeShelf", "Wards", 15.7f, 31.8f, 90),
+            A("WardFurnitureBox", "Wards", 12.6f, 26.6f),
+            A("WardExpansionBox", "Wards", 17.4f, 26.6f),
         };
         // Doctor's office: three desks with a plate behind and a diagnosis chair in front, the waiting row, the medicine chairs.
         Numbered(a, "DoctorDesk", "DoctorsOffice", 3, -17.5f, 9.6f, 3.5f, 0, 180);

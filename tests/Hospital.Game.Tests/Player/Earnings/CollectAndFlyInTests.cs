@@ -34,6 +34,8 @@ public sealed class CollectAndFlyInTests
         {
             Bed = new SceneTestBed(dir, beforeBoot: beforeBoot);
             if (load) Bed.Load(GameScenes.Floor1);
+            // The bed's boot was a first play: these cases count from empty pockets, so the starting balance goes back.
+            if (load && Wallet.m_Money == Hospital.Game.Unlocking.FirstPlayStart.StartingBalance) Wallet.ResetMoney();
         }
 
         public World World => Bed.World;

@@ -1,0 +1,81 @@
+using Hospital.Engine.Core;
+using Hospital.Engine.Hosting;
+using Hospital.Game.Core.Progression;
+
+namespace Hospital.Game.Scenarios;
+
+/// <summary>
+/// Starts a scenario on a floor where some steps are already bought, as a returning player's store has them: the
+/// steps' objects stand in place without animation, and workers the steps do not name stay unhired.
+/// </summary>
+public static class BoughtFloor
+{
+    /// <summary>The pill line (machine, stack, both ingredient shelves).</summary>
+    public static readonly int[] PillLine = { 1010, 1011, 1012, 1013 };
+    /// <summary>The syrup line.</summary>
+    public static readonly int[] SyrupLine = { 1024, 1025, 1026, 1027 };
+    /// <summary>The bandage and syringe lines.</summary>
+    public static readonly int[] BandageAndSyringeLines = { 1035, 1036, 1037, 1038, 1057, 1058, 1059, 1060 };
+    /// <summary>The medicine bin.</summary>
+    public const int Bin = 1022;
+    /// <summary>The box holding the wards' base medicine shelves.</summary>
+    public const int WardShelves = 1033;
+
+    /// <summary>The ground floor's patient stations: the office's box, the desk, the office's other places and every ward bed.</summary>
+    public static readonly int[] PatientStations =
+        { 1006, 1014, 1015, 1016, 1017, 1020, 1021, 1029, 1040, 1050, 1051, 1062, 1063, 1065, 1087, 1126, 1127 };
+
+    /// <summary>Every floor-1 step that stands something in the floor (machines, shelves, rooms, areas, boxes), workers left unhired.</summary>
+    public static int[] Furnishings()
+    {
+        var ids = new List<int>();
+        foreach (var step in Hospital.Game.Content.Progression.ProgressionTable.Steps(1))
+            if (step.Kind is Hospital.Game.Content.Progression.StepKind.Box
+                || (Hospital.Game.Content.Progression.ProgressionStepData.IsMoneyPlate(step.Kind) && step.Kind != Hospital.Game.Content.Progression.StepKind.Worker))
+                ids.Add(step.Id);
+        return ids.ToArray();
+    }
+
+    /// <summary>A step that buys <paramref name="ids"/> and lets the floor settle.</summary>
+    public static void With(Scenario s, string what, params int[] ids)
+    {
+        s.Do($"with {what} bought", () =>
+        {
+            var gpm = World.Current.FindObjectOfType<GameProgressionManager>() ?? throw new ScenarioFailedException("no progression on the floor");
+            Buy(gpm, ids);
+        });
+        s.Wait("the floor settles", 0.1f);
+    }
+
+    /// <summary>Puts the steps in their bought end state at once and saves them, as the debug unlock does.</summary>
+    public static void Buy(GameProgressionManager gpm, params int[] ids)
+    {
+        foreach (var id in ids)
+        {
+            var unlock = gpm.GetProgressLabelById(id)?.Unlock ?? throw new ScenarioFailedException($"step {id} cannot be bought");
+            unlock.UnlockObject();
+            unlock.DebugUnlockObject();
+        }
+    }
+
+    /// <summary>Replays the progression up to <paramref name="stepId"/> (everything before it bought, hired workers included).</summary>
+    public static void UpTo(Scenario s, int stepId, string what)
+    {
+        s.Do($"with {what} bought (the store of a returning player, up to step {stepId})", () =>
+        {
+            var gpm = World.Current.FindObjectOfType<GameProgressionManager>() ?? throw new ScenarioFailedException("no progression on the floor");
+            gpm.UnlockProgressById(stepId);
+        });
+        s.Wait("the floor settles", 0.1f);
+    }
+
+    /// <summary>Ids joined from several groups.</summary>
+    public static int[] Of(params object[] groups)
+    {
+        var all = new List<int>();
+        foreach (var g in groups)
+            if (g is int one) all.Add(one);
+            else if (g is int[] many) all.AddRange(many);
+        return all.ToArray();
+    }
+}
