@@ -8,15 +8,11 @@ using Hospital.Game.Core.Wallet;
 using Hospital.Game.Patients.Payment;
 using Hospital.Game.Player.Earnings;
 using Hospital.Game.Tests.Scenes;
+using Hospital.Game.Rewards;
+using ParlowickSpace;
 using QV.Saving;
 
 namespace Hospital.Game.Tests.Core;
-
-internal sealed class FixedReward : IMoneyRewardBase
-{
-    public int Value;
-    public int ReturnMoneyReward() => Value;
-}
 
 /// <summary>The earnings rows on a fake server clock: time away, online minutes, the payout and the saved keys.</summary>
 public sealed class OfflineEarningsTests : IDisposable
@@ -30,7 +26,7 @@ public sealed class OfflineEarningsTests : IDisposable
 
     public OfflineEarningsTests()
     {
-        OfflineClock.Now = () => _now;
+        ParlowickServerManager.Source = () => (int)_now;
         _w.AddSaving();
         new GameObject("MoneyObjectPool").AddComponent<MoneyObjectPool>();
         _pile = MoneyPilePrefab.Build("Tips", System.Numerics.Vector3.Zero, 0f);
@@ -184,7 +180,7 @@ public sealed class FloorMoneyRewardTests : IDisposable
         _bed.Host.Step(3);
         _m = _bed.World.FindObjectOfType<OfflineManager>()!;
         _wallet = _bed.World.FindObjectOfType<SaveProgression>()!;
-        _m.m_RewardManager = new FixedReward { Value = 100 };
+        _m.m_RewardManager!.m_MoneyReward = 100;
         _m.m_OfflineMoney[1].m_ProgressionLevel = 0;
     }
 
@@ -220,7 +216,7 @@ public sealed class FloorMoneyRewardTests : IDisposable
     [Fact]
     public void A_reward_below_5_is_credited_without_icons_and_the_display_comes_up_at_once()
     {
-        _m.m_RewardManager = new FixedReward { Value = 1 };
+        _m.m_RewardManager!.m_MoneyReward = 1;
         _m.m_OfflineMoney[1].m_Money = 1;
         int before = _wallet.m_Money;
         _m.RewardCollectFloorMoney(1);
