@@ -291,7 +291,8 @@ public static class FloorScene
     /// <summary>Price plates, key rooms, level locks, litter areas, doors and the elevator.</summary>
     private static void AddUnlocking(Context ctx)
     {
-        // PENDING: plates on the "Progression" targets, key doors, litter areas, the elevator at "Elevator".
+        // PENDING: plates on the "Progression" targets, key doors, litter areas.
+        ElevatorContent.Build(ctx);
     }
 
     /// <summary>Tutorial steps, the opening taxi ride, arrows and help buttons.</summary>
