@@ -234,8 +234,7 @@ public static class ElevatorContent
         circle.RaycastTarget = false;
         b.floorNumberLabel = Label(number, "Number Text", Vector2.Zero, new Vector2(78f, 78f), 40f, Color.White);
 
-        b.floorNameLabel = Label(root, "Name", new Vector2(-40f, 0f), new Vector2(220f, 50f), 30f, FloorHud.Ink, UIAlignment.MiddleLeft);
-        b.floorNameLabel.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(230f, 0f), new Vector2(220f, 50f));
+        b.floorNameLabel = Label(root, "Name", new Vector2(-18f, 18f), new Vector2(220f, 44f), 30f, FloorHud.Ink, UIAlignment.MiddleLeft);
 
         var lockRect = RectTransform.Create("Lock", root);
         lockRect.Place(new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(56f, 56f));
@@ -245,9 +244,9 @@ public static class ElevatorContent
         b.lockIcon = lockRect.GameObject;
 
         var money = RectTransform.Create("Money", root);
-        money.Place(new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(130f, 44f));
-        Icon(money, "money", new Vector2(-44f, 0f), 36f);
-        b.floorCollectedCashText = Label(money, "Money Text", new Vector2(20f, 0f), new Vector2(90f, 40f), 28f, Green, UIAlignment.MiddleLeft);
+        money.Place(new Vector2(0.5f, 0.5f), new Vector2(-63f, -26f), new Vector2(130f, 38f));
+        Icon(money, "money", new Vector2(-50f, 0f), 30f);
+        b.floorCollectedCashText = Label(money, "Money Text", new Vector2(18f, 0f), new Vector2(94f, 36f), 26f, Green, UIAlignment.MiddleLeft);
         b.moneyText = money.GameObject;
 
         (b.ticketButton, b.floorCollectedTickerCashText, b.m_TicketButton, _) = CollectButton(root, "Ticket Button", "ticket", Green);
