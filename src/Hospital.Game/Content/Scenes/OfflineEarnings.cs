@@ -15,7 +15,6 @@ public static class OfflineEarnings
 {
     public const float RewardMultiplier = 2f;
     public const int OneMoneyValue = 1;
-    public const int TipPileLayers = 12;
 
     /// <summary>Floor 1's rates per level index 0..12: per online minute, per minute away, cap.</summary>
     private static readonly (int online, float offline, int cap)[] Floor1Rates =
@@ -87,7 +86,6 @@ public static class OfflineEarnings
         }
         foreach (var pile in ctx.Layout.GetComponentsInChildren<ClientPayMoney>(true))
             if (System.Numerics.Vector3.Distance(pile.Transform.Position, at.Position) < 0.5f) return pile;
-        // Low enough for the player to reach its top bill; money beyond its slots rides on the bills already there.
-        return MoneyPilePrefab.Build(name, at.Position, at.EulerAngles.Y, ctx.Layout.Transform, layers: TipPileLayers);
+        return MoneyPilePrefab.Build(name, at.Position, at.EulerAngles.Y, ctx.Layout.Transform);
     }
 }
