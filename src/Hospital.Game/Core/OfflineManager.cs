@@ -138,13 +138,15 @@ public class OfflineManager : Behaviour, ISaveable
                 {
                     if (costumerTips.Count == 0) return;
                     CreditTimeAway(away);
+                    foreach (var row in m_OfflineMoney)
+                        if (row.m_SelectFloor && row.IsActive) StartPayout(row);
                 }
             }
         }
         m_ShowCanCollectMoneyButton?.Invoke();
     }
 
-    /// <summary>Every active row gains its offline rate per minute away, within its cap; the running floor pays out.</summary>
+    /// <summary>Every active row gains its offline rate per minute away, within its cap.</summary>
     public void CreditTimeAway(long secondsAway)
     {
         double minutes = secondsAway / 60d;
@@ -154,11 +156,11 @@ public class OfflineManager : Behaviour, ISaveable
             var rate = row.Rate;
             if (rate == null) continue;
             row.Credit(Math.Floor(minutes * rate.m_MoneyOfflineEveryMin));
-            if (row.m_SelectFloor) StartPayout(row);
         }
     }
 
-    private void StartPayout(OfflineMoney row)
+    /// <summary>Pays the row's money out onto the tip piles, replacing a payout under way.</summary>
+    public void StartPayout(OfflineMoney row)
     {
         if (_payout != null && _payout.IsRunning) StopRoutine(_payout);
         _payout = StartRoutine(Payout(row));
