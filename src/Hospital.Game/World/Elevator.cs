@@ -370,6 +370,7 @@ public sealed class ElevatorPanel : Behaviour
         }
         var loader = SceneLoader.Instance;
         if (loader == null || loader.IsDestroyed) { Log.Warning("Elevator: no scene loader"); return; }
+        Log.Info($"Elevator: floor {floor} chosen, riding to {data.floorSceneName}");
         loader.LoadSceneWithAnim(data.floorSceneName, true);
     }
 
