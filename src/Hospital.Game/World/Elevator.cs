@@ -20,16 +20,6 @@ namespace Hospital.Game.Unlocking;
 /// <summary>A floor of the hospital as the floor list shows it.</summary>
 public sealed record FloorData(int floorIndex, string floorSceneName, string floorName, string? floorIcon = null);
 
-/// <summary>The walk-in and walk-out points at a floor's elevator, used by the patients of upper floors.</summary>
-public sealed class ElevatorOutInPositions : Component
-{
-    public Transform? m_InMovePosition;
-    public Transform? m_OutMovePosition;
-
-    public Transform? ReturnInMovePosition() => m_InMovePosition;
-    public Transform? ReturnOutMovePosition() => m_OutMovePosition;
-}
-
 /// <summary>The trigger inside the cabin: calls back when the player steps in and out.</summary>
 public sealed class ElevatorTrigger : Behaviour
 {

@@ -9,6 +9,7 @@ using Hospital.Game.Core.Wallet;
 using Hospital.Game.Tests.Core;
 using Hospital.Game.Tests.Publisher;
 using Hospital.Game.Tests.Scenes;
+using Hospital.Game.Floors;
 using Hospital.Game.Unlocking;
 using ParlowickSpace;
 
@@ -36,6 +37,8 @@ public sealed class ElevatorTests : IDisposable
         var runner = GameRunner.Boot(host.World, host.DataDirectoryPath);
         host.Play(ElevatorScenario.Build(SteerInput.Keys), 120f);
         Assert.Equal(GameScenes.Floor2, Prefs.GetString(SceneLoader.LAST_SCENE_KEY, ""));
+        // One pair of walk points upstairs: the one its rooms' patients use.
+        Assert.Single(host.World.FindObjectsOfType<ElevatorOutInPositions>(true));
         Assert.Empty(_problems);
         runner.Shutdown();
     }

@@ -55,9 +55,13 @@ public static class ElevatorContent
         var root = new GameObject("Elevator", ctx.Layout.Transform);
         root.Transform.Position = at.Position;
         root.Transform.Rotation = at.Rotation;
-        var points = root.AddComponent<ElevatorOutInPositions>();
-        points.m_InMovePosition = walkIn;
-        points.m_OutMovePosition = walkOut;
+        // The upper floor's rooms make the walk points with their patients; elsewhere the elevator carries them.
+        if (ctx.Layout.GetComponentInChildren<Hospital.Game.Floors.ElevatorOutInPositions>(true) == null)
+        {
+            var points = root.AddComponent<Hospital.Game.Floors.ElevatorOutInPositions>();
+            points.m_InMovePosition = walkIn;
+            points.m_OutMovePosition = walkOut;
+        }
 
         var controller = root.AddComponent<ElevatorController>();
         BuildCabin(root.Transform, controller);
