@@ -305,9 +305,13 @@ public static class FloorScene
     private static void AddUnlocking(Context ctx)
     {
         var gpm = ctx.Managers.GetComponentInChildren<GameProgressionManager>()!;
+        // The elevator stands before the plates are laid, so step 1133's plate takes the cabin over and pops it in
+        // when bought; its unlock step is read once the plates exist.
+        var elevator = ElevatorContent.Build(ctx);
         FloorUnlocks.Build(gpm, ctx.Layout, ctx.Floor, new[] { ctx.Managers }, ctx.CameraHolder.GameObject.GetComponent<Hospital.Game.Core.CameraHolder>());
+        ElevatorContent.WireUnlockStep(ctx, elevator);
         new GameObject("FirstPlayStart", ctx.Managers.Transform).AddComponent<FirstPlayStart>();
-        // PENDING: key doors, litter areas and the working elevator come with their own features.
+        // PENDING: key doors and litter areas come with their own features.
     }
 
     /// <summary>Tutorial steps, the opening taxi ride, arrows and help buttons.</summary>

@@ -61,16 +61,15 @@ public static class OfflineEarnings
         foreach (var level in gpm.m_ProgressionLevels)
             foreach (var label in level.m_ProgressionLabel)
             {
-                // Cash bags and medicine steps are steps too, but nothing is bought at them.
-                purchasable |= label.Unlock != null && label.m_ProgressionTag is not (ProgressionTags.RewardBag
-                    or ProgressionTags.MedicineIntriduce or ProgressionTags.MedicineAddToList);
+                // Cash bags, tutorial and medicine steps carry an IUnlock too, but nothing is bought at them.
+                purchasable |= label.Unlock != null && label.m_ProgressionTag == ProgressionTags.PurchareObject;
                 if (label.progressId == step) manager.m_UnlockableItem = label.Unlock;
             }
         manager.costumerTips.Clear();
         var pile = TipPile(ctx);
         if (pile != null) manager.costumerTips.Add(pile);
-        manager.m_RewardManager = ctx.Managers.GetComponentInChildren<IMoneyRewardBase>(true);
-        // Until the floor's steps are plates there is nothing to buy, so no step can be missing its IUnlock.
+        manager.m_RewardManager = ctx.Managers.GetComponentInChildren<Hospital.Game.Rewards.RewardManager>(true);
+        // Until the floor's purchases are plates there is nothing to buy, so no such step can be missing its IUnlock.
         var problems = manager.ReturnSetupProblems(GameScenes.Floors.Count, ProgressionTable.Levels(ctx.Floor).Count, purchasable);
         foreach (var p in problems) Log.Error($"Floor {ctx.Floor}: {p} (step {step})");
     }
