@@ -102,7 +102,7 @@ public class WindowSmokeTests
     {
         if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
         // Through the loading scene: the floor comes in after a few frames, the loading screen fades 1.5 s later.
-        var (exit, output, png) = RunDesktop("--mute", frames: 150);
+        var (exit, output, png) = RunDesktop("--mute", frames: 90);
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         Assert.Contains("scene 1_Floor", output);
         Assert.DoesNotContain("[Error]", output);

@@ -7,6 +7,7 @@ using Hospital.Game.Core.Progression;
 using Hospital.Game.Core.Wallet;
 using Hospital.Game.Patients.Payment;
 using Hospital.Game.Player.Earnings;
+using Hospital.Game.Rewards;
 using QV.Saving;
 using QV.SceneManagement;
 
@@ -54,34 +55,6 @@ public sealed class OfflineMoney
     }
 }
 
-/// <summary>The base of the floor-money reward (the floor's reward manager).</summary>
-public interface IMoneyRewardBase
-{
-    int ReturnMoneyReward();
-}
-
-/// <summary>
-/// The server time the offline earnings read, in Unix seconds; -1 when it is not known. The publisher layer's
-/// clock (the local UTC clock without an endpoint); tests set their own.
-/// </summary>
-public static class OfflineClock
-{
-    public static Func<long> Now = LocalUtc;
-
-    static OfflineClock()
-    {
-        StaticResets.Register(() => Now = LocalUtc);
-    }
-
-    private static long LocalUtc() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-
-    public static long Read()
-    {
-        try { return Now(); }
-        catch (Exception e) { Log.Exception(e, "Offline earnings: reading the server time"); return -1; }
-    }
-}
-
 /// <summary>
 /// Every floor earns money on its own while the game runs and while it is closed, once the floor's earnings are
 /// unlocked, up to the cap of its level. The running floor's money is paid out at start as bills on its tip piles
@@ -102,7 +75,7 @@ public class OfflineManager : Behaviour, ISaveable
     public List<OfflineMoney> m_OfflineMoney = new();
     public IUnlock? m_UnlockableItem;
     public List<ClientPayMoney> costumerTips = new();
-    public IMoneyRewardBase? m_RewardManager;
+    public RewardManager? m_RewardManager;
     public long m_QuitTime;
     public float m_Time;
     public bool m_IsActivate;
@@ -149,7 +122,7 @@ public class OfflineManager : Behaviour, ISaveable
         if (!m_UnlockableItem.IsUnlcokedArea()) return;
         if (m_QuitTime > 0)
         {
-            long now = OfflineClock.Read();
+            long now = ServerTime();
             if (now < 0 || now < m_QuitTime)
             {
                 // The server did not answer, or its clock lies before the last save: nothing for the time away,
@@ -165,13 +138,15 @@ public class OfflineManager : Behaviour, ISaveable
                 {
                     if (costumerTips.Count == 0) return;
                     CreditTimeAway(away);
+                    foreach (var row in m_OfflineMoney)
+                        if (row.m_SelectFloor && row.IsActive) StartPayout(row);
                 }
             }
         }
         m_ShowCanCollectMoneyButton?.Invoke();
     }
 
-    /// <summary>Every active row gains its offline rate per minute away, within its cap; the running floor pays out.</summary>
+    /// <summary>Every active row gains its offline rate per minute away, within its cap.</summary>
     public void CreditTimeAway(long secondsAway)
     {
         double minutes = secondsAway / 60d;
@@ -181,11 +156,11 @@ public class OfflineManager : Behaviour, ISaveable
             var rate = row.Rate;
             if (rate == null) continue;
             row.Credit(Math.Floor(minutes * rate.m_MoneyOfflineEveryMin));
-            if (row.m_SelectFloor) StartPayout(row);
         }
     }
 
-    private void StartPayout(OfflineMoney row)
+    /// <summary>Pays the row's money out onto the tip piles, replacing a payout under way.</summary>
+    public void StartPayout(OfflineMoney row)
     {
         if (_payout != null && _payout.IsRunning) StopRoutine(_payout);
         _payout = StartRoutine(Payout(row));
@@ -322,13 +297,16 @@ public class OfflineManager : Behaviour, ISaveable
         m_ShowCanCollectMoneyButton?.Invoke();
     }
 
+    /// <summary>The publisher layer's server time (the local UTC clock without an endpoint), -1 when unknown.</summary>
+    private static long ServerTime() => Parlowick.GetServerTime();
+
     private OfflineMoney? Row(int index) => index >= 0 && index < m_OfflineMoney.Count ? m_OfflineMoney[index] : null;
 
     // ---- saving ----
 
     public void Save()
     {
-        m_QuitTime = OfflineClock.Read();
+        m_QuitTime = ServerTime();
         m_SaveableEntity ??= GetComponent<SaveableEntity>();
         m_SavingWrapper ??= SavingWrapper.Find();
         if (m_SaveableEntity == null || m_SavingWrapper == null)

@@ -137,6 +137,8 @@ public sealed class SceneLoader : Behaviour
             return;
         }
         var op = sceneLoading;
+        // Held back until the bar has run and the publisher layer is ready (or the wait is over).
+        op.AllowSceneActivation = false;
         op.Completed += () => OnLoadCompleted(op, sceneName);
         loading = true;
     }

@@ -14,6 +14,8 @@ namespace Hospital.Game.Player;
 /// <summary>The player's avatar, built in code for the floor scenes.</summary>
 public static class PlayerPrefab
 {
+    /// <summary>Height of the player's touch volume: the top bill of a full 20-layer money pile lies at about 2.5 m.</summary>
+    public const float PlayerReach = 2.7f;
     public const string CarrySet = "Carry";
     public const string PushSet = "Push";
     public const string DiagnozeSet = "Diagnoze";
@@ -57,8 +59,9 @@ public static class PlayerPrefab
         var volume = root.AddComponent<CapsuleCollider>();
         volume.IsTrigger = true;
         volume.Radius = 0.35f;
-        volume.Height = 1.8f;
-        volume.Center = new Vector3(0f, 0.9f, 0f);
+        // Taller than the player: a full money pile stands 20 layers (2.6 m) high, and its top bill must be reachable.
+        volume.Height = PlayerReach;
+        volume.Center = new Vector3(0f, PlayerReach / 2f, 0f);
 
         var view = CharacterRigView.Build(root.Transform, Color.Hex("#6EC6F0"), Color.Hex("#F5C9A6"), Color.Hex("#3E5C8A"), CreateController());
         var poser = view.m_Poser!;

@@ -36,6 +36,7 @@ public static class ScenarioRegistry
         new(GuidanceScenario.Name, GuidanceScenario.Build),
         new(OpeningRideScenario.Name, OpeningRideScenario.Build),
         new(BuyAndHireScenario.Name, input => BuyAndHireScenario.Build(input, new ProductionRun())),
+        new(ElevatorScenario.Name, ElevatorScenario.Build),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>

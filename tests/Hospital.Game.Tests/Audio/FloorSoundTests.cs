@@ -75,6 +75,15 @@ public sealed class FloorSoundTests
             return bed.World.FindObjectsOfType<AnimationSound>()
                 .OrderBy(a => Vector3.Distance(a.Transform.Position, machine.Transform.Position)).First().Transform.Position;
         }),
+        ["another floor chosen in the elevator"] = new(SoundBank.Click, false, bed =>
+        {
+            var panel = bed.World.FindObjectOfType<Hospital.Game.Unlocking.ElevatorPanel>()!;
+            var offline = bed.World.FindObjectOfType<Hospital.Game.Core.OfflineManager>()!;
+            offline.m_OfflineMoney[0].m_ProgressionLevel = 0;     // the upper floor is open
+            panel.ShowPopup();
+            panel.ButtonOf(1)!.OnButtonSelected();
+            return null;
+        }),
         ["a bill spent"] = new(SoundBank.MoneySpend, true, bed =>
         {
             var bill = bed.World.FindObjectOfType<MoneyObjectPool>()!.SpawnMoney();

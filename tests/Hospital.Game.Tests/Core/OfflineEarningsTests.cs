@@ -8,15 +8,13 @@ using Hospital.Game.Core.Wallet;
 using Hospital.Game.Patients.Payment;
 using Hospital.Game.Player.Earnings;
 using Hospital.Game.Tests.Scenes;
+using Hospital.Game.Rewards;
+using Hospital.Game.Scenarios;
+using Hospital.Engine.Hosting;
+using ParlowickSpace;
 using QV.Saving;
 
 namespace Hospital.Game.Tests.Core;
-
-internal sealed class FixedReward : IMoneyRewardBase
-{
-    public int Value;
-    public int ReturnMoneyReward() => Value;
-}
 
 /// <summary>The earnings rows on a fake server clock: time away, online minutes, the payout and the saved keys.</summary>
 public sealed class OfflineEarningsTests : IDisposable
@@ -30,7 +28,7 @@ public sealed class OfflineEarningsTests : IDisposable
 
     public OfflineEarningsTests()
     {
-        OfflineClock.Now = () => _now;
+        ParlowickServerManager.Source = () => (int)_now;
         _w.AddSaving();
         new GameObject("MoneyObjectPool").AddComponent<MoneyObjectPool>();
         _pile = MoneyPilePrefab.Build("Tips", System.Numerics.Vector3.Zero, 0f);
@@ -184,7 +182,7 @@ public sealed class FloorMoneyRewardTests : IDisposable
         _bed.Host.Step(3);
         _m = _bed.World.FindObjectOfType<OfflineManager>()!;
         _wallet = _bed.World.FindObjectOfType<SaveProgression>()!;
-        _m.m_RewardManager = new FixedReward { Value = 100 };
+        _m.m_RewardManager!.m_MoneyReward = 100;
         _m.m_OfflineMoney[1].m_ProgressionLevel = 0;
     }
 
@@ -220,7 +218,7 @@ public sealed class FloorMoneyRewardTests : IDisposable
     [Fact]
     public void A_reward_below_5_is_credited_without_icons_and_the_display_comes_up_at_once()
     {
-        _m.m_RewardManager = new FixedReward { Value = 1 };
+        _m.m_RewardManager!.m_MoneyReward = 1;
         _m.m_OfflineMoney[1].m_Money = 1;
         int before = _wallet.m_Money;
         _m.RewardCollectFloorMoney(1);
@@ -251,5 +249,74 @@ public sealed class FloorMoneyRewardTests : IDisposable
         Assert.True(_m.costumerTips.Count == 1, $"{_m.costumerTips.Count} piles; {string.Join(" | ", _bed.Errors)}");
         Assert.Equal(OfflineEarnings.TipPileAnchor(1), _m.costumerTips[0].GameObject.Name);
         Assert.Empty(_bed.Errors);
+    }
+}
+
+/// <summary>Earn, close the game, come back three hours later on the same data directory, walk over the bills.</summary>
+public sealed class CloseAndReopenTests
+{
+    [Fact]
+    public void Money_earned_while_closed_lies_on_the_reception_pile_and_walking_over_it_empties_the_row()
+    {
+        long clock = 1_700_000_000;
+        string dir = DataDirectory.CreateTemporary();
+        try
+        {
+            using (var first = new SceneTestBed(dir, scene: null!))
+            {
+                ParlowickServerManager.Source = () => (int)clock;
+                first.Host.RunUntil(() => first.World.ActiveScene?.Name == GameScenes.Floor1, 3f, "the first floor through the loader");
+                var offline = first.World.FindObjectOfType<OfflineManager>()!;
+                // The ground floor's earnings run once its step 1013 is bought.
+                Hospital.Game.Scenarios.BoughtFloor.Buy(first.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!, 1013);
+                offline.m_UnlockableItem ??= Bought(first);
+                offline.UpdateLevel(0);
+                first.Host.StepSeconds(61f);              // one online minute
+                Assert.Equal(3, offline.m_OfflineMoney[0].m_Money);
+                first.Host.Shutdown();                    // closing the window: the quit callbacks save
+            }
+            clock += 3 * 3600;
+            using var second = new SceneTestBed(dir, scene: null!);
+            ParlowickServerManager.Source = () => (int)clock;
+            second.Host.RunUntil(() => second.World.ActiveScene?.Name == GameScenes.Floor1, 3f, "the floor played last");
+            second.Host.Step(2);                          // the game manager's start-up has run
+            var again = second.World.FindObjectOfType<OfflineManager>()!;
+            if (again.m_UnlockableItem == null)
+            {
+                again.m_UnlockableItem = Bought(second);
+                again.ActivateOfflineManager();
+            }
+            var row = again.m_OfflineMoney[0];
+            Assert.Equal(300, row.m_Money);              // 3 + 3 h x 2 a minute, within the cap of 300
+            var pile = again.costumerTips[0];
+            Assert.Equal(OfflineEarnings.TipPileAnchor(1), pile.GameObject.Name);
+            second.Host.StepSeconds(3f);
+            Assert.Equal(300, pile.ReturnMoneyOnPile());
+
+            var steer = PlayerSteering.Instance;
+            steer.Input = SteerInput.Keys;
+            steer.WalkTo(pile.Transform.Position);
+            second.Host.RunUntil(() => pile.m_MoneyList.Count == 0, 20f, "walking over the bills");
+            steer.Stop();
+            Assert.Equal(0, row.m_Money);
+            second.Host.Shutdown();
+            Prefs.Open(dir);
+            var saved = Prefs.GetString(SaveIds.OfflineManager, "");
+            foreach (var key in new[] { "QuitTime", "ProgressionLevel0", "MoneyCount0", "ProgressionLevel1", "MoneyCount1" })
+                Assert.Contains($"\"{key}\"", saved);
+            Assert.Contains("\"MoneyCount0\":\"0\"", saved);
+            Assert.Contains($"\"QuitTime\":\"{clock}\"", saved);
+            Assert.Equal(GameScenes.Floor1, Prefs.GetString(SceneLoader.LAST_SCENE_KEY, ""));
+            Assert.Empty(second.Errors);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    /// <summary>The end of the first level, bought (until the floor's steps are plates that can say so themselves).</summary>
+    private static FakeUnlock Bought(SceneTestBed bed)
+    {
+        var step = new GameObject("Bought 1013").AddComponent<FakeUnlock>();
+        step.StoredBought = step.Bought = true;
+        return step;
     }
 }

@@ -12,7 +12,8 @@ internal sealed class FakeSceneLoad : ISceneLoad
     public FakeSceneLoad(string scene) { Scene = scene; }
     public string Scene { get; }
     public float Progress { get; set; }
-    public bool AllowSceneActivation { get; set; }
+    /// <summary>Like the engine's, a load lets its scene in unless held back.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
     public bool IsDone { get; private set; }
     public event Action? Completed;
 

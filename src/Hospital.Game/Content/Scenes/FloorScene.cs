@@ -307,11 +307,14 @@ public static class FloorScene
     private static void AddUnlocking(Context ctx)
     {
         var gpm = ctx.Managers.GetComponentInChildren<GameProgressionManager>()!;
+        // The elevator stands before the plates are laid, so step 1133's plate takes the cabin over and pops it in
+        // when bought; its unlock step is read once the plates exist.
+        var elevator = ElevatorContent.Build(ctx);
         FloorUnlocks.Build(gpm, ctx.Layout, ctx.Floor, new[] { ctx.Managers }, ctx.CameraHolder.GameObject.GetComponent<Hospital.Game.Core.CameraHolder>());
+        ElevatorContent.WireUnlockStep(ctx, elevator);
         // Key rooms and litter areas sit on the bare targets the plates left at their anchors.
         RoomUnlocks.Build(ctx);
         new GameObject("FirstPlayStart", ctx.Managers.Transform).AddComponent<FirstPlayStart>();
-        // PENDING: the working elevator comes with its own feature.
     }
 
     /// <summary>Tutorial steps, the opening taxi ride, arrows and help buttons.</summary>

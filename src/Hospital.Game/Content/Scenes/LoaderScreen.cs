@@ -73,13 +73,13 @@ public static class LoaderScreen
         var logo = RectTransform.Create("Logo", parent);
         logo.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(620f, 220f));
         var badge = RectTransform.Create("Cross Badge", logo);
-        badge.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(110f, 110f));
+        badge.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(110f, 110f));
         var circle = badge.GameObject.AddComponent<Image>();
         circle.Kind = SpriteKind.Circle;
         circle.Color = Color.White;
         Block(badge, "Cross Bar", new Vector2(0f, 0f), new Vector2(64f, 20f), CrossRed);
         Block(badge, "Cross Post", new Vector2(0f, 0f), new Vector2(20f, 64f), CrossRed);
-        var title = Label(logo, "Title", new Vector2(0f, -40f), new Vector2(620f, 90f), 76f);
+        var title = Label(logo, "Title", new Vector2(0f, -62f), new Vector2(620f, 90f), 76f);
         title.Content = "HOSPITAL";
         title.OutlineColor = new Color(0.16f, 0.22f, 0.36f, 1f);
         title.OutlineWidth = 4f;

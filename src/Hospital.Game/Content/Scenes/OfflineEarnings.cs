@@ -61,17 +61,17 @@ public static class OfflineEarnings
         foreach (var level in gpm.m_ProgressionLevels)
             foreach (var label in level.m_ProgressionLabel)
             {
-                // Cash bags, medicine steps, key rooms and litter are steps too, but nothing is bought at them.
+                // Cash bags, tutorial and medicine steps carry an IUnlock too, but nothing is bought at them; key rooms
+                // and litter are no purchases either (litter is tagged as one but is swept).
                 purchasable |= label.Unlock is not (null or Unlocking.UnlockRoom or Unlocking.TrashInRooms)
-                    && label.m_ProgressionTag is not (ProgressionTags.RewardBag
-                    or ProgressionTags.MedicineIntriduce or ProgressionTags.MedicineAddToList);
+                    && label.m_ProgressionTag == ProgressionTags.PurchareObject;
                 if (label.progressId == step) manager.m_UnlockableItem = label.Unlock;
             }
         manager.costumerTips.Clear();
         var pile = TipPile(ctx);
         if (pile != null) manager.costumerTips.Add(pile);
-        manager.m_RewardManager = ctx.Managers.GetComponentInChildren<IMoneyRewardBase>(true);
-        // Until the floor's steps are plates there is nothing to buy, so no step can be missing its IUnlock.
+        manager.m_RewardManager = ctx.Managers.GetComponentInChildren<Hospital.Game.Rewards.RewardManager>(true);
+        // Until the floor's purchases are plates there is nothing to buy, so no such step can be missing its IUnlock.
         var problems = manager.ReturnSetupProblems(GameScenes.Floors.Count, ProgressionTable.Levels(ctx.Floor).Count, purchasable);
         foreach (var p in problems) Log.Error($"Floor {ctx.Floor}: {p} (step {step})");
     }
