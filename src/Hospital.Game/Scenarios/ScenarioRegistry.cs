@@ -32,6 +32,7 @@ public static class ScenarioRegistry
         FloorTwo(FloorTwoScenarios.Rooms),
         new(GuidanceScenario.Name, GuidanceScenario.Build),
         new(OpeningRideScenario.Name, OpeningRideScenario.Build),
+        new(EmergencyScenarios.EmergencyRun, input => EmergencyScenarios.Get(EmergencyScenarios.EmergencyRun, input, new ProductionRun())),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>

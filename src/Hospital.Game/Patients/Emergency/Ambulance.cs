@@ -195,6 +195,7 @@ public sealed class Ambulance : Behaviour
         }
         stretcher.EnvironmentUsingStarts(patient);
         patient.SetInterenctiveEmergencyPatient(stretcher, false);
+        patient.ReturnAnimator()?.UseOverrideSet(Activities.LieSet);
         aiPatienMedicalStretcherActivity = stretcher;
         m_AmbulanceStateController = AmbulanceStateController.SpawnPatient;
         m_IsPacientSpawned = true;

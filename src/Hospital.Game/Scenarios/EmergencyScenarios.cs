@@ -1,0 +1,151 @@
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Engine.Hosting;
+using Hospital.Game.Boot;
+using Hospital.Game.Floors;
+using Hospital.Game.Patients;
+using Hospital.Game.Patients.Emergency;
+using Hospital.Game.Patients.Payment;
+using Hospital.Game.Player;
+using T = Hospital.Game.Player.Medicine.MedicineType;
+
+namespace Hospital.Game.Scenarios;
+
+/// <summary>
+/// The emergency road played as a person plays it: the ambulance service is hired and the bays bought, a car drives in
+/// and unloads; the player takes the stretcher, parks it in a bay, fetches the item the bay asks for, treats the patient,
+/// picks up the 10 bills' worth of thanks and pushes the patient to a ward bed.
+/// </summary>
+public static class EmergencyScenarios
+{
+    public const string EmergencyRun = "emergency-run";
+    public const string LookStep = "look: pushing a treated patient to a ward bed while an ambulance drives in";
+
+    public static Scenario Get(string name, SteerInput input, ProductionRun run) => name switch
+    {
+        EmergencyRun => BuildRun(new ScenarioScript(EmergencyRun, input, run)),
+        _ => throw new ArgumentException($"No emergency scenario named '{name}'", nameof(name)),
+    };
+
+    private sealed class Road
+    {
+        public AmbulanceCarManager Cars = null!;
+        public DiagnozeZoneManager Zones = null!;
+        public PatientBedManager Beds = null!;
+        public ClientPayMoney Pile = null!;
+        public MedicalStretcherController? Stretcher;
+        public AiPatientController? Patient;
+        public EmptyBed? Bed;
+        public int BillsBefore;
+    }
+
+    private static Scenario BuildRun(ScenarioScript p)
+    {
+        var road = new Road();
+        p.OnFloor(GameScenes.Floor1);
+        p.S.Do("buy the emergency plates: the bays and the ambulance service", () =>
+        {
+            road.Cars = ProductionScenarios.Require(World.Current.FindObjectOfType<AmbulanceCarManager>(true), "the ambulance service");
+            road.Zones = ProductionScenarios.Require(World.Current.FindObjectOfType<DiagnozeZoneManager>(), "the emergency bays");
+            road.Beds = ProductionScenarios.Require(World.Current.FindObjectOfType<PatientBedManager>(), "the ward beds");
+            foreach (var pile in World.Current.FindObjectsOfType<ClientPayMoney>()) if (pile.GameObject.Name == "EmergencyMoneyPile") road.Pile = pile;
+            ProductionScenarios.Require(road.Pile, "the emergency money pile");
+            foreach (var bay in road.Zones.m_DiagnozeListArea) bay.UnlockZone();
+            road.Cars.Upgrade();
+        });
+        p.S.Until("until the first car stops at the bay and rolls a stretcher out", () =>
+        {
+            road.Stretcher = World.Current.FindObjectsOfType<MedicalStretcherController>().FirstOrDefault(s => s.Transform.Parent == null && s.GameObject.ActiveInHierarchy);
+            return road.Stretcher != null;
+        }, 30f);
+        p.S.Do("see the patient on the stretcher", () =>
+        {
+            road.Patient = road.Stretcher!.GetComponent<AiPatientActivitie>()!.ReturnAiController();
+            ProductionScenarios.Require(road.Patient, "the stretcher's patient");
+            p.Run.See($"a {road.Stretcher.m_HealthStage!.m_MedicalStretcherType} stretcher with a patient who needs {road.Patient!.ReturnMedicineType()}");
+        });
+        p.S.Wait("let it settle on the pavement", 0.5f);
+        TakeHandle(p, road);
+        p.WalkTo("push it into the first orange bay", () => Anchor("EmergencyBay1") - new Vector3(0f, 0f, 1.2f), 30f);
+        p.S.Until("until it parks there and the player lets go", () => !IsPushing(p) && !road.Zones.m_DiagnozeListArea[0].GameObject.ActiveSelf, 8f, everyFrame: () =>
+        {
+            if (p.Steer.IsWalking) return;
+            p.Steer.WalkTo(Anchor("EmergencyBay1"));
+        });
+        p.S.Until("until the bay asks for its item", () => road.Zones.m_DiagnozeListArea[0].m_DiagnozeArea!.GameObject.ActiveSelf, 5f);
+        p.WalkTo("walk to the adrenaline machine", () => Zone(T.Andrenaline), 30f);
+        p.S.Until("until adrenaline is in the hands", () => p.Stack.IsHolderHaveThisMedicine(T.Andrenaline), 15f);
+        p.S.Do("count the pile's bills", () => road.BillsBefore = road.Pile.m_MoneyList.Count);
+        p.WalkTo("walk into the first-aid spot", () => Anchor("EmergencyFirstAid1"), 30f);
+        p.S.Until("until the first aid is over and 10 bills lie on the pile", () => road.Pile.m_MoneyList.Count - road.BillsBefore >= 10, 10f);
+        p.S.Do("see the bills", () => p.Run.See($"the emergency pile got {road.Pile.m_MoneyList.Count - road.BillsBefore} bills"));
+        p.S.Until("until the treated stretcher may go to a bed", () => road.Stretcher!.m_HealthStage!.m_Health && road.Stretcher.m_PickUpSprite!.ActiveSelf, 5f);
+        p.S.Do("see the bed kept for it", () =>
+        {
+            road.Bed = road.Stretcher!.m_HealthStage!.m_ReservedBed;
+            ProductionScenarios.Require(road.Bed, "the reserved ward bed");
+            p.Run.See("the ward keeps " + road.Bed!.Transform.Parent!.GameObject.Name);
+        });
+        TakeHandle(p, road);
+        PushTo(p, road, "push it out into the corridor", () => new Vector3(12f, 0f, 13.8f));
+        PushTo(p, road, "push it along the corridor", () => new Vector3(15f, 0f, 14.2f));
+        p.S.Until(LookStep, () => road.Cars.m_Ambulance.Any(c => c.GameObject.ActiveSelf && c.m_SplineFollower!.Progress < c.m_PatientSpawnPosition), 40f);
+        PushTo(p, road, "push it through the wards' door", () => new Vector3(15f, 0f, 18.6f));
+        PushTo(p, road, "push it to the bed's side", () => BedSide(road.Bed!));
+        p.S.Until("until the patient moves into the bed and has its prescription", () =>
+            road.Patient!.ReturnPacientActivitie() == road.Bed!.m_AiPatientActivitie && road.Patient.IsReceptActivated() && !IsPushing(p), 10f);
+        p.S.Do("see the patient in bed", () => p.Run.See($"the patient lies in {road.Bed!.Transform.Parent!.GameObject.Name} with a prescription"));
+        p.End();
+        return p.S;
+    }
+
+    private static void TakeHandle(ScenarioScript p, Road road)
+    {
+        p.WalkTo("walk to the stretcher's handle", () => road.Stretcher!.m_DoctorPosition!.Position, 30f);
+        p.S.Until("until the player holds the stretcher", () => IsPushing(p), 3f);
+        p.S.Wait("let the player snap to the handle", 0.4f);
+    }
+
+    private static bool IsPushing(ScenarioScript p) => p.Steer.Player != null && p.Steer.Player.IsPushingStretcher();
+
+    /// <summary>
+    /// Pushes the stretcher until its middle is within reach of <paramref name="target"/>: each frame the joystick is
+    /// steered as if the player itself had the stretcher's way to go, so the stretcher in front leads straight there.
+    /// </summary>
+    private static void PushTo(ScenarioScript p, Road road, string name, Func<Vector3> target, float reach = 0.5f)
+    {
+        p.S.Until(name, () =>
+        {
+            var left = target() - road.Stretcher!.Transform.Position;
+            left.Y = 0f;
+            if (left.Length() > reach) return false;
+            p.Steer.Stop();
+            return true;
+        }, 30f, everyFrame: () =>
+        {
+            var player = p.Steer.Player;
+            if (player == null) return;
+            var left = target() - road.Stretcher!.Transform.Position;
+            left.Y = 0f;
+            p.Steer.Input = p.Input;
+            p.Steer.WalkTo(player.Transform.Position + left);
+        });
+    }
+
+    /// <summary>The middle of the bed's hand-over volume, on the aisle side.</summary>
+    private static Vector3 BedSide(EmptyBed bed)
+    {
+        var side = bed.Transform.Parent!.TransformPoint(new Vector3(0f, 0f, 2.2f));
+        return new Vector3(side.X, 0f, side.Z);
+    }
+
+    private static Vector3 Zone(T type)
+    {
+        foreach (var zone in World.Current.FindObjectsOfType<MedicinePickUpPositionDiagnozeZone>())
+            if (zone.m_MedicinePickUpPosition != null && zone.m_MedicinePickUpPosition.ReturnType() == type) return zone.Transform.Position;
+        throw new ScenarioFailedException($"No emergency source of {type}");
+    }
+
+    private static Vector3 Anchor(string name) =>
+        FloorLayout.Current?.Anchor(name)?.Position ?? throw new ScenarioFailedException($"No anchor '{name}'");
+}
