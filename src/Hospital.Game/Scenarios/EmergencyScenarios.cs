@@ -19,11 +19,13 @@ namespace Hospital.Game.Scenarios;
 public static class EmergencyScenarios
 {
     public const string EmergencyRun = "emergency-run";
+    public const string StaffRun = "emergency-staff";
     public const string LookStep = "look: pushing a treated patient to a ward bed while an ambulance drives in";
 
     public static Scenario Get(string name, SteerInput input, ProductionRun run) => name switch
     {
         EmergencyRun => BuildRun(new ScenarioScript(EmergencyRun, input, run)),
+        StaffRun => BuildStaffRun(new ScenarioScript(StaffRun, input, run)),
         _ => throw new ArgumentException($"No emergency scenario named '{name}'", nameof(name)),
     };
 
@@ -45,11 +47,7 @@ public static class EmergencyScenarios
         p.OnFloor(GameScenes.Floor1);
         p.S.Do("buy the emergency plates: the bays and the ambulance service", () =>
         {
-            road.Cars = ProductionScenarios.Require(World.Current.FindObjectOfType<AmbulanceCarManager>(true), "the ambulance service");
-            road.Zones = ProductionScenarios.Require(World.Current.FindObjectOfType<DiagnozeZoneManager>(), "the emergency bays");
-            road.Beds = ProductionScenarios.Require(World.Current.FindObjectOfType<PatientBedManager>(), "the ward beds");
-            foreach (var pile in World.Current.FindObjectsOfType<ClientPayMoney>()) if (pile.GameObject.Name == "EmergencyMoneyPile") road.Pile = pile;
-            ProductionScenarios.Require(road.Pile, "the emergency money pile");
+            Find(road);
             foreach (var bay in road.Zones.m_DiagnozeListArea) bay.UnlockZone();
             road.Cars.Upgrade();
         });
@@ -97,6 +95,59 @@ public static class EmergencyScenarios
         p.S.Do("see the patient in bed", () => p.Run.See($"the patient lies in {road.Bed!.Transform.Parent!.GameObject.Name} with a prescription"));
         p.End();
         return p.S;
+    }
+
+    /// <summary>
+    /// Hired staff run the road alone: the porter fetches stretchers into bays and treated ones into beds, an emergency
+    /// doctor fetches what each bay asks for; orange and purple patients, and cars queuing at the stop.
+    /// </summary>
+    private static Scenario BuildStaffRun(ScenarioScript p)
+    {
+        var road = new Road();
+        Hospital.Game.Staff.Emergency.AiPatientReceiverController porter = null!;
+        bool queued = false, purpleTreated = false;
+        int billsBefore = 0;
+        p.OnFloor(GameScenes.Floor1);
+        p.S.Do("buy the bays, the item sources, the ambulance service, the porter and an emergency doctor", () =>
+        {
+            Find(road);
+            // What the sources' plates add to the ambulance diseases.
+            var catalogue = ProductionScenarios.Require(World.Current.FindObjectOfType<MedicineManager>(), "the item catalogue");
+            foreach (var type in new[] { T.ElectricShock, T.SpecBandage, T.SpecialSyrup })
+                if (!catalogue.m_EmergencyDiseasies.Contains(type)) catalogue.AddToDiagnozelist(type);
+            foreach (var bay in road.Zones.m_DiagnozeListArea) bay.UnlockZone();
+            road.Cars.Upgrade();
+            porter = ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AiPatientReceiverController>(true), "the porter");
+            porter.Upgrade();
+            ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AIEmergencyDoctorController>(true), "an emergency doctor").Upgrade();
+            billsBefore = road.Pile.m_MoneyList.Count;
+            p.Watch(() =>
+            {
+                int waiting = 0;
+                foreach (var car in road.Cars.m_Ambulance)
+                    if (car.GameObject.ActiveSelf && car.m_SplineFollower!.Progress > car.m_PatientSpawnPosition - 0.12f && car.m_SplineFollower.Progress <= car.m_PatientSpawnPosition + 0.001f) waiting++;
+                if (waiting >= 2) queued = true;
+                foreach (var bay in road.Zones.m_DiagnozeListArea)
+                    if (bay.m_MedicalStretcherType == MedicalStretcherType.Purple && bay.m_DiagnozeArea!.m_IsMedicineUsed) purpleTreated = true;
+            });
+        });
+        p.S.Until("until the porter has laid a patient in a ward bed", () =>
+            road.Beds.m_EmptyBedList.Any(b => b.m_AiPatientActivitie!.ReturnAiController() is { } pt && pt.IsReceptActivated()), 150f);
+        p.S.Do("see the bills and the bed", () => p.Run.See($"the doctor's first aid paid {road.Pile.m_MoneyList.Count - billsBefore} bills; a patient lies in a ward bed"));
+        p.S.Until("until a purple patient has been treated", () => purpleTreated, 150f);
+        p.S.Until("until two cars queue at the stop", () => queued, 150f);
+        p.S.Do("see the queue", () => p.Run.See("a purple patient was treated and two cars queued at the stop"));
+        p.End();
+        return p.S;
+    }
+
+    private static void Find(Road road)
+    {
+        road.Cars = ProductionScenarios.Require(World.Current.FindObjectOfType<AmbulanceCarManager>(true), "the ambulance service");
+        road.Zones = ProductionScenarios.Require(World.Current.FindObjectOfType<DiagnozeZoneManager>(), "the emergency bays");
+        road.Beds = ProductionScenarios.Require(World.Current.FindObjectOfType<PatientBedManager>(), "the ward beds");
+        foreach (var pile in World.Current.FindObjectsOfType<ClientPayMoney>()) if (pile.GameObject.Name == "EmergencyMoneyPile") road.Pile = pile;
+        ProductionScenarios.Require(road.Pile, "the emergency money pile");
     }
 
     private static void TakeHandle(ScenarioScript p, Road road)

@@ -32,7 +32,8 @@ public static class ScenarioRegistry
         FloorTwo(FloorTwoScenarios.Rooms),
         new(GuidanceScenario.Name, GuidanceScenario.Build),
         new(OpeningRideScenario.Name, OpeningRideScenario.Build),
-        new(EmergencyScenarios.EmergencyRun, input => EmergencyScenarios.Get(EmergencyScenarios.EmergencyRun, input, new ProductionRun())),
+        Emergency(EmergencyScenarios.EmergencyRun),
+        Emergency(EmergencyScenarios.StaffRun),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>
@@ -53,6 +54,9 @@ public static class ScenarioRegistry
 
     private static RegisteredScenario FloorTwo(string name) =>
         new(name, input => FloorTwoScenarios.Get(name, input, new ProductionRun()));
+
+    private static RegisteredScenario Emergency(string name) =>
+        new(name, input => EmergencyScenarios.Get(name, input, new ProductionRun()));
 
     private static RegisteredScenario Production(string name) =>
         new(name, input => ProductionScenarios.Get(name, input, new ProductionRun()));

@@ -12,14 +12,16 @@ public sealed class EmergencyScenarioTests
 
     public EmergencyScenarioTests(ITestOutputHelper output) { _out = output; }
 
-    [Fact]
-    public void The_player_runs_an_ambulance_patient_from_the_road_to_a_ward_bed()
+    [Theory]
+    [InlineData(EmergencyScenarios.EmergencyRun)]
+    [InlineData(EmergencyScenarios.StaffRun)]
+    public void Plays_to_its_end_without_warnings(string name)
     {
         using var bed = new ProductionBed();
         var run = new ProductionRun();
         try
         {
-            bed.Host.Play(EmergencyScenarios.Get(EmergencyScenarios.EmergencyRun, SteerInput.Pointer, run), overallTimeoutSeconds: 600f);
+            bed.Host.Play(EmergencyScenarios.Get(name, SteerInput.Pointer, run), overallTimeoutSeconds: 900f);
         }
         finally
         {

@@ -8,6 +8,8 @@ using Hospital.Engine.Routes;
 using Hospital.Game.Boot;
 using Hospital.Game.Content.Items;
 using Hospital.Game.Content.Machines;
+using Hospital.Game.Content.People;
+using Hospital.Game.Content.Staff;
 using Hospital.Game.Core.Plates;
 using Hospital.Game.Core.Saving;
 using Hospital.Game.Machines;
@@ -38,6 +40,8 @@ public sealed class EmergencyFloor
     public IMedicineBin Bin = null!;
     public AiPatientReceiverController Porter = null!;
     public List<AIEmergencyDoctorController> Doctors { get; } = new();
+    internal GameObject? Burst;
+    internal AnimatorController? Controller;
 
     /// <summary>Every bay of the road opens for ambulances (what their bought plates do).</summary>
     public void UnlockBays()
@@ -126,6 +130,8 @@ public static class EmergencyStations
         floor.Bin = volume;
 
         BuildRoad(site, root.Transform, floor);
+        floor.Burst = WorkerPrefab.BuildHireBurst();
+        floor.Controller = StaffController();
         floor.Porter = Porter(site, root.Transform, floor);
         for (int i = 0; i < DoctorCount; i++) floor.Doctors.Add(Doctor(site, root.Transform, floor, i, volume));
     }
@@ -369,15 +375,27 @@ public static class EmergencyStations
 
     // ------------------------------------------------------------------ staff
 
+    /// <summary>The porter's plate step; the doctors' steps in hiring order.</summary>
+    public const int PorterStep = 1082;
+    public static readonly int[] DoctorSteps = { 1075, 1085 };
+
+    /// <summary>The workers' animator with the pushing set the porter uses at a stretcher's grip.</summary>
+    public static AnimatorController StaffController() => AnimatorController.Create("EmergencyStaffAnimator")
+        .Float(AiMover.RunParameter)
+        .Float(AiMover.MovementSpeedParameter)
+        .State("Locomotion", new AnimClip("Locomotion", 1f, loop: true))
+        .Default("Locomotion")
+        .OverrideSet(new AnimatorOverrides(WorkerPrefab.CarrySet))
+        .OverrideSet(new AnimatorOverrides(PlayerPrefab.PushSet))
+        .Build();
+
+    private static string WorkerId(int step) => SaveIds.PerFloor(1, "Worker_" + step.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     private static AiPatientReceiverController Porter(StationSite site, Transform parent, EmergencyFloor floor)
     {
-        var go = Person(parent, "Porter", site.At("PorterHome"), Color.Hex("#5CC2A0"), out var animator);
-        var porter = go.AddComponent<AiPatientReceiverController>();
-        porter.m_Animator = animator;
+        var porter = WorkerPrefab.Build<AiPatientReceiverController>(parent, "Porter", CharacterRole.Worker, site.At("PorterHome"), WorkerId(PorterStep), floor.Burst, floor.Controller!);
+        porter.GetComponentInChildren<RigPoser>(true)?.MapOverrideSet(PlayerPrefab.PushSet, RigPoseMapping.Push);
         porter.m_PushMedicalStretcherOverrideController = PlayerPrefab.PushSet;
-        porter.m_UnlockParticals = Burst(go.Transform);
-        Entity(go, SaveIds.PerFloor(1, "Porter"));
-        go.SetActive(false);
         return porter;
     }
 
@@ -385,57 +403,14 @@ public static class EmergencyStations
     {
         var home = site.At("EmergencyDoctorHome");
         home.Position += new Vector3(-1.4f * index, 0f, 0f);
-        var go = Person(parent, "EmergencyDoctor" + (index + 1), home, Color.Hex("#FBFBFD"), out var animator);
-        var holder = new GameObject("MedicineHolder", go.Transform);
-        holder.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.45f);
-        var stack = holder.AddComponent<MedicineHolder>();
-        stack.m_MaxMedicineHold = 1;
-        stack.m_Animator = animator;
-        var doctor = go.AddComponent<AIEmergencyDoctorController>();
-        doctor.m_Animator = animator;
-        doctor.m_MedicineHolder = stack;
-        doctor.m_HoldMedicineAnimOverride = PlayerPrefab.CarrySet;
+        var doctor = WorkerPrefab.Build<AIEmergencyDoctorController>(parent, "EmergencyDoctor" + (index + 1), CharacterRole.Doctor, home, WorkerId(DoctorSteps[index]), floor.Burst, floor.Controller!);
+        doctor.m_MedicineHolder!.m_MaxMedicineHold = 1;
+        doctor.m_HoldMedicineAnimOverride = WorkerPrefab.CarrySet;
         doctor.m_DiagnozeAreaList = floor.FirstAid.ToArray();
         doctor.m_MedicinePickUpPositionsList = floor.Sources.Values.Select(s => s.Zone).ToArray();
         doctor.m_TrashBox = bin;
         doctor.m_TrashMovePosition = bin.Transform;
-        doctor.m_UnlockParticals = Burst(go.Transform);
-        Entity(go, SaveIds.PerFloor(1, "EmergencyDoctor" + (index + 1)));
-        go.SetActive(false);
         return doctor;
-    }
-
-    private static GameObject Person(Transform parent, string name, (Vector3 Position, float Yaw) at, Color shirt, out Animator animator)
-    {
-        var go = new GameObject(name, parent);
-        StationPieces.Place(go.Transform, at);
-        var agent = go.AddComponent<NavAgent>();
-        agent.Speed = 3.5f;
-        agent.Acceleration = 30f;
-        agent.Radius = 0.35f;
-        var body = go.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        var volume = go.AddComponent<CapsuleCollider>();
-        volume.IsTrigger = true;
-        volume.Radius = 0.35f;
-        volume.Height = 1.8f;
-        volume.Center = new Vector3(0f, 0.9f, 0f);
-        var view = CharacterRigView.Build(go.Transform, shirt, Color.Hex("#F2C6A0"), shirt.Scaled(0.6f), PlayerPrefab.CreateController());
-        view.m_Poser!.MapOverrideSet(PlayerPrefab.CarrySet, RigPoseMapping.Carry);
-        view.m_Poser.MapOverrideSet(PlayerPrefab.PushSet, RigPoseMapping.Push);
-        animator = view.m_Poser.Animator!;
-        var mover = go.AddComponent<AiMover>();
-        mover.m_NavMeshAgent = agent;
-        mover.m_Animator = animator;
-        return go;
-    }
-
-    private static GameObject Burst(Transform parent)
-    {
-        var go = new GameObject("UnlockBurst", parent);
-        MachineModels.Shape(go.Transform, "Ring", ShapeKind.Disc, new Vector3(1.4f, 1f, 1.4f), Vector3.Zero, Color.Hex("#FFE066")).Unlit = true;
-        go.SetActive(false);
-        return go;
     }
 
     private static SaveableEntity Entity(GameObject go, string id)

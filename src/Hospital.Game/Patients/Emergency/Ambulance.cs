@@ -193,6 +193,7 @@ public sealed class Ambulance : Behaviour
             stage.Clear();
             stage.m_ReservedZone = zone;
         }
+        stretcher.GetComponent<AiPatientReceiverPickUp>()?.MarkReady();
         stretcher.EnvironmentUsingStarts(patient);
         patient.SetInterenctiveEmergencyPatient(stretcher, false);
         patient.ReturnAnimator()?.UseOverrideSet(Activities.LieSet);
@@ -241,13 +242,43 @@ public sealed class AmbulanceAnimationEvents : Behaviour
     }
 
     /// <summary>The rear doors are open: the stretcher rolls down to the pavement.</summary>
+    public const float SlotSpacing = 3.6f;
+    public const int Slots = 4;
+    private readonly List<Collider> _hits = new(8);
+
     public void RollOutStretcher()
     {
         var stretcher = m_Ambulance?.aiPatienMedicalStretcherActivity;
         if (stretcher == null || m_StretcherUnload == null) return;
         stretcher.Transform.SetParent(null, true);
-        stretcher.Transform.TweenMove(m_StretcherUnload.Position, 0.6f).SetEase(Ease.OutSine);
+        stretcher.Transform.TweenMove(FreeSlot(stretcher), 0.6f).SetEase(Ease.OutSine);
         stretcher.Transform.TweenRotateQuaternion(m_StretcherUnload.Rotation, 0.6f).SetEase(Ease.OutSine);
+    }
+
+    /// <summary>A place on the pavement beside the unloading point that no other stretcher stands on (the point itself when all are taken).</summary>
+    private Vector3 FreeSlot(AiPatientActivitie unloading)
+    {
+        var at = m_StretcherUnload!;
+        for (int i = 0; i < Slots; i++)
+        {
+            float offset = (i % 2 == 0 ? 1f : -1f) * ((i + 1) / 2) * SlotSpacing;
+            // Along the stretcher's length: the pavement is too narrow to stand them side by side.
+            var place = at.Position + at.Forward * offset;
+            if (!IsTaken(place, unloading)) return place;
+        }
+        return at.Position;
+    }
+
+    private bool IsTaken(Vector3 place, AiPatientActivitie unloading)
+    {
+        _hits.Clear();
+        PhysicsWorld.OverlapSphere(place + new Vector3(0f, 0.5f, 0f), 0.5f, LayerMask.AllLayers, _hits);
+        foreach (var c in _hits)
+        {
+            var other = c.GetComponentInParent<MedicalStretcherController>();
+            if (other != null && !ReferenceEquals(other.GameObject, unloading.GameObject)) return true;
+        }
+        return false;
     }
 
     public void UnParrentMedicalStretcher() => m_Ambulance?.UnParrentMedicalStretcher();
@@ -255,7 +286,7 @@ public sealed class AmbulanceAnimationEvents : Behaviour
 }
 
 /// <summary>The ambulance service: hired once, it sends the cars out one after another.</summary>
-public sealed class AmbulanceCarManager : Behaviour, ISaveable
+public sealed class AmbulanceCarManager : Behaviour, Hospital.Game.Staff.IWorkerStats, ISaveable
 {
     public const string IsPurcharedKey = "IsPurchared";
     public const float DispatchSpacing = 5f;

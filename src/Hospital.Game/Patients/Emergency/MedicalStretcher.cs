@@ -318,6 +318,8 @@ public sealed class AiPatientReceiverPickUp : Behaviour
     public HealthStage? m_HealthStage;
     public bool m_IsPatientReceiverPicked;
     public ActivitiesObjectEnum m_ActivitieObjectEnum = ActivitiesObjectEnum.Spec_Doctor_Room;
+    /// <summary>Game time since which the stretcher waits to be fetched, so porters serve the longest wait first.</summary>
+    public double m_ReadySince;
 
     public static event Action<AiPatientReceiverPickUp>? m_AddToListPatientReceiverPickUp;
 
@@ -344,7 +346,10 @@ public sealed class AiPatientReceiverPickUp : Behaviour
     {
         m_ActivitieObjectEnum = kind;
         m_IsComingPickUPPatient = false;
+        MarkReady();
     }
+
+    public void MarkReady() => m_ReadySince = World.Current.GameTime;
 
     public bool IsComingSomeonePickUpPacient() => m_IsComingPickUPPatient;
     public ActivitiesObjectEnum ReturnDestinationActivitieName() => m_ActivitieObjectEnum;

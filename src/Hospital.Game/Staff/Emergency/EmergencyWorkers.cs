@@ -12,81 +12,6 @@ using QV.SceneManagement;
 
 namespace Hospital.Game.Staff.Emergency;
 
-/// <summary>What hired emergency staff share: the hire burst, the saved level and the walk home.</summary>
-public abstract class EmergencyStaff : Behaviour, ISaveable
-{
-    public const string WorkerLevelKey = "WorkerLevel";
-    public const string IsPurcharedKey = "IsPurchared";
-    public const float ParticleHeight = 0.832f;
-    public const float ParticleLife = 1f;
-
-    public int m_LevelWorker;
-    public bool m_IsPurcharedWorker;
-    public GameObject? m_UnlockParticals;
-    public SaveableEntity? m_Saveable;
-    public SavingWrapper? m_SavingWrapper;
-    public Animator? m_Animator;
-    public AiMover? m_AiMover;
-    public NavAgent? m_NavMeshAgent;
-    public Transform? m_Target;
-    public Vector3 m_DefaultMovePosition;
-    public string? m_DefaultOverrideController;
-
-    protected override void OnCreate()
-    {
-        m_DefaultMovePosition = Transform.Position;
-        m_AiMover ??= GetComponent<AiMover>();
-        m_NavMeshAgent ??= GetComponent<NavAgent>();
-        m_Animator ??= GetComponentInChildren<Animator>(true);
-        m_Saveable ??= GetComponent<SaveableEntity>();
-        m_SavingWrapper ??= SavingWrapper.Find();
-    }
-
-    public void Upgrade()
-    {
-        if (!GameObject.ActiveSelf)
-        {
-            GameObject.SetActive(true);
-            if (GameObject.Exists(m_UnlockParticals))
-            {
-                var burst = GameObject.Instantiate(m_UnlockParticals!, Transform.Position + MathX.Up * ParticleHeight, Quaternion.Identity);
-                burst.SetActive(true);
-                GameObject.Destroy(burst, ParticleLife);
-            }
-        }
-        m_LevelWorker++;
-        m_IsPurcharedWorker = true;
-        m_SavingWrapper ??= SavingWrapper.Find();
-        if (m_SavingWrapper != null && m_Saveable != null) m_SavingWrapper.SaveOne(m_Saveable);
-    }
-
-    public void ActivateInGameStart()
-    {
-        GameObject.SetActive(true);
-        m_DefaultMovePosition = Transform.Position;
-        m_SavingWrapper ??= SavingWrapper.Find();
-        if (m_SavingWrapper != null && m_Saveable != null) m_SavingWrapper.loadOneState(m_Saveable);
-    }
-
-    public abstract void StopAction();
-
-    protected void WalkHome() => m_AiMover?.SetMovePosition(m_DefaultMovePosition);
-
-    protected void UseSet(string? set) { if (Component.Exists(m_Animator)) m_Animator!.UseOverrideSet(set); }
-
-    public Dictionary<string, string> CaptureState() => new()
-    {
-        [WorkerLevelKey] = SaveValues.Int(m_LevelWorker),
-        [IsPurcharedKey] = SaveValues.Bool(m_IsPurcharedWorker),
-    };
-
-    public void RestoreState(Dictionary<string, string> state)
-    {
-        m_LevelWorker = SaveValues.ReadInt(state, WorkerLevelKey, m_LevelWorker, GetType().Name);
-        m_IsPurcharedWorker = SaveValues.ReadBool(state, IsPurcharedKey, m_IsPurcharedWorker, GetType().Name);
-    }
-}
-
 /// <summary>The stretchers a porter may fetch, announced by the stretchers themselves.</summary>
 public sealed class PatientReceiverManager : Behaviour
 {
@@ -101,23 +26,28 @@ public sealed class PatientReceiverManager : Behaviour
         if (!m_PatientReceiverPickUp.Contains(s)) m_PatientReceiverPickUp.Add(s);
     }
 
-    /// <summary>The first active, unclaimed stretcher, claimed for the caller; none when there is no such stretcher.</summary>
+    /// <summary>
+    /// The active, unclaimed stretcher that has waited longest (ties keep the earlier registered), claimed for the
+    /// caller; none when there is no such stretcher. Taking them in registration order alone would leave a stretcher
+    /// of the rarer colour waiting for ever while the other colour keeps arriving.
+    /// </summary>
     public AiPatientReceiverPickUp? ReturnAiPatientReceiver()
     {
+        AiPatientReceiverPickUp? best = null;
         foreach (var s in m_PatientReceiverPickUp)
         {
             if (!Component.Exists(s) || !s.GameObject.ActiveInHierarchy || s.IsComingSomeonePickUpPacient()) continue;
             // A stretcher still in its car, or one the player holds, is not ready to be fetched.
             if (s.Transform.Parent != null || s.IsPacientPicked()) continue;
-            s.ComingPickUpPatient();
-            return s;
+            if (best == null || s.m_ReadySince < best.m_ReadySince) best = s;
         }
-        return null;
+        best?.ComingPickUpPatient();
+        return best;
     }
 }
 
 /// <summary>The porter: fetches ambulance stretchers into free bays and treated ones to free ward beds.</summary>
-public sealed class AiPatientReceiverController : EmergencyStaff
+public sealed class AiPatientReceiverController : AiWorker, ISaveable
 {
     public enum AiPatientReceiverStates
     {
@@ -140,25 +70,31 @@ public sealed class AiPatientReceiverController : EmergencyStaff
     public AiPatientReceiverStates currentState;
     public ActivitiesObjectEnum DestinationActivities;
     public AiPatientReceiverStates m_AiPacientReceiverStates;
+    public NavAgent? m_NavMeshAgent;
+    public string? m_DefaultOverrideController;
 
-    protected override void OnCreate()
+    protected override bool StepsOnPhysics => true;
+
+    protected override void OnWorkerCreate()
     {
-        base.OnCreate();
         var world = World.Current;
+        m_NavMeshAgent ??= GetComponent<NavAgent>();
+        m_Animator ??= GetComponentInChildren<Animator>(true);
         m_Rigibody ??= GetComponent<RigidBody>();
         MedicalStretcherManager ??= world.FindObjectOfType<PatientReceiverManager>();
         m_DiagnozeZoneManager ??= world.FindObjectOfType<DiagnozeZoneManager>();
         m_PatientBedManager ??= world.FindObjectOfType<PatientBedManager>();
     }
 
-    public override void StopAction()
+    protected override void GoIdle()
     {
         currentState = m_AiPacientReceiverStates;
         m_AiPacientReceiverStates = AiPatientReceiverStates.Upgrade;
-        if (GameObject.ActiveInHierarchy && m_NavMeshAgent is { Enabled: true } agent) agent.SetDestination(Transform.Position);
     }
 
-    protected override void OnFixedStep()
+    private void UseSet(string? set) { if (Component.Exists(m_Animator)) m_Animator!.UseOverrideSet(set); }
+
+    protected override void Step()
     {
         switch (m_AiPacientReceiverStates)
         {
@@ -168,7 +104,7 @@ public sealed class AiPatientReceiverController : EmergencyStaff
                 if (DestinationActivities == ActivitiesObjectEnum.Patient_Room_) MoveToBed();
                 else MoveToZone();
                 break;
-            case AiPatientReceiverStates.Upgrade: m_AiMover?.AnimationMoveTransitionCancel(); break;
+            case AiPatientReceiverStates.Upgrade: Rest(); break;
         }
     }
 
@@ -301,42 +237,28 @@ public enum AiPatientReceiverStates
 }
 
 /// <summary>A doctor that carries one item per trip through the shared carrier protocol.</summary>
-public abstract class CarryingDoctor : EmergencyStaff, ICarrier
+public abstract class CarryingDoctor : AiWorker
 {
-    public MedicineHolder? m_MedicineHolder;
-    public IMedicineBin? m_TrashBox;
-    public Transform? m_TrashMovePosition;
+    public string? m_DefaultOverrideController;
     public string? m_HoldMedicineAnimOverride;
     public AiPatientReceiverStates m_State;
     public AiPatientReceiverStates currentState;
-    private readonly CarrierCadences _cadences = new();
-    private bool _taking;
 
-    protected override void OnCreate()
+    protected override bool StepsOnPhysics => true;
+
+    protected override void OnWorkerCreate()
     {
-        base.OnCreate();
         m_MedicineHolder ??= GetComponentInChildren<MedicineHolder>(true);
+        m_Animator ??= GetComponentInChildren<Animator>(true);
     }
 
-    public MedicineHolder? ReturnMedicineHolder() => m_MedicineHolder;
-    public bool IsStandingStill() => true;
-    public bool IsHandsBusy() => false;
-    public CarrierCadences ReturnCadences() => _cadences;
-
-    public override void StopAction()
+    protected override void GoIdle()
     {
         currentState = m_State;
         m_State = AiPatientReceiverStates.Upgrade;
-        if (GameObject.ActiveInHierarchy && m_NavMeshAgent is { Enabled: true } agent) agent.SetDestination(Transform.Position);
     }
 
-    protected override void OnFixedStep()
-    {
-        if (m_State == AiPatientReceiverStates.Upgrade) { m_AiMover?.AnimationMoveTransitionCancel(); return; }
-        Step();
-    }
-
-    private void Step()
+    protected override void Step()
     {
         switch (m_State)
         {
@@ -344,6 +266,7 @@ public abstract class CarryingDoctor : EmergencyStaff, ICarrier
             case AiPatientReceiverStates.TakeMedicine: Take(); break;
             case AiPatientReceiverStates.GiveMedicineToPatient: Give(); break;
             case AiPatientReceiverStates.DropMedicine: DropStep(); break;
+            case AiPatientReceiverStates.Upgrade: Rest(); break;
         }
     }
 
@@ -351,63 +274,26 @@ public abstract class CarryingDoctor : EmergencyStaff, ICarrier
     protected abstract void Take();
     protected abstract void Give();
 
-    /// <summary>True once arrived at the target (the target is then cleared).</summary>
-    protected bool Arrived()
-    {
-        if (m_AiMover == null) return true;
-        if (!m_AiMover.MovoToTarget(m_Target)) return false;
-        m_Target = null;
-        return true;
-    }
-
-    /// <summary>
-    /// Takes one item at a source's stand point and reports when it has flown into the stack; the take goes through the
-    /// shared zone step, so another carrier's offered item is never taken.
-    /// </summary>
-    protected bool TakeOne(MedicinePickUpPosition source)
-    {
-        var holder = m_MedicineHolder;
-        if (holder == null) return false;
-        if (_taking)
-        {
-            if (!holder.IsAnimationEnded()) return false;
-            _taking = false;
-            CarrierZones.LeaveTakeZone(this, source);
-            return true;
-        }
-        if (!holder.IsAnimationEnded()) return false;
-        var offered = source.MedicinePickUp();
-        if (offered == null) return false;
-        if (CarrierZones.TryTake(this, source, offered)) _taking = true;
-        return false;
-    }
+    protected void UseSet(string? set) { if (Component.Exists(m_Animator)) m_Animator!.UseOverrideSet(set); }
 
     protected void GoToBin()
     {
-        m_Target = m_TrashMovePosition;
+        WalkTo(m_TrashMovePosition);
         m_State = AiPatientReceiverStates.DropMedicine;
     }
 
     /// <summary>At the bin: the first carried item goes in.</summary>
-    protected void DropStep()
+    private void DropStep()
     {
-        if (m_Target != null && !Arrived()) return;
-        var holder = m_MedicineHolder;
-        if (holder != null && holder.ReturnMedicineList().Count > 0)
-        {
-            var item = holder.ReturnMedicineList()[0];
-            holder.RemoveMedicineFromList(item);
-            if (m_TrashBox != null) m_TrashBox.MoveMedicineToTrashBox(item);
-            else item.OnMedicineReturnToPool();
-        }
+        if (!MovoToTarget()) return;
+        ThrowOneIntoBin();
         UseSet(m_DefaultOverrideController);
-        m_Target = null;
         m_State = AiPatientReceiverStates.FindPatientInDiagnozeZone;
     }
 }
 
 /// <summary>The emergency doctor: claims a bay's first-aid spot, fetches the item it asks for and treats the patient.</summary>
-public sealed class AIEmergencyDoctorController : CarryingDoctor
+public sealed class AIEmergencyDoctorController : CarryingDoctor, ISaveable
 {
     public DiagnozeArea[] m_DiagnozeAreaList = Array.Empty<DiagnozeArea>();
     public MedicinePickUpPosition[] m_MedicinePickUpPositionsList = Array.Empty<MedicinePickUpPosition>();
@@ -452,11 +338,17 @@ public sealed class AIEmergencyDoctorController : CarryingDoctor
             m_State = AiPatientReceiverStates.FindPatientInDiagnozeZone;
             return;
         }
-        if (m_Target != null && !Arrived()) return;
-        if (m_MedicinePickUpPosition == null || !TakeOne(m_MedicinePickUpPosition)) return;
+        if (!MovoToTarget() || IsTaking || m_MedicinePickUpPosition == null) return;
+        TakeOne(m_MedicinePickUpPosition);
+    }
+
+    protected override void OnTaken()
+    {
+        var zone = m_DiagnozeArea;
+        if (m_State != AiPatientReceiverStates.TakeMedicine || zone == null) return;
         m_MedicineType = zone.ReturnNeededMedicineType();
         UseSet(m_HoldMedicineAnimOverride);
-        m_Target = zone.ReturnAiMovePosition();
+        WalkTo(zone.ReturnAiMovePosition());
         m_State = AiPatientReceiverStates.GiveMedicineToPatient;
     }
 
@@ -477,7 +369,7 @@ public sealed class AIEmergencyDoctorController : CarryingDoctor
             GoToBin();
             return;
         }
-        if (m_Target != null && !Arrived()) return;
+        if (!MovoToTarget()) return;
         var holder = m_MedicineHolder;
         var item = holder?.ReturnMedicineByType(zone.ReturnNeededMedicineType());
         if (item == null)
@@ -504,9 +396,9 @@ public sealed class AiRehabilitationDoctorController : CarryingDoctor
     public MedicinePickUpPosition? m_MedicinePickUpPositions;
     public IPatientTreatment? m_PatientTreatment;
 
-    protected override void OnCreate()
+    protected override void OnWorkerCreate()
     {
-        base.OnCreate();
+        base.OnWorkerCreate();
         m_PacientTreatmentList = new();
         foreach (var n in m_NurseTreatment) if (n?.ReturnPatientTreatment() is { } t) m_PacientTreatmentList.Add(t);
     }
@@ -533,9 +425,14 @@ public sealed class AiRehabilitationDoctorController : CarryingDoctor
             m_State = AiPatientReceiverStates.FindPatientInDiagnozeZone;
             return;
         }
-        if (m_Target != null && !Arrived()) return;
-        if (!TakeOne(m_MedicinePickUpPositions!)) return;
-        m_Target = m_PatientTreatment.ReturnAiMovingPosition();
+        if (!MovoToTarget() || IsTaking || m_MedicinePickUpPositions == null) return;
+        TakeOne(m_MedicinePickUpPositions);
+    }
+
+    protected override void OnTaken()
+    {
+        if (m_State != AiPatientReceiverStates.TakeMedicine || m_PatientTreatment == null) return;
+        WalkTo(m_PatientTreatment.ReturnAiMovingPosition());
         m_State = AiPatientReceiverStates.GiveMedicineToPatient;
     }
 
@@ -546,7 +443,7 @@ public sealed class AiRehabilitationDoctorController : CarryingDoctor
             GoToBin();
             return;
         }
-        if (m_Target != null && !Arrived()) return;
+        if (!MovoToTarget()) return;
         var holder = m_MedicineHolder;
         var item = holder?.ReturnMedicineByType(Medicine.MedicineType.Scissors);
         if (item != null)
