@@ -64,12 +64,8 @@ public static class EmergencyScenarios
         });
         p.S.Wait("let it settle on the pavement", 0.5f);
         TakeHandle(p, road);
-        p.WalkTo("push it into the first orange bay", () => Anchor("EmergencyBay1") - new Vector3(0f, 0f, 1.2f), 30f);
-        p.S.Until("until it parks there and the player lets go", () => !IsPushing(p) && !road.Zones.m_DiagnozeListArea[0].GameObject.ActiveSelf, 8f, everyFrame: () =>
-        {
-            if (p.Steer.IsWalking) return;
-            p.Steer.WalkTo(Anchor("EmergencyBay1"));
-        });
+        PushTo(p, road, "push it into the first orange bay", () => Anchor("EmergencyBay1"), reach: 0.6f);
+        p.S.Until("until it parks there and the player lets go", () => !IsPushing(p) && !road.Zones.m_DiagnozeListArea[0].GameObject.ActiveSelf, 8f);
         p.S.Until("until the bay asks for its item", () => road.Zones.m_DiagnozeListArea[0].m_DiagnozeArea!.GameObject.ActiveSelf, 5f);
         p.WalkTo("walk to the adrenaline machine", () => Zone(T.Andrenaline), 30f);
         p.S.Until("until adrenaline is in the hands", () => p.Stack.IsHolderHaveThisMedicine(T.Andrenaline), 15f);
@@ -85,9 +81,14 @@ public static class EmergencyScenarios
             p.Run.See("the ward keeps " + road.Bed!.Transform.Parent!.GameObject.Name);
         });
         TakeHandle(p, road);
+        // A look out of the ambulance door first, so the road is in the picture while the patient is pushed.
+        PushTo(p, road, "push it to the ambulance door", () => new Vector3(14.5f, 0f, 0.9f));
+        p.S.Until("until an ambulance drives in on the road", () => road.Cars.m_Ambulance.Any(c =>
+            c.GameObject.ActiveSelf && c.m_SplineFollower!.Progress < c.m_PatientSpawnPosition && c.Transform.Position.X > road.Stretcher!.Transform.Position.X - 12f), 90f);
+        p.S.Wait(LookStep, 2.5f);
+        PushTo(p, road, "push it back into the room", () => new Vector3(12.5f, 0f, 5f));
         PushTo(p, road, "push it out into the corridor", () => new Vector3(12f, 0f, 13.8f));
         PushTo(p, road, "push it along the corridor", () => new Vector3(15f, 0f, 14.2f));
-        p.S.Until(LookStep, () => road.Cars.m_Ambulance.Any(c => c.GameObject.ActiveSelf && c.m_SplineFollower!.Progress < c.m_PatientSpawnPosition), 40f);
         PushTo(p, road, "push it through the wards' door", () => new Vector3(15f, 0f, 18.6f));
         PushTo(p, road, "push it to the bed's side", () => BedSide(road.Bed!));
         p.S.Until("until the patient moves into the bed and has its prescription", () =>
