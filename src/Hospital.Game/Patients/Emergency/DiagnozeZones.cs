@@ -240,14 +240,21 @@ public sealed class DiagnozeArea : Behaviour
     /// <summary>First-aid clip event at its end: props away, 10 bills paid, the patient looks better and waits for a bed.</summary>
     public void DisableMedicineObject()
     {
-        foreach (var go in new[] { m_ElectricShock, m_Andrenaline, m_SyrupSpec, m_SpecBandage })
-            if (GameObject.Exists(go)) go!.SetActive(false);
+        Hide(m_ElectricShock);
+        Hide(m_Andrenaline);
+        Hide(m_SyrupSpec);
+        Hide(m_SpecBandage);
         var stretcher = m_PatientActivitie;
         if (stretcher == null) return;
         m_ClientPayMoney?.ClientPay(BillValue, BillCount);
         stretcher.ReturnAiController()?.ChangeSkinandAnimationAfterDiagnoze();
         var controller = stretcher.GetComponent<MedicalStretcherController>();
         if (controller != null) m_PatientBedManager?.AddToListMedicalStretcher(controller);
+    }
+
+    private static void Hide(GameObject? prop)
+    {
+        if (GameObject.Exists(prop)) prop!.SetActive(false);
     }
 
     public void DisableDiagnozeArea()
