@@ -34,6 +34,8 @@ public static class ScenarioRegistry
         new(OpeningRideScenario.Name, OpeningRideScenario.Build),
         new(BuyAndHireScenario.Name, input => BuyAndHireScenario.Build(input, new ProductionRun())),
         new(ElevatorScenario.Name, ElevatorScenario.Build),
+        Emergency(EmergencyScenarios.EmergencyRun),
+        Emergency(EmergencyScenarios.StaffRun),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>
@@ -54,6 +56,9 @@ public static class ScenarioRegistry
 
     private static RegisteredScenario FloorTwo(string name) =>
         new(name, input => FloorTwoScenarios.Get(name, input, new ProductionRun()));
+
+    private static RegisteredScenario Emergency(string name) =>
+        new(name, input => EmergencyScenarios.Get(name, input, new ProductionRun()));
 
     private static RegisteredScenario Production(string name) =>
         new(name, input => ProductionScenarios.Get(name, input, new ProductionRun()));
