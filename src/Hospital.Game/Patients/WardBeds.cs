@@ -12,6 +12,8 @@ public interface IBedWaitingStretcher
     void ActivatePickUpPositionAfterDiagnoze(ActivitiesObjectEnum destination);
     /// <summary>No bed yet: the stretcher shows its empty-bed label.</summary>
     void ShowEmptyBedLabel();
+    /// <summary>The bed reserved for it, so whoever takes it there steers to that bed and a delivery elsewhere can hand it back.</summary>
+    void ReserveBed(EmptyBed bed) { }
 }
 
 /// <summary>
@@ -182,6 +184,7 @@ public sealed class PatientBedManager : Behaviour
                 continue;
             }
             bed.m_IsFreeBed = true;
+            s.ReserveBed(bed);
             s.ActivatePickUpPositionAfterDiagnoze(ActivitiesObjectEnum.Patient_Room_);
             m_MedicalStretcherControllers.RemoveAt(i);
             i--;

@@ -5,6 +5,7 @@ using Hospital.Engine.Navigation;
 using Hospital.Engine.Physics;
 using Hospital.Engine.Tweening;
 using Hospital.Game.Core;
+using Hospital.Game.Patients.Emergency;
 using Hospital.Game.Staff;
 using Hospital.Game.Tutorial;
 using Hospital.Game.Unlocking;
@@ -45,7 +46,7 @@ public sealed class PlayerController : Behaviour
     public float m_NoActionTimer;
     public bool m_NoActionInterstitialActivated;
     public GameManager? m_GameManager;
-    public IPushableStretcher? m_MedicalStretcherController;
+    public MedicalStretcherController? m_MedicalStretcherController;
     public bool m_FollowCamera;
     public ControlllStates m_ControllStates = ControlllStates.DoctorControll;
 
@@ -55,6 +56,8 @@ public sealed class PlayerController : Behaviour
     private bool _wasTouched;
     private Action<Transform>? _onEnableObject;
     private Action? _onDisableObject;
+    private Action<MedicalStretcherController>? _onTakeStretcher;
+    private Action? _onLetGo;
 
     static PlayerController()
     {
@@ -81,6 +84,9 @@ public sealed class PlayerController : Behaviour
         PurchareArea.m_EnableMovement += EnableMovement;
         PurchareGemArea.m_DisableMovement += DisableMovement;
         PurchareGemArea.m_EnableMovement += EnableMovement;
+        TakeMedicalStretcher.m_ActivateMedicalStretcherController += _onTakeStretcher ??= ActivateMedicalStretcherController;
+        FindDiagnozeZone.m_ActivateDoctorController += _onLetGo ??= ActivateDoctorController;
+        FindEmptyBad.m_ActivateDoctorController += _onLetGo;
     }
 
     protected override void OnDisable()
@@ -91,6 +97,9 @@ public sealed class PlayerController : Behaviour
         PurchareArea.m_EnableMovement -= EnableMovement;
         PurchareGemArea.m_DisableMovement -= DisableMovement;
         PurchareGemArea.m_EnableMovement -= EnableMovement;
+        TakeMedicalStretcher.m_ActivateMedicalStretcherController -= _onTakeStretcher;
+        FindDiagnozeZone.m_ActivateDoctorController -= _onLetGo;
+        FindEmptyBad.m_ActivateDoctorController -= _onLetGo;
     }
 
     protected override void OnFirstFrame()
@@ -130,7 +139,7 @@ public sealed class PlayerController : Behaviour
                 m_CameraHolder!.FollowPlayer(Transform);
                 break;
             case ControlllStates.MedicalStretcher:
-                if (m_MedicalStretcherController != null) m_CameraHolder!.FollowPlayer(m_MedicalStretcherController.Transform);
+                if (Component.Exists(m_MedicalStretcherController)) m_CameraHolder!.FollowPlayer(m_MedicalStretcherController!.Transform);
                 break;
         }
     }
@@ -173,14 +182,14 @@ public sealed class PlayerController : Behaviour
     private void MedicalStretcherInput(bool touched)
     {
         var stretcher = m_MedicalStretcherController;
-        if (stretcher == null || !Component.Exists(m_Mover)) return;
+        if (!Component.Exists(stretcher) || !Component.Exists(m_Mover)) return;
         if (touched)
         {
             var j = m_FloytingJoystick;
             float x = Component.Exists(j) ? j!.Horizontal : 0f;
             float z = Component.Exists(j) ? j!.Vertical : 0f;
             m_Mover!.AnimationTransitionMove(new System.Numerics.Vector3(x, 0f, z));
-            stretcher.MedicalStrecherController(x, z);
+            stretcher!.MedicalStrecherController(x, z);
         }
         else
         {
@@ -193,7 +202,7 @@ public sealed class PlayerController : Behaviour
     // ---- states ----
 
     /// <summary>Starts pushing <paramref name="stretcher"/>: the player goes to its handle and the stack is put away.</summary>
-    public void ActivateMedicalStretcherController(IPushableStretcher stretcher)
+    public void ActivateMedicalStretcherController(MedicalStretcherController stretcher)
     {
         m_MedicalStretcherController = stretcher;
         if (m_NavMeshAgent != null) m_NavMeshAgent.Enabled = false;

@@ -150,6 +150,10 @@ public static class PlayerPrefab
             m_AnimationOverride = new[] { DiagnozeSet },
         });
         root.AddComponent<GiveMedicineToPacientAtBad>().m_MedicineHolder = holder;
+        var take = root.AddComponent<Hospital.Game.Patients.Emergency.TakeMedicalStretcher>();
+        take.m_Mover = mover;
+        take.playerController = root.GetComponent<PlayerController>();
+        root.AddComponent<Hospital.Game.Patients.Emergency.TreatDiagnozeZonePatient>().m_MedicineHolder = holder;
         root.AddComponent<ShowUI>();
         root.AddComponent<Hospital.Game.Patients.PatientReceptManager>();
     }

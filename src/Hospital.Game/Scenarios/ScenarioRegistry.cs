@@ -37,6 +37,8 @@ public static class ScenarioRegistry
         new(OpeningRideScenario.Name, OpeningRideScenario.Build),
         new(BuyAndHireScenario.Name, input => BuyAndHireScenario.Build(input, new ProductionRun())),
         new(ElevatorScenario.Name, ElevatorScenario.Build),
+        Emergency(EmergencyScenarios.EmergencyRun),
+        Emergency(EmergencyScenarios.StaffRun),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>
@@ -57,6 +59,9 @@ public static class ScenarioRegistry
 
     private static RegisteredScenario FloorTwo(string name) =>
         new(name, input => FloorTwoScenarios.Get(name, input, new ProductionRun()));
+
+    private static RegisteredScenario Emergency(string name) =>
+        new(name, input => EmergencyScenarios.Get(name, input, new ProductionRun()));
 
     private static RegisteredScenario Production(string name) =>
         new(name, input => ProductionScenarios.Get(name, input, new ProductionRun()));

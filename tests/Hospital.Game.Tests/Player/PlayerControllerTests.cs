@@ -69,22 +69,23 @@ public sealed class PlayerControllerTests : IDisposable
     [Fact]
     public void Pushing_a_stretcher_hands_it_the_joystick_and_hides_the_stack()
     {
-        var stretcherGo = new GameObject("Stretcher");
-        stretcherGo.Transform.Position = new Vector3(3f, 0f, 0f);
-        var stretcher = stretcherGo.AddComponent<StubStretcher>();
+        var stretcher = PlayerTestBed.MakeStretcher(new Vector3(3f, 0f, 0f));
+        var stretcherGo = stretcher.GameObject;
+        _bed.Step();
         _player.ActivateMedicalStretcherController(stretcher);
         Assert.True(_player.IsPushingStretcher());
-        Assert.Same(_player.Transform, stretcher.Pusher);
+        Assert.Same(_player.Transform, stretcher.ReturnPusher());
+        Assert.Same(stretcher.m_DoctorPosition, _player.Transform.Parent);
         Assert.False(_player.m_NavMeshAgent!.Enabled);
         Assert.False(_player.m_MedicineHolder!.GameObject.ActiveInHierarchy);
         Assert.Equal(PlayerPrefab.PushSet, _player.m_Animator!.OverrideSetName);
         Assert.True(_player.GetComponent<PlayerTutorial>()!.IsNavMeshDisable());
 
+        var start = stretcherGo.Transform.Position;
         Hold(Key.W, true);
         _bed.Step(10);
         Hold(Key.W, false);
-        Assert.Equal(10, stretcher.Pushes.Count);
-        Assert.Equal((0f, 1f), stretcher.Pushes[^1]);
+        Assert.True(stretcherGo.Transform.Position.Z > start.Z + 0.2f, "the joystick pushes the stretcher forward");
         Assert.True(_player.m_Mover!.ReturnRunAnimationTransitionFloat() > 0.3f);
         _bed.StepSeconds(1.5f);
         Assert.InRange(Vector3.Distance(_rig.Transform.Position, stretcherGo.Transform.Position), 0f, 0.05f);
@@ -95,7 +96,7 @@ public sealed class PlayerControllerTests : IDisposable
     [InlineData(true, PlayerPrefab.CarrySet)]
     public void Leaving_the_stretcher_picks_the_animation_set_by_the_stack(bool carrying, string? expectedSet)
     {
-        var stretcher = new GameObject("Stretcher").AddComponent<StubStretcher>();
+        var stretcher = PlayerTestBed.MakeStretcher(new Vector3(3f, 0f, 0f));
         if (carrying)
         {
             _player.m_MedicineHolder!.AddMedicine(PlayerTestBed.MakeItem(T.Pill));
@@ -104,7 +105,8 @@ public sealed class PlayerControllerTests : IDisposable
         _player.ActivateMedicalStretcherController(stretcher);
         _bed.Step();
         _player.ActivateDoctorController();
-        Assert.Equal(1, stretcher.Disabled);
+        Assert.Null(stretcher.ReturnPusher());
+        Assert.False(stretcher.m_NavMeshAgent!.Enabled);
         Assert.Null(_player.Transform.Parent);
         Assert.Equal(expectedSet, _player.m_Animator!.OverrideSetName);
         Assert.True(_player.m_NavMeshAgent!.Enabled);
@@ -115,16 +117,18 @@ public sealed class PlayerControllerTests : IDisposable
     [Fact]
     public void Leaving_the_stretcher_forgets_it_and_a_second_leave_does_nothing()
     {
-        var stretcher = new GameObject("Stretcher").AddComponent<StubStretcher>();
+        var stretcher = PlayerTestBed.MakeStretcher(new Vector3(3f, 0f, 0f));
         _player.ActivateMedicalStretcherController(stretcher);
         _bed.Step();
         _player.ActivateDoctorController();
         Assert.Null(_player.m_MedicalStretcherController);
+        var parked = stretcher.Transform.Position;
         _player.ActivateDoctorController();
-        Assert.Equal(1, stretcher.Disabled);
         // A delivery later on must not hand the camera or the joystick back to the old stretcher.
-        _bed.Step();
-        Assert.Empty(stretcher.Pushes);
+        Hold(Key.W, true);
+        _bed.Step(10);
+        Hold(Key.W, false);
+        Assert.Equal(parked, stretcher.Transform.Position);
     }
 
     [Theory]
@@ -151,8 +155,7 @@ public sealed class PlayerControllerTests : IDisposable
     public void Shelf_pick_ups_refuse_a_player_who_pushes_a_stretcher()
     {
         var (_, shelf) = PlayerTestBed.MakePickUpZone(new Vector3(8f, 0f, 8f), T.Pill, 3);
-        var stretcher = new GameObject("Stretcher").AddComponent<StubStretcher>();
-        stretcher.Transform.Position = new Vector3(8f, 0f, 8f);
+        var stretcher = PlayerTestBed.MakeStretcher(new Vector3(8f, 0f, 8f));
         _player.ActivateMedicalStretcherController(stretcher);
         _bed.StepSeconds(1f);
         Assert.Equal(3, shelf.Items.Count);
@@ -226,8 +229,9 @@ public sealed class PlayerControllerTests : IDisposable
     public void Letting_go_of_the_joystick_while_pushing_levels_the_avatar_to_its_heading()
     {
         var player = _player;
-        var stretcher = new GameObject("Stretcher").AddComponent<StubStretcher>();
+        var stretcher = PlayerTestBed.MakeStretcher(new Vector3(3f, 0f, 0f));
         player.ActivateMedicalStretcherController(stretcher);
+        _bed.StepSeconds(0.5f); // the snap to the handle is over
         player.Transform.Rotation = MathX.Euler(12f, 70f, -8f);
         _bed.Step();
         var r = player.Transform.Rotation;

@@ -129,6 +129,14 @@ internal sealed class PlayerTestBed : IDisposable
         return (zone, shelf);
     }
 
+    /// <summary>A real orange stretcher standing at <paramref name="at"/>, switched on.</summary>
+    public static Hospital.Game.Patients.Emergency.MedicalStretcherController MakeStretcher(Vector3 at = default)
+    {
+        var go = Hospital.Game.Content.Emergency.StretcherPrefab.Build(MedicalStretcherType.Orange);
+        go.Transform.Position = at;
+        return go.GetComponent<Hospital.Game.Patients.Emergency.MedicalStretcherController>()!;
+    }
+
     public static Medicine MakeItem(Medicine.MedicineType type, int slots = 1, float height = 0.3f)
     {
         var go = new GameObject("Item_" + type);
@@ -225,27 +233,6 @@ internal sealed class StubWorker : Behaviour, ICarrier
     {
         if (other.GetComponent<MedicinePickUpPosition>() is { } zone) CarrierZones.LeaveTakeZone(this, zone);
     }
-}
-
-/// <summary>A stand-in stretcher that records what the controller asks of it.</summary>
-internal sealed class StubStretcher : Behaviour, IPushableStretcher
-{
-    public Transform? Pusher;
-    public int Disabled;
-    public readonly List<(float x, float z)> Pushes = new();
-    public NavAgent? Agent { get; set; }
-
-    public void ActivateMedicalController(Transform pusher)
-    {
-        Pusher = pusher;
-        pusher.SetParent(Transform, true);
-    }
-
-    public void DisableMedicalController() => Disabled++;
-
-    public void MedicalStrecherController(float x, float z) => Pushes.Add((x, z));
-
-    public NavAgent? ReturnNavMeshAgent() => Agent;
 }
 
 /// <summary>A stand-in bin that keeps what it swallows.</summary>

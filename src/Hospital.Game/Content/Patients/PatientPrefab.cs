@@ -55,6 +55,7 @@ public static class PatientPrefab
             .Trigger(AiPatientController.StartTrigger)
             .Trigger(AiPatientController.LoopTrigger)
             .Trigger(AiPatientController.EndTrigger)
+            .Trigger(Hospital.Game.Patients.Emergency.DiagnozeArea.FirstHelpTrigger)
             .State("Walk", new AnimClip("Walk", 1f, loop: true))
             .State(AiPatientController.StartTrigger, new AnimClip("StartActivitie", 0.3f))
             .State(AiPatientController.LoopTrigger, new AnimClip("LoopActivitie", 1f, loop: true))
@@ -65,6 +66,10 @@ public static class PatientPrefab
             .FromAnyState(AiPatientController.EndTrigger).If(AiPatientController.EndTrigger)
             .Transition(AiPatientController.StartTrigger, AiPatientController.LoopTrigger).ExitTime(1f)
             .Transition(AiPatientController.EndTrigger, "Walk").ExitTime(1f)
+            // A stretcher patient's start at the first aid, then back to lying.
+            .State("FirstHelp", new AnimClip("FirstHelp", 0.8f))
+            .Transition(AiPatientController.LoopTrigger, "FirstHelp").If(Hospital.Game.Patients.Emergency.DiagnozeArea.FirstHelpTrigger)
+            .Transition("FirstHelp", AiPatientController.LoopTrigger).ExitTime(1f)
             .OverrideSet(new AnimatorOverrides(Activities.SitSet))
             .OverrideSet(new AnimatorOverrides(Activities.LieSet))
             .OverrideSet(new AnimatorOverrides(HealthySet))

@@ -97,7 +97,8 @@ public static class PatientStations
         // The ground floor opens with pills: the first walk-ins need them and the pill line is the first machine.
         catalogue.m_MedicinePickUpPosition.Add(T.Pill);
         catalogue.m_SimpleDiseasies.Add(T.Pill);
-        catalogue.m_EmergencyDiseasies.Add(T.SpecBandage);
+        // Ambulance patients start with adrenaline; each emergency source's plate adds its own type.
+        catalogue.m_EmergencyDiseasies.Add(T.Andrenaline);
         floor.Beds = root.AddComponent<PatientBedManager>();
         var exit = new GameObject("LeaveHospitalPositions", site.Parent);
         StationPieces.Place(exit.Transform, site.At("PatientExit"));
@@ -262,6 +263,12 @@ public static class PatientStations
         sign.Size = new Vector3(0.45f, 1f, 0.45f);
         sign.Color = Color.Hex("#5BD07A");
         sign.Unlit = true;
+        // The volume a pushed stretcher stands in to hand its patient over, on the aisle side of the bed.
+        marker.Tag = EmptyBed.ZoneTag;
+        var handOver = marker.AddComponent<BoxCollider>();
+        handOver.IsTrigger = true;
+        handOver.Size = new Vector3(2.4f, 1.6f, 2.6f);
+        handOver.Center = new Vector3(0f, 0f, 1.9f);
         var bed = marker.AddComponent<EmptyBed>();
         bed.m_AiPatientActivitie = spot;
         bed.m_Animator = animator;

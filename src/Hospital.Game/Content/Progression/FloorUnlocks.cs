@@ -119,6 +119,8 @@ public static class FloorUnlocks
         {
             claimed.Add(worker);
             plate.m_Worker = ((Component)worker).GameObject;
+            // A hired worker standing on a later step's anchor is no station for that step to reveal.
+            foreach (var key in stations.Where(kv => kv.Value == plate.m_Worker).Select(kv => kv.Key).ToList()) stations.Remove(key);
         }
         else
         {

@@ -55,6 +55,7 @@ public static class FloorScene
         public GameObject Managers { get; internal set; } = null!;
         public GameObject? Player { get; internal set; }
         public PatientFloor? Patients { get; internal set; }
+        public Emergency.EmergencyFloor? Emergency { get; internal set; }
     }
 
     /// <summary>Builds floor 1 or 2 into the scene being built.</summary>
@@ -279,15 +280,19 @@ public static class FloorScene
         var anchors = StationTable.Of(layout);
         if (ctx.Floor == 1) MachineHall.BuildFloor1(layout.Transform, anchors);
         else FloorTwoMachines.Build(layout.Transform, anchors);
-        // PENDING: floor 1's emergency tables and ointment room, and the rest of floor 2's labs (see docs/floors.md).
+        // PENDING: floor 1's ointment room and the rest of floor 2's labs (see docs/floors.md); the emergency item tables stand with the emergency road.
     }
 
     /// <summary>Patient pool and catalogue: the reception desk, the doctor's office and the ward beds (floor 1); the elevator's points and the x-ray room (floor 2).</summary>
     private static void AddPatients(Context ctx)
     {
-        if (ctx.Floor == 1) ctx.Patients = PatientStations.BuildFloor1(ctx.Layout.Transform, StationTable.Of(ctx.Layout));
+        if (ctx.Floor == 1)
+        {
+            ctx.Patients = PatientStations.BuildFloor1(ctx.Layout.Transform, StationTable.Of(ctx.Layout));
+            ctx.Emergency = Emergency.EmergencyStations.BuildFloor1(ctx.Layout.Transform, StationTable.Of(ctx.Layout));
+        }
         else ctx.Patients = FloorTwoPatients.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout)).Patients;
-        // PENDING: toilets, ambulances and their routes, the emergency zones; floor 2's operation, therapy, prosthesis and rehabilitation rooms.
+        // PENDING: toilets; floor 2's operation, therapy, prosthesis and rehabilitation rooms.
     }
 
     /// <summary>Diagnosis and treatment rooms (the doctor's office is built with the patients: it shares their rows).</summary>

@@ -102,7 +102,7 @@ public static class FloorPlans
             A("AmbulanceRouteStart", "Outside", -34, -4.3f, 90),
             A("AmbulanceStop", "Outside", 14.5f, -4.3f, 90),
             A("AmbulanceRouteEnd", "Outside", 34, -4.3f, 90),
-            A("StretcherUnload", "Outside", 14.5f, -1.3f),
+            A("StretcherUnload", "Outside", 14.5f, -1.3f, 90),
             A("PatientArrival", "Outside", -8, -1.3f, 90),
             A("PatientExit", "Outside", 8, -1.3f, 90),
             A("GardenBenches", "Outside", -14, -1.4f, 180),

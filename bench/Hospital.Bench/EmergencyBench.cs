@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Hospital.Engine.Core;
+using Hospital.Engine.Storage;
+using Hospital.Game.Boot;
+using Hospital.Game.Patients.Emergency;
+using Hospital.Game.Staff.Emergency;
+
+namespace Hospital.Bench;
+
+/// <summary>
+/// The headless cost of one frame of the ground floor's emergency road at work: every bay open, the ambulance service,
+/// the porter and both emergency doctors hired, so cars drive and queue, stretchers are parked, pushed and emptied into
+/// ward beds.
+/// </summary>
+internal static class EmergencyBench
+{
+    private const double TargetMs = 0.5;
+    private const int WarmUpFrames = 3600;
+    private const int MeasuredFrames = 1800;
+
+    [ModuleInitializer]
+    internal static void Register() => BenchExtensions.All.Add(Run);
+
+    private static void Run(string[] args)
+    {
+        string dir = DataDirectory.CreateTemporary();
+        var clock = new ManualClock();
+        var world = World.Reset(clock);
+        try
+        {
+            GameRunner.Boot(world, dir, new GameRunOptions { Scene = GameScenes.Floor1 });
+            foreach (var bay in world.FindObjectOfType<DiagnozeZoneManager>()!.m_DiagnozeListArea) bay.UnlockZone();
+            world.FindObjectOfType<AmbulanceCarManager>(true)!.Upgrade();
+            world.FindObjectOfType<AiPatientReceiverController>(true)!.Upgrade();
+            foreach (var d in world.FindObjectsOfType<AIEmergencyDoctorController>(true)) d.Upgrade();
+            void Step()
+            {
+                clock.Advance(1.0 / 60.0);
+                world.Step();
+            }
+            for (int i = 0; i < WarmUpFrames; i++) Step();
+            int stretchers = 0, cars = 0;
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < MeasuredFrames; i++) Step();
+            sw.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            foreach (var s in world.FindObjectsOfType<MedicalStretcherController>()) if (s.GameObject.ActiveInHierarchy) stretchers++;
+            foreach (var a in world.FindObjectsOfType<Ambulance>()) if (a.GameObject.ActiveInHierarchy) cars++;
+            double ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+            Console.WriteLine($"floor 1 emergency road ({stretchers} stretchers out, {cars} cars on the road, the porter and two doctors at work)");
+            Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget (target {TargetMs:0.0} ms: {(ms <= TargetMs ? "met" : "MISSED")})");
+            Console.WriteLine($"  allocated per frame: {bytes / (double)MeasuredFrames:0} bytes");
+        }
+        finally
+        {
+            world.Dispose();
+            Prefs.Close();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

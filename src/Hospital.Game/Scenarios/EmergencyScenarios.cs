@@ -1,0 +1,207 @@
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Engine.Hosting;
+using Hospital.Game.Boot;
+using Hospital.Game.Floors;
+using Hospital.Game.Patients;
+using Hospital.Game.Patients.Emergency;
+using Hospital.Game.Patients.Payment;
+using Hospital.Game.Player;
+using T = Hospital.Game.Player.Medicine.MedicineType;
+
+namespace Hospital.Game.Scenarios;
+
+/// <summary>
+/// The emergency road played as a person plays it: the ambulance service is hired and the bays bought, a car drives in
+/// and unloads; the player takes the stretcher, parks it in a bay, fetches the item the bay asks for, treats the patient,
+/// picks up the 10 bills' worth of thanks and pushes the patient to a ward bed.
+/// </summary>
+public static class EmergencyScenarios
+{
+    public const string EmergencyRun = "emergency-run";
+    public const string StaffRun = "emergency-staff";
+    public const string LookStep = "look: pushing a treated patient to a ward bed while an ambulance drives in";
+
+    public static Scenario Get(string name, SteerInput input, ProductionRun run) => name switch
+    {
+        EmergencyRun => BuildRun(new ScenarioScript(EmergencyRun, input, run)),
+        StaffRun => BuildStaffRun(new ScenarioScript(StaffRun, input, run)),
+        _ => throw new ArgumentException($"No emergency scenario named '{name}'", nameof(name)),
+    };
+
+    private sealed class Road
+    {
+        public AmbulanceCarManager Cars = null!;
+        public DiagnozeZoneManager Zones = null!;
+        public PatientBedManager Beds = null!;
+        public ClientPayMoney Pile = null!;
+        public MedicalStretcherController? Stretcher;
+        public AiPatientController? Patient;
+        public EmptyBed? Bed;
+        public int BillsBefore;
+    }
+
+    private static Scenario BuildRun(ScenarioScript p)
+    {
+        var road = new Road();
+        p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the ground floor's patient stations, the emergency bays and their item sources", BoughtFloor.Of(BoughtFloor.PatientStations, new[] { 1071, 1072, 1074, 1077, 1078, 1080, 1081, 1083 }));
+        p.S.Do("open the emergency room", Content.Doors.RoomUnlocks.OpenAll);
+        p.S.Do("buy the emergency plates: the bays and the ambulance service", () =>
+        {
+            Find(road);
+            foreach (var bay in road.Zones.m_DiagnozeListArea) bay.UnlockZone();
+            road.Cars.Upgrade();
+        });
+        p.S.Until("until the first car stops at the bay and rolls a stretcher out", () =>
+        {
+            road.Stretcher = World.Current.FindObjectsOfType<MedicalStretcherController>().FirstOrDefault(s => s.Transform.Parent == null && s.GameObject.ActiveInHierarchy);
+            return road.Stretcher != null;
+        }, 30f);
+        p.S.Do("see the patient on the stretcher", () =>
+        {
+            road.Patient = road.Stretcher!.GetComponent<AiPatientActivitie>()!.ReturnAiController();
+            ProductionScenarios.Require(road.Patient, "the stretcher's patient");
+            p.Run.See($"a {road.Stretcher.m_HealthStage!.m_MedicalStretcherType} stretcher with a patient who needs {road.Patient!.ReturnMedicineType()}");
+        });
+        p.S.Wait("let it settle on the pavement", 0.5f);
+        TakeHandle(p, road);
+        PushTo(p, road, "push it into the first orange bay", () => Anchor("EmergencyBay1"), reach: 0.6f);
+        p.S.Until("until it parks there and the player lets go", () => !IsPushing(p) && !road.Zones.m_DiagnozeListArea[0].GameObject.ActiveSelf, 8f);
+        p.S.Until("until the bay asks for its item", () => road.Zones.m_DiagnozeListArea[0].m_DiagnozeArea!.GameObject.ActiveSelf, 5f);
+        p.WalkTo("walk to the adrenaline machine", () => Zone(T.Andrenaline), 30f);
+        p.S.Until("until adrenaline is in the hands", () => p.Stack.IsHolderHaveThisMedicine(T.Andrenaline), 15f);
+        p.S.Do("count the pile's bills", () => road.BillsBefore = road.Pile.m_MoneyList.Count);
+        p.WalkTo("walk into the first-aid spot", () => Anchor("EmergencyFirstAid1"), 30f);
+        p.S.Until("until the first aid is over and 10 bills lie on the pile", () => road.Pile.m_MoneyList.Count - road.BillsBefore >= 10, 10f);
+        p.S.Do("see the bills", () => p.Run.See($"the emergency pile got {road.Pile.m_MoneyList.Count - road.BillsBefore} bills"));
+        p.S.Until("until the treated stretcher may go to a bed", () => road.Stretcher!.m_HealthStage!.m_Health && road.Stretcher.m_PickUpSprite!.ActiveSelf, 5f);
+        p.S.Do("see the bed kept for it", () =>
+        {
+            road.Bed = road.Stretcher!.m_HealthStage!.m_ReservedBed;
+            ProductionScenarios.Require(road.Bed, "the reserved ward bed");
+            p.Run.See("the ward keeps " + road.Bed!.Transform.Parent!.GameObject.Name);
+        });
+        TakeHandle(p, road);
+        // A look out of the ambulance door first, so the road is in the picture while the patient is pushed.
+        PushTo(p, road, "push it to the ambulance door", () => new Vector3(14.5f, 0f, 0.9f));
+        p.S.Until("until an ambulance drives in on the road", () => road.Cars.m_Ambulance.Any(c =>
+            c.GameObject.ActiveSelf && c.m_SplineFollower!.Progress < c.m_PatientSpawnPosition && c.Transform.Position.X > road.Stretcher!.Transform.Position.X - 12f), 90f);
+        p.S.Wait(LookStep, 2.5f);
+        PushTo(p, road, "push it back into the room", () => new Vector3(12.5f, 0f, 5f));
+        PushTo(p, road, "push it out into the corridor", () => new Vector3(12f, 0f, 13.8f));
+        PushTo(p, road, "push it along the corridor", () => new Vector3(15f, 0f, 14.2f));
+        PushTo(p, road, "push it through the wards' door", () => new Vector3(15f, 0f, 18.6f));
+        PushTo(p, road, "push it to the bed's side", () => BedSide(road.Bed!));
+        p.S.Until("until the patient moves into the bed and has its prescription", () =>
+            road.Patient!.ReturnPacientActivitie() == road.Bed!.m_AiPatientActivitie && road.Patient.IsReceptActivated() && !IsPushing(p), 10f);
+        p.S.Do("see the patient in bed", () => p.Run.See($"the patient lies in {road.Bed!.Transform.Parent!.GameObject.Name} with a prescription"));
+        p.End();
+        return p.S;
+    }
+
+    /// <summary>
+    /// Hired staff run the road alone: the porter fetches stretchers into bays and treated ones into beds, an emergency
+    /// doctor fetches what each bay asks for; orange and purple patients, and cars queuing at the stop.
+    /// </summary>
+    private static Scenario BuildStaffRun(ScenarioScript p)
+    {
+        var road = new Road();
+        Hospital.Game.Staff.Emergency.AiPatientReceiverController porter = null!;
+        bool queued = false, purpleTreated = false;
+        int billsBefore = 0;
+        p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.With(p.S, "the ground floor's patient stations, the emergency bays and their item sources", BoughtFloor.Of(BoughtFloor.PatientStations, new[] { 1071, 1072, 1074, 1077, 1078, 1080, 1081, 1083 }));
+        p.S.Do("open the emergency room", Content.Doors.RoomUnlocks.OpenAll);
+        p.S.Do("buy the bays, the item sources, the ambulance service, the porter and an emergency doctor", () =>
+        {
+            Find(road);
+            // What the sources' plates add to the ambulance diseases.
+            var catalogue = ProductionScenarios.Require(World.Current.FindObjectOfType<MedicineManager>(), "the item catalogue");
+            foreach (var type in new[] { T.ElectricShock, T.SpecBandage, T.SpecialSyrup })
+                if (!catalogue.m_EmergencyDiseasies.Contains(type)) catalogue.AddToDiagnozelist(type);
+            foreach (var bay in road.Zones.m_DiagnozeListArea) bay.UnlockZone();
+            road.Cars.Upgrade();
+            porter = ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AiPatientReceiverController>(true), "the porter");
+            porter.Upgrade();
+            ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AIEmergencyDoctorController>(true), "an emergency doctor").Upgrade();
+            billsBefore = road.Pile.m_MoneyList.Count;
+            p.Watch(() =>
+            {
+                int waiting = 0;
+                foreach (var car in road.Cars.m_Ambulance)
+                    if (car.GameObject.ActiveSelf && car.m_SplineFollower!.Progress > car.m_PatientSpawnPosition - 0.12f && car.m_SplineFollower.Progress <= car.m_PatientSpawnPosition + 0.001f) waiting++;
+                if (waiting >= 2) queued = true;
+                foreach (var bay in road.Zones.m_DiagnozeListArea)
+                    if (bay.m_MedicalStretcherType == MedicalStretcherType.Purple && bay.m_DiagnozeArea!.m_IsMedicineUsed) purpleTreated = true;
+            });
+        });
+        p.S.Until("until the porter has laid a patient in a ward bed", () =>
+            road.Beds.m_EmptyBedList.Any(b => b.m_AiPatientActivitie!.ReturnAiController() is { } pt && pt.IsReceptActivated()), 150f);
+        p.S.Do("see the bills and the bed", () => p.Run.See($"the doctor's first aid paid {road.Pile.m_MoneyList.Count - billsBefore} bills; a patient lies in a ward bed"));
+        p.S.Until("until a purple patient has been treated", () => purpleTreated, 150f);
+        p.S.Until("until two cars queue at the stop", () => queued, 150f);
+        p.S.Do("see the queue", () => p.Run.See("a purple patient was treated and two cars queued at the stop"));
+        p.End();
+        return p.S;
+    }
+
+    private static void Find(Road road)
+    {
+        road.Cars = ProductionScenarios.Require(World.Current.FindObjectOfType<AmbulanceCarManager>(true), "the ambulance service");
+        road.Zones = ProductionScenarios.Require(World.Current.FindObjectOfType<DiagnozeZoneManager>(), "the emergency bays");
+        road.Beds = ProductionScenarios.Require(World.Current.FindObjectOfType<PatientBedManager>(), "the ward beds");
+        foreach (var pile in World.Current.FindObjectsOfType<ClientPayMoney>()) if (pile.GameObject.Name == "EmergencyMoneyPile") road.Pile = pile;
+        ProductionScenarios.Require(road.Pile, "the emergency money pile");
+    }
+
+    private static void TakeHandle(ScenarioScript p, Road road)
+    {
+        p.WalkTo("walk to the stretcher's handle", () => road.Stretcher!.m_DoctorPosition!.Position, 30f);
+        p.S.Until("until the player holds the stretcher", () => IsPushing(p), 3f);
+        p.S.Wait("let the player snap to the handle", 0.4f);
+    }
+
+    private static bool IsPushing(ScenarioScript p) => p.Steer.Player != null && p.Steer.Player.IsPushingStretcher();
+
+    /// <summary>
+    /// Pushes the stretcher until its middle is within reach of <paramref name="target"/>: each frame the joystick is
+    /// steered as if the player itself had the stretcher's way to go, so the stretcher in front leads straight there.
+    /// </summary>
+    private static void PushTo(ScenarioScript p, Road road, string name, Func<Vector3> target, float reach = 0.5f)
+    {
+        p.S.Until(name, () =>
+        {
+            var left = target() - road.Stretcher!.Transform.Position;
+            left.Y = 0f;
+            if (left.Length() > reach) return false;
+            p.Steer.Stop();
+            return true;
+        }, 30f, everyFrame: () =>
+        {
+            var player = p.Steer.Player;
+            if (player == null) return;
+            var left = target() - road.Stretcher!.Transform.Position;
+            left.Y = 0f;
+            p.Steer.Input = p.Input;
+            p.Steer.WalkTo(player.Transform.Position + left);
+        });
+    }
+
+    /// <summary>The middle of the bed's hand-over volume, on the aisle side.</summary>
+    private static Vector3 BedSide(EmptyBed bed)
+    {
+        var side = bed.Transform.Parent!.TransformPoint(new Vector3(0f, 0f, 2.2f));
+        return new Vector3(side.X, 0f, side.Z);
+    }
+
+    private static Vector3 Zone(T type)
+    {
+        foreach (var zone in World.Current.FindObjectsOfType<MedicinePickUpPositionDiagnozeZone>())
+            if (zone.m_MedicinePickUpPosition != null && zone.m_MedicinePickUpPosition.ReturnType() == type) return zone.Transform.Position;
+        throw new ScenarioFailedException($"No emergency source of {type}");
+    }
+
+    private static Vector3 Anchor(string name) =>
+        FloorLayout.Current?.Anchor(name)?.Position ?? throw new ScenarioFailedException($"No anchor '{name}'");
+}
