@@ -248,13 +248,9 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) { Log.Exception(e, "Screenshot"); }
     }
 
+    /// <summary>Clears colour and depth; the scene renderer paints the sky's gradient where its meshes leave gaps.</summary>
     internal static void DrawBackdrop(RenderSystem rs, Camera? cam, int w, int h)
-    {
-        var top = rs.Settings.SkyTop;
-        var bottom = rs.Settings.SkyBottom;
-        Raylib.ClearBackground(Painter.C(cam?.BackgroundColor ?? top));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, Painter.C(top), Painter.C(bottom));
-    }
+        => Raylib.ClearBackground(Painter.C(cam?.BackgroundColor ?? rs.Settings.SkyTop));
 
     private void TrackWindowState(World world)
     {

@@ -208,6 +208,7 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         RenderStats.DynamicDrawMs = d2 - d1;
 
         Rlgl.DrawRenderBatchActive();
+        DrawSkyBehind(rs.Settings.SkyTop, rs.Settings.SkyBottom, view, proj);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _alphaUsed; i++) { _alphaGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _alphaGpu[i].TriangleCount; }
@@ -218,6 +219,28 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
 
         RenderStats.DrawCalls = draws;
         RenderStats.Triangles = tris;
+    }
+
+    /// <summary>
+    /// The sky's gradient as a screen quad on the far plane, drawn after the opaque meshes so the depth test leaves only
+    /// the pixels nothing covers: on a software rasteriser a full-screen fill under the floor costs a whole pass.
+    /// </summary>
+    private static void DrawSkyBehind(EColor top, EColor bottom, in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        var t = Painter.C(top);
+        var b = Painter.C(bottom);
+        const float z = 0.99999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
     // Light is baked into vertex colours, so the fragment stage only passes the colour on: no texture fetch per pixel,
@@ -294,10 +317,10 @@ void main() { finalColor = fragColor; }";
         _builtLight = _light;
         _staticUsed = 0;
         var statics = rs.StaticShapes;
-        for (int i = 0; i < statics.Count; i++)
+        int n = OrderStatics(statics);
+        for (int k = 0; k < n; k++)
         {
-            var s = statics[i];
-            if (!s.Visible) continue;
+            var s = statics[StaticDrawOrder(k)];
             AddTo(_staticBatches, ref _staticUsed, s.Shape, s.ShapeToWorld, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
         }
         UploadAll(_staticBatches, _staticUsed, _staticGpu);
@@ -306,6 +329,47 @@ void main() { finalColor = fragColor; }";
         RenderStats.StaticTriangles = tris;
         RenderStats.StaticRebuilds++;
     }
+
+    /// <summary>A static shape's place in the draw order: highest top first, then build order.</summary>
+    private struct StaticSlot : IComparable<StaticSlot>
+    {
+        public float Top;
+        public int Index;
+        public readonly int CompareTo(StaticSlot other)
+        {
+            int c = other.Top.CompareTo(Top);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
+    }
+
+    private StaticSlot[] _staticOrder = Array.Empty<StaticSlot>();
+
+    /// <summary>
+    /// Puts the visible static shapes in draw order and returns how many there are (<see cref="StaticDrawOrder"/> reads
+    /// them). Highest tops first: the camera looks down, so furniture, walls and floor tiles fill the depth buffer
+    /// before the floor planes, the slab and the lawn beneath them, whose hidden pixels the depth test then rejects
+    /// instead of the rasteriser writing every layer. Equal tops keep their build order, so coplanar pieces resolve as
+    /// before.
+    /// </summary>
+    internal int OrderStatics(IReadOnlyList<ShapeRenderer> statics)
+    {
+        if (_staticOrder.Length < statics.Count) _staticOrder = new StaticSlot[statics.Count * 2];
+        int n = 0;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var s = statics[i];
+            if (s.Visible) _staticOrder[n++] = new StaticSlot { Top = TopOf(s.ShapeToWorld, s.Size), Index = i };
+        }
+        Array.Sort(_staticOrder, 0, n);
+        return n;
+    }
+
+    /// <summary>The index into the static list of the <paramref name="k"/>-th shape drawn.</summary>
+    internal int StaticDrawOrder(int k) => _staticOrder[k].Index;
+
+    /// <summary>The world height of a shape's highest point (its box's top corner).</summary>
+    internal static float TopOf(in Matrix4x4 m, Vector3 size)
+        => m.M42 + 0.5f * (MathF.Abs(m.M12) * size.X + MathF.Abs(m.M22) * size.Y + MathF.Abs(m.M32) * size.Z);
 
     private void AddLine(LineRenderer line, Vector3 eye)
     {
