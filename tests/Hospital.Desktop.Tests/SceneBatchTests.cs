@@ -152,5 +152,13 @@ public sealed class SceneBatchTests : IDisposable
         var names = new List<string>();
         for (int k = 0; k < n; k++) names.Add(shapes[_renderer.StaticDrawOrder(k)].GameObject.Name);
         Assert.Equal(new[] { "Desk", "Fallen wall", "Tile A", "Tile B", "Floor", "Slab", "Lawn" }, names);
+
+        // Standing pieces are grouped by block for culling; floor layers share the group drawn last.
+        int GroupOf(ShapeRenderer r) => SceneRenderer.StaticGroupOf(r.ShapeToWorld, r.Size, SceneRenderer.TopOf(r.ShapeToWorld, r.Size));
+        var farDesk = Static("Far desk", ShapeKind.Box, new Vector3(40, 0.4f, 2), new Vector3(1.5f, 0.8f, 0.8f));
+        Assert.Equal(GroupOf(shapes[6]), GroupOf(shapes[5]));
+        Assert.NotEqual(GroupOf(shapes[6]), GroupOf(farDesk));
+        Assert.Equal(SceneRenderer.FloorGroup, GroupOf(shapes[0]));
+        Assert.Equal(SceneRenderer.FloorGroup, GroupOf(shapes[3]));
     }
 }
