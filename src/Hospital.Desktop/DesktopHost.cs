@@ -226,7 +226,7 @@ public sealed class DesktopHost : IDisposable
             Console.WriteLine($"allocated {allocated / Math.Max(1.0, frame - 6):0} bytes per frame after warm-up");
             Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (backdrop {sumBackdrop / n:0.00}, batch {sumBatch / n:0.00}, upload {sumUpload / n:0.00}, static draw {sumStatic / n:0.00}, dynamic draw {sumDyn / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms");
             Console.WriteLine($"frames {frame}  mean frame {mean:0.00} ms  worst {worst:0.00} ms  draw calls {RenderStats.DrawCalls}  triangles {RenderStats.Triangles}  static triangles {RenderStats.StaticTriangles}");
-            Console.WriteLine($"people drawn {RenderStats.PeopleDrawn}  particles drawn {RenderStats.ParticlesDrawn}  trails drawn {RenderStats.TrailsDrawn}  culled {RenderStats.Culled}  culled labels {RenderStats.CulledLabels}");
+            Console.WriteLine($"people drawn {RenderStats.PeopleDrawn}  particles drawn {RenderStats.ParticlesDrawn}  trails drawn {RenderStats.TrailsDrawn}  culled {RenderStats.Culled}  culled labels {RenderStats.CulledLabels}  culled static batches {RenderStats.CulledStaticBatches} of {RenderStats.StaticBatches}");
             Console.WriteLine($"startup to first frame {StartupMs:0} ms  scene {OpenedScene}");
             MeanFrameMs = mean;
             AllocatedBytesPerFrame = frame > 6 ? allocated / Math.Max(1.0, frame - 6) : double.NaN;
@@ -248,13 +248,9 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) { Log.Exception(e, "Screenshot"); }
     }
 
+    /// <summary>Clears colour and depth; the scene renderer paints the sky's gradient where its meshes leave gaps.</summary>
     internal static void DrawBackdrop(RenderSystem rs, Camera? cam, int w, int h)
-    {
-        var top = rs.Settings.SkyTop;
-        var bottom = rs.Settings.SkyBottom;
-        Raylib.ClearBackground(Painter.C(cam?.BackgroundColor ?? top));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, Painter.C(top), Painter.C(bottom));
-    }
+        => Raylib.ClearBackground(Painter.C(cam?.BackgroundColor ?? rs.Settings.SkyTop));
 
     private void TrackWindowState(World world)
     {

@@ -3,19 +3,22 @@ using Raylib_cs;
 namespace Hospital.Desktop;
 
 /// <summary>
-/// A mesh with room for <see cref="Geometry.MeshBatch.MaxVertices"/> vertices, uploaded once as a dynamic buffer and
-/// refilled with <c>UpdateMeshBuffer</c>; drawing uses only the filled part, so nothing is allocated per frame.
+/// A mesh with room for a fixed number of vertices (by default <see cref="Geometry.MeshBatch.MaxVertices"/>), uploaded
+/// once as a dynamic buffer and refilled with <c>UpdateMeshBuffer</c>; drawing uses only the filled part, so nothing is
+/// allocated per frame.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     private Mesh _mesh;
-    private readonly int _indexCapacity;
+    private readonly int _indexCapacity, _vertexCapacity;
     private bool _disposed;
 
-    public GpuMesh(int indexCapacity)
+    public GpuMesh(int indexCapacity, int vertexCapacity = Geometry.MeshBatch.MaxVertices)
     {
-        int verts = Geometry.MeshBatch.MaxVertices;
+        int verts = Math.Max(3, vertexCapacity);
+        indexCapacity = Math.Max(3, indexCapacity);
         _indexCapacity = indexCapacity;
+        _vertexCapacity = verts;
         _mesh = new Mesh
         {
             VertexCount = verts,
@@ -30,12 +33,15 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int TriangleCount { get; private set; }
 
+    /// <summary>Whether <paramref name="batch"/> fits in this mesh's buffers.</summary>
+    public bool Holds(Geometry.MeshBatch batch) => batch.VertexCount <= _vertexCapacity && batch.IndexCount <= _indexCapacity;
+
     public void Upload(Geometry.MeshBatch batch)
     {
-        TriangleCount = batch.TriangleCount;
+        TriangleCount = Math.Min(batch.IndexCount, _indexCapacity) / 3;
         if (batch.VertexCount == 0) return;
-        Raylib.UpdateMeshBuffer<float>(_mesh, 0, batch.Positions.AsSpan(0, batch.VertexCount * 3), 0);
-        Raylib.UpdateMeshBuffer<byte>(_mesh, 3, batch.Colors.AsSpan(0, batch.VertexCount * 4), 0);
+        Raylib.UpdateMeshBuffer<float>(_mesh, 0, batch.Positions.AsSpan(0, Math.Min(batch.VertexCount, _vertexCapacity) * 3), 0);
+        Raylib.UpdateMeshBuffer<byte>(_mesh, 3, batch.Colors.AsSpan(0, Math.Min(batch.VertexCount, _vertexCapacity) * 4), 0);
         Raylib.UpdateMeshBuffer<ushort>(_mesh, 6, batch.Indices.AsSpan(0, Math.Min(batch.IndexCount, _indexCapacity)), 0);
     }
 

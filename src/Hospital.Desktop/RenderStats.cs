@@ -20,6 +20,10 @@ public static class RenderStats
     public static int TrailsDrawn { get; internal set; }
     /// <summary>Dynamic shapes, people, particles and trails skipped as outside the view in the last frame.</summary>
     public static int Culled { get; internal set; }
+    /// <summary>Static mesh batches after the last merge.</summary>
+    public static int StaticBatches { get; internal set; }
+    /// <summary>Static mesh batches (blocks of the floor) skipped as outside the view in the last frame.</summary>
+    public static int CulledStaticBatches { get; internal set; }
     /// <summary>World labels skipped as outside the view in the last frame.</summary>
     public static int CulledLabels { get; internal set; }
     /// <summary>How many times the static meshes have been merged.</summary>

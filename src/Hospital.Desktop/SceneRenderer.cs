@@ -200,7 +200,14 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
 
         int draws = 0, tris = 0;
         double d0 = RenderStats.Clock.Elapsed.TotalMilliseconds;
-        for (int i = 0; i < _staticUsed; i++) { _staticGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _staticGpu[i].TriangleCount; }
+        int staticCulled = 0;
+        for (int i = 0; i < _staticUsed; i++)
+        {
+            var (lo, hi) = _staticBounds[i];
+            if (!_frustum.Intersects((lo + hi) * 0.5f, (hi - lo).Length() * 0.5f)) { staticCulled++; continue; }
+            _staticGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _staticGpu[i].TriangleCount;
+        }
+        RenderStats.CulledStaticBatches = staticCulled;
         double d1 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         for (int i = 0; i < _dynUsed; i++) { _dynGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _dynGpu[i].TriangleCount; }
         double d2 = RenderStats.Clock.Elapsed.TotalMilliseconds;
@@ -208,6 +215,7 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         RenderStats.DynamicDrawMs = d2 - d1;
 
         Rlgl.DrawRenderBatchActive();
+        DrawSkyBehind(rs.Settings.SkyTop, rs.Settings.SkyBottom, view, proj);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _alphaUsed; i++) { _alphaGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _alphaGpu[i].TriangleCount; }
@@ -218,6 +226,28 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
 
         RenderStats.DrawCalls = draws;
         RenderStats.Triangles = tris;
+    }
+
+    /// <summary>
+    /// The sky's gradient as a screen quad on the far plane, drawn after the opaque meshes so the depth test leaves only
+    /// the pixels nothing covers: on a software rasteriser a full-screen fill under the floor costs a whole pass.
+    /// </summary>
+    private static void DrawSkyBehind(EColor top, EColor bottom, in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        var t = Painter.C(top);
+        var b = Painter.C(bottom);
+        const float z = 0.99999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
     // Light is baked into vertex colours, so the fragment stage only passes the colour on: no texture fetch per pixel,
@@ -294,18 +324,110 @@ void main() { finalColor = fragColor; }";
         _builtLight = _light;
         _staticUsed = 0;
         var statics = rs.StaticShapes;
-        for (int i = 0; i < statics.Count; i++)
+        int n = OrderStatics(statics);
+        int group = int.MinValue, boundsOf = -1;
+        for (int k = 0; k < n; k++)
         {
-            var s = statics[i];
-            if (!s.Visible) continue;
-            AddTo(_staticBatches, ref _staticUsed, s.Shape, s.ShapeToWorld, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
+            var slot = _staticOrder[k];
+            var s = statics[slot.Index];
+            // Each block of the floor gets batches of its own, so the ones out of view can be skipped whole.
+            if (slot.Group != group && _staticUsed > 0 && !_staticBatches[_staticUsed - 1].IsEmpty) Next(_staticBatches, ref _staticUsed);
+            group = slot.Group;
+            var m = s.ShapeToWorld;
+            AddTo(_staticBatches, ref _staticUsed, s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
+            float r = BoundingRadius(m, s.Size);
+            var lo = m.Translation - new Vector3(r);
+            var hi = m.Translation + new Vector3(r);
+            if (_staticBounds.Count < _staticUsed) _staticBounds.Add(default);
+            if (boundsOf != _staticUsed - 1) { boundsOf = _staticUsed - 1; _staticBounds[boundsOf] = (lo, hi); }
+            else { var (a, b) = _staticBounds[boundsOf]; _staticBounds[boundsOf] = (Vector3.Min(a, lo), Vector3.Max(b, hi)); }
+        }
+        // Static meshes are uploaded once, so each is made just big enough for its batch.
+        for (int i = 0; i < _staticUsed; i++)
+        {
+            var batch = _staticBatches[i];
+            if (i < _staticGpu.Count && _staticGpu[i].Holds(batch)) continue;
+            var mesh = new GpuMesh(batch.IndexCount, batch.VertexCount);
+            if (i < _staticGpu.Count) { _staticGpu[i].Dispose(); _staticGpu[i] = mesh; }
+            else _staticGpu.Add(mesh);
         }
         UploadAll(_staticBatches, _staticUsed, _staticGpu);
         int tris = 0;
         for (int i = 0; i < _staticUsed; i++) tris += _staticBatches[i].TriangleCount;
         RenderStats.StaticTriangles = tris;
+        RenderStats.StaticBatches = _staticUsed;
         RenderStats.StaticRebuilds++;
     }
+
+    /// <summary>A static shape's place in the draw order: by block, then highest top first, then build order.</summary>
+    private struct StaticSlot : IComparable<StaticSlot>
+    {
+        public int Group;
+        public float Top;
+        public int Index;
+        public readonly int CompareTo(StaticSlot other)
+        {
+            int c = Group.CompareTo(other.Group);
+            if (c != 0) return c;
+            c = other.Top.CompareTo(Top);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
+    }
+
+    /// <summary>Side of the square blocks that raised static shapes are grouped in for culling, in metres.</summary>
+    internal const float StaticBlockSize = 16f;
+
+    /// <summary>Tops up to this height lie on the floor (planes, tiles, rugs, the slab, the lawn): drawn last, in one group.</summary>
+    internal const float FloorLevelTop = 0.05f;
+
+    /// <summary>The group of floor-level and very large shapes, drawn after every block.</summary>
+    internal const int FloorGroup = int.MaxValue;
+
+    private readonly List<(Vector3 Min, Vector3 Max)> _staticBounds = new();
+
+    /// <summary>
+    /// Raised shapes go by the block their centre is in, so a block out of view is skipped whole; floor-level and large
+    /// ones share the last group, which keeps the floor layers after everything standing on them.
+    /// </summary>
+    internal static int StaticGroupOf(in Matrix4x4 m, Vector3 size, float top)
+    {
+        if (top <= FloorLevelTop || BoundingRadius(m, size) > StaticBlockSize) return FloorGroup;
+        int bx = Math.Clamp((int)MathF.Floor(m.M41 / StaticBlockSize), -1000, 1000);
+        int bz = Math.Clamp((int)MathF.Floor(m.M43 / StaticBlockSize), -1000, 1000);
+        return (bx + 1000) * 2001 + (bz + 1000);
+    }
+
+    private StaticSlot[] _staticOrder = Array.Empty<StaticSlot>();
+
+    /// <summary>
+    /// Puts the visible static shapes in draw order and returns how many there are (<see cref="StaticDrawOrder"/> reads
+    /// them). Highest tops first: the camera looks down, so furniture, walls and floor tiles fill the depth buffer
+    /// before the floor planes, the slab and the lawn beneath them, whose hidden pixels the depth test then rejects
+    /// instead of the rasteriser writing every layer. Equal tops keep their build order, so coplanar pieces resolve as
+    /// before.
+    /// </summary>
+    internal int OrderStatics(IReadOnlyList<ShapeRenderer> statics)
+    {
+        if (_staticOrder.Length < statics.Count) _staticOrder = new StaticSlot[statics.Count * 2];
+        int n = 0;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var s = statics[i];
+            if (!s.Visible) continue;
+            var m = s.ShapeToWorld;
+            float top = TopOf(m, s.Size);
+            _staticOrder[n++] = new StaticSlot { Group = StaticGroupOf(m, s.Size, top), Top = top, Index = i };
+        }
+        Array.Sort(_staticOrder, 0, n);
+        return n;
+    }
+
+    /// <summary>The index into the static list of the <paramref name="k"/>-th shape drawn.</summary>
+    internal int StaticDrawOrder(int k) => _staticOrder[k].Index;
+
+    /// <summary>The world height of a shape's highest point (its box's top corner).</summary>
+    internal static float TopOf(in Matrix4x4 m, Vector3 size)
+        => m.M42 + 0.5f * (MathF.Abs(m.M12) * size.X + MathF.Abs(m.M22) * size.Y + MathF.Abs(m.M32) * size.Z);
 
     private void AddLine(LineRenderer line, Vector3 eye)
     {

@@ -116,4 +116,49 @@ public sealed class SceneBatchTests : IDisposable
         Assert.Equal(0, bytes);
         Assert.Equal(12, RenderStats.PeopleDrawn);
     }
+
+    private static ShapeRenderer Static(string name, ShapeKind kind, Vector3 at, Vector3 size, Vector3 euler = default)
+    {
+        var s = new GameObject(name).AddComponent<ShapeRenderer>();
+        s.Shape = kind;
+        s.Size = size;
+        s.Transform.Position = at;
+        s.Transform.Rotation = MathX.Euler(euler);
+        s.Static = true;
+        return s;
+    }
+
+    [Fact]
+    public void StaticShapesDrawHighestTopFirstAndTiesKeepTheirBuildOrder()
+    {
+        // Built from the ground up, as a floor is: lawn, slab, floor plane, two tiles at one height, then furniture.
+        var shapes = new List<ShapeRenderer>
+        {
+            Static("Lawn", ShapeKind.Plane, new Vector3(0, -0.06f, 0), new Vector3(160, 0, 130)),
+            Static("Slab", ShapeKind.Box, new Vector3(0, -0.3f, 0), new Vector3(40, 0.59f, 30)),
+            Static("Floor", ShapeKind.Plane, new Vector3(0, 0, 0), new Vector3(10, 0, 8)),
+            Static("Tile A", ShapeKind.Plane, new Vector3(1, 0.003f, 1), new Vector3(2, 0, 2)),
+            Static("Tile B", ShapeKind.Plane, new Vector3(3, 0.003f, 1), new Vector3(2, 0, 2)),
+            // A wall lying on its side reaches only as high as its thickness.
+            Static("Fallen wall", ShapeKind.Box, new Vector3(0, 0.1f, 4), new Vector3(0.2f, 3f, 6f), new Vector3(0, 0, 90)),
+            Static("Desk", ShapeKind.Box, new Vector3(2, 0.4f, 2), new Vector3(1.5f, 0.8f, 0.8f)),
+            Static("Hidden", ShapeKind.Box, new Vector3(0, 5, 0), new Vector3(1, 1, 1)),
+        };
+        shapes[^1].Visible = false;
+        Assert.Equal(0.8f, SceneRenderer.TopOf(shapes[6].ShapeToWorld, shapes[6].Size), 3);
+        Assert.Equal(0.2f, SceneRenderer.TopOf(shapes[5].ShapeToWorld, shapes[5].Size), 3);
+
+        int n = _renderer.OrderStatics(shapes);
+        var names = new List<string>();
+        for (int k = 0; k < n; k++) names.Add(shapes[_renderer.StaticDrawOrder(k)].GameObject.Name);
+        Assert.Equal(new[] { "Desk", "Fallen wall", "Tile A", "Tile B", "Floor", "Slab", "Lawn" }, names);
+
+        // Standing pieces are grouped by block for culling; floor layers share the group drawn last.
+        int GroupOf(ShapeRenderer r) => SceneRenderer.StaticGroupOf(r.ShapeToWorld, r.Size, SceneRenderer.TopOf(r.ShapeToWorld, r.Size));
+        var farDesk = Static("Far desk", ShapeKind.Box, new Vector3(40, 0.4f, 2), new Vector3(1.5f, 0.8f, 0.8f));
+        Assert.Equal(GroupOf(shapes[6]), GroupOf(shapes[5]));
+        Assert.NotEqual(GroupOf(shapes[6]), GroupOf(farDesk));
+        Assert.Equal(SceneRenderer.FloorGroup, GroupOf(shapes[0]));
+        Assert.Equal(SceneRenderer.FloorGroup, GroupOf(shapes[3]));
+    }
 }
