@@ -39,6 +39,8 @@ public sealed class ReceptionDeskManager : Behaviour
     public float m_ClientServiceTime;
     public bool m_IsActiveClientCoroutineWork;
     public bool m_FirstClientPaid;
+    /// <summary>A receptionist serves the desk: its timer stays shown and the plate is closed to the player.</summary>
+    public bool m_HasReceptionist;
 
     protected override void OnCreate()
     {
@@ -119,6 +121,8 @@ public sealed class ReceptionDeskManager : Behaviour
 
     public void DisableCostumerServiceTimerImage()
     {
+        // The desk's plate switching off for a receptionist delivers the player's exit: the timer stays up.
+        if (m_HasReceptionist) return;
         m_Label?.DisableLabel();
         The.Sounds?.customerServiceTimerStop?.Play3D(Transform.Position);
     }

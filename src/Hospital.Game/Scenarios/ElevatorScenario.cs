@@ -60,7 +60,8 @@ public static class ElevatorScenario
             steer.Input = input;
             steer.WalkTo(Beside(-2.2f));
         });
-        s.Until("walk straight through the cabin", () => steer.HasArrived, 8f, Count, () => steer.WalkTo(Beside(2.2f)));
+        // The far side stays in the lobby: past its wall is the emergency room, padlocked until its key.
+        s.Until("walk straight through the cabin", () => steer.HasArrived, 8f, Count, () => steer.WalkTo(Beside(1.4f)));
         s.Do("nothing opened on the way", () =>
         {
             if (opened != 0) throw new ScenarioFailedException("the floor list opened while walking through");

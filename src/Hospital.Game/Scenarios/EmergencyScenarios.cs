@@ -46,6 +46,7 @@ public static class EmergencyScenarios
         var road = new Road();
         p.OnFloor(GameScenes.Floor1);
         BoughtFloor.With(p.S, "the ground floor's patient stations, the emergency bays and their item sources", BoughtFloor.Of(BoughtFloor.PatientStations, new[] { 1071, 1072, 1074, 1077, 1078, 1080, 1081, 1083 }));
+        p.S.Do("open the emergency room", Content.Doors.RoomUnlocks.OpenAll);
         p.S.Do("buy the emergency plates: the bays and the ambulance service", () =>
         {
             Find(road);
@@ -111,6 +112,7 @@ public static class EmergencyScenarios
         int billsBefore = 0;
         p.OnFloor(GameScenes.Floor1);
         BoughtFloor.With(p.S, "the ground floor's patient stations, the emergency bays and their item sources", BoughtFloor.Of(BoughtFloor.PatientStations, new[] { 1071, 1072, 1074, 1077, 1078, 1080, 1081, 1083 }));
+        p.S.Do("open the emergency room", Content.Doors.RoomUnlocks.OpenAll);
         p.S.Do("buy the bays, the item sources, the ambulance service, the porter and an emergency doctor", () =>
         {
             Find(road);

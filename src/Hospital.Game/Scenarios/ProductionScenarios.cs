@@ -1,4 +1,5 @@
 using Hospital.Game.Patients;
+using Hospital.Game.Content.Doors;
 using System.Globalization;
 using System.Numerics;
 using Hospital.Engine.Core;
@@ -192,6 +193,7 @@ public static class ProductionScenarios
 
         p.OnFloor(GameScenes.Floor1);
         BoughtFloor.With(p.S, "the pill line and its upgrade machine and stack", BoughtFloor.Of(BoughtFloor.PillLine, 1093, 1097));
+        p.S.Do("open the upgrade lab", RoomUnlocks.OpenAll);
         p.S.Do("find the pill upgrade machine", () =>
         {
             pills = Require(World.Current.FindObjectOfType<PillMachine>(), "the pill machine");
@@ -275,6 +277,7 @@ public static class ProductionScenarios
         MedicinePickUpPosition metalZone = null!, goldZone = null!;
 
         p.OnFloor(GameScenes.Floor2);
+        p.S.Do("open the prosthesis lab", RoomUnlocks.OpenAll);
         p.S.Do("find the prosthesis lab", () =>
         {
             foreach (var m in World.Current.FindObjectsOfType<LegPrinterMachine>())

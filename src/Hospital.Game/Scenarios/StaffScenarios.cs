@@ -234,6 +234,7 @@ public static class StaffScenarios
 
         p.OnFloor(GameScenes.Floor1);
         BoughtFloor.With(p.S, "the floor's stations", BoughtFloor.Furnishings());
+        p.S.Do("open the janitors' room", Content.Doors.RoomUnlocks.OpenAll);
         p.S.Do("find the cleaner, a ward bed and the toilets", () =>
         {
             cleaner = Worker<AiCleanerController>(1049);

@@ -91,6 +91,40 @@ public sealed class FloorSoundTests
             bill.ReleaseMoney();
             return new Vector3(3f, 0f, 4f);
         }),
+        ["a door opened"] = new(nameof(Sounds.doorOpen), true, bed =>
+        {
+            var door = OpenDoor<RoomDoors>(bed);
+            door.EnterRoom();
+            return door.Transform.Position;
+        }),
+        ["a door shut"] = new(nameof(Sounds.doorClose), true, bed =>
+        {
+            var door = OpenDoor<RoomDoors>(bed);
+            door.EnterRoom();
+            bed.Host.Step(6);
+            door.ExitRoom();
+            return door.Transform.Position;
+        }),
+        ["a lab door opened"] = new(nameof(Sounds.doorLabOpen), true, bed =>
+        {
+            var door = OpenDoor<DoorLab>(bed);
+            door.EnterLab();
+            return door.Transform.Position;
+        }),
+        ["a lab door shut"] = new(nameof(Sounds.doorLabClose), true, bed =>
+        {
+            var door = OpenDoor<DoorLab>(bed);
+            door.EnterLab();
+            bed.Host.Step(6);
+            door.ExitLab();
+            return door.Transform.Position;
+        }),
+        ["a padlock falling"] = new(nameof(Sounds.useKey), false, bed =>
+        {
+            var room = bed.World.FindObjectsOfType<UnlockRoom>().First();
+            room.m_Animator!.GetComponent<UnlockRoomEventAnim>()!.ActivateUnlock();
+            return null;
+        }),
         ["an object popping in"] = new(SoundBank.UnlockItem, true, bed =>
         {
             var plate = BuyAndHireScenario.Plate(bed.World.FindObjectOfType<GameProgressionManager>()!, 1024);
@@ -175,6 +209,9 @@ public sealed class FloorSoundTests
     private static Label FreeLabel(SceneTestBed bed) =>
         bed.World.FindObjectOfType<LabelManager>()!.ReturnLabel(LabelEnum.Medicine_PickUp_Label)
         ?? throw new InvalidOperationException("no label");
+
+    private static T OpenDoor<T>(SceneTestBed bed) where T : DoorOccupancy =>
+        bed.World.FindObjectsOfType<T>().First(d => d.IsOpeningVolumeOn && d.index == 0);
 
     private static PlayerController Player(SceneTestBed bed) => bed.World.FindObjectOfType<PlayerController>()!;
 

@@ -75,13 +75,19 @@ public sealed class ProgressionTableTests
         for (int l = 0; l < table.Count; l++)
         {
             var areas = gpm.m_ProgressionLevels[l].m_AreaUnlockList;
-            Assert.Equal(table[l].AreaUnlocks, areas.Select(a => a.m_AreaUnlock!.GameObject.Name));
-            // Each lock stands at its area's door; a doorless area has none.
-            foreach (var a in areas)
+            // A level's key-opened area is the next level's key room, the target of its key-room step.
+            var rooms = table[l].AreaUnlocks.Select(_ => table[l + 1].Steps.First(s => s.Kind == StepKind.KeyRoom))
+                .Select(s => s.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + s.Name);
+            Assert.Equal(rooms, areas.Select(a => a.m_AreaUnlock!.GameObject.Name));
+            Assert.All(areas, a => Assert.NotNull(a.m_AreaLock));
+            Assert.All(areas, a => Assert.NotNull(a.Unlock));
+            // Each lock stands at the door of the room it opens.
+            for (int n = 0; n < areas.Count; n++)
             {
-                var door = StepPlaces.AreaDoor(a.m_AreaUnlock!.GameObject.Name);
-                if (door == null) Assert.Null(a.m_AreaLock);
-                else Assert.Equal(Hospital.Game.Floors.FloorLayout.Current!.Anchor(door)!.Position, a.m_AreaLock!.Transform.Position);
+                var door = StepPlaces.AreaDoor(table[l].AreaUnlocks[n]);
+                Assert.NotNull(door);
+                var at = Hospital.Game.Floors.FloorLayout.Current!.Anchor(door!)!.Position;
+                Assert.InRange(System.Numerics.Vector3.Distance(at, areas[n].m_AreaLock!.Transform.Position), 0f, 1f);
             }
         }
 

@@ -15,6 +15,8 @@ public sealed class EmergencyRestartTests
     public void A_restart_on_the_same_store_brings_the_service_the_porter_and_the_doctors_back_at_work()
     {
         using var bed = new SceneTestBed();
+        // The emergency room is padlocked until its key; this store has long opened it.
+        Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
         var world = bed.World;
         var cars = world.FindObjectOfType<AmbulanceCarManager>(true)!;
         var porter = world.FindObjectOfType<AiPatientReceiverController>(true)!;
@@ -35,6 +37,7 @@ public sealed class EmergencyRestartTests
 
         bed.Host.LoadScene(GameScenes.Floor1);
         bed.Host.Step();
+        Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
         world = bed.World;
         cars = world.FindObjectOfType<AmbulanceCarManager>(true)!;
         porter = world.FindObjectOfType<AiPatientReceiverController>(true)!;

@@ -10,7 +10,7 @@ internal sealed class ProductionBed : IDisposable
 {
     private readonly Action<string, string, LogKind> _hook;
 
-    public ProductionBed(string scene = GameScenes.Floor1, string? dataDirectory = null)
+    public ProductionBed(string scene = GameScenes.Floor1, string? dataDirectory = null, bool openKeyRooms = true)
     {
         Log.WriteToConsole = false;
         Host = new HeadlessHost(dataDirectory);
@@ -24,6 +24,8 @@ internal sealed class ProductionBed : IDisposable
             BoughtFloor.Buy(gpm, BoughtFloor.Furnishings());
             Host.Step();
         }
+        // Stations inside the padlocked rooms are served as on a store of a later level: the rooms are open.
+        if (openKeyRooms) Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
     }
 
     public HeadlessHost Host { get; }

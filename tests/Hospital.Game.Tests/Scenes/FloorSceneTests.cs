@@ -170,9 +170,12 @@ public sealed class FloorSceneTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Every_station_inside_the_building_can_be_walked_to_from_the_start(int floor)
+    public void Every_station_inside_the_building_can_be_walked_to_from_the_start_once_the_key_rooms_are_open(int floor)
     {
         using var bed = new SceneTestBed(scene: GameScenes.SceneOfFloor(floor));
+        // The padlocked rooms are shut on every side until they open; open them as a save of a later level would.
+        Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
+        bed.Host.Step();
         var plan = FloorPlan.Of(floor);
         var start = bed.World.FindObjectOfType<FloorLayout>()!.Anchor("PlayerStart")!.Position;
         var corners = new List<Vector3>();

@@ -138,7 +138,7 @@ public sealed class HiringTests : IDisposable
     [Fact]
     public void The_janitors_room_keeps_its_padlock_and_still_doors_until_its_plate_opens_it()
     {
-        using var bed = new ProductionBed(dataDirectory: _dir);
+        using var bed = new ProductionBed(dataDirectory: _dir, openKeyRooms: false);
         var roster = bed.World.FindObjectOfType<StaffRoster>()!;
         var room = Assert.IsType<JanitorsRoom>(roster.ReturnUpgrade(1049));
         var doors = bed.World.FindObjectsOfType<JanitorsRoomDoor>();

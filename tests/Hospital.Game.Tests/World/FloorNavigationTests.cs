@@ -76,9 +76,12 @@ public sealed class FloorNavigationTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Every_interaction_zone_can_be_stood_in_from_the_start(int floor)
+    public void Every_interaction_zone_can_be_stood_in_from_the_start_once_the_key_rooms_are_open(int floor)
     {
         using var bed = Furnished(GameScenes.SceneOfFloor(floor));
+        // The padlocked rooms are shut on every side until they open; open them as a save of a later level would.
+        Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
+        bed.Host.Step();
         var nav = NavigationSystem.Instance;
         var start = FloorLayout.Current!.Anchor("PlayerStart")!.Position;
         var corners = new List<Vector3>();

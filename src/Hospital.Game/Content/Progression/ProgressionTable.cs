@@ -90,7 +90,7 @@ public static class ProgressionTable
             S(1012, ProgressionTags.PurchareObject, StepKind.Machine, "Pill bag ingredient", 30),
             S(1013, ProgressionTags.PurchareObject, StepKind.Machine, "Pill bottle ingredient", 25)),
         // Level 2: Reception
-        Level("Reception", new[] { "Reception key room" },
+        Level("Reception", Array.Empty<string>(),
             S(1014, ProgressionTags.PurchareObject, StepKind.Area, "Reception bar", 35),
             S(1015, ProgressionTags.PurchareObject, StepKind.Area, "Hard-case place", 35),
             S(1016, ProgressionTags.PurchareObject, StepKind.Area, "Waiting chairs", 40),

@@ -3,6 +3,7 @@ using Hospital.Engine.Audio;
 using Hospital.Engine.Core;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Boot;
+using Hospital.Game.Content.Doors;
 using Hospital.Game.Content.Machines;
 using Hospital.Game.Content.Patients;
 using Hospital.Game.Content.Progression;
@@ -304,6 +305,7 @@ public static class FloorScene
     private static void AddStaff(Context ctx)
     {
         Staff.StaffContent.Build(ctx);
+        Staff.ReceptionistContent.Build(ctx);
     }
 
     /// <summary>Price plates, key rooms, level locks, litter areas, doors and the elevator.</summary>
@@ -315,8 +317,9 @@ public static class FloorScene
         var elevator = ElevatorContent.Build(ctx);
         FloorUnlocks.Build(gpm, ctx.Layout, ctx.Floor, new[] { ctx.Managers }, ctx.CameraHolder.GameObject.GetComponent<Hospital.Game.Core.CameraHolder>());
         ElevatorContent.WireUnlockStep(ctx, elevator);
+        // Key rooms and litter areas sit on the bare targets the plates left at their anchors.
+        RoomUnlocks.Build(ctx);
         new GameObject("FirstPlayStart", ctx.Managers.Transform).AddComponent<FirstPlayStart>();
-        // PENDING: key doors and litter areas come with their own features.
     }
 
     /// <summary>Tutorial steps, the opening taxi ride, arrows and help buttons.</summary>

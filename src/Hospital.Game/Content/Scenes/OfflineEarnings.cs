@@ -61,8 +61,10 @@ public static class OfflineEarnings
         foreach (var level in gpm.m_ProgressionLevels)
             foreach (var label in level.m_ProgressionLabel)
             {
-                // Cash bags, tutorial and medicine steps carry an IUnlock too, but nothing is bought at them.
-                purchasable |= label.Unlock != null && label.m_ProgressionTag == ProgressionTags.PurchareObject;
+                // Cash bags, tutorial and medicine steps carry an IUnlock too, but nothing is bought at them; key rooms
+                // and litter are no purchases either (litter is tagged as one but is swept).
+                purchasable |= label.Unlock is not (null or Unlocking.UnlockRoom or Unlocking.TrashInRooms)
+                    && label.m_ProgressionTag == ProgressionTags.PurchareObject;
                 if (label.progressId == step) manager.m_UnlockableItem = label.Unlock;
             }
         manager.costumerTips.Clear();

@@ -75,6 +75,8 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         PurchareArea.m_UnlockSecondPurchareAreas += UnlockAreas;
         PurchareArea.m_IncreaseStarCount += IncreaseStarCount;
         Box.m_UnlockSecondPurchareAreas += UnlockAreas;
+        UnlockRoom.m_UnlockSecondPurchareAreas += OnAreaOpened;
+        TrashInRooms.m_UnlockSecondPurchareAreas += OnAreaOpened;
     }
 
     protected override void OnDisable()
@@ -84,6 +86,21 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         PurchareArea.m_UnlockSecondPurchareAreas -= UnlockAreas;
         PurchareArea.m_IncreaseStarCount -= IncreaseStarCount;
         Box.m_UnlockSecondPurchareAreas -= UnlockAreas;
+        UnlockRoom.m_UnlockSecondPurchareAreas -= OnAreaOpened;
+        TrashInRooms.m_UnlockSecondPurchareAreas -= OnAreaOpened;
+    }
+
+    // Restoring an opened room raises the same event as opening it; during the start rebuild that would offer steps
+    // halfway through and replay the key sound, so the rebuild's own raises are not heard.
+    private int _rebuilding;
+
+    /// <summary>The start rebuild is replaying what was bought (restored hires show no burst).</summary>
+    public bool IsRebuildingOnStart => _rebuilding > 0;
+
+    private void OnAreaOpened(bool showLock)
+    {
+        if (_rebuilding > 0) return;
+        UnlockAreas(showLock);
     }
 
     // ---------------------------------------------------------------- remote prices
@@ -260,6 +277,13 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
     /// <summary>Reloads the saved level and stars, heals the star count from the steps, and pushes the level bar.</summary>
     public void UpdateOnStartProgression()
     {
+        _rebuilding++;
+        try { ReloadOnStart(); }
+        finally { _rebuilding--; }
+    }
+
+    private void ReloadOnStart()
+    {
         var wrapper = Wrapper;
         var entity = Entity;
         if (wrapper != null && entity != null) wrapper.loadOneState(entity);
@@ -306,6 +330,13 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
 
     /// <summary>Unlocks what is bought, offers what is next and draws the path (start of a returning player).</summary>
     public void UnlockAreasOnStart()
+    {
+        _rebuilding++;
+        try { RebuildOnStart(); }
+        finally { _rebuilding--; }
+    }
+
+    private void RebuildOnStart()
     {
         int f = Math.Min(LevelCount, m_LevelIndex);
         ProgressLabel? lastPriced = null;
