@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Hospital.Engine.Core;
-using Hospital.Engine.Storage;
 using Hospital.Game.Boot;
 using Hospital.Game.Patients.Emergency;
 using Hospital.Game.Staff.Emergency;
@@ -22,14 +21,8 @@ internal static class EmergencyBench
     [ModuleInitializer]
     internal static void Register() => BenchExtensions.All.Add(Run);
 
-    private static void Run(string[] args)
-    {
-        string dir = DataDirectory.CreateTemporary();
-        var clock = new ManualClock();
-        var world = World.Reset(clock);
-        try
+    private static void Run(string[] args) => BenchExtensions.OnFreshScene(GameScenes.Floor1, (world, clock) =>
         {
-            GameRunner.Boot(world, dir, new GameRunOptions { Scene = GameScenes.Floor1 });
             foreach (var bay in world.FindObjectOfType<DiagnozeZoneManager>()!.m_DiagnozeListArea) bay.UnlockZone();
             world.FindObjectOfType<AmbulanceCarManager>(true)!.Upgrade();
             world.FindObjectOfType<AiPatientReceiverController>(true)!.Upgrade();
@@ -52,12 +45,5 @@ internal static class EmergencyBench
             Console.WriteLine($"floor 1 emergency road ({stretchers} stretchers out, {cars} cars on the road, the porter and two doctors at work)");
             Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget (target {TargetMs:0.0} ms: {(ms <= TargetMs ? "met" : "MISSED")})");
             Console.WriteLine($"  allocated per frame: {bytes / (double)MeasuredFrames:0} bytes");
-        }
-        finally
-        {
-            world.Dispose();
-            Prefs.Close();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
-    }
+        });
 }

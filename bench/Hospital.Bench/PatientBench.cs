@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Hospital.Engine.Core;
-using Hospital.Engine.Storage;
 using Hospital.Game.Boot;
 using Hospital.Game.Scenarios;
 
@@ -20,14 +19,8 @@ internal static class PatientBench
     [ModuleInitializer]
     internal static void Register() => BenchExtensions.All.Add(Run);
 
-    private static void Run(string[] args)
-    {
-        string dir = DataDirectory.CreateTemporary();
-        var clock = new ManualClock();
-        var world = World.Reset(clock);
-        try
+    private static void Run(string[] args) => BenchExtensions.OnFreshScene(GameScenes.Floor1, (world, clock) =>
         {
-            GameRunner.Boot(world, dir, new GameRunOptions { Scene = GameScenes.Floor1 });
             var crowd = new PatientCrowd();
             crowd.Populate();
             void Step()
@@ -56,12 +49,5 @@ internal static class PatientBench
             Console.WriteLine($"floor 1 with patients ({least}..{most} patients about: queueing, walking, sitting, lying, served; bills paid and collected)");
             Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget (target {TargetMs:0.0} ms: {(ms <= TargetMs ? "met" : "MISSED")})");
             Console.WriteLine($"  allocated per frame: {bytes / (double)MeasuredFrames:0} bytes");
-        }
-        finally
-        {
-            world.Dispose();
-            Prefs.Close();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
-    }
+        });
 }
