@@ -142,10 +142,15 @@ public sealed class GameRunner
     /// </summary>
     private void UseTheSoundBank() => GameSounds.Use(Sounds);
 
+    /// <summary>The random seed every registered scenario starts from.</summary>
+    public const int ScenarioSeed = 1;
+
     private void StartScenario()
     {
         var entry = ScenarioRegistry.Find(_options.Scenario);
         if (entry == null) return;
+        // A scripted run plays the same game every time: the window shows what the tests check.
+        GameRandom.Seed(ScenarioSeed);
         Scenario = ScenarioRunner.Start(entry.Build(_options.ScenarioInput));
         Log.Info($"Scenario {entry.Name} started");
     }
