@@ -300,6 +300,8 @@ public static class FloorScene
     private static void AddRooms(Context ctx)
     {
         // PENDING: emergency zones, x-ray, operations, therapy, prosthesis and rehabilitation rooms.
+        if (ctx.Floor == 2)
+            Rooms.RehabilitationRoom.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Layout.GetComponentInChildren<ElevatorOutInPositions>(true));
     }
 
     /// <summary>Hired workers, switched off until bought.</summary>
