@@ -307,7 +307,8 @@ public static class FloorScene
     /// <summary>Hired workers, switched off until bought.</summary>
     private static void AddStaff(Context ctx)
     {
-        Staff.StaffContent.Build(ctx);
+        var roster = Staff.StaffContent.Build(ctx);
+        Staff.StationedStaff.Build(ctx, roster);
         Staff.ReceptionistContent.Build(ctx);
     }
 
