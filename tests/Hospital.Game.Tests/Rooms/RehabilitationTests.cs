@@ -367,7 +367,7 @@ public sealed class RehabilitationTests
     }
 
     [Fact]
-    public void The_second_floor_builds_the_gym_whose_places_are_exercise_devices_and_a_hired_doctor_cuts_bed_ones_cast()
+    public void The_second_floor_builds_the_gym_and_its_hired_doctor_and_trainers_heal_a_patient_without_the_player()
     {
         using var bed = new ProductionBed(GameScenes.Floor2);
         var room = bed.World.FindObjectOfType<GypsumRebilitationManager>()!;
@@ -375,10 +375,18 @@ public sealed class RehabilitationTests
         Assert.Equal(8, room.m_RebilitationPositions.Length);
         Assert.All(room.m_RebilitationPositions, p => Assert.Equal(ActivitiesObjectEnum.RebilitationDevice, p.m_AiPatientActivitie!.m_InteractiveObjectName));
         Assert.All(room.m_RebilitationPositions, p => Assert.IsAssignableFrom<Hospital.Game.Rooms.IMedicineMachine>(p.Spot));
+        foreach (var row in Hospital.Game.Content.Staff.StationedStaff.Floor2.Where(r => r.Kind == Hospital.Game.Content.Staff.StationedKind.Trainer))
+        {
+            var trainer = bed.World.FindObjectsOfType<Hospital.Game.Staff.AiStationWorker>(true).Single(w => w.GameObject.Name == row.Name);
+            Assert.Equal(row.Stations, trainer.m_AiDoctorTreatment.Select(m => m.Transform.Parent!.GameObject.Name));
+        }
         var doctor = bed.World.FindObjectsOfType<AiRehabilitationDoctorController>(true).OrderBy(d => d.GameObject.Name).First();
         doctor.Upgrade();
         var first = room.m_RebilitationTreatment[0];
         bed.Host.RunUntil(() => first.IsPatientHealthy(), 60f, "the doctor cuts the first bed's cast");
+        var healed = first.m_AiPatientActivitie!.ReturnAiController()!;
+        foreach (var trainer in bed.World.FindObjectsOfType<Hospital.Game.Staff.AiRehabiliatationTrainerController>(true)) trainer.Upgrade();
+        bed.Host.RunUntil(() => healed.ReturnIsleavingGym(), 60f, "a trainer serves the healed patient's exercise");
         Assert.Empty(bed.Problems);
     }
 

@@ -291,7 +291,8 @@ public static class RehabilitationRoom
             Box(hold.Transform, "Pad", new Vector3(0.5f, 0.04f, 0.5f), new Vector3(0f, 0.02f, 0f), Color.Hex("#5BC46A"));
             var holdEnd = new GameObject("HoldEnd", root);
             holdEnd.Transform.LocalPosition = end;
-            return (start, bars ? new Vector3(-1.0f, 0f, 0f) : new Vector3(-1.1f, 0f, 1.0f));
+            // The ladder's plate stays nearer its own anchor than the pump's does, so a trainer finds each by its anchor.
+            return (start, bars ? new Vector3(-1.0f, 0f, 0f) : new Vector3(-1.0f, 0f, 0.4f));
         }
         if (kind == typeof(ArmRebilitation))
         {
