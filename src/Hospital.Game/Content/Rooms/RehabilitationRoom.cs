@@ -121,10 +121,12 @@ public static class RehabilitationRoom
 
         var spawn = new GameObject("ClientSpawnPosition", root.Transform);
         StationPieces.Place(spawn.Transform, site.At("ElevatorWalkOut"));
-        var recept = root.AddComponent<Recept>();
+        // The manager stands on its own object, so a plate can reveal it (and start the arrivals) without the rest of the gym.
+        var managerGo = new GameObject("GypsumRebilitationManager", root.Transform);
+        var recept = managerGo.AddComponent<Recept>();
         recept.m_PacientTreatmentRecept = Recepts();
 
-        var manager = root.AddComponent<GypsumRebilitationManager>();
+        var manager = managerGo.AddComponent<GypsumRebilitationManager>();
         manager.m_PacientDiagnozeZone = beds;
         manager.m_WaitingPositions = chairs;
         manager.m_RebilitationPositions = positions.ToArray();
