@@ -159,6 +159,8 @@ public sealed class PatientOperation : Behaviour, IMedicineMachine
         var controller = stretcher?.GetComponent<MedicalStretcherController>();
         if (stretcher == null || controller == null) yield break;
         var at = m_MedicalStretcherSpawnPosition ?? Transform;
+        // Out of its pool's hierarchy: porters fetch only stretchers standing free on the floor.
+        stretcher.Transform.SetParent(null, true);
         stretcher.Transform.Position = at.Position;
         stretcher.Transform.Rotation = at.Rotation;
         stretcher.Transform.LocalScale = System.Numerics.Vector3.One;
