@@ -93,16 +93,7 @@ public sealed class XrayTests
         var patient = bed.Patient(xray.m_PacientDiagnozeZone!.Transform.Position);
         xray.m_DiagnozePacient = new PacientList(patient);
         xray.m_PacientReadyForDiagnoze = true;
-        int n = 0;
-        while (xray.m_PacientReadyForDiagnoze && n < 1000)
-        {
-            bool full = xray.m_ClientServiceTime >= xray.m_MaxServiceTime;
-            Assert.Equal(full, xray.CanSetDiagnozePatient(100f));
-            Assert.Equal(full, xray.CanSetDiagnozePatient(-3f));
-            xray.ClientService(speed / 64f);
-            n++;
-        }
-        Assert.Equal(calls, n);
+        Assert.Equal(calls, StationService.CallsUntilServed(xray, () => xray.m_ClientServiceTime >= xray.m_MaxServiceTime, speed / 64f));
         Assert.Equal(0f, xray.m_ClientServiceTime);
     }
 
