@@ -46,7 +46,11 @@ public static class OperationScenarios
         public int Cost;
         public int BillsBefore;
         public float[] Heights = Array.Empty<float>();
+        /// <summary>Nothing left to show: every step of this round passes at once.</summary>
+        public bool Skip;
     }
+
+    private const int MaxRounds = 4;
 
     private static Scenario Build(ScenarioScript p)
     {
@@ -56,7 +60,6 @@ public static class OperationScenarios
         OperationBandageMachine machine = null!;
         var elevator = new ElevatorOutInPositions[1];
         var first = new Case();
-        var second = new Case();
         bool pushedIn = false;
 
         p.OnFloor(GameScenes.Floor2);
@@ -94,25 +97,30 @@ public static class OperationScenarios
             run.See($"first bed: a {first.Kind} case, needs {first.Needed} operation bandages");
         });
         Operate(p, first, () => machine, () => pile, run);
-        p.S.Do("pick the next case of the other kind", () =>
+        // The kinds are drawn at random: serve on until a simple and a hard case have both been seen through.
+        var served = new List<Case> { first };
+        bool BothSeen() => served.Exists(c => c.Kind == DeseasesType.Simple) && served.Exists(c => c.Kind == DeseasesType.Hard);
+        for (int round = 0; round < MaxRounds; round++)
         {
-            foreach (var b in beds)
+            var next = new Case();
+            p.S.Until("until another patient lies ready for its items", () => BothSeen() || beds.Exists(b => IsNext(b, served)), 60f);
+            p.S.Do("pick it, a case of the kind not yet seen if one lies there", () =>
             {
-                if (ReferenceEquals(b, first.Bed) || !Lying(b)) continue;
-                var who = b.m_AiPatientActivitie!.ReturnAiController()!;
-                if (who.ReturnDeseasesType() == first.Kind) continue;
-                Take(second, b);
-                run.See($"{b.Transform.Parent!.GameObject.Name}: a {second.Kind} case, needs {second.Needed} operation bandages");
-                return;
-            }
-            throw new ScenarioFailedException($"no bed holds a case other than {first.Kind}");
-        });
-        Operate(p, second, () => machine, () => pile, run);
+                if (BothSeen()) { next.Skip = true; return; }
+                var kinds = served.Select(c => c.Kind).ToHashSet();
+                var pick = beds.Where(b => IsNext(b, served)).OrderBy(b => kinds.Contains(b.m_AiPatientActivitie!.ReturnAiController()!.ReturnDeseasesType()) ? 1 : 0).First();
+                Take(next, pick);
+                served.Add(next);
+                run.See($"{pick.Transform.Parent!.GameObject.Name}: a {next.Kind} case, needs {next.Needed} operation bandages");
+            });
+            Operate(p, next, () => machine, () => pile, run);
+        }
+        p.S.Do("both kinds were seen through", () => Expect(BothSeen(), $"only {string.Join(", ", served.Select(c => c.Kind))} cases came"));
 
         EmptyBed recovery = null!;
         LegOperationPatientTreatment drip = null!;
         var hard = new Case[1];
-        p.S.Do("follow the hard case", () => hard[0] = first.Kind == DeseasesType.Hard ? first : second);
+        p.S.Do("follow the hard case", () => hard[0] = served.First(c => c.Kind == DeseasesType.Hard));
         p.S.Until("until the receiver has laid it in a recovery bed with its drips", () =>
         {
             foreach (var t in World.Current.FindObjectsOfType<LegOperationPatientTreatment>())
@@ -165,36 +173,68 @@ public static class OperationScenarios
     /// <summary>Fetches the bandages, lays them on the bed (stacked by type), operates and sees the case through.</summary>
     private static void Operate(ScenarioScript p, Case c, Func<OperationBandageMachine> machine, Func<ClientPayMoney> pile, ProductionRun run)
     {
-        p.WalkTo("walk to the operation-bandage stack", () => ProductionScenarios.Require(machine().m_PillMachineMedicineSpawner?.m_MedicinePickUp, "the stack's zone").Transform.Position, 60f);
-        p.S.Until("stand there until carrying the bandages", () => CountOf(p.Stack, T.OperationBandage) >= c.Needed, 90f);
-        p.WalkTo("walk onto the bed's hand-over plate", () => c.Treatment.Transform.Position, 60f);
-        p.S.Until("stand there until every item lies on the bed", () =>
+        // Walking past other beds' plates hands them what they need too: fetch again when the stack ran out first.
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            if (c.Station.m_OperationMedicine.Count > c.Heights.Length)
+            bool Done() => c.Skip || c.Station.IsPacientReadyForDiagnoze;
+            WalkUnlessDone(p, Done, "walk to the operation-bandage stack", () => ProductionScenarios.Require(machine().m_PillMachineMedicineSpawner?.m_MedicinePickUp, "the stack's zone").Transform.Position);
+            p.S.Until("stand there until carrying the bandages", () => Done() || CountOf(p.Stack, T.OperationBandage) >= Missing(c), 90f);
+            WalkUnlessDone(p, Done, "walk onto the bed's hand-over plate", () => c.Treatment.Transform.Position);
+            p.S.Until("stand there until every item lies on the bed or the stack is empty", () =>
             {
-                var record = c.Treatment.ReturnMovingPositions(T.OperationBandage)!.m_MedicineMovingPosition!;
-                c.Heights = c.Station.m_OperationMedicine.Select(m => m.Transform.Position.Y - record.Position.Y).ToArray();
-            }
-            return c.Station.IsPacientReadyForDiagnoze;
-        }, 15f);
+                if (c.Skip) return true;
+                if (c.Station.m_OperationMedicine.Count > c.Heights.Length)
+                {
+                    var record = c.Treatment.ReturnMovingPositions(T.OperationBandage)!.m_MedicineMovingPosition!;
+                    c.Heights = c.Station.m_OperationMedicine.Select(m => m.Transform.Position.Y - record.Position.Y).ToArray();
+                }
+                return c.Station.IsPacientReadyForDiagnoze || (CountOf(p.Stack, T.OperationBandage) == 0 && !c.Treatment.IsMedicineGiving);
+            }, 15f);
+        }
+        p.S.Until("until every item lies on the bed", () => c.Skip || c.Station.IsPacientReadyForDiagnoze, 1f);
         p.S.Do("see the bandages stacked one on the other", () =>
         {
+            if (c.Skip) return;
             float high = c.Station.m_OperationMedicine[0].ReturnObjectHigh();
             Expect(c.Heights.Length == 2 && MathF.Abs(c.Heights[0]) < 0.01f && MathF.Abs(c.Heights[1] - high) < 0.01f,
                 $"the bandages lie at heights {string.Join(", ", c.Heights.Select(h => h.ToString("0.00")))}, not 0 and {high:0.00}");
             c.BillsBefore = pile().m_MoneyList.Count;
             run.See($"bandages at heights 0 and {high:0.00}; the station shows");
         });
-        p.WalkTo("walk onto the operation plate", () => c.Station.Transform.Position, 30f);
-        p.S.Until("stand still until the operation is done", () => !c.Station.IsPacientReadyForDiagnoze, 8f);
-        p.S.Until("until it has paid", () => pile().m_MoneyList.Count - c.BillsBefore >= c.Cost, 4f);
-        p.S.Do("see the operation paid", () => run.See($"operated under the lamp: paid {pile().m_MoneyList.Count - c.BillsBefore} bills of 1"));
+        WalkUnlessSkipped(p, c, "walk onto the operation plate", () => c.Station.Transform.Position);
+        p.S.Until("stand still until the operation is done", () => c.Skip || !c.Station.IsPacientReadyForDiagnoze, 8f);
+        p.S.Until("until it has paid", () => c.Skip || pile().m_MoneyList.Count - c.BillsBefore >= c.Cost, 4f);
         p.S.Until("until the case goes on: a simple one walks to the elevator, a hard one lies on a stretcher", () =>
-            c.Kind == DeseasesType.Simple
+            c.Skip || (c.Kind == DeseasesType.Simple
                 ? c.Patient.ReturnControllState() == AiControllerStates.LeaveHospital
-                : c.Patient.ReturnPacientActivitie()?.ReturnObjectTypeName() == ActivitiesObjectEnum.Medical_Strechter, 8f);
-        p.S.Do("see it go", () => run.See(c.Kind == DeseasesType.Simple ? "the simple case is healed and walks back to the elevator" : "the hard case waits on a stretcher for a recovery bed"));
+                : c.Patient.ReturnPacientActivitie()?.ReturnObjectTypeName() == ActivitiesObjectEnum.Medical_Strechter), 8f);
+        p.S.Do("see it go", () =>
+        {
+            if (c.Skip) return;
+            run.See($"operated under the lamp: paid {pile().m_MoneyList.Count - c.BillsBefore} bills of 1");
+            run.See(c.Kind == DeseasesType.Simple ? "the simple case is healed and walks back to the elevator" : "the hard case waits on a stretcher for a recovery bed");
+        });
     }
+
+    /// <summary>Walks there, or stays put when the round has nothing left to show.</summary>
+    private static void WalkUnlessSkipped(ScenarioScript p, Case c, string name, Func<Vector3> target) =>
+        WalkUnlessDone(p, () => c.Skip, name, target);
+
+    private static void WalkUnlessDone(ScenarioScript p, Func<bool> done, string name, Func<Vector3> target) =>
+        p.WalkTo(name, () => done() ? p.Steer.Player!.Transform.Position : target(), 60f);
+
+    /// <summary>The bandages the case's prescription still lacks.</summary>
+    private static int Missing(Case c)
+    {
+        int missing = 0;
+        foreach (var line in c.Patient.ReturnRecept()!.m_Medicine)
+            if (line.m_MedicineType == T.OperationBandage) missing += Math.Max(0, line.m_MedicineNeeded - line.m_MedicineGive);
+        return missing;
+    }
+
+    /// <summary>A bed whose patient lies waiting for its items and is not one of the cases already served.</summary>
+    private static bool IsNext(EmptyOperationBed bed, List<Case> served) =>
+        Lying(bed) && !served.Exists(c => ReferenceEquals(c.Patient, bed.m_AiPatientActivitie!.ReturnAiController()));
 
     private static bool Lying(EmptyOperationBed bed) =>
         bed.m_AiPatientActivitie?.ReturnAiController() is { } patient && patient.IsReceptActivated() && bed.m_OperationTreatment!.GameObject.ActiveSelf;

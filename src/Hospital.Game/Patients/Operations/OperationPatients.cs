@@ -85,6 +85,8 @@ public sealed class AiOperatingPatientSpawner : Behaviour
         var disease = ReturnDeseasesType();
         patient.OnDeseaseActivateCharacter(disease.m_MedicineType, disease.m_DeseasesType);
 
+        // Held by its porter from the first frame: it must not carve the elevator's doorway the patients step out of.
+        if (pickUp.m_NavMeshCollider != null) pickUp.m_NavMeshCollider.Carve = false;
         stretcher.Transform.Position = outAt.Position;
         stretcher.Transform.Rotation = outAt.Rotation;
         stretcher.Transform.LocalScale = Vector3.One;
