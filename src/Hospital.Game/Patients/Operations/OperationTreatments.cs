@@ -148,85 +148,35 @@ public sealed class DropperAnimList
 /// A recovery bed's hand-over: each drip bag given starts the bed's droppers of its type; when every bag is given the
 /// patient is healed, tips and leaves.
 /// </summary>
-public sealed class LegOperationPatientTreatment : Behaviour, IPatientTreatment
+public sealed class LegOperationPatientTreatment : TreatmentHandOver
 {
-    public const float MoveTime = 0.5f;
-    public const float HealPause = 1f;
+    public const float RecoveryHealPause = 1f;
     public const float AfterLookPause = 1.8f;
 
-    public AiPatientActivitie? m_AiPatientActivitie;
-    public Transform? m_MedicineMovingPosition;
-    public Transform? m_AiMovingPosition;
-    public ClientPayMoney? m_CostumerTips;
-    public ParticleEmitter? m_ParticalSystemHealh;
-    public ParticleEmitter? m_ParticalSystemLastHealh;
     public LifeMonitor? m_LifeMonitor;
-    public RugPlane? m_RugPlane;
     public GameObject? m_RugPlaneHolder;
     public DropperAnimList[] m_DropperList = Array.Empty<DropperAnimList>();
-    public bool m_IsPacientHealty;
-    public bool m_IsNurseComing;
-    public bool m_IsGivingMedicine;
-    public bool m_IsActivateRugPlane;
-    public Medicine? m_Medicine;
 
-    public bool IsMedicineGiving => m_IsGivingMedicine;
-    public bool IsObjectActivate => GameObject.ActiveInHierarchy;
+    protected override float HealWait => RecoveryHealPause;
 
     public void ActivatePacientTreatment()
     {
-        m_IsPacientHealty = false;
-        m_IsNurseComing = false;
-        m_IsGivingMedicine = false;
-        GameObject.SetActive(true);
+        OpenTreatment();
         m_RugPlaneHolder?.SetActive(true);
         m_LifeMonitor?.ActivateMonitor();
     }
 
-    public Tween GiveMedicineToPacient(Medicine medicine)
+    /// <summary>The bag hangs on its stand: every dropper of its type starts draining.</summary>
+    protected override void OnItemArrived(Medicine.MedicineType type)
     {
-        m_IsGivingMedicine = true;
-        var t = medicine.Transform;
-        t.KillTweens();
-        t.SetParent(null, true);
-        m_Medicine = medicine;
-        var to = m_MedicineMovingPosition ?? Transform;
-        t.TweenRotateQuaternion(to.Rotation, MoveTime).SetEase(Ease.OutSine);
-        return t.TweenMove(to.Position, MoveTime).SetEase(Ease.OutSine).OnComplete(() =>
-        {
-            // The bag hangs on its stand now: the item itself goes back to its pool.
-            medicine.GameObject.SetActive(false);
-            medicine.OnMedicineReturnToPool();
-            m_Medicine = null;
-            m_ParticalSystemHealh?.Play();
-            m_IsGivingMedicine = false;
-            HealhPacientActivate();
-            foreach (var d in m_DropperList)
-                if (d.m_MedicineType == medicine.m_MedicineType) d.m_DropperAnim?.ActivateDropper();
-        });
+        foreach (var d in m_DropperList)
+            if (d.m_MedicineType == type) d.m_DropperAnim?.ActivateDropper();
     }
 
-    public void HealhPacientActivate()
-    {
-        if (m_IsPacientHealty) return;
-        var patient = Patient;
-        if (patient == null) return;
-        patient.UpdateReceptText();
-        if (!patient.IsAllMedicineGived()) return;
-        m_IsPacientHealty = true;
-        SetPlate(false);
-        patient.DisableLabel();
-        StartRoutine(LastHealhPacient(patient));
-    }
+    protected override void OnHealed(AiPatientController patient) => StartRoutine(Discharge(patient));
 
-    private IEnumerator LastHealhPacient(AiPatientController patient)
+    private IEnumerator Discharge(AiPatientController patient)
     {
-        The.Sounds?.healPatient?.Play3D(Transform.Position);
-        m_ParticalSystemLastHealh?.Play();
-        m_CostumerTips?.ClientPay(1, patient.ReturnCost(), Transform);
-        yield return new WaitSeconds(HealPause);
-        m_ParticalSystemLastHealh?.Stop();
-        m_AiPatientActivitie?.ReturnHardPacientParticals()?.SetActive(false);
         patient.ActivateEndActivitie();
         patient.ChangeSkinHealty();
         m_AiPatientActivitie?.EnvironmentUsingFinish();
@@ -239,18 +189,6 @@ public sealed class LegOperationPatientTreatment : Behaviour, IPatientTreatment
         GameObject.SetActive(false);
     }
 
-    private AiPatientController? Patient => m_AiPatientActivitie?.ReturnAiController();
-
-    public void IncreaseMedineGivedCount(Medicine.MedicineType type) => Patient?.IncreaseMedineGivedCount(type);
-    public PacientTreatmentRecept? ReturnPacientRecept() => Patient?.ReturnRecept();
-    public Transform? ReturnAiMovingPosition() => m_AiMovingPosition;
-    public bool IsPatientHealthy() => m_IsPacientHealty;
-    public void NurseComing(bool coming) => m_IsNurseComing = coming;
-    public bool IsNurseComing() => m_IsNurseComing;
-    public void ActivateRugPlane() => SetPlate(true);
-    public void DiActivateRugPlane() => SetPlate(false);
     public bool IsActionDoneByPlayer() => m_IsPacientHealty;
     public bool IsReadyForTutorialActivation() => GameObject.ActiveInHierarchy;
-
-    private void SetPlate(bool on) => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, on);
 }
