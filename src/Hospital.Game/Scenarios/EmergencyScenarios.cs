@@ -22,6 +22,11 @@ public static class EmergencyScenarios
     public const string StaffRun = "emergency-staff";
     public const string LookStep = "look: pushing a treated patient to a ward bed while an ambulance drives in";
 
+    /// <summary>The emergency's item sources, its four bays, and the ambulance service's plate.</summary>
+    public static readonly int[] EmergencySources = { 1071, 1072, 1077, 1078 };
+    public static readonly int[] EmergencyBays = { 1074, 1080, 1081, 1083 };
+    public const int ServiceStep = Content.Emergency.EmergencyStations.ServiceStep;
+
     public static Scenario Get(string name, SteerInput input, ProductionRun run) => name switch
     {
         EmergencyRun => BuildRun(new ScenarioScript(EmergencyRun, input, run)),
@@ -45,14 +50,10 @@ public static class EmergencyScenarios
     {
         var road = new Road();
         p.OnFloor(GameScenes.Floor1);
-        BoughtFloor.With(p.S, "the ground floor's patient stations, the emergency bays and their item sources", BoughtFloor.Of(BoughtFloor.PatientStations, new[] { 1071, 1072, 1074, 1077, 1078, 1080, 1081, 1083 }));
         p.S.Do("open the emergency room", Content.Doors.RoomUnlocks.OpenAll);
-        p.S.Do("buy the emergency plates: the bays and the ambulance service", () =>
-        {
-            Find(road);
-            foreach (var bay in road.Zones.m_DiagnozeListArea) bay.UnlockZone();
-            road.Cars.Upgrade();
-        });
+        BoughtFloor.With(p.S, "the ground floor's patient stations and the emergency plates: item sources, bays and the ambulance service",
+            BoughtFloor.Of(BoughtFloor.PatientStations, EmergencySources, EmergencyBays, ServiceStep));
+        p.S.Do("find the road", () => Find(road));
         p.S.Until("until the first car stops at the bay and rolls a stretcher out", () =>
         {
             road.Stretcher = World.Current.FindObjectsOfType<MedicalStretcherController>().FirstOrDefault(s => s.Transform.Parent == null && s.GameObject.ActiveInHierarchy);
@@ -111,20 +112,18 @@ public static class EmergencyScenarios
         bool queued = false, purpleTreated = false;
         int billsBefore = 0;
         p.OnFloor(GameScenes.Floor1);
-        BoughtFloor.With(p.S, "the ground floor's patient stations, the emergency bays and their item sources", BoughtFloor.Of(BoughtFloor.PatientStations, new[] { 1071, 1072, 1074, 1077, 1078, 1080, 1081, 1083 }));
         p.S.Do("open the emergency room", Content.Doors.RoomUnlocks.OpenAll);
-        p.S.Do("buy the bays, the item sources, the ambulance service, the porter and an emergency doctor", () =>
+        BoughtFloor.With(p.S, "the ground floor's patient stations and the emergency plates: item sources, bays, the ambulance service, the porter and an emergency doctor",
+            BoughtFloor.Of(BoughtFloor.PatientStations, EmergencySources, EmergencyBays, ServiceStep, Content.Emergency.EmergencyStations.PorterStep,
+                Content.Emergency.EmergencyStations.DoctorSteps[0]));
+        p.S.Do("see the road's staff at work", () =>
         {
             Find(road);
-            // What the sources' plates add to the ambulance diseases.
             var catalogue = ProductionScenarios.Require(World.Current.FindObjectOfType<MedicineManager>(), "the item catalogue");
             foreach (var type in new[] { T.ElectricShock, T.SpecBandage, T.SpecialSyrup })
-                if (!catalogue.m_EmergencyDiseasies.Contains(type)) catalogue.AddToDiagnozelist(type);
-            foreach (var bay in road.Zones.m_DiagnozeListArea) bay.UnlockZone();
-            road.Cars.Upgrade();
-            porter = ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AiPatientReceiverController>(true), "the porter");
-            porter.Upgrade();
-            ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AIEmergencyDoctorController>(true), "an emergency doctor").Upgrade();
+                if (!catalogue.m_EmergencyDiseasies.Contains(type)) throw new ScenarioFailedException($"the bought sources left {type} off the ambulance diseases");
+            porter = ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AiPatientReceiverController>(), "the hired porter");
+            ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AIEmergencyDoctorController>(), "the hired emergency doctor");
             billsBefore = road.Pile.m_MoneyList.Count;
             p.Watch(() =>
             {

@@ -39,6 +39,8 @@ public sealed class EmergencyFloor
     public ClientPayMoney Pile = null!;
     public IMedicineBin Bin = null!;
     public AiPatientReceiverController Porter = null!;
+    /// <summary>The porters in hiring order (the first is <see cref="Porter"/>).</summary>
+    public List<AiPatientReceiverController> StretcherPorters { get; } = new();
     public List<AIEmergencyDoctorController> Doctors { get; } = new();
     internal GameObject? Burst;
     internal AnimatorController? Controller;
@@ -54,7 +56,7 @@ public sealed class EmergencyFloor
 public static class EmergencyStations
 {
     public const int BayCount = 4;
-    public const int DoctorCount = 2;
+    public const int DoctorCount = 3;
     public static readonly T[] OrangeTypes = { T.Andrenaline, T.SpecBandage };
     public static readonly T[] PurpleTypes = { T.ElectricShock, T.SpecialSyrup };
 
@@ -132,7 +134,8 @@ public static class EmergencyStations
         BuildRoad(site, root.Transform, floor);
         floor.Burst = WorkerPrefab.BuildHireBurst();
         floor.Controller = StaffController();
-        floor.Porter = Porter(site, root.Transform, floor);
+        for (int i = 0; i < PorterSteps.Length; i++) floor.StretcherPorters.Add(Porter(site, root.Transform, floor, i));
+        floor.Porter = floor.StretcherPorters[0];
         for (int i = 0; i < DoctorCount; i++) floor.Doctors.Add(Doctor(site, root.Transform, floor, i, volume));
     }
 
@@ -252,6 +255,8 @@ public static class EmergencyStations
         first.m_SplineFollower!.Progress = MathF.Max(0f, stopAt - 6f / MathF.Max(road.Length, 1f));
         first.m_SplineFollower.ApplyPose();
         first.m_IsAmbulanceFree = false;
+        // The service stands where its first car waits: hiring it flies the camera there.
+        managerGo.Transform.Position = first.Transform.Position;
         var manager = managerGo.AddComponent<AmbulanceCarManager>();
         manager.m_Ambulance = cars.ToArray();
         manager.m_FirstTimeCars = first;
@@ -375,9 +380,21 @@ public static class EmergencyStations
 
     // ------------------------------------------------------------------ staff
 
-    /// <summary>The porter's plate step; the doctors' steps in hiring order.</summary>
+    /// <summary>The plate steps of the porters and of the doctors, in hiring order, and of the ambulance service.</summary>
     public const int PorterStep = 1082;
-    public static readonly int[] DoctorSteps = { 1075, 1085 };
+    public static readonly int[] PorterSteps = { PorterStep, 1130 };
+    public static readonly int[] DoctorSteps = { 1075, 1085, 1131 };
+    public const int ServiceStep = 1076;
+    /// <summary>How far beside <c>PorterHome</c> the second porter waits.</summary>
+    public const float PorterSpacing = 1.2f;
+
+    /// <summary>Hands the road's hires to the staff roster, so each plate hires its own.</summary>
+    public static void Enrol(EmergencyFloor floor, StaffRoster roster)
+    {
+        for (int i = 0; i < floor.StretcherPorters.Count; i++) roster.Add(PorterSteps[i], floor.StretcherPorters[i]);
+        for (int i = 0; i < floor.Doctors.Count; i++) roster.Add(DoctorSteps[i], floor.Doctors[i]);
+        roster.AddHire(ServiceStep, floor.Cars);
+    }
 
     /// <summary>The workers' animator with the pushing set the porter uses at a stretcher's grip.</summary>
     public static AnimatorController StaffController() => AnimatorController.Create("EmergencyStaffAnimator")
@@ -391,9 +408,12 @@ public static class EmergencyStations
 
     private static string WorkerId(int step) => SaveIds.PerFloor(1, "Worker_" + step.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private static AiPatientReceiverController Porter(StationSite site, Transform parent, EmergencyFloor floor)
+    private static AiPatientReceiverController Porter(StationSite site, Transform parent, EmergencyFloor floor, int index)
     {
-        var porter = WorkerPrefab.Build<AiPatientReceiverController>(parent, "Porter", CharacterRole.Worker, site.At("PorterHome"), WorkerId(PorterStep), floor.Burst, floor.Controller!);
+        var home = site.At("PorterHome");
+        home.Position += new Vector3(PorterSpacing * index, 0f, 0f);
+        var porter = WorkerPrefab.Build<AiPatientReceiverController>(parent, index == 0 ? "Porter" : "Porter" + (index + 1), CharacterRole.Worker, home,
+            WorkerId(PorterSteps[index]), floor.Burst, floor.Controller!);
         porter.GetComponentInChildren<RigPoser>(true)?.MapOverrideSet(PlayerPrefab.PushSet, RigPoseMapping.Push);
         porter.m_PushMedicalStretcherOverrideController = PlayerPrefab.PushSet;
         return porter;
