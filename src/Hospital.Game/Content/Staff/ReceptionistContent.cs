@@ -34,6 +34,8 @@ public static class ReceptionistContent
         var visual = CharacterVisual.Setup(go);
         visual.BodyColor = Blazer;
         visual.LegColor = Skirt;
+        // It types at its computer all day.
+        go.AddComponent<Hospital.Engine.Animation.RigPoser>().KindOverride = Hospital.Engine.Animation.RigPoseKind.Typing;
         var entity = go.AddComponent<SaveableEntity>();
         entity.uniqueIdentifier = SaveIds.PerFloor(ctx.Floor, "Receptionist");
         var burst = RoomModels.Burst(go.Transform, "HireBurst", new Vector3(0f, 1f, 0f), Color.Hex("#FFE27A"), 24);
