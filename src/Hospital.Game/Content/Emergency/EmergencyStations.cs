@@ -391,8 +391,8 @@ public static class EmergencyStations
     /// <summary>Hands the road's hires to the staff roster, so each plate hires its own.</summary>
     public static void Enrol(EmergencyFloor floor, StaffRoster roster)
     {
-        for (int i = 0; i < floor.StretcherPorters.Count; i++) roster.Add(PorterSteps[i], floor.StretcherPorters[i]);
-        for (int i = 0; i < floor.Doctors.Count; i++) roster.Add(DoctorSteps[i], floor.Doctors[i]);
+        for (int i = 0; i < floor.StretcherPorters.Count; i++) roster.AddHire(PorterSteps[i], floor.StretcherPorters[i]);
+        for (int i = 0; i < floor.Doctors.Count; i++) roster.AddHire(DoctorSteps[i], floor.Doctors[i]);
         roster.AddHire(ServiceStep, floor.Cars);
     }
 

@@ -37,7 +37,7 @@ public sealed class StaffRoster : Behaviour
 
     internal void Add(int stepId, AiWorker worker) => _byStep[stepId] = worker;
 
-    /// <summary>Something a step's plate hires that is no carrier of this table (the ambulance service, the receptionist).</summary>
+    /// <summary>Something a step's plate hires that is no carrier of this table (the road's staff and service, the receptionist).</summary>
     internal void AddHire(int stepId, Component hire) => _hires[stepId] = hire;
 
     /// <summary>What the step's plate hires: its worker, else another hire, else none.</summary>
