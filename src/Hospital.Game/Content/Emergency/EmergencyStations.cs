@@ -308,8 +308,8 @@ public static class EmergencyStations
         red.Unlit = true;
         var blue = MachineModels.Shape(model.Transform, "BlueLight", ShapeKind.Sphere, new Vector3(0.3f, 0.22f, 0.3f), new Vector3(0.45f, 2.2f, 1.6f), Color.Hex("#3070FF"));
         blue.Unlit = true;
-        var doorL = Door(model.Transform, "RearDoorLeft", -0.5f);
-        var doorR = Door(model.Transform, "RearDoorRight", 0.5f);
+        Door(model.Transform, "RearDoorLeft", -0.5f);
+        Door(model.Transform, "RearDoorRight", 0.5f);
 
         var seat = new GameObject("MedicalStretcherSpawnPosition", root.Transform);
         seat.Transform.LocalPosition = new Vector3(0f, 0.55f, -0.4f);
@@ -335,7 +335,6 @@ public static class EmergencyStations
         var relay = root.AddComponent<AmbulanceAnimationEvents>();
         relay.m_Ambulance = car;
         relay.m_StretcherUnload = unload;
-        relay.m_Doors = new[] { doorL, doorR };
 
         var bumper = new GameObject("Bumper", root.Transform);
         bumper.Transform.LocalPosition = new Vector3(0f, 1f, 2.9f);
@@ -358,7 +357,13 @@ public static class EmergencyStations
         return hinge.Transform;
     }
 
-    /// <summary>The car: lights flash while it drives; unloading opens the doors, rolls the stretcher out and drives on.</summary>
+    public const float UnloadClipLength = 2.4f;
+    public const float RearDoorOpenAngle = 110f;
+
+    /// <summary>
+    /// The car: lights flash while it drives; unloading swings the rear doors open (0.2 s to 0.6 s), rolls the
+    /// stretcher out, swings them shut (1.8 s to 2.2 s) and drives on.
+    /// </summary>
     public static AnimatorController CarController()
     {
         var b = AnimatorController.Create("AmbulanceAnimator");
@@ -366,12 +371,18 @@ public static class EmergencyStations
         b.State("Drive", new AnimClip("Drive", 0.6f, loop: true)
             .Event(0.05f, nameof(AmbulanceCarLights.ActivateBlueParticals))
             .Event(0.35f, nameof(AmbulanceCarLights.ActivateRedParticals)));
-        b.State(Ambulance.SpawnPatientTrigger, new AnimClip(Ambulance.SpawnPatientTrigger, 2.4f)
-            .Event(0.2f, nameof(AmbulanceAnimationEvents.OpenDoors))
+        var unload = new AnimClip(Ambulance.SpawnPatientTrigger, UnloadClipLength)
             .Event(0.6f, nameof(AmbulanceAnimationEvents.RollOutStretcher))
             .Event(1.4f, nameof(AmbulanceAnimationEvents.UnParrentMedicalStretcher))
-            .Event(1.8f, nameof(AmbulanceAnimationEvents.CloseDoors))
-            .Event(2.3f, nameof(AmbulanceAnimationEvents.FollowStart)));
+            .Event(2.3f, nameof(AmbulanceAnimationEvents.FollowStart));
+        foreach (var (door, side) in new[] { ("Van/RearDoorLeft", -1f), ("Van/RearDoorRight", 1f) })
+        {
+            var open = new Vector3(0f, side * RearDoorOpenAngle, 0f);
+            unload.Track(door, TrackProperty.LocalEulerAngles, KeyInterpolation.Smooth)
+                .Key(0f, Vector3.Zero).Key(0.2f / UnloadClipLength, Vector3.Zero).Key(0.6f / UnloadClipLength, open)
+                .Key(1.8f / UnloadClipLength, open).Key(2.2f / UnloadClipLength, Vector3.Zero).Key(1f, Vector3.Zero);
+        }
+        b.State(Ambulance.SpawnPatientTrigger, unload);
         b.Default("Drive");
         b.FromAnyState(Ambulance.SpawnPatientTrigger).If(Ambulance.SpawnPatientTrigger);
         b.Transition(Ambulance.SpawnPatientTrigger, "Drive").ExitTime(1f);
