@@ -7,8 +7,8 @@ using Hospital.Game.Content.People;
 namespace Hospital.Game.Content.Progression;
 
 /// <summary>
-/// Stand-ins that a plate pops in where the object it buys is not built yet (emergency, porters, diagnosis doctors,
-/// the elevator...): a still shape of the right size at the anchor, and the cardboard carton of a box step.
+/// Stand-ins that a plate pops in where the object it buys is not built yet (diagnosis doctors, the ointment room...),
+/// the receptionist's computer, and the cardboard carton of a box step: a still shape of the right size at the anchor.
 /// </summary>
 public static class StillModels
 {
