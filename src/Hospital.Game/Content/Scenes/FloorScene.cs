@@ -300,12 +300,15 @@ public static class FloorScene
     private static void AddRooms(Context ctx)
     {
         // PENDING: emergency zones, x-ray, operations, therapy, prosthesis and rehabilitation rooms.
+        if (ctx.Floor == 2)
+            Rooms.RehabilitationRoom.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Layout.GetComponentInChildren<ElevatorOutInPositions>(true));
     }
 
     /// <summary>Hired workers, switched off until bought.</summary>
     private static void AddStaff(Context ctx)
     {
-        Staff.StaffContent.Build(ctx);
+        var roster = Staff.StaffContent.Build(ctx);
+        Staff.StationedStaff.Build(ctx, roster);
         Staff.ReceptionistContent.Build(ctx);
     }
 
@@ -333,6 +336,7 @@ public static class FloorScene
         var entrance = ctx.Rooms != null ? DoorTable.Nearest(ctx.Rooms.Doors, Vector3.Zero) : null;
         var manager = OpeningRide.Build(ctx.Layout, ctx.Layout.Transform, entrance, BoxesOfFirstLevel(gpm));
         start.m_StartsOnFirstPlay = false;
+        Entity(start.GameObject, SaveIds.PerFloor(ctx.Floor, "Opening"));
         if (ctx.Player != null) ctx.Player.AddComponent<UnlockTutorialLock>().m_Key = ctx.Player.GetComponent<Key>();
         manager.m_DoorLock!.GetComponent<TutorialLock>()!.m_OnLockDisabled.AddListener(start.Begin);
     }
