@@ -28,6 +28,8 @@ public static class ScenarioRegistry
         Patients(PatientScenarios.WalkIn),
         Patients(PatientScenarios.HardCase),
         new(PatientCrowd.Name, PatientCrowd.Build),
+        new(PatientCrowd.StaffName, PatientCrowd.BuildWithStaff),
+        new(PatientCrowd.UpperName, PatientCrowd.BuildUpper),
         FloorTwo(FloorTwoScenarios.Xray),
         FloorTwo(FloorTwoScenarios.Rooms),
         new(OperationScenarios.Operation, input => OperationScenarios.Get(OperationScenarios.Operation, input, new ProductionRun())),
