@@ -199,6 +199,7 @@ public sealed class PatientCrowd
         var crowd = new PatientCrowd();
         var s = new Scenario(StaffName);
         s.Until("until the floor runs", () => World.Current.FindObjectOfType<DoctorDiagnozeManager>(true) != null && PlayerSteering.Instance.Player != null, 10f);
+        BoughtFloor.PastTheOpening(s);
         BoughtFloor.With(s, "everything that stands on the floor", BoughtFloor.Furnishings());
         s.Do("hire every worker", () =>
         {
