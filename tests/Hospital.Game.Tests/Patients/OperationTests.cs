@@ -178,6 +178,81 @@ public sealed class OperationTests
         Assert.Contains(OperationRoom.Check(new OperationFloor()), p => p.Contains("ElevatorOutInPositions", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData((int)T.OperationToolBox, new T[0], T.OperationToolBox)]
+    [InlineData(-1, new[] { T.OperationToolBox }, T.OperationToolBox)]
+    [InlineData(-1, new T[0], T.Dropper_1)]
+    public void The_disease_is_the_introduced_item_else_one_in_play_else_the_lists_first(int introduced, T[] inPlay, T expected)
+    {
+        using var fixture = new PatientBed();
+        fixture.Catalogue.m_MedicinePickUpPosition.Clear();
+        fixture.Catalogue.m_MedicinePickUpPosition.AddRange(inPlay);
+        var go = PatientBed.Inactive("Spawner");
+        var spawner = go.AddComponent<AiOperatingPatientSpawner>();
+        spawner.m_MedicineManager = fixture.Catalogue;
+        spawner.m_DeseasesTypes.Add(new OperationDeseasesTypes(T.Dropper_1, DeseasesType.Hard));
+        foreach (var (type, kind) in OperationRoom.Diseases) spawner.m_DeseasesTypes.Add(new OperationDeseasesTypes(type, kind));
+        try
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                Hospital.Game.Core.GameManager.m_IntriduceMedicineIndex = introduced;
+                Assert.Equal(expected, spawner.ReturnDeseasesType().m_MedicineType);
+                // The introduction is used up by the draw that served it.
+                if (introduced >= 0) Assert.Equal(-1, Hospital.Game.Core.GameManager.m_IntriduceMedicineIndex);
+            }
+        }
+        finally { Hospital.Game.Core.GameManager.m_IntriduceMedicineIndex = -1; }
+    }
+
+    [Fact]
+    public void A_hard_case_with_every_recovery_bed_taken_keeps_its_operation_bed_and_moves_once_one_frees()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        var first = Beds(bed)[0];
+        var treatment = first.m_OperationTreatment!;
+        var station = treatment.m_PatientOperation!;
+        var wards = bed.World.FindObjectOfType<PatientBedManager>()!;
+        foreach (var b in wards.m_EmptyBedList) b.SetIsEmptyBed(true);
+        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
+        var patient = first.m_AiPatientActivitie!.ReturnAiController()!;
+        patient.m_DeseasesType = DeseasesType.Hard;
+        patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Hard, 1, (T.OperationToolBox, 1)));
+        Give(bed, treatment, Item(bed, T.OperationToolBox, treatment.Transform.Position));
+        bed.Host.RunUntil(() => { station.ClientService(1f / 30f); return !station.IsPacientReadyForDiagnoze; }, 3f, "the operation is done");
+
+        for (int i = 0; i < 60 * 4; i++) bed.Host.Step();
+        Assert.Same(patient, first.m_AiPatientActivitie!.ReturnAiController());
+        Assert.Equal(ActivitiesObjectEnum.OperationBed, patient.ReturnPacientActivitie()!.ReturnObjectTypeName());
+        Assert.True(station.GameObject.ActiveSelf);
+
+        wards.m_EmptyBedList[2].SetIsEmptyBed(false);
+        bed.Host.RunUntil(() => patient.ReturnPacientActivitie()?.ReturnObjectTypeName() == ActivitiesObjectEnum.Medical_Strechter, 1.2f, "the patient goes onto a stretcher");
+        Assert.False(first.m_AiPatientActivitie.IsUsingEnvironment());
+        // Until someone moves the stretcher the bed asks for no one.
+        for (int i = 0; i < 60 * 3; i++) bed.Host.Step();
+        Assert.False(first.m_IsPatientBooked);
+        Assert.Same(wards.m_EmptyBedList[2], patient.ReturnPacientActivitie()!.GetComponent<Hospital.Game.Patients.Emergency.HealthStage>()!.m_ReservedBed);
+        Assert.Empty(bed.Problems);
+    }
+
+    [Fact]
+    public void The_operation_rooms_save_nothing_and_a_restarted_floor_brings_no_patient_back()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        bed.Host.RunUntil(() => Beds(bed).Count(b => b.m_AiPatientActivitie!.IsUsingEnvironment()) >= 2, 40f, "two operation beds are taken");
+        foreach (var b in Beds(bed))
+        {
+            Assert.Null(b.GetComponentInParent<QV.Saving.SaveableEntity>());
+            Assert.Null(b.m_OperationTreatment!.m_PatientOperation!.GetComponentInParent<QV.Saving.SaveableEntity>());
+        }
+        bed.World.LoadScene(GameScenes.Floor2);
+        bed.Host.Step(3);
+        Assert.All(Beds(bed), b => Assert.False(b.m_AiPatientActivitie!.IsUsingEnvironment()));
+        Assert.All(bed.World.FindObjectsOfType<LegOperationPatientTreatment>(includeInactive: true), t => Assert.False(t.GameObject.ActiveSelf));
+        Assert.Empty(bed.Problems);
+    }
+
     [Fact]
     public void The_operation_scenario_plays_to_its_end_without_warnings()
     {
