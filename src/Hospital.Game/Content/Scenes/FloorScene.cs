@@ -337,6 +337,7 @@ public static class FloorScene
         var entrance = ctx.Rooms != null ? DoorTable.Nearest(ctx.Rooms.Doors, Vector3.Zero) : null;
         var manager = OpeningRide.Build(ctx.Layout, ctx.Layout.Transform, entrance, BoxesOfFirstLevel(gpm));
         start.m_StartsOnFirstPlay = false;
+        Entity(start.GameObject, SaveIds.PerFloor(ctx.Floor, "Opening"));
         if (ctx.Player != null) ctx.Player.AddComponent<UnlockTutorialLock>().m_Key = ctx.Player.GetComponent<Key>();
         manager.m_DoorLock!.GetComponent<TutorialLock>()!.m_OnLockDisabled.AddListener(start.Begin);
     }
