@@ -237,6 +237,27 @@ public sealed class OperationTests
     }
 
     [Fact]
+    public void A_hired_operation_doctor_operates_on_its_own_beds()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        var first = Beds(bed)[0];
+        var treatment = first.m_OperationTreatment!;
+        var station = treatment.m_PatientOperation!;
+        var doctor = (Hospital.Game.Staff.AiStationWorker)bed.World.FindObjectOfType<Hospital.Game.Content.Staff.StaffRoster>(true)!.ReturnWorker(2017)!;
+        Assert.Contains(station, doctor.m_AiDoctorTreatment.Select(m => m.ReturnOperation()));
+        doctor.Upgrade();
+        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
+        var patient = first.m_AiPatientActivitie!.ReturnAiController()!;
+        patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Simple, 1, (T.OperationBandage, 1)));
+        patient.m_DeseasesType = DeseasesType.Simple;
+        Give(bed, treatment, Item(bed, T.OperationBandage, treatment.Transform.Position));
+        Assert.True(station.IsPacientReadyForDiagnoze);
+        bed.Host.RunUntil(() => !station.IsPacientReadyForDiagnoze, 30f, "the doctor operates");
+        bed.Host.RunUntil(() => patient.ReturnControllState() == AiControllerStates.LeaveHospital, 5f, "the patient leaves");
+        Assert.Empty(bed.Problems);
+    }
+
+    [Fact]
     public void The_operation_rooms_save_nothing_and_a_restarted_floor_brings_no_patient_back()
     {
         using var bed = new ProductionBed(GameScenes.Floor2);
