@@ -40,6 +40,16 @@ public sealed class OperationTests
         bed.Host.RunUntil(() => !treatment.IsMedicineGiving, 2f, "the item lands");
     }
 
+    /// <summary>The first operation bed, its hand-over and station, and the patient it waits for until that lies there.</summary>
+    private static (EmptyOperationBed Bed, OperationTreatment Treatment, PatientOperation Station, AiPatientController Patient) FirstPatient(ProductionBed bed, Action? before = null)
+    {
+        var first = Beds(bed)[0];
+        var treatment = first.m_OperationTreatment!;
+        before?.Invoke();
+        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
+        return (first, treatment, treatment.m_PatientOperation!, first.m_AiPatientActivitie!.ReturnAiController()!);
+    }
+
     private static bool InPool(Medicine m) => !m.GameObject.ActiveSelf && !m.m_HandedOut
         && m.Transform.Parent?.GameObject.GetComponent<MedicinePooler>() != null;
 
@@ -95,11 +105,7 @@ public sealed class OperationTests
     public void Items_stack_by_type_on_the_bed_the_operation_uses_them_up_into_the_pool_and_the_stacks_start_again_at_the_bottom()
     {
         using var bed = new ProductionBed(GameScenes.Floor2);
-        var first = Beds(bed)[0];
-        var treatment = first.m_OperationTreatment!;
-        var station = treatment.m_PatientOperation!;
-        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
-        var patient = first.m_AiPatientActivitie!.ReturnAiController()!;
+        var (_, treatment, station, patient) = FirstPatient(bed);
         patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Simple, 1, (T.OperationBandage, 2), (T.OperationToolBox, 1)));
         var record = treatment.ReturnMovingPositions(T.OperationBandage)!;
         var items = new[] { Item(bed, T.OperationBandage, treatment.Transform.Position), Item(bed, T.OperationToolBox, treatment.Transform.Position), Item(bed, T.OperationBandage, treatment.Transform.Position) };
@@ -209,13 +215,8 @@ public sealed class OperationTests
     public void A_hard_case_with_every_recovery_bed_taken_keeps_its_operation_bed_and_moves_once_one_frees()
     {
         using var bed = new ProductionBed(GameScenes.Floor2);
-        var first = Beds(bed)[0];
-        var treatment = first.m_OperationTreatment!;
-        var station = treatment.m_PatientOperation!;
         var wards = bed.World.FindObjectOfType<PatientBedManager>()!;
-        foreach (var b in wards.m_EmptyBedList) b.SetIsEmptyBed(true);
-        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
-        var patient = first.m_AiPatientActivitie!.ReturnAiController()!;
+        var (first, treatment, station, patient) = FirstPatient(bed, () => { foreach (var b in wards.m_EmptyBedList) b.SetIsEmptyBed(true); });
         patient.m_DeseasesType = DeseasesType.Hard;
         patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Hard, 1, (T.OperationToolBox, 1)));
         Give(bed, treatment, Item(bed, T.OperationToolBox, treatment.Transform.Position));
@@ -240,14 +241,10 @@ public sealed class OperationTests
     public void A_hired_operation_doctor_operates_on_its_own_beds()
     {
         using var bed = new ProductionBed(GameScenes.Floor2);
-        var first = Beds(bed)[0];
-        var treatment = first.m_OperationTreatment!;
-        var station = treatment.m_PatientOperation!;
         var doctor = (Hospital.Game.Staff.AiStationWorker)bed.World.FindObjectOfType<Hospital.Game.Content.Staff.StaffRoster>(true)!.ReturnWorker(2017)!;
-        Assert.Contains(station, doctor.m_AiDoctorTreatment.Select(m => m.ReturnOperation()));
+        Assert.Contains(Beds(bed)[0].m_OperationTreatment!.m_PatientOperation!, doctor.m_AiDoctorTreatment.Select(m => m.ReturnOperation()));
         doctor.Upgrade();
-        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
-        var patient = first.m_AiPatientActivitie!.ReturnAiController()!;
+        var (_, treatment, station, patient) = FirstPatient(bed);
         patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Simple, 1, (T.OperationBandage, 1)));
         patient.m_DeseasesType = DeseasesType.Simple;
         Give(bed, treatment, Item(bed, T.OperationBandage, treatment.Transform.Position));
