@@ -27,12 +27,12 @@ public static class StepPlaces
     public static readonly IReadOnlyList<StepPlace> Floor1 = new[]
     {
         // Level 1: Entrance
-        At(1001, "TaxiDropOff"), At(1002, "PlayerStart"), At(1003, "DoctorMoneyPile"), At(1004, "DiagnosisChair1"), At(1005, "PillMachine"),
+        At(1001, "PillBagShelf"), At(1002, "PillMachine"), At(1003, "DoctorSupplyPile"), At(1004, "DoctorPlate1"), At(1005, "PillMachine"),
         new StepPlace(1006, new[] { "ReceptionFurnitureBox" })
         {
             Held = new[] { "DoctorDesk1", "DoctorPlate1", "DiagnosisChair1", "WaitingChair01", "WaitingChair02", "WaitingChair03", "MedicineChair01", "MedicineChair02" },
         },
-        At(1007, "DoctorPlate1"), At(1008, "DoctorDesk1"), At(1009, "PillStack"),
+        At(1007, "MedicineChair01"), At(1008, "DoctorDesk1"), At(1009, "DoctorMoneyPile"),
         P(1010, L.UnlockPillMachineLabel, "PillMachine"),
         P(1011, L.UnlockStackPill, "PillStack"),
         P(1012, L.UnlockPillMachineIngridientBoxLabel, "PillBagShelf"),
