@@ -34,7 +34,7 @@ public interface IPatientTreatment
 /// </summary>
 public sealed class PacientTreatment : Behaviour, IPatientTreatment
 {
-    public const float MoveTime = 0.5f;
+    public const float MoveTime = ItemHandOver.MoveTime;
     public const float HealPause = 0.5f;
 
     public AiPatientActivitie? m_AiPatientActivitie;
@@ -81,18 +81,7 @@ public sealed class PacientTreatment : Behaviour, IPatientTreatment
     public Tween GiveMedicineToPacient(Medicine medicine)
     {
         m_IsGivingMedicine = true;
-        var t = medicine.Transform;
-        t.KillTweens();
-        t.SetParent(null, true);
-        var to = m_MedicineMovingPosition ?? Transform;
-        t.TweenRotateQuaternion(to.Rotation, MoveTime).SetEase(Ease.OutSine);
-        return t.TweenMove(to.Position, MoveTime).SetEase(Ease.OutSine).OnComplete(() =>
-        {
-            // Given items go back to their pool for the next shelf to use.
-            medicine.GameObject.SetActive(false);
-            medicine.OnMedicineReturnToPool();
-            ResetMedicineGived();
-        });
+        return ItemHandOver.FlyIn(medicine, m_MedicineMovingPosition ?? Transform, _given ??= ResetMedicineGived);
     }
 
     public void ResetMedicineGived()

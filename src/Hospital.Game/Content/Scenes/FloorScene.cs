@@ -298,7 +298,8 @@ public static class FloorScene
     /// <summary>Diagnosis and treatment rooms (the doctor's office is built with the patients: it shares their rows).</summary>
     private static void AddRooms(Context ctx)
     {
-        // PENDING: emergency zones, x-ray, operations, therapy, prosthesis and rehabilitation rooms.
+        // PENDING: emergency zones, x-ray, operations and rehabilitation rooms.
+        if (ctx.Floor == 2) Rooms.TherapyRooms.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Patients!);
     }
 
     /// <summary>Hired workers, switched off until bought.</summary>

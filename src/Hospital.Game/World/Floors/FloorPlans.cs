@@ -319,6 +319,7 @@ public static class FloorPlans
             A("TherapistHome", "TherapyRoom", -10.5f, 25.2f, 180),
             A("CashBagTherapy", "TherapyRoom", -10.5f, 17.2f),
             A("LitterTherapy", "TherapyRoom", -13, 21.5f),
+            A("TherapyMoneyPile", "TherapyRoom", -20.3f, 22.7f),
             // Music and art therapy
             A("VinylIngredientShelf1", "MusicTherapyRoom", -15.9f, 32f, -90),
             A("VinylIngredientShelf2", "MusicTherapyRoom", -15.9f, 30.5f, -90),
@@ -327,6 +328,7 @@ public static class FloorPlans
             A("VinylStack", "MusicTherapyRoom", -17.8f, 28.8f, 180),
             A("BlueVinylStack", "MusicTherapyRoom", -16.3f, 28.2f, 180),
             A("GreenVinylStack", "MusicTherapyRoom", -19.5f, 27.6f, 180),
+            A("MusicMoneyPile", "MusicTherapyRoom", -15.6f, 35.4f),
             // Advanced lab: shelves, machine, second machine, stack per line
             A("OperationBandageIngredientShelf1", "AdvancedLab", -8f, 27.1f, 90),
             A("OperationBandageIngredientShelf2", "AdvancedLab", -8f, 25.5f, 90),
@@ -367,6 +369,7 @@ public static class FloorPlans
             A("ProsthesisLabWorkerHome", "ProsthesisLab", -8, 29),
             A("CashBagProsthesis", "ProsthesisLab", 8.2f, 28.8f),
             A("LitterProsthesis", "ProsthesisLab", -4, 30),
+            A("ProsthesisMoneyPile", "ProsthesisLab", 8.3f, 32.6f),
             // Recovery ward
             A("OperationNurseHome", "RecoveryWard", 11, 24.5f),
             A("RecoveryMoneyPile", "RecoveryWard", 14, 20),

@@ -1,0 +1,330 @@
+using System.Collections;
+using System.Numerics;
+using Hospital.Engine.Animation;
+using Hospital.Engine.Core;
+using Hospital.Engine.Particles;
+using Hospital.Engine.Physics;
+using Hospital.Engine.Routines;
+using Hospital.Engine.Tweening;
+using Hospital.Game.Core;
+using Hospital.Game.Core.Labels;
+using Hospital.Game.Core.Plates;
+using Hospital.Game.Patients;
+using Hospital.Game.Patients.Payment;
+using Hospital.Game.Player;
+
+namespace Hospital.Game.Rooms;
+
+/// <summary>
+/// A treatment spot of a specialty room: a patient is called in to its place, the spot opens a few seconds after the
+/// patient arrives, and standing on its plate serves it for a fixed time however fast the server is.
+/// </summary>
+public abstract class SpecialtySpot : Behaviour, IMedicineMachine
+{
+    public const float ShrinkTime = 0.3f;
+    public const float DefaultOperationTime = 2f;
+
+    public DiagnozeType m_DiagnozeType;
+    public AiPatientActivitie? m_PatientActivitie;
+    public Transform? m_AiMovingPosition;
+    public Recept? m_Recept;
+    public LabelEnum m_LabelEnum = LabelEnum.DiagnozeRoomLabel;
+    public Transform? m_LabelPosition;
+    public GameObject? m_DiagnozeRug;
+    public Collider? m_Collider;
+    public RugPlane? m_RugPlane;
+    public float m_OperationTime = DefaultOperationTime;
+
+    public LabelManager? m_LabelManager;
+    public float m_ClientServiceTime;
+    public bool m_PacientReadyForDiagnoze;
+    public bool m_IsActiveRugPlane;
+    public Label? m_Label;
+    public UIBarTimer? m_CostumerServiceTimer;
+    public DiagnozeRoomLabel? m_DiagnozeRoomLabel;
+
+    protected override void OnCreate()
+    {
+        m_LabelManager ??= World.Current.FindObjectOfType<LabelManager>();
+        m_Label = m_LabelManager?.ReturnLabel(m_LabelEnum);
+        if (m_Label == null) return;
+        if (m_LabelPosition != null) m_Label.Transform.Position = m_LabelPosition.Position;
+        m_CostumerServiceTimer = m_Label.GetComponent<UIBarTimer>();
+        m_DiagnozeRoomLabel = m_Label.GetComponent<DiagnozeRoomLabel>();
+        m_Label.GameObject.SetActive(false);
+    }
+
+    protected override void OnFirstFrame() => MovePatientToDiagnoze();
+
+    /// <summary>Asks the spot's room for its next patient.</summary>
+    public abstract void MovePatientToDiagnoze();
+
+    /// <summary>The service is complete: what happens to the patient depends on the room.</summary>
+    protected abstract void CompleteService();
+
+    /// <summary>The patient is at the spot: pop the spot in and show its label.</summary>
+    public void MakeServable()
+    {
+        GameObject.SetActive(true);
+        Transform.KillTweens();
+        Transform.LocalScale = Vector3.One;
+        if (m_Collider != null) m_Collider.Enabled = true;
+        m_DiagnozeRug?.SetActive(true);
+        m_PacientReadyForDiagnoze = true;
+        m_IsActiveRugPlane = false;
+        if (m_LabelPosition != null) m_Label?.LabelActivation(m_LabelPosition);
+    }
+
+    public void DisableObject() => GameObject.SetActive(false);
+
+    /// <summary>
+    /// One service step. The step only lifts the finish line a little: progress is the time spent on the plate, so a
+    /// faster server does not shorten it.
+    /// </summary>
+    public void ClientService(float step)
+    {
+        if (!m_PacientReadyForDiagnoze) return;
+        float full = m_OperationTime + step;
+        if (m_ClientServiceTime >= full)
+        {
+            CompleteService();
+            return;
+        }
+        m_CostumerServiceTimer?.IncreaseTimerFillAmount(m_ClientServiceTime / full);
+        m_ClientServiceTime += Time.DeltaTime;
+    }
+
+    protected AiPatientController? Patient => m_PatientActivitie?.ReturnAiController();
+
+    protected void ResetService()
+    {
+        m_ClientServiceTime = 0f;
+        m_CostumerServiceTimer?.ResetFillAmountImage();
+    }
+
+    /// <summary>Shrinks the spot away; switched off after, or only its collider when <paramref name="keepObject"/>.</summary>
+    protected void Shrink(bool keepObject)
+    {
+        var t = Transform;
+        var collider = m_Collider;
+        var go = GameObject;
+        t.KillTweens();
+        t.TweenScale(0f, ShrinkTime).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            // A patient called in meanwhile may have opened the spot again.
+            if (m_PacientReadyForDiagnoze) return;
+            if (keepObject) { if (collider != null) collider.Enabled = false; }
+            else go.SetActive(false);
+        });
+    }
+
+    // ---- the station contract ----
+
+    public bool IsPacientReadyForDiagnoze => m_PacientReadyForDiagnoze;
+    public bool IsPacionInDiagnozeChair() => m_PacientReadyForDiagnoze;
+
+    public void DiActivateRugPlane()
+    {
+        if (!m_IsActiveRugPlane) return;
+        m_IsActiveRugPlane = false;
+        m_RugPlane?.DiActivateRugPlane();
+        DisableOperationEffect();
+    }
+
+    public void ActivateRugPlane()
+    {
+        if (m_IsActiveRugPlane) return;
+        m_IsActiveRugPlane = true;
+        m_RugPlane?.ActivateRugPlane();
+        ActivateOperationEffect();
+    }
+
+    public void EnableCostumerServiceTimerImage() { }
+    public void DisableCostumerServiceTimerImage() { }
+    public DiagnozeType ReturnDiagnozeType() => m_DiagnozeType;
+    public void DisablePlayerPatientCheckPosition() { }
+    /// <summary>Whether the time on the plate has reached the service time plus the given step.</summary>
+    public bool CanSetDiagnozePatient(float waitTime) => m_ClientServiceTime >= m_OperationTime + waitTime;
+    public void ActivateLabel() { if (m_LabelPosition != null) m_Label?.LabelActivation(m_LabelPosition); }
+    public Label? GetReturnLabel() => m_Label;
+    public Transform? ReturnAiMovingPosition() => m_AiMovingPosition;
+    public virtual void ActivateOperationEffect() { }
+    public virtual void DisableOperationEffect() { }
+}
+
+/// <summary>
+/// A therapy couch: after the session the patient is healed on the spot, sent to a medicine chair with a prescription,
+/// or (Vinyl) sent on to the music room's chairs.
+/// </summary>
+public sealed class TherapyDiagnoze : SpecialtySpot
+{
+    public const float ChairPoll = 0.5f;
+    /// <summary>Above this draw a therapy-medicine patient is healed by the session alone.</summary>
+    public const float HealOnSpotDraw = 0.5f;
+    public const int HealedBills = 10;
+
+    public TherapyRoomManager? m_TherapyRoomManager;
+    public AiPatientActivitie[] m_WaitingMedicinePositions = Array.Empty<AiPatientActivitie>();
+    public ParticleEmitter? m_HealhParticalSystem;
+    public ClientPayMoney? m_ClientPay;
+    public MusicTherapyManager? m_MusicTherapyManager;
+    public ArtTherapyManager? m_ArtTherapyManager;
+
+    public void ActivateTherapy() => MakeServable();
+
+    public override void MovePatientToDiagnoze()
+    {
+        if (m_TherapyRoomManager != null && m_PatientActivitie != null) m_TherapyRoomManager.MoveInTherapyRoom(m_PatientActivitie, this);
+    }
+
+    protected override void CompleteService()
+    {
+        m_DiagnozeRug?.SetActive(false);
+        ResetService();
+        m_PacientReadyForDiagnoze = false;
+        m_Label?.DisableLabel();
+        Shrink(keepObject: true);
+        var patient = Patient;
+        if (patient == null || m_TherapyRoomManager == null) return;
+        switch (patient.ReturnMedicineType())
+        {
+            case Medicine.MedicineType.Vinyl:
+                m_TherapyRoomManager.StartRoutine(SendToMusicRoom(patient));
+                break;
+            case Medicine.MedicineType.TherapyMedicine when GameRandom.Value > HealOnSpotDraw:
+                HealOnSpot(patient);
+                break;
+            default:
+                // Therapy medicine, and any other type a couch is handed: a medicine chair, so the couch never blocks.
+                m_TherapyRoomManager.StartRoutine(SendToMedicineChair(patient));
+                break;
+        }
+    }
+
+    private IEnumerator SendToMusicRoom(AiPatientController patient)
+    {
+        AiPatientActivitie? chair;
+        while ((chair = m_MusicTherapyManager?.ReturnChairFreeAcitivieWaiting(patient)) == null) yield return new WaitSeconds(ChairPoll);
+        DiagnozeStation.ReRoute(patient, chair);
+        MovePatientToDiagnoze();
+    }
+
+    private void HealOnSpot(AiPatientController patient)
+    {
+        patient.ChangeSkinHealty();
+        m_HealhParticalSystem?.Play();
+        m_PatientActivitie?.EnvironmentUsingFinish();
+        patient.ActivateEndActivitie();
+        m_ClientPay?.ClientPay(1, HealedBills);
+        MovePatientToDiagnoze();
+    }
+
+    private IEnumerator SendToMedicineChair(AiPatientController patient)
+    {
+        var recept = m_Recept?.ReturnRecept(DeseasesType.Simple);
+        if (recept != null) patient.SetRecept(recept);
+        // The bubble waits for the chair: shown on the walk there, it would point at a plate that takes nothing yet.
+        patient.m_PacientRecept?.CanShowRecept(false);
+        AiPatientActivitie? chair;
+        while ((chair = FirstFree(m_WaitingMedicinePositions)) == null) yield return new WaitSeconds(ChairPoll);
+        DiagnozeStation.ReRoute(patient, chair);
+        m_TherapyRoomManager!.StartRoutine(DiagnozeStation.ActivateReceptWhenSeated(patient));
+        MovePatientToDiagnoze();
+    }
+
+    private static AiPatientActivitie? FirstFree(AiPatientActivitie[] chairs)
+    {
+        foreach (var c in chairs) if (c != null && !c.m_IsUsed) return c;
+        return null;
+    }
+}
+
+/// <summary>
+/// A spot that prescribes after its session and treats the patient right there (prosthesis beds, music and art
+/// spots): the label of the prescription stays at the place, and the spot's treatment takes the items.
+/// </summary>
+public abstract class PrescribingSpot : SpecialtySpot
+{
+    public abstract SpotTreatment? ReturnTreatment();
+
+    protected override void CompleteService()
+    {
+        m_DiagnozeRug?.SetActive(false);
+        m_PacientReadyForDiagnoze = false;
+        var patient = Patient;
+        if (patient != null)
+        {
+            patient.FollowRecept(false);
+            var point = m_PatientActivitie?.ReturnReceptLabelPosition();
+            if (point != null) patient.SetPositionLabel(point.Position);
+            var recept = m_Recept?.ReturnRecept(patient.ReturnDeseasesType());
+            if (recept != null) patient.SetRecept(recept);
+        }
+        ResetService();
+        DisableOperationEffect();
+        m_Label?.DisableLabel();
+        Shrink(keepObject: false);
+        ReturnTreatment()?.ActivatePacientTreatment();
+    }
+}
+
+/// <summary>A prosthesis bed: its machine runs while the plate is served; a printed leg or arm is then fitted there.</summary>
+public sealed class ProthesisDiagnoze : PrescribingSpot
+{
+    public const string WorkingFlag = "StartWorking";
+
+    public ProthesisRoomManager? m_ProthesisRoomManager;
+    public ProthesisTreatment? m_ProthesisTreatment;
+    public Animator? m_ProthesisDiagnozeMachineAnimator;
+    public MedicineManager? m_MedicineManager;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_MedicineManager ??= World.Current.FindObjectOfType<MedicineManager>();
+    }
+
+    public void ActivatePatientOperation() => MakeServable();
+    public override SpotTreatment? ReturnTreatment() => m_ProthesisTreatment;
+
+    public override void MovePatientToDiagnoze()
+    {
+        if (m_ProthesisRoomManager != null && m_PatientActivitie != null) m_ProthesisRoomManager.MoveInProthesisRoom(m_PatientActivitie, this);
+    }
+
+    public override void ActivateOperationEffect() => m_ProthesisDiagnozeMachineAnimator?.SetBool(WorkingFlag, true);
+    public override void DisableOperationEffect() => m_ProthesisDiagnozeMachineAnimator?.SetBool(WorkingFlag, false);
+}
+
+/// <summary>A music-therapy spot, fed from the music room's chairs.</summary>
+public sealed class MusicTherapy : PrescribingSpot
+{
+    public MusicTherapyManager? m_MusicTherapyManager;
+    public MusicTherapyTreatment? m_MusicTherapyTreatment;
+
+    public void ActivateMusicTherapy() => MakeServable();
+    public override SpotTreatment? ReturnTreatment() => m_MusicTherapyTreatment;
+
+    public override void MovePatientToDiagnoze()
+    {
+        if (m_MusicTherapyManager != null && m_PatientActivitie != null) m_MusicTherapyManager.MoveInMusicTherapyRoom(m_PatientActivitie, this);
+    }
+}
+
+/// <summary>An art-therapy spot: the music spot under the art room's names.</summary>
+public sealed class ArtTherapy : PrescribingSpot
+{
+    public ArtTherapyManager? m_ArtTherapyManager;
+    public ArtTherapyTreatment? m_ArtTherapyTreatment;
+
+    public void ActivateMusicTherapy() => MakeServable();
+    public override SpotTreatment? ReturnTreatment() => m_ArtTherapyTreatment;
+
+    public override void MovePatientToDiagnoze()
+    {
+        if (m_ArtTherapyManager != null && m_PatientActivitie != null) m_ArtTherapyManager.MoveInMusicTherapyRoom(m_PatientActivitie, this);
+    }
+}
+
+/// <summary>A marker on the music room's props.</summary>
+public sealed class MusicDiagnoze : Behaviour { }
