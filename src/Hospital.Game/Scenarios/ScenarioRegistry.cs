@@ -30,6 +30,8 @@ public static class ScenarioRegistry
         new(PatientCrowd.Name, PatientCrowd.Build),
         FloorTwo(FloorTwoScenarios.Xray),
         FloorTwo(FloorTwoScenarios.Rooms),
+        Therapy(TherapyScenarios.Therapy),
+        Therapy(TherapyScenarios.Prosthesis),
         new(RoomScenarios.KeyRoom, RoomScenarios.BuildKeyRoom),
         new(RoomScenarios.Litter, RoomScenarios.BuildLitter),
         new(RoomScenarios.DoorsAndClothes, RoomScenarios.BuildDoorsAndClothes),
@@ -59,6 +61,9 @@ public static class ScenarioRegistry
 
     private static RegisteredScenario FloorTwo(string name) =>
         new(name, input => FloorTwoScenarios.Get(name, input, new ProductionRun()));
+
+    private static RegisteredScenario Therapy(string name) =>
+        new(name, input => TherapyScenarios.Get(name, input, new ProductionRun()));
 
     private static RegisteredScenario Emergency(string name) =>
         new(name, input => EmergencyScenarios.Get(name, input, new ProductionRun()));
