@@ -227,6 +227,8 @@ public sealed class TherapyDiagnoze : SpecialtySpot
         patient.m_PacientRecept?.CanShowRecept(false);
         AiPatientActivitie? chair;
         while ((chair = FirstFree(m_WaitingMedicinePositions)) == null) yield return new WaitSeconds(ChairPoll);
+        // A medicine chair keeps the set the patient comes with: off the couch it sits up rather than lie on the chair.
+        patient.ReturnAnimator()?.UseOverrideSet(Activities.SitSet);
         DiagnozeStation.ReRoute(patient, chair);
         m_TherapyRoomManager!.StartRoutine(DiagnozeStation.ActivateReceptWhenSeated(patient));
         MovePatientToDiagnoze();

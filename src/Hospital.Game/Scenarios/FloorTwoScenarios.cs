@@ -131,6 +131,7 @@ public static class FloorTwoScenarios
     {
         var devices = new List<XrayDiagnozeManager>();
         p.OnFloor(GameScenes.Floor2);
+        p.S.Do("open the key rooms", Hospital.Game.Content.Doors.RoomUnlocks.OpenAll);
         p.S.Do("find the rooms", () =>
         {
             devices.AddRange(World.Current.FindObjectsOfType<XrayDiagnozeManager>());
@@ -141,7 +142,12 @@ public static class FloorTwoScenarios
             devices.TrueForAll(d => d.m_PacientReadyForDiagnoze) && devices.Exists(d => Array.Exists(d.m_WaitingPositions,
                 c => c.ReturnAiController() is { } w && w.ReturnControllState() == AiControllerStates.LoopActivitie)), 60f);
         p.S.Do("see the rooms at work", () =>
-            p.Run.See($"x-ray: {devices.Sum(d => d.m_SpawnedPatientList.Count)} waiting, {devices.Count(d => d.m_DiagnozePacient != null)} under the devices"));
+        {
+            p.Run.See($"x-ray: {devices.Sum(d => d.m_SpawnedPatientList.Count)} waiting, {devices.Count(d => d.m_DiagnozePacient != null)} under the devices");
+            var spots = World.Current.FindObjectsOfType<SpecialtySpot>();
+            p.Run.See($"therapy and prosthesis: {World.Current.FindObjectsOfType<SpecialtyRoomManager>().Sum(m => m.m_SpawnedPatientList.Count)} waiting, "
+                + $"{spots.Count(s => s.m_PatientActivitie?.IsUsingEnvironment() == true)} at the couches and beds");
+        });
         p.S.Wait(RoomsLookStep, 3f);
         p.End();
         return p.S;

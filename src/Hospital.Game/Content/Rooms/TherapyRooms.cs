@@ -374,6 +374,8 @@ public static class TherapyRooms
         collider.Enabled = false;
         rug.GameObject.SetActive(false);
         var spot = root.AddComponent<TSpot>();
+        // A stationed therapist or prosthesis doctor finds the spot's service through this marker.
+        root.AddComponent<Hospital.Game.Staff.AiDoctorTreatment>();
         spot.m_DiagnozeRug = rug.GameObject;
         spot.m_Collider = collider;
         spot.m_RugPlane = rug;
