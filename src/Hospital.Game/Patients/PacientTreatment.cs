@@ -32,7 +32,7 @@ public interface IPatientTreatment
 /// A bed or medicine chair treatment: takes items from carriers, counts them on the patient's prescription, and once all
 /// are given heals the patient, has it pay and sends it off.
 /// </summary>
-public sealed class PacientTreatment : Behaviour, IPatientTreatment
+public sealed class PacientTreatment : Behaviour, IPatientTreatment, Hospital.Game.Tutorial.Itutorial
 {
     public const float MoveTime = ItemHandOver.MoveTime;
     public const float HealPause = 0.5f;

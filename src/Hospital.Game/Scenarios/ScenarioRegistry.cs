@@ -36,7 +36,7 @@ public static class ScenarioRegistry
         new(RoomScenarios.Litter, RoomScenarios.BuildLitter),
         new(RoomScenarios.DoorsAndClothes, RoomScenarios.BuildDoorsAndClothes),
         new(GuidanceScenario.Name, GuidanceScenario.Build),
-        new(OpeningRideScenario.Name, OpeningRideScenario.Build),
+        new(FirstRunScenario.Name, FirstRunScenario.Build),
         new(BuyAndHireScenario.Name, input => BuyAndHireScenario.Build(input, new ProductionRun())),
         new(ElevatorScenario.Name, ElevatorScenario.Build),
         Emergency(EmergencyScenarios.EmergencyRun),
