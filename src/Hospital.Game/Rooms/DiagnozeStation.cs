@@ -99,6 +99,7 @@ public abstract class DiagnozeStation : Behaviour, IMedicineMachine
         StartArrivals();
     }
 
+    /// <summary>Occupy the spot for a new patient, bind it there and start its walk.</summary>
     public static void SendAsNew(AiPatientController patient, AiPatientActivitie spot)
     {
         spot.EnvironmentUsingStarts(patient);

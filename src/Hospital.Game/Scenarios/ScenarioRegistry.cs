@@ -32,6 +32,7 @@ public static class ScenarioRegistry
         FloorTwo(FloorTwoScenarios.Rooms),
         Therapy(TherapyScenarios.Therapy),
         Therapy(TherapyScenarios.Prosthesis),
+        new(RehabilitationScenario.Name, RehabilitationScenario.Build),
         new(RoomScenarios.KeyRoom, RoomScenarios.BuildKeyRoom),
         new(RoomScenarios.Litter, RoomScenarios.BuildLitter),
         new(RoomScenarios.DoorsAndClothes, RoomScenarios.BuildDoorsAndClothes),

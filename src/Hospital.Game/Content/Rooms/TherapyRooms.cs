@@ -400,7 +400,7 @@ public static class TherapyRooms
         treatment.m_CostumerTips = pile;
         treatment.m_RugPlane = rug;
         treatment.m_RugPlaneHolder = rug.GameObject;
-        treatment.m_ParticalSystemHealh = sparkle;
+        // Only the last item sparkles here.
         treatment.m_ParticalSystemLastHealh = sparkle;
         go.SetActive(false);
         return treatment;

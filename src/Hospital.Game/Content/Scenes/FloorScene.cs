@@ -299,14 +299,19 @@ public static class FloorScene
     /// <summary>Diagnosis and treatment rooms (the doctor's office is built with the patients: it shares their rows).</summary>
     private static void AddRooms(Context ctx)
     {
-        // PENDING: emergency zones, x-ray, operations and rehabilitation rooms.
-        if (ctx.Floor == 2) Rooms.TherapyRooms.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Patients!);
+        // PENDING: emergency zones, x-ray and operations.
+        if (ctx.Floor == 2)
+        {
+            Rooms.RehabilitationRoom.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Layout.GetComponentInChildren<ElevatorOutInPositions>(true));
+            Rooms.TherapyRooms.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Patients!);
+        }
     }
 
     /// <summary>Hired workers, switched off until bought.</summary>
     private static void AddStaff(Context ctx)
     {
-        Staff.StaffContent.Build(ctx);
+        var roster = Staff.StaffContent.Build(ctx);
+        Staff.StationedStaff.Build(ctx, roster);
         Staff.ReceptionistContent.Build(ctx);
     }
 
