@@ -19,40 +19,12 @@ namespace Hospital.Game.Rooms;
 /// A treatment spot of a specialty room: a patient is called in to its place, the spot opens a few seconds after the
 /// patient arrives, and standing on its plate serves it for a fixed time however fast the server is.
 /// </summary>
-public abstract class SpecialtySpot : Behaviour, IMedicineMachine
+public abstract class SpecialtySpot : PlateSpot
 {
-    public const float ShrinkTime = 0.3f;
     public const float DefaultOperationTime = 2f;
 
-    public DiagnozeType m_DiagnozeType;
-    public AiPatientActivitie? m_PatientActivitie;
-    public Transform? m_AiMovingPosition;
     public Recept? m_Recept;
-    public LabelEnum m_LabelEnum = LabelEnum.DiagnozeRoomLabel;
-    public Transform? m_LabelPosition;
-    public GameObject? m_DiagnozeRug;
-    public Collider? m_Collider;
-    public RugPlane? m_RugPlane;
     public float m_OperationTime = DefaultOperationTime;
-
-    public LabelManager? m_LabelManager;
-    public float m_ClientServiceTime;
-    public bool m_PacientReadyForDiagnoze;
-    public bool m_IsActiveRugPlane;
-    public Label? m_Label;
-    public UIBarTimer? m_CostumerServiceTimer;
-    public DiagnozeRoomLabel? m_DiagnozeRoomLabel;
-
-    protected override void OnCreate()
-    {
-        m_LabelManager ??= World.Current.FindObjectOfType<LabelManager>();
-        m_Label = m_LabelManager?.ReturnLabel(m_LabelEnum);
-        if (m_Label == null) return;
-        if (m_LabelPosition != null) m_Label.Transform.Position = m_LabelPosition.Position;
-        m_CostumerServiceTimer = m_Label.GetComponent<UIBarTimer>();
-        m_DiagnozeRoomLabel = m_Label.GetComponent<DiagnozeRoomLabel>();
-        m_Label.GameObject.SetActive(false);
-    }
 
     protected override void OnFirstFrame() => MovePatientToDiagnoze();
 
@@ -62,26 +34,11 @@ public abstract class SpecialtySpot : Behaviour, IMedicineMachine
     /// <summary>The service is complete: what happens to the patient depends on the room.</summary>
     protected abstract void CompleteService();
 
-    /// <summary>The patient is at the spot: pop the spot in and show its label.</summary>
-    public void MakeServable()
-    {
-        GameObject.SetActive(true);
-        Transform.KillTweens();
-        Transform.LocalScale = Vector3.One;
-        if (m_Collider != null) m_Collider.Enabled = true;
-        m_DiagnozeRug?.SetActive(true);
-        m_PacientReadyForDiagnoze = true;
-        m_IsActiveRugPlane = false;
-        if (m_LabelPosition != null) m_Label?.LabelActivation(m_LabelPosition);
-    }
-
-    public void DisableObject() => GameObject.SetActive(false);
-
     /// <summary>
     /// One service step. The step only lifts the finish line a little: progress is the time spent on the plate, so a
     /// faster server does not shorten it.
     /// </summary>
-    public void ClientService(float step)
+    public override void ClientService(float step)
     {
         if (!m_PacientReadyForDiagnoze) return;
         float full = m_OperationTime + step;
@@ -94,62 +51,8 @@ public abstract class SpecialtySpot : Behaviour, IMedicineMachine
         m_ClientServiceTime += Time.DeltaTime;
     }
 
-    protected AiPatientController? Patient => m_PatientActivitie?.ReturnAiController();
-
-    protected void ResetService()
-    {
-        m_ClientServiceTime = 0f;
-        m_CostumerServiceTimer?.ResetFillAmountImage();
-    }
-
-    /// <summary>Shrinks the spot away; switched off after, or only its collider when <paramref name="keepObject"/>.</summary>
-    protected void Shrink(bool keepObject)
-    {
-        var t = Transform;
-        var collider = m_Collider;
-        var go = GameObject;
-        t.KillTweens();
-        t.TweenScale(0f, ShrinkTime).SetEase(Ease.InBack).OnComplete(() =>
-        {
-            // A patient called in meanwhile may have opened the spot again.
-            if (m_PacientReadyForDiagnoze) return;
-            if (keepObject) { if (collider != null) collider.Enabled = false; }
-            else go.SetActive(false);
-        });
-    }
-
-    // ---- the station contract ----
-
-    public bool IsPacientReadyForDiagnoze => m_PacientReadyForDiagnoze;
-    public bool IsPacionInDiagnozeChair() => m_PacientReadyForDiagnoze;
-
-    public void DiActivateRugPlane()
-    {
-        if (!m_IsActiveRugPlane) return;
-        m_IsActiveRugPlane = false;
-        m_RugPlane?.DiActivateRugPlane();
-        DisableOperationEffect();
-    }
-
-    public void ActivateRugPlane()
-    {
-        if (m_IsActiveRugPlane) return;
-        m_IsActiveRugPlane = true;
-        m_RugPlane?.ActivateRugPlane();
-        ActivateOperationEffect();
-    }
-
-    public void EnableCostumerServiceTimerImage() { }
-    public void DisableCostumerServiceTimerImage() { }
-    public DiagnozeType ReturnDiagnozeType() => m_DiagnozeType;
-    public void DisablePlayerPatientCheckPosition() { }
     /// <summary>Whether the time on the plate has reached the service time plus the given step.</summary>
-    public bool CanSetDiagnozePatient(float waitTime) => m_ClientServiceTime >= m_OperationTime + waitTime;
-    public void ActivateLabel() { if (m_LabelPosition != null) m_Label?.LabelActivation(m_LabelPosition); }
-    public Label? GetReturnLabel() => m_Label;
-    public Transform? ReturnAiMovingPosition() => m_AiMovingPosition;
-    public virtual void ActivateOperationEffect() { }
-    public virtual void DisableOperationEffect() { }
+    public override bool CanSetDiagnozePatient(float waitTime) => m_ClientServiceTime >= m_OperationTime + waitTime;
 }
 
 /// <summary>

@@ -3,6 +3,7 @@ using Hospital.Engine.Core;
 using Hospital.Engine.Hosting;
 using Hospital.Game.Boot;
 using Hospital.Game.Content.Doors;
+using Hospital.Game.Core;
 using Hospital.Game.Machines;
 using Hospital.Game.Patients;
 using Hospital.Game.Patients.Payment;
@@ -65,7 +66,7 @@ public static class TherapyScenarios
 
         p.OnFloor(GameScenes.Floor2);
         p.S.Do("open the key rooms", RoomUnlocks.OpenAll);
-        p.S.Do("find the therapy and music rooms; therapy medicine and records are in play, as their stacks' plates put them", () =>
+        p.S.Do("find the therapy and music rooms; therapy medicine is in play and records are being introduced, as their steps do", () =>
         {
             couches.AddRange(World.Current.FindObjectsOfType<TherapyDiagnoze>().OrderBy(c => c.GameObject.Name, StringComparer.Ordinal));
             Expect(couches.Count == 3, $"{couches.Count} therapy couches on the floor");
@@ -74,7 +75,9 @@ public static class TherapyScenarios
             pile = ProductionScenarios.Require(FindPile("TherapyMoneyPile"), "therapy money pile");
             var catalogue = ProductionScenarios.Require(World.Current.FindObjectOfType<MedicineManager>(), "item catalogue");
             catalogue.AddTolist(T.TherapyMedicine);
-            catalogue.AddTolist(T.Vinyl);
+            // One record patient: the next draw meets the introduced type; after it only therapy medicine is in play,
+            // so the music room's three chairs never all fill while its spots wait for records.
+            GameManager.m_IntriduceMedicineIndex = (int)T.Vinyl;
             GameRandom.Seed(TherapySeed);
             p.Watch(() =>
             {
@@ -99,6 +102,8 @@ public static class TherapyScenarios
                     else if (at != null && Array.IndexOf(music.m_WaitingPositions, at) >= 0) { s.Road = "sent to the music room"; sentOn = true; }
                     else if (at != null && Array.IndexOf(s.Couch.m_WaitingMedicinePositions, at) >= 0 && s.Patient.IsReceptActivated()) { s.Road = "sent to a medicine chair"; chair = true; }
                     else if (s.Type == T.Vinyl && Array.TrueForAll(music.m_WaitingPositions, c => c.IsUsingEnvironment())) s.Road = "waits on the couch for a music chair";
+                    else if (s.Type != T.Vinyl && s.Patient.IsReceptActivated() && Array.TrueForAll(s.Couch.m_WaitingMedicinePositions, c => c.IsUsingEnvironment())
+                        && ReferenceEquals(at, s.Couch.m_PatientActivitie)) s.Road = "waits on the couch for a medicine chair";
                 }
             });
         });
