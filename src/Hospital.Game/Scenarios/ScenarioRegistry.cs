@@ -32,6 +32,7 @@ public static class ScenarioRegistry
         FloorTwo(FloorTwoScenarios.Rooms),
         Therapy(TherapyScenarios.Therapy),
         Therapy(TherapyScenarios.Prosthesis),
+        new(OperationScenarios.Operation, input => OperationScenarios.Get(OperationScenarios.Operation, input, new ProductionRun())),
         new(RehabilitationScenario.Name, RehabilitationScenario.Build),
         new(RoomScenarios.KeyRoom, RoomScenarios.BuildKeyRoom),
         new(RoomScenarios.Litter, RoomScenarios.BuildLitter),

@@ -293,13 +293,14 @@ public static class FloorScene
             ctx.Emergency = Emergency.EmergencyStations.BuildFloor1(ctx.Layout.Transform, StationTable.Of(ctx.Layout));
         }
         else ctx.Patients = FloorTwoPatients.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout)).Patients;
-        // PENDING: toilets; floor 2's operation, therapy, prosthesis and rehabilitation rooms.
+        // PENDING: toilets.
     }
 
     /// <summary>Diagnosis and treatment rooms (the doctor's office is built with the patients: it shares their rows).</summary>
     private static void AddRooms(Context ctx)
     {
-        // PENDING: emergency zones, x-ray and operations.
+        if (ctx.Floor == 2) Hospital.Game.Content.Rooms.OperationRoom.Build(ctx);
+        // PENDING: emergency zones.
         if (ctx.Floor == 2)
         {
             Rooms.RehabilitationRoom.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Layout.GetComponentInChildren<ElevatorOutInPositions>(true));
@@ -339,7 +340,9 @@ public static class FloorScene
         var entrance = ctx.Rooms != null ? DoorTable.Nearest(ctx.Rooms.Doors, Vector3.Zero) : null;
         var manager = OpeningRide.Build(ctx.Layout, ctx.Layout.Transform, entrance, BoxesOfFirstLevel(gpm));
         start.m_StartsOnFirstPlay = false;
+        Entity(start.GameObject, SaveIds.PerFloor(ctx.Floor, "Opening"));
         if (ctx.Player != null) ctx.Player.AddComponent<UnlockTutorialLock>().m_Key = ctx.Player.GetComponent<Key>();
+        TutorialContent.BuildFloor1(ctx);
         manager.m_DoorLock!.GetComponent<TutorialLock>()!.m_OnLockDisabled.AddListener(start.Begin);
     }
 
