@@ -64,6 +64,8 @@ public sealed class EmergencyTutorialManager : TutorialStep
                 var pick = m_TutorialArrowPickPatientArrow;
                 var room = m_TutorialEmergencyPatientMoveToBed;
                 if (pick == null || room == null) return;
+                // The same stretcher as the first part's: it is the one treated on the spot.
+                pick.m_MedicalStretcherController ??= m_TutorialArrowEmergencyPick?.m_MedicalStretcherController;
                 if (!pick.IsActionDone())
                 {
                     pick.PatientPickAction();
@@ -183,6 +185,14 @@ public abstract class EmergencySubStep : Behaviour
         if (Component.Exists(m_DrawPath)) m_DrawPath!.Unpin(this);
     }
 
+    /// <summary>A stretcher standing out in the floor (not one kept in an ambulance or a pool), or none yet.</summary>
+    internal static MedicalStretcherController? OutStretcher()
+    {
+        foreach (var s in World.Current.FindObjectsOfType<MedicalStretcherController>())
+            if (s.Transform.Parent == null) return s;
+        return null;
+    }
+
     /// <summary>Done: the path let go (when asked), the arrow and the part hidden.</summary>
     protected void Complete(bool releasePath)
     {
@@ -213,7 +223,7 @@ public sealed class TutorialArrowEmergencyPick : EmergencySubStep
         switch (m_TutorialState)
         {
             case TutorialArrowStates.FindMedicalStretcher:
-                m_MedicalStretcherController ??= World.Current.FindObjectOfType<MedicalStretcherController>();
+                m_MedicalStretcherController ??= OutStretcher();
                 if (m_MedicalStretcherController == null) return;
                 m_MedicalStretcherController.DisablePickUpPosition();
                 m_TutorialState = TutorialArrowStates.FindDiagnozeZone;
@@ -336,7 +346,7 @@ public sealed class TutorialArrowPickPatientArrow : EmergencySubStep
         switch (m_TutorialState)
         {
             case TutorialArrowStates.FindMedicalStretcher:
-                m_MedicalStretcherController ??= World.Current.FindObjectOfType<MedicalStretcherController>();
+                m_MedicalStretcherController ??= OutStretcher();
                 if (m_MedicalStretcherController != null) m_TutorialState = TutorialArrowStates.FindDiagnozeArea;
                 break;
             case TutorialArrowStates.FindDiagnozeArea:

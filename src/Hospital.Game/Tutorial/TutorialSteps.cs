@@ -374,7 +374,7 @@ public sealed class TutorialArrowGivePill : TutorialStep
         m_TutorialState = TutorialArrowStates.IsReadyForTutorialActivation;
     }
 
-    /// <summary>Bound to the treatment's healed event: done, saved and hidden.</summary>
+    /// <summary>Done, saved and hidden (what the treatment's healed event calls, through <see cref="Healed"/>).</summary>
     public override void UnlockObject()
     {
         if (m_IsUnlocked) return;
@@ -384,6 +384,13 @@ public sealed class TutorialArrowGivePill : TutorialStep
         GameObject.SetActive(false);
         m_TutorialState = TutorialArrowStates.Default;
         disableObjectsEvent.Invoke();
+    }
+
+    /// <summary>A patient was healed while the step waited: it is done, and the progression hears of it.</summary>
+    public void Healed()
+    {
+        if (m_IsUnlocked || !GameObject.ActiveSelf) return;
+        UnlockObject();
         m_DoneInPlay.Invoke();
     }
 
@@ -398,7 +405,7 @@ public sealed class TutorialArrowGivePill : TutorialStep
     public void BindTo(PacientTreatment treatment)
     {
         actionObject = treatment;
-        treatment.m_HealthyPacient += _ => UnlockObject();
+        treatment.m_HealthyPacient += _ => Healed();
         m_IsBound = true;
     }
 
