@@ -45,6 +45,7 @@ public static class ScenarioRegistry
         new(ElevatorScenario.Name, ElevatorScenario.Build),
         Emergency(EmergencyScenarios.EmergencyRun),
         Emergency(EmergencyScenarios.StaffRun),
+        Emergency(EmergencyScenarios.Lesson),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>
