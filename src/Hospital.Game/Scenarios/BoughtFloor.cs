@@ -36,6 +36,36 @@ public static class BoughtFloor
         return ids.ToArray();
     }
 
+    /// <summary>
+    /// A step that turns a first play into the store of a player just past the opening: the ride over, the player at
+    /// "PlayerStart" without the key, the entrance's lock open, the starting balance in and level 1 offered.
+    /// </summary>
+    public static void PastTheOpening(Scenario s) =>
+        s.Do("past the opening (the taxi ride done and the entrance's lock open)", PassOpening);
+
+    /// <summary>Passes the opening at once on the running floor; nothing on a returning store or a floor without one.</summary>
+    public static void PassOpening()
+    {
+        var manager = World.Current.FindObjectOfType<Hospital.Game.Tutorial.TutorialManager>();
+        var at = Hospital.Game.Floors.FloorLayout.Current?.Anchor("PlayerStart");
+        if (manager != null && at != null) manager.PassOpening(at);
+    }
+
+    /// <summary>A step that marks the ground floor's lessons done (as <c>first-run</c> plays them), so what waits for them is offered.</summary>
+    public static void LessonsDone(Scenario s)
+    {
+        s.Do("with the ground floor's lessons done", () =>
+        {
+            var gpm = World.Current.FindObjectOfType<GameProgressionManager>() ?? throw new ScenarioFailedException("no progression on the floor");
+            foreach (var step in Hospital.Game.Content.Progression.ProgressionTable.Steps(1))
+                if (step.Kind == Hospital.Game.Content.Progression.StepKind.TutorialStep && gpm.GetProgressLabelById(step.Id)?.Unlock is { } unlock
+                    && !unlock.IsUnlcokedArea())
+                    unlock.DebugUnlockObject();
+            gpm.UnlockAreas(false);
+        });
+        s.Wait("what waited for them shows", 0.6f);
+    }
+
     /// <summary>A step that buys <paramref name="ids"/> and lets the floor settle.</summary>
     public static void With(Scenario s, string what, params int[] ids)
     {

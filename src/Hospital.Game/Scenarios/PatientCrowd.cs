@@ -45,9 +45,10 @@ public sealed class PatientCrowd
     /// <summary>What the crowd needs bought: the pill line, the desk, the office and the ward beds (their plates would otherwise cover the lobby).</summary>
     public static readonly int[] Stations = BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.PatientStations);
 
-    /// <summary>Buys <see cref="Stations"/> on the current floor, as a returning player's store has them.</summary>
+    /// <summary>Passes the opening and buys <see cref="Stations"/> on the current floor, as a returning player's store has them.</summary>
     public static void BuyStations()
     {
+        BoughtFloor.PassOpening();
         var gpm = World.Current.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()
             ?? throw new ScenarioFailedException("no progression on the floor");
         BoughtFloor.Buy(gpm, Stations);
@@ -174,6 +175,7 @@ public sealed class PatientCrowd
         var crowd = new PatientCrowd();
         var s = new Scenario(Name);
         s.Until("until the floor runs", () => World.Current.FindObjectOfType<DoctorDiagnozeManager>(true) != null && PlayerSteering.Instance.Player != null, 10f);
+        BoughtFloor.PastTheOpening(s);
         BoughtFloor.With(s, "the pill line, the desk, the office and the ward beds", Stations);
         s.Do("open a busy floor", crowd.Populate);
         s.Do("stand where the lobby and the office are in view", () => Walk(input, new System.Numerics.Vector3(-6f, 0f, 6f)));
@@ -198,6 +200,7 @@ public sealed class PatientCrowd
         var crowd = new PatientCrowd();
         var s = new Scenario(StaffName);
         s.Until("until the floor runs", () => World.Current.FindObjectOfType<DoctorDiagnozeManager>(true) != null && PlayerSteering.Instance.Player != null, 10f);
+        BoughtFloor.PastTheOpening(s);
         BoughtFloor.With(s, "everything that stands on the floor", BoughtFloor.Furnishings());
         s.Do("hire every worker", () =>
         {

@@ -14,7 +14,7 @@ namespace Hospital.Game.Patients.Emergency;
 /// An emergency bay: one parked stretcher of its colour. It takes ambulance patients only once unlocked
 /// (<see cref="m_IsEmptyZone"/> starts false); its object is on exactly while no stretcher is parked.
 /// </summary>
-public sealed class DiagnozeEmptyArea : Behaviour
+public sealed class DiagnozeEmptyArea : Behaviour, Hospital.Game.Tutorial.Itutorial
 {
     public const string ZoneTag = "DiagnozeArea";
     public const float IconTime = 0.3f;
@@ -76,9 +76,15 @@ public sealed class DiagnozeEmptyArea : Behaviour
     /// <summary>The bay's plate was bought (or restored): free for ambulances from now on.</summary>
     public void UnlockZone()
     {
+        // A second call (the restore, then the start rebuild) must not free a bay a stretcher is parked in.
+        if (_unlocked) return;
+        _unlocked = true;
         GameObject.SetActive(true);
         m_IsEmptyZone = true;
     }
+
+    private bool _unlocked;
+
 
     public bool ReturnIsEmptyZone() => m_IsEmptyZone;
     public void SetZoneState(bool empty) => m_IsEmptyZone = empty;
@@ -466,7 +472,7 @@ public sealed class TrashDiagnozeZone : Behaviour
 }
 
 /// <summary>Tutorial query: a spot's object is on.</summary>
-public sealed class SpotDiagnozeTutorial : Behaviour
+public sealed class SpotDiagnozeTutorial : Behaviour, Hospital.Game.Tutorial.Itutorial
 {
     public bool IsActionDoneByPlayer() => GameObject.ActiveSelf;
     public bool IsReadyForTutorialActivation() => true;
