@@ -28,6 +28,8 @@ public static class ScenarioRegistry
         Patients(PatientScenarios.WalkIn),
         Patients(PatientScenarios.HardCase),
         new(PatientCrowd.Name, PatientCrowd.Build),
+        new(PatientCrowd.StaffName, PatientCrowd.BuildWithStaff),
+        new(PatientCrowd.UpperName, PatientCrowd.BuildUpper),
         FloorTwo(FloorTwoScenarios.Xray),
         FloorTwo(FloorTwoScenarios.Rooms),
         Therapy(TherapyScenarios.Therapy),
@@ -43,6 +45,7 @@ public static class ScenarioRegistry
         new(ElevatorScenario.Name, ElevatorScenario.Build),
         Emergency(EmergencyScenarios.EmergencyRun),
         Emergency(EmergencyScenarios.StaffRun),
+        Emergency(EmergencyScenarios.Lesson),
     ];
 
     /// <summary>The registered names, comma-separated, for messages.</summary>

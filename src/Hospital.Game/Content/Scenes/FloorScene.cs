@@ -343,6 +343,7 @@ public static class FloorScene
         Entity(start.GameObject, SaveIds.PerFloor(ctx.Floor, "Opening"));
         if (ctx.Player != null) ctx.Player.AddComponent<UnlockTutorialLock>().m_Key = ctx.Player.GetComponent<Key>();
         TutorialContent.BuildFloor1(ctx);
+        TutorialContent.BuildEmergencyLesson(ctx);
         manager.m_DoorLock!.GetComponent<TutorialLock>()!.m_OnLockDisabled.AddListener(start.Begin);
     }
 
