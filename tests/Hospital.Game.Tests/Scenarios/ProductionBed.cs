@@ -18,10 +18,10 @@ internal sealed class ProductionBed : IDisposable
         Log.Hook += _hook;
         GameRunner.Boot(Host.World, Host.DataDirectoryPath, new GameRunOptions { Scene = scene });
         Host.Step();
-        // The ground floor's stations stand once bought: these cases play on a furnished floor, its workers unhired.
-        if (scene == GameScenes.Floor1 && Host.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>() is { } gpm)
+        // A floor's stations stand once bought: these cases play on a furnished floor, its workers unhired.
+        if (Host.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>() is { } gpm)
         {
-            BoughtFloor.Buy(gpm, BoughtFloor.Furnishings());
+            BoughtFloor.Buy(gpm, BoughtFloor.Furnishings(gpm.m_FloorIndex));
             Host.Step();
         }
         // Stations inside the padlocked rooms are served as on a store of a later level: the rooms are open.

@@ -141,6 +141,14 @@ public static class FloorUnlocks
             plate.m_UnlockObject = holder;
         }
 
+        if (place.AddsToList is { } listed)
+        {
+            // The bought stack puts its item on the prescription list, on purchase and on every restore.
+            var add = new GameObject("AddToList", go.Transform).AddComponent<Hospital.Game.Player.AddToListMedicine>();
+            add.m_IntriduceMedicineType = listed;
+            plate.m_ActivationEvent.AddListener(add.UnlockObject);
+        }
+
         if (place.Upgrade != null)
         {
             // The object whose level the plate raises: the IUpgrade standing nearest its anchor (its room, say).

@@ -96,13 +96,9 @@ public static class StationedStaff
         var sharing = new Dictionary<string, int>();
         foreach (var row in rows)
         {
-            anchors(row.Home, out var home, out var yaw);
-            sharing.TryGetValue(row.Home, out int k);
-            sharing[row.Home] = k + 1;
             // Later hires of a kind stand beside the first.
-            var side = Vector3.Transform(new Vector3(1f, 0f, 0f), MathX.Euler(0f, yaw, 0f));
-            var at = (home + side * ((k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * StaffTable.HomeSpacing), yaw);
-            string id = SaveIds.PerFloor(floor, "Worker_" + row.StepId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var at = StaffTable.HomeOf(row.Home, anchors, sharing);
+            string id = StaffTable.WorkerId(floor, row.StepId);
             var served = new List<Component>();
             foreach (var a in row.Stations)
             {
