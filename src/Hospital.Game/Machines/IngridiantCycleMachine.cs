@@ -117,7 +117,7 @@ public abstract class IngridiantCycleMachine : MachineBase
 }
 
 /// <summary>Makes pills from bags and bottles; its props' clips raise the start check and later fill the shelf.</summary>
-public sealed class PillMachine : IngridiantCycleMachine
+public sealed class PillMachine : IngridiantCycleMachine, Hospital.Game.Tutorial.Itutorial
 {
     internal override string? StartCheckEvent => nameof(PillMachineAnimationEvents.CheckIfCanStartMakeMedicine);
 

@@ -374,11 +374,19 @@ public sealed class AiPatientController : Behaviour
         if (on) m_NavMeshAgent.Warp(Transform.Position);
     }
 
-    /// <summary>Walking while the agent runs; at a spot the animation set in use says sitting or lying.</summary>
+    /// <summary>Walking while the agent runs; at a spot the set in use, else the spot's kind, says how the body rests.</summary>
     private void UpdatePose()
     {
         if (m_Poser == null) return;
         bool atSpot = m_NavMeshAgent != null && !m_NavMeshAgent.Enabled;
-        m_Poser.KindOverride = atSpot ? Activities.PoseOf(m_Animator?.OverrideSetName) : RigPoseKind.Locomotion;
+        if (!atSpot)
+        {
+            m_Poser.KindOverride = RigPoseKind.Locomotion;
+            m_Poser.Exercise = ExerciseKind.None;
+            return;
+        }
+        var pose = PersonPoses.AtSpot(m_Animator?.OverrideSetName, m_PatientInteractiveActivitie?.ReturnObjectTypeName());
+        m_Poser.KindOverride = pose.Kind;
+        m_Poser.Exercise = pose.Exercise;
     }
 }

@@ -5,9 +5,10 @@ using Hospital.Game.Core.Wallet;
 namespace Hospital.Game.Unlocking;
 
 /// <summary>
-/// Stands in for the opening sequence's scene event until the opening exists: on a first play it credits the starting
-/// balance for level 1 and rebuilds the progression, so the first plates are offered. The first-play event comes once
-/// in a store's life (the game manager saves that it came), so the balance is credited once.
+/// The start of a store's game: it credits the starting balance for level 1 and rebuilds the progression, so the first
+/// steps are offered. On the ground floor the opening's lock calls it when it has opened; a floor without the opening
+/// starts on the first-play event itself. Both come once in a store's life (the game manager saves that the first play
+/// came), so the balance is credited once.
 /// </summary>
 public sealed class FirstPlayStart : Behaviour
 {
@@ -18,10 +19,19 @@ public sealed class FirstPlayStart : Behaviour
     public SaveProgression? m_SaveProgression;
     /// <summary>The starting balance was credited in this scene.</summary>
     public bool m_Credited;
+    /// <summary>Starts on the first-play event; false where the opening's lock starts it.</summary>
+    public bool m_StartsOnFirstPlay = true;
 
-    protected override void OnEnable() => GameManager.m_ActivateTutorial += Begin;
+    private Action? _begin;
 
-    protected override void OnDisable() => GameManager.m_ActivateTutorial -= Begin;
+    protected override void OnEnable() => GameManager.m_ActivateTutorial += _begin ??= OnFirstPlay;
+
+    protected override void OnDisable() => GameManager.m_ActivateTutorial -= _begin;
+
+    private void OnFirstPlay()
+    {
+        if (m_StartsOnFirstPlay) Begin();
+    }
 
     public void Begin()
     {

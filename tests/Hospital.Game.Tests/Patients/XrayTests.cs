@@ -211,8 +211,8 @@ public sealed class XrayTests
         Assert.Equal(2, devices.Count);
         Assert.All(devices, x => Assert.Empty(x.m_SpawnedPatientList));
         var pool = bed.World.FindObjectOfType<AiPatientCharacterSpawner>()!;
-        // Only the first arrival of each device, fresh from the elevator, is out of the pool.
-        Assert.True(pool.m_AiControllerList.Count(p => p.GameObject.ActiveSelf) <= devices.Count);
+        // Only the first arrival of each device and the gym's first bed patient, fresh from the elevator, are out of the pool.
+        Assert.True(pool.m_AiControllerList.Count(p => p.GameObject.ActiveSelf) <= devices.Count + 1);
         Assert.Empty(bed.Problems);
     }
 

@@ -392,7 +392,9 @@ public static class FloorPlans
             A("PumpStation2", "RehabilitationGym", 19.6f, 33.6f, -90),
             A("TrainerHome", "RehabilitationGym", 20.2f, 35.2f, 180),
             A("CashBagGym", "RehabilitationGym", 10.2f, 27),
-            A("RehabDoctorHome", "RehabilitationGym", 12, 33, 90),
+            A("RehabMoneyPile", "RehabilitationGym", 11.6f, 28.6f),
+            A("RehabBin", "RehabilitationGym", 19.6f, 35.4f, 180),
+            A("RehabDoctorHome", "RehabilitationGym", 17.1f, 33.4f, 180),
             A("GymCorner", "RehabilitationGym", 16, 26.6f, 180),
         };
         Row(a, "XrayWaitingChair", "XrayRoom", 5, -18.5f, 2.2f, 1.4f, 0, 0);
