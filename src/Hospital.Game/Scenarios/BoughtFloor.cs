@@ -25,6 +25,8 @@ public static class BoughtFloor
     public static readonly int[] XrayRoom = { 2005, 2010, 2133 };
     /// <summary>The upper floor's operation-bandage line (machine, both shelves, stack).</summary>
     public static readonly int[] OperationBandageLine = { 2012, 2013, 2014, 2015 };
+    /// <summary>The upper floor's rehabilitation gym: its beds, chairs, scissors table and every exercise place.</summary>
+    public static readonly int[] Gym = { 2104, 2106, 2107, 2108, 2110, 2111, 2112, 2113, 2116, 2118, 2119, 2125, 2143 };
     /// <summary>The upper floor's prosthesis lab: metal and gold shelves, both printers, the gold printer and their stacks.</summary>
     public static readonly int[] ProsthesisLab = { 2081, 2082, 2083, 2087, 2088, 2091, 2092, 2094, 2096 };
 
