@@ -138,6 +138,11 @@ public static class FloorUnlocks
                 bed.m_IsFreeBed = true;
                 plate.m_ActivationEvent.AddListener(bed.ActivateEmptyBed);
             }
+            if (HoldsPatientPlaces(holder))
+            {
+                WireRoomArrivals(layout, plate.m_ActivationEvent);
+                WireNewBeds(layout, holder, plate.m_ActivationEvent);
+            }
             plate.m_UnlockObject = holder;
         }
 
@@ -259,10 +264,31 @@ public static class FloorUnlocks
             held.Add(o);
         }
         box.m_UnlockObject = held.ToArray();
+        if (held.Exists(HoldsPatientPlaces)) WireRoomArrivals(layout, box.m_DisableObject);
         // The doctor's office comes out of a box: its arrivals start once it stands.
         if (held.Any(o => o.GetComponentInChildren<Hospital.Game.Rooms.DoctorDiagnozeManager>(true) != null))
             box.m_DisableObject.AddListener(Hospital.Game.Core.GameManager.OfficeBought);
         if (held.Count == 0) problems.Add($"{who}: the box holds nothing.");
+    }
+
+    private static bool HoldsPatientPlaces(GameObject o) => o.GetComponentInChildren<Hospital.Game.Patients.AiPatientActivitie>(true) != null;
+
+    /// <summary>
+    /// Beds and chairs that a step pops in take patients at once: the rooms whose arrivals found no free place
+    /// before look again (a running arrival routine, or a room still switched off, ignores the call).
+    /// </summary>
+    private static void WireRoomArrivals(FloorLayout layout, SceneEvent when)
+    {
+        foreach (var room in layout.GameObject.GetComponentsInChildren<Hospital.Game.Rooms.GypsumRebilitationManager>(true))
+            when.AddListener(room.ActivateSpawn);
+    }
+
+    /// <summary>A rehabilitation bed the plate pops in calls a waiting patient in, as a freed bed does.</summary>
+    private static void WireNewBeds(FloorLayout layout, GameObject holder, SceneEvent when)
+    {
+        foreach (var room in layout.GameObject.GetComponentsInChildren<Hospital.Game.Rooms.GypsumRebilitationManager>(true))
+            foreach (var bed in room.m_PacientDiagnozeZone)
+                if (bed != null && bed.Transform.IsChildOf(holder.Transform)) when.AddListener(room.CallIntoNewBed);
     }
 
     // ------------------------------------------------------------------ the floor's objects
