@@ -148,10 +148,11 @@ public static class FloorUnlocks
 
         if (place.AddsToList is { } listed)
         {
-            // The bought stack puts its item on the prescription list, on purchase and on every restore.
+            // The bought stack puts its item on the prescription list, on purchase and on every restore. A restore
+            // runs while the scene is still being created, before the list listens: the item is listed a frame later.
             var add = new GameObject("AddToList", go.Transform).AddComponent<Hospital.Game.Player.AddToListMedicine>();
             add.m_IntriduceMedicineType = listed;
-            plate.m_ActivationEvent.AddListener(add.UnlockObject);
+            plate.m_ActivationEvent.AddListener(() => Hospital.Engine.Tweening.Tweens.DelayedCall(add, 0f, add.UnlockObject, unscaled: false));
         }
 
         if (place.Upgrade != null)

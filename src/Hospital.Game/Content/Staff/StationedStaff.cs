@@ -119,14 +119,19 @@ public static class StationedStaff
     {
         Component? best = null;
         float bestD = StationSearchRadius;
-        foreach (var (c, p) in stations)
+        foreach (var (c, _) in stations)
         {
             if (taken.Contains(c)) continue;
-            float d = MathF.Sqrt((p.X - at.X) * (p.X - at.X) + (p.Z - at.Z) * (p.Z - at.Z));
+            // A station's part may stand off its anchor (an exercise spot beside its device): the station, or the
+            // object it stands under, counts where it stands.
+            float d = float.MaxValue;
+            for (var t = c.Transform; t != null && d > 0.01f; t = t.Parent) d = MathF.Min(d, Flat(t.Position, at));
             if (d <= bestD) { bestD = d; best = c; }
         }
         return best;
     }
+
+    private static float Flat(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 
     private static AiWorker Diagnosis(Transform parent, StationedRow row, (Vector3, float) at, string id, GameObject burst, AnimatorController controller,
         List<Component> served)
