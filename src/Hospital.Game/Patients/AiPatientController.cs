@@ -135,6 +135,9 @@ public sealed class AiPatientController : Behaviour
     /// <summary>Fires the end of the activity; the end clip walks the patient on later (never inside this call).</summary>
     public void ActivateEndActivitie()
     {
+        // A patient moved from a stretcher into a bed while already lying keeps a pending loop trigger, which would
+        // take it straight back to lying before the end clip could walk it on.
+        m_Animator?.ResetTrigger(LoopTrigger);
         m_Animator?.SetTrigger(EndTrigger);
         m_PatientInteractiveActivitie?.ReturnAnimator()?.SetTrigger(EndTrigger);
     }

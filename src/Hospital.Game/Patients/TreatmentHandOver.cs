@@ -79,6 +79,9 @@ public abstract class TreatmentHandOver : Behaviour, IPatientTreatment
         });
     }
 
+    /// <summary>Seconds between the healing sparkle and the healed event.</summary>
+    protected virtual float HealWait => HealPause;
+
     /// <summary>An item of <paramref name="type"/> has reached the patient.</summary>
     protected virtual void OnItemArrived(Medicine.MedicineType type) { }
 
@@ -110,7 +113,7 @@ public abstract class TreatmentHandOver : Behaviour, IPatientTreatment
         The.Sounds?.healPatient?.Play3D(Transform.Position);
         m_ParticalSystemLastHealh?.Play();
         m_CostumerTips?.ClientPay(1, patient.ReturnCost(), Transform);
-        yield return new WaitSeconds(HealPause);
+        yield return new WaitSeconds(HealWait);
         m_ParticalSystemLastHealh?.Stop();
         m_AiPatientActivitie?.ReturnHardPacientParticals()?.SetActive(false);
         m_HealthyPacient?.Invoke(patient);

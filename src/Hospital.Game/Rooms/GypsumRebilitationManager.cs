@@ -244,7 +244,6 @@ public sealed class GypsumRebilitationManager : Behaviour
             yield return new WaitSeconds(Poll);
             pos = ReturnChairFreeAcitivieWaitingMedicine();
         }
-        patient.FollowRecept(true);
         DiagnozeStation.ReRoute(patient, pos.m_AiPatientActivitie!);
         StartRoutine(MoveIntoDiagnoze());
         StartRoutine(ActivateRebilitationSpot(patient, pos));

@@ -20,7 +20,7 @@ public static class FirstRunScenario
 {
     public const string Name = "first-run";
     public const string LookRide = "look: the taxi drives to the hospital";
-    public const string LookArrow = "look: the arrow and the path lead to the next step";
+    public const string LookLock = "look: the padlock waits at the entrance";
 
     public static Scenario Build(SteerInput input = SteerInput.Keys)
     {
@@ -48,6 +48,7 @@ public static class FirstRunScenario
         s.Until("until the player has stepped out with the key", () => player.m_MeshObject!.ActiveSelf
             && player.m_ControllStates == PlayerController.ControlllStates.DoctorControll
             && player.GetComponent<Key>()!.m_HaveKey, 8f);
+        s.Wait(LookLock, 0.6f);
         s.Until("walk onto the lock's plate", () => tutorialLock.m_Activated, 8f, start: () =>
         {
             steer.Input = input;

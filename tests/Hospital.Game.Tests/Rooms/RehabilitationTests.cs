@@ -85,6 +85,75 @@ public sealed class RehabilitationTests
         Assert.Empty(room.m_SpawnedPatientList);
     }
 
+    /// <summary>A bed of the room with its cast treatment, opened by the bed's <see cref="ActivateRecept"/>.</summary>
+    private static RebilitationTreatment CastTreatment(GypsumRebilitationManager room, int bed)
+    {
+        var spot = room.m_PacientDiagnozeZone[bed];
+        var go = PatientBed.Inactive("CastPlate" + bed);
+        go.Transform.Position = spot.Transform.Position + new Vector3(0f, 0f, 1.5f);
+        var treatment = go.AddComponent<RebilitationTreatment>();
+        treatment.m_AiPatientActivitie = spot;
+        spot.GameObject.AddComponent<ActivateRecept>().m_RebilitationTreatment = treatment;
+        room.m_RebilitationTreatment = room.m_RebilitationTreatment.Append(treatment).ToArray();
+        return treatment;
+    }
+
+    [Theory]
+    [InlineData(DeseasesType.Simple, 1)]
+    [InlineData(DeseasesType.Hard, 2)]
+    public void A_second_after_lying_down_a_hard_case_loses_its_plaster_and_three_seconds_later_the_cut_opens(DeseasesType kind, int cuts)
+    {
+        using var bed = new PatientBed();
+        bed.Catalogue.m_MedicinePickUpPosition.Add(T.Scissors);
+        var room = Room(beds: 1, chairs: 1);
+        var recept = room.GameObject.AddComponent<Recept>();
+        recept.m_MedicineManager = bed.Catalogue;
+        recept.m_PacientTreatmentRecept = RehabilitationRoom.Recepts();
+        room.m_Recep = recept;
+        var treatment = CastTreatment(room, 0);
+        var patient = bed.Patient(new Vector3(0f, 0f, 0f), T.Scissors, kind);
+        var cast = patient.m_PacientSkinChange!.m_PacientDeaseseSelect.Objects;
+        Assert.NotEmpty(cast);
+        DiagnozeStation.SendAsNew(patient, room.m_PacientDiagnozeZone[0]);
+        room.StartRoutine(room.ActivateGypsumRemoveSpot(patient));
+        var at = room.m_PacientDiagnozeZone[0].Transform.Position;
+        bed.StepUntil(() => RoomArrivals.Flat(patient.Transform.Position - at) <= GypsumRebilitationManager.ArrivalDistance, 10f, "the patient reaches its bed");
+
+        bed.StepSeconds(0.9f);
+        Assert.Equal(RigPoseKind.Lying, patient.m_Poser!.KindOverride);
+        Assert.All(cast, o => Assert.True(o.ActiveSelf));
+        bed.StepSeconds(0.2f);
+        Assert.All(cast, o => Assert.Equal(kind == DeseasesType.Simple, o.ActiveSelf));
+        bed.StepSeconds(2.8f);
+        Assert.False(patient.IsReceptActivated());
+        bed.StepSeconds(0.2f);
+        Assert.True(patient.IsReceptActivated());
+        Assert.True(treatment.IsObjectActivate);
+        Assert.Equal(cuts, patient.ReturnRecept()!.m_Medicine.Single(l => l.m_MedicineType == T.Scissors).m_MedicineNeeded);
+    }
+
+    [Fact]
+    public void With_no_free_exercise_place_the_healed_patient_keeps_its_bed_until_one_frees()
+    {
+        using var bed = new PatientBed();
+        var room = Room(beds: 1, chairs: 1);
+        var (pos, _, _) = Exercise("arm");
+        room.m_RebilitationPositions = new[] { pos };
+        var other = bed.Patient(pos.m_AiPatientActivitie!.Transform.Position);
+        pos.m_AiPatientActivitie.EnvironmentUsingStarts(other);
+        var healed = bed.SeatedWith(room.m_PacientDiagnozeZone[0], (T.Scissors, 1));
+        room.m_PacientDiagnozeZone[0].EnvironmentUsingStarts(healed);
+        var waiting = Queued(bed, room, 0);
+        room.ActivateSpawnAfterHealhyPacient(healed);
+        bed.StepSeconds(3f);
+        Assert.Same(healed, room.m_PacientDiagnozeZone[0].ReturnAiController());
+        Assert.Same(room.m_WaitingPositions[0], waiting.ReturnPacientActivitie());
+        pos.m_AiPatientActivitie.EnvironmentUsingFinish();
+        bed.StepSeconds(1.2f);
+        Assert.Same(pos.m_AiPatientActivitie, healed.ReturnPacientActivitie());
+        Assert.Same(waiting, room.m_PacientDiagnozeZone[0].ReturnAiController());
+    }
+
     [Theory]
     [InlineData(new T[0], T.Scissors)]
     [InlineData(new[] { T.Pill }, T.Scissors)]
@@ -298,7 +367,7 @@ public sealed class RehabilitationTests
     }
 
     [Fact]
-    public void The_second_floor_builds_the_gym_whose_places_are_exercise_devices_and_a_hired_doctor_cuts_bed_ones_cast()
+    public void The_second_floor_builds_the_gym_and_its_hired_doctor_and_trainers_heal_a_patient_without_the_player()
     {
         using var bed = new ProductionBed(GameScenes.Floor2);
         var room = bed.World.FindObjectOfType<GypsumRebilitationManager>()!;
@@ -306,10 +375,34 @@ public sealed class RehabilitationTests
         Assert.Equal(8, room.m_RebilitationPositions.Length);
         Assert.All(room.m_RebilitationPositions, p => Assert.Equal(ActivitiesObjectEnum.RebilitationDevice, p.m_AiPatientActivitie!.m_InteractiveObjectName));
         Assert.All(room.m_RebilitationPositions, p => Assert.IsAssignableFrom<Hospital.Game.Rooms.IMedicineMachine>(p.Spot));
+        foreach (var row in Hospital.Game.Content.Staff.StationedStaff.Floor2.Where(r => r.Kind == Hospital.Game.Content.Staff.StationedKind.Trainer))
+        {
+            var trainer = bed.World.FindObjectsOfType<Hospital.Game.Staff.AiStationWorker>(true).Single(w => w.GameObject.Name == row.Name);
+            Assert.Equal(row.Stations, trainer.m_AiDoctorTreatment.Select(m => m.Transform.Parent!.GameObject.Name));
+        }
         var doctor = bed.World.FindObjectsOfType<AiRehabilitationDoctorController>(true).OrderBy(d => d.GameObject.Name).First();
         doctor.Upgrade();
         var first = room.m_RebilitationTreatment[0];
         bed.Host.RunUntil(() => first.IsPatientHealthy(), 60f, "the doctor cuts the first bed's cast");
+        var healed = first.m_AiPatientActivitie!.ReturnAiController()!;
+        foreach (var trainer in bed.World.FindObjectsOfType<Hospital.Game.Staff.AiRehabiliatationTrainerController>(true)) trainer.Upgrade();
+        bed.Host.RunUntil(() => healed.ReturnIsleavingGym(), 60f, "a trainer serves the healed patient's exercise");
+        Assert.Empty(bed.Problems);
+    }
+
+    [Fact]
+    public void The_gym_and_its_doctors_save_nothing_and_a_restarted_floor_brings_no_queue_back()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        var room = bed.World.FindObjectOfType<GypsumRebilitationManager>()!;
+        bed.Host.RunUntil(() => room.m_SpawnedPatientList.Count >= 1, 60f, "a patient waits in the gym");
+        Assert.Null(room.GetComponentInParent<QV.Saving.SaveableEntity>());
+        Assert.All(bed.World.FindObjectsOfType<AiRehabilitationDoctorController>(true), d => Assert.Null(d.GetComponent<QV.Saving.ISaveable>()));
+        bed.World.LoadScene(GameScenes.Floor2);
+        bed.Host.Step(3);
+        room = bed.World.FindObjectOfType<GypsumRebilitationManager>()!;
+        Assert.Empty(room.m_SpawnedPatientList);
+        Assert.True(room.m_PacientDiagnozeZone.Count(b => b.IsUsingEnvironment()) <= 1);
         Assert.Empty(bed.Problems);
     }
 }

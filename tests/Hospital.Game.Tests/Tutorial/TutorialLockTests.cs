@@ -133,6 +133,32 @@ public sealed class TutorialLockTests
     }
 
     [Fact]
+    public void A_game_closed_during_the_ride_gets_its_starting_balance_on_the_next_start_once()
+    {
+        var dir = DataDirectory.CreateTemporary();
+        try
+        {
+            using (var first = new SceneTestBed(dir, pastTheOpening: false))
+            {
+                first.Host.StepSeconds(1f);
+                Assert.Equal(0, first.World.FindObjectOfType<SaveProgression>()!.m_Money);
+                first.Host.Shutdown();
+            }
+            for (int run = 0; run < 2; run++)
+            {
+                using var again = new SceneTestBed(dir, pastTheOpening: false);
+                again.Host.Step(5);
+                var o = new Opening(again);
+                Assert.False(o.Manager.m_Taxi!.GameObject.ActiveSelf);
+                Assert.True(o.Entrance.IsOpeningVolumeOn);
+                Assert.Equal(FirstPlayStart.StartingBalance, o.Wallet.m_Money);
+                again.Host.Shutdown();
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void An_opening_clip_that_never_ends_the_lock_is_a_scene_build_error()
     {
         using var w = new Hospital.Game.Tests.Core.FreshWorld();

@@ -106,6 +106,7 @@ public static class PatientPrefab
         activities.m_ActivitieAnimations.Add((ActivitiesObjectEnum.DoctorDiagnozeZone, Activities.SitSet));
         activities.m_ActivitieAnimations.Add((ActivitiesObjectEnum.Patient_Room_, Activities.LieSet));
         activities.m_ActivitieAnimations.Add((ActivitiesObjectEnum.Medical_Strechter, Activities.LieSet));
+        activities.m_ActivitieAnimations.Add((ActivitiesObjectEnum.OperationBed, Activities.LieSet));
         activities.m_ActivitieAnimations.Add((ActivitiesObjectEnum.Toilet, Activities.SitSet));
         root.AddComponent<ToiletActivitie>();
 

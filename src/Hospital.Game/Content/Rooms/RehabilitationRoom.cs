@@ -121,10 +121,12 @@ public static class RehabilitationRoom
 
         var spawn = new GameObject("ClientSpawnPosition", root.Transform);
         StationPieces.Place(spawn.Transform, site.At("ElevatorWalkOut"));
-        var recept = root.AddComponent<Recept>();
+        // The manager stands on its own object, so a plate can reveal it (and start the arrivals) without the rest of the gym.
+        var managerGo = new GameObject("GypsumRebilitationManager", root.Transform);
+        var recept = managerGo.AddComponent<Recept>();
         recept.m_PacientTreatmentRecept = Recepts();
 
-        var manager = root.AddComponent<GypsumRebilitationManager>();
+        var manager = managerGo.AddComponent<GypsumRebilitationManager>();
         manager.m_PacientDiagnozeZone = beds;
         manager.m_WaitingPositions = chairs;
         manager.m_RebilitationPositions = positions.ToArray();
@@ -291,7 +293,8 @@ public static class RehabilitationRoom
             Box(hold.Transform, "Pad", new Vector3(0.5f, 0.04f, 0.5f), new Vector3(0f, 0.02f, 0f), Color.Hex("#5BC46A"));
             var holdEnd = new GameObject("HoldEnd", root);
             holdEnd.Transform.LocalPosition = end;
-            return (start, bars ? new Vector3(-1.0f, 0f, 0f) : new Vector3(-1.1f, 0f, 1.0f));
+            // The ladder's plate stays nearer its own anchor than the pump's does, so a trainer finds each by its anchor.
+            return (start, bars ? new Vector3(-1.0f, 0f, 0f) : new Vector3(-1.0f, 0f, 0.4f));
         }
         if (kind == typeof(ArmRebilitation))
         {

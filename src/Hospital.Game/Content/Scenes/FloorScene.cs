@@ -299,6 +299,7 @@ public static class FloorScene
     /// <summary>Diagnosis and treatment rooms (the doctor's office is built with the patients: it shares their rows).</summary>
     private static void AddRooms(Context ctx)
     {
+        if (ctx.Floor == 2) Hospital.Game.Content.Rooms.OperationRoom.Build(ctx);
         // PENDING: emergency zones, x-ray, operations, therapy, prosthesis and rehabilitation rooms.
         if (ctx.Floor == 2)
             Rooms.RehabilitationRoom.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Layout.GetComponentInChildren<ElevatorOutInPositions>(true));
@@ -336,6 +337,7 @@ public static class FloorScene
         var entrance = ctx.Rooms != null ? DoorTable.Nearest(ctx.Rooms.Doors, Vector3.Zero) : null;
         var manager = OpeningRide.Build(ctx.Layout, ctx.Layout.Transform, entrance, BoxesOfFirstLevel(gpm));
         start.m_StartsOnFirstPlay = false;
+        Entity(start.GameObject, SaveIds.PerFloor(ctx.Floor, "Opening"));
         if (ctx.Player != null) ctx.Player.AddComponent<UnlockTutorialLock>().m_Key = ctx.Player.GetComponent<Key>();
         manager.m_DoorLock!.GetComponent<TutorialLock>()!.m_OnLockDisabled.AddListener(start.Begin);
     }
