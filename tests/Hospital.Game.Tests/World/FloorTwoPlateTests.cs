@@ -60,22 +60,27 @@ public sealed class FloorTwoPlateTests : IDisposable
         Assert.False(room.m_WaitingPositions[1].m_IsUsed || room.m_WaitingPositions[2].m_IsUsed);
     }
 
-    [Fact]
-    public void Each_trainer_serves_the_exercise_places_of_its_own_row()
+    [Theory]
+    [InlineData(StationedKind.Trainer)]
+    [InlineData(StationedKind.Operation)]
+    public void Each_stationed_worker_serves_the_stations_of_its_own_row(StationedKind kind)
     {
         using var bed = new SceneTestBed(scene: GameScenes.Floor2, dataDirectory: _dir);
         var roster = bed.World.FindObjectOfType<StaffRoster>()!;
         var layout = Hospital.Game.Floors.FloorLayout.Current!;
-        foreach (var row in StationedStaff.Floor2.Where(r => r.Kind == StationedKind.Trainer))
+        foreach (var row in StationedStaff.Floor2.Where(r => r.Kind == kind))
         {
-            var trainer = Assert.IsType<AiRehabiliatationTrainerController>(roster.ReturnWorker(row.StepId));
-            Assert.Equal(row.Stations.Length, trainer.m_AiDoctorTreatment.Length);
+            var worker = Assert.IsAssignableFrom<AiStationWorker>(roster.ReturnWorker(row.StepId));
+            Assert.Equal(row.Stations.Length, worker.m_AiDoctorTreatment.Length);
             for (int i = 0; i < row.Stations.Length; i++)
             {
-                var spot = trainer.m_AiDoctorTreatment[i].ReturnOperation();
-                Assert.IsAssignableFrom<RebilitationSpot>(spot);
+                var station = (Hospital.Engine.Core.Component)worker.m_AiDoctorTreatment[i].ReturnOperation()!;
+                Assert.Equal(kind == StationedKind.Trainer ? typeof(RebilitationSpot) : typeof(Hospital.Game.Patients.Operations.PatientOperation),
+                    kind == StationedKind.Trainer ? station.GetType().BaseType : station.GetType());
                 var at = layout.Anchor(row.Stations[i])!.Position;
-                Assert.True(System.Numerics.Vector3.Distance(((RebilitationSpot)spot!).Transform.Position, at) <= StationedStaff.StationSearchRadius);
+                var d = float.MaxValue;
+                for (var t = station.Transform; t != null; t = t.Parent) d = MathF.Min(d, System.Numerics.Vector3.Distance(t.Position, at));
+                Assert.True(d < 0.05f, $"{row.Name}'s station {i} stands {d:0.00} m from {row.Stations[i]}");
             }
         }
     }
