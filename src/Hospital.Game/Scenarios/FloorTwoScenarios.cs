@@ -45,6 +45,7 @@ public static class FloorTwoScenarios
         double slowest = 1.0 / 30.0;
 
         p.OnFloor(GameScenes.Floor2);
+        BoughtFloor.With(p.S, "the x-ray room and the operation-bandage line", BoughtFloor.Of(BoughtFloor.XrayRoom, BoughtFloor.OperationBandageLine));
         p.S.Do("find the first x-ray device and its pile", () =>
         {
             foreach (var x in World.Current.FindObjectsOfType<XrayDiagnozeManager>())
@@ -131,6 +132,7 @@ public static class FloorTwoScenarios
     {
         var devices = new List<XrayDiagnozeManager>();
         p.OnFloor(GameScenes.Floor2);
+        BoughtFloor.With(p.S, "every room and machine of the floor", BoughtFloor.Furnishings(2));
         p.S.Do("open the key rooms", Hospital.Game.Content.Doors.RoomUnlocks.OpenAll);
         p.S.Do("find the rooms", () =>
         {

@@ -274,7 +274,7 @@ public sealed class OperationTests
     [Fact]
     public void The_operation_scenario_plays_to_its_end_without_warnings()
     {
-        using var bed = new ProductionBed(GameScenes.Floor2);
+        using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
         var run = new ProductionRun();
         try { bed.Host.Play(OperationScenarios.Get(OperationScenarios.Operation, SteerInput.Pointer, run), overallTimeoutSeconds: 900f); }
         finally

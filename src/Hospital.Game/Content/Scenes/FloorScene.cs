@@ -187,7 +187,7 @@ public static class FloorScene
                 var go = new GameObject(step.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + step.Name, targets);
                 var item = go.AddComponent<UnlockableItem>();
                 item.m_GiveStars = step.GiveStars;
-                if (ctx.Floor == 1) MedicineSteps.Attach(go, step);
+                MedicineSteps.Attach(go, step);
                 levels.m_ProgressionLabel.Add(new ProgressLabel
                 {
                     m_ProgressionTag = step.Tag,
