@@ -30,6 +30,8 @@ public static class ScenarioRegistry
         new(PatientCrowd.Name, PatientCrowd.Build),
         FloorTwo(FloorTwoScenarios.Xray),
         FloorTwo(FloorTwoScenarios.Rooms),
+        new(OperationScenarios.Operation, input => OperationScenarios.Get(OperationScenarios.Operation, input, new ProductionRun())),
+        new(RehabilitationScenario.Name, RehabilitationScenario.Build),
         new(RoomScenarios.KeyRoom, RoomScenarios.BuildKeyRoom),
         new(RoomScenarios.Litter, RoomScenarios.BuildLitter),
         new(RoomScenarios.DoorsAndClothes, RoomScenarios.BuildDoorsAndClothes),

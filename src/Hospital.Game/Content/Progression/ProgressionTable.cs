@@ -179,7 +179,7 @@ public static class ProgressionTable
             S(1087, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 9", 550),
             S(1088, ProgressionTags.PurchareObject, StepKind.Worker, "Fourth nurse", 560),
             S(1089, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag in the ward", 0),
-            S(1090, ProgressionTags.PurchareObject, StepKind.Worker, "Halvek doctor", 580)),
+            S(1090, ProgressionTags.PurchareObject, StepKind.Worker, "Receptionist", 580)),
         // Level 9: Upgrades
         Level("Upgrades", Array.Empty<string>(),
             S(1091, ProgressionTags.UnlockWithKeyObjects, StepKind.KeyRoom, "Lab door", 0),
@@ -227,7 +227,7 @@ public static class ProgressionTable
             S(1127, ProgressionTags.PurchareObject, StepKind.Area, "Ward bed 16", 1020),
             S(1128, ProgressionTags.PurchareObject, StepKind.Worker, "Sixth nurse", 1035),
             S(1129, ProgressionTags.PurchareObject, StepKind.Worker, "Third mini-lab worker", 1045),
-            S(1130, ProgressionTags.PurchareObject, StepKind.Area, "Emergency bed 4", 1060),
+            S(1130, ProgressionTags.PurchareObject, StepKind.Worker, "Second stretcher porter", 1060),
             S(1131, ProgressionTags.PurchareObject, StepKind.Worker, "Third emergency doctor", 1075),
             S(1132, ProgressionTags.AdditionalUnlockObjects, StepKind.Area, "Garden benches", 1100),
             S(1133, ProgressionTags.PurchareObject, StepKind.Area, "Elevator to the second floor", 1100))

@@ -299,13 +299,17 @@ public static class FloorScene
     /// <summary>Diagnosis and treatment rooms (the doctor's office is built with the patients: it shares their rows).</summary>
     private static void AddRooms(Context ctx)
     {
+        if (ctx.Floor == 2) Hospital.Game.Content.Rooms.OperationRoom.Build(ctx);
         // PENDING: emergency zones, x-ray, operations, therapy, prosthesis and rehabilitation rooms.
+        if (ctx.Floor == 2)
+            Rooms.RehabilitationRoom.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Layout.GetComponentInChildren<ElevatorOutInPositions>(true));
     }
 
     /// <summary>Hired workers, switched off until bought.</summary>
     private static void AddStaff(Context ctx)
     {
-        Staff.StaffContent.Build(ctx);
+        var roster = Staff.StaffContent.Build(ctx);
+        Staff.StationedStaff.Build(ctx, roster);
         Staff.ReceptionistContent.Build(ctx);
     }
 
