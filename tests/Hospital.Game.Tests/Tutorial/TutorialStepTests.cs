@@ -178,6 +178,21 @@ public sealed class TutorialStepTests
     }
 
     [Fact]
+    public void The_first_pick_ends_when_its_pile_was_emptied_for_good_before_it_began()
+    {
+        using var bed = new Bed();
+        var step = bed.Step<TutorialArrowClientFirstMedicinePick>("F1_Tutorial_1003", delay: 0f);
+        var pile = new GameObject("Supply pile");
+        step.m_MedicineStack = pile.AddComponent<Hospital.Game.Player.MedicineStackHolder>();
+        GameObject.Destroy(pile);
+        bed.W.Step();
+        step.ActivatePurchare(0, false);
+        bed.W.Step(3);
+        Assert.True(step.m_IsUnlocked);
+        Assert.Null(bed.Path.PinOwner);
+    }
+
+    [Fact]
     public void An_action_object_without_a_condition_is_named_at_scene_build()
     {
         using var bed = new Bed();
