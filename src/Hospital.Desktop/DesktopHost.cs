@@ -271,7 +271,9 @@ public sealed class DesktopHost : IDisposable
         return !world.QuitRequested;
     }
 
-    private int AllocationWarmUp => _options.Frames >= 240 ? 120 : 6;
+    // The renderer's batches and the game's pools fill over the first seconds of a floor: a long run counts from its
+    // last two thirds.
+    private int AllocationWarmUp => _options.Frames >= 240 ? Math.Max(120, _options.Frames / 3) : 6;
 
     private static void SaveScreen(string path)
     {

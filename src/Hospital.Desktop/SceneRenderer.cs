@@ -135,6 +135,9 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         _people = _particles = _trails = _culled = 0;
 
         _dynUsed = 0; _alphaUsed = 0;
+        // Opaque moving shapes are seen from the camera only: their back faces are left out (a batch first made during
+        // this frame keeps them all until the next).
+        for (int i = 0; i < _dynBatches.Count; i++) { _dynBatches[i].CullBackFaces = true; _dynBatches[i].Eye = _eye; }
         int dynCount = 0;
         var shapes = rs.DynamicShapes;
         for (int i = 0; i < shapes.Count; i++)

@@ -120,6 +120,30 @@ public class GeometryTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -5f, 1)] // straight on: the near face only
+    [InlineData(4f, 4f, -4f, 3)] // from a corner: three faces
+    [InlineData(0f, 0f, 0f, 0)] // from inside: every face is seen from behind
+    public void ABatchCullingBackFacesKeepsWhatTheEyeSees(float x, float y, float z, int facesSeen)
+    {
+        var light = new Lighting { ToLight = Vector3.UnitY, LightColor = Vector3.One, SkyAmbient = Vector3.Zero, GroundAmbient = Vector3.Zero };
+        var eye = new Vector3(x, y, z);
+        var batch = new MeshBatch { CullBackFaces = true, Eye = eye };
+        var m = Matrix4x4.Identity;
+        Assert.True(batch.AddShape(ShapeKind.Box, m, Vector3.One, 0f, EColor.White, EColor.Black, false, light));
+        Assert.True(batch.AddRigidShape(ShapeTemplate.For(ShapeKind.Box), ShapeKind.Box, m, Vector3.One, EColor.White, false, light));
+        // Two triangles a face, for each of the two shapes.
+        Assert.Equal(2 * facesSeen * 2 * 3, batch.IndexCount);
+        // Every kept triangle's plane has the eye on its outer side.
+        for (int t = 0; t < batch.IndexCount; t += 3)
+        {
+            Vector3 P(int k) { int v = batch.Indices[t + k]; return new Vector3(batch.Positions[v * 3], batch.Positions[v * 3 + 1], batch.Positions[v * 3 + 2]); }
+            var centre = (P(0) + P(1) + P(2)) / 3f;
+            var outward = Vector3.Normalize(centre * new Vector3(MathF.Abs(centre.X) > 0.49f ? 1 : 0, MathF.Abs(centre.Y) > 0.49f ? 1 : 0, MathF.Abs(centre.Z) > 0.49f ? 1 : 0));
+            Assert.True(Vector3.Dot(outward, eye - centre) > 0f, $"triangle {t / 3} faces away from {eye}");
+        }
+    }
+
     [Fact]
     public void ShadowsAreSoftDiscsOnTheGround()
     {

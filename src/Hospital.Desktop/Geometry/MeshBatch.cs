@@ -63,6 +63,15 @@ internal sealed class MeshBatch
         IndexCapacity = indexCapacity;
     }
 
+    /// <summary>
+    /// Leave out the triangles of lit shapes that face away from <see cref="Eye"/> (opaque batches: the rasteriser would
+    /// cull them anyway, but a software one only after shading their vertices and setting them up). Off for batches
+    /// drawn from both sides, and for the static meshes, which are seen from everywhere.
+    /// </summary>
+    public bool CullBackFaces;
+    /// <summary>The camera's position this frame, for <see cref="CullBackFaces"/>.</summary>
+    public Vector3 Eye;
+
     public int TriangleCount => IndexCount / 3;
     public bool IsEmpty => IndexCount == 0;
 
@@ -136,12 +145,33 @@ internal sealed class MeshBatch
         Colors[ci] = B(rgb.X); Colors[ci + 1] = B(rgb.Y); Colors[ci + 2] = B(rgb.Z); Colors[ci + 3] = alpha;
     }
 
-    /// <summary>The template's triangles, numbered from the shape's first vertex.</summary>
+    /// <summary>The template's triangles, numbered from the shape's first vertex (those seen from behind left out when culling).</summary>
     private void AppendIndices(ShapeTemplate t, int first)
     {
         var idx = t.Indices;
-        for (int i = 0; i < idx.Length; i++) Indices[IndexCount + i] = (ushort)(first + idx[i]);
-        IndexCount += idx.Length;
+        if (!CullBackFaces)
+        {
+            for (int i = 0; i < idx.Length; i++) Indices[IndexCount + i] = (ushort)(first + idx[i]);
+            IndexCount += idx.Length;
+            return;
+        }
+        var pos = Positions;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = first + idx[i], b = first + idx[i + 1], c = first + idx[i + 2];
+            var pa = new Vector3(pos[a * 3], pos[a * 3 + 1], pos[a * 3 + 2]);
+            var ab = new Vector3(pos[b * 3], pos[b * 3 + 1], pos[b * 3 + 2]) - pa;
+            var ac = new Vector3(pos[c * 3], pos[c * 3 + 1], pos[c * 3 + 2]) - pa;
+            // Front faces wind so that cross(ab, ac) points into the shape (the world is left-handed, drawn unmirrored):
+            // one whose cross points at the eye is seen from behind. Nearly edge-on ones are kept.
+            var toEye = Eye - pa;
+            var n = Vector3.Cross(ab, ac);
+            float d = Vector3.Dot(n, toEye);
+            if (d > 0f && d * d > 1e-8f * n.LengthSquared() * toEye.LengthSquared()) continue;
+            Indices[IndexCount++] = (ushort)a;
+            Indices[IndexCount++] = (ushort)b;
+            Indices[IndexCount++] = (ushort)c;
+        }
     }
 
     /// <summary>
