@@ -49,6 +49,8 @@ public sealed class DesktopHost : IDisposable
     public double StartupMs { get; private set; } = double.NaN;
     /// <summary>Mean whole-frame time after warm-up of the last run, in milliseconds.</summary>
     public double MeanFrameMs { get; private set; } = double.NaN;
+    /// <summary>Median whole-frame time after warm-up of the last bench run, in milliseconds.</summary>
+    public double MedianFrameMs { get; private set; } = double.NaN;
     /// <summary>Bytes allocated per frame after warm-up in the last run.</summary>
     public double AllocatedBytesPerFrame { get; private set; } = double.NaN;
     /// <summary>The scene the run opened.</summary>
@@ -155,6 +157,10 @@ public sealed class DesktopHost : IDisposable
         long allocStart = 0;
         double sumScene = 0, sumUi = 0, sumPresent = 0, sumUpdate = 0, sumBatch = 0, sumUpload = 0, sumStatic = 0, sumDyn = 0, sumBackdrop = 0;
         int frame = 0;
+        double sumRaster = 0;
+        // Each measured frame's time, for the median (a slow frame from another process on the machine moves the mean).
+        var frameTimes = new double[_options.Bench || _options.ScreenshotPath != null ? Math.Max(1, _options.Frames) : 1];
+        int timed = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -164,10 +170,11 @@ public sealed class DesktopHost : IDisposable
                 double whole = start - lastFrameStart;
                 avg = avg == 0 ? whole : avg * 0.95 + whole * 0.05;
                 RenderStats.AverageFrameMs = avg;
-                if (frame > 5) { total += whole; measured++; worst = Math.Max(worst, whole); }
+                if (frame > 5) { total += whole; measured++; worst = Math.Max(worst, whole); if (timed < frameTimes.Length) frameTimes[timed++] = whole; }
             }
             lastFrameStart = start;
-            if (frame == 6) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            // Allocation is counted once the renderer's batches exist (they are made over the first frames).
+            if (frame == AllocationWarmUp) allocStart = GC.GetAllocatedBytesForCurrentThread();
 
             TrackWindowState(world);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -210,6 +217,14 @@ public sealed class DesktopHost : IDisposable
                 string path = shoot ? Path.GetFullPath(_options.ScreenshotPath!) : Path.Combine(DataDirectoryPath, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
                 SaveScreen(path);
             }
+            if (_options.Bench)
+            {
+                // Measured apart: how long the rasteriser needs after the last draw call, and then the swap.
+                double r0 = sw.Elapsed.TotalMilliseconds;
+                Rlgl.DrawRenderBatchActive();
+                GlInfo.Finish();
+                if (frame > 5) sumRaster += sw.Elapsed.TotalMilliseconds - r0;
+            }
             Raylib.EndDrawing();
             if (frame == 1) { StartupMs = _sinceStart.Elapsed.TotalMilliseconds; Log.Info($"First frame of {OpenedScene} after {StartupMs:0} ms"); }
             RenderStats.LastFrameMs = sw.Elapsed.TotalMilliseconds;
@@ -222,17 +237,21 @@ public sealed class DesktopHost : IDisposable
         {
             double mean = measured > 0 ? total / measured : avg;
             double n = Math.Max(1, frame - 5);
-            long allocated = frame > 6 ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
-            Console.WriteLine($"allocated {allocated / Math.Max(1.0, frame - 6):0} bytes per frame after warm-up");
-            Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (backdrop {sumBackdrop / n:0.00}, batch {sumBatch / n:0.00}, upload {sumUpload / n:0.00}, static draw {sumStatic / n:0.00}, dynamic draw {sumDyn / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms");
-            Console.WriteLine($"frames {frame}  mean frame {mean:0.00} ms  worst {worst:0.00} ms  draw calls {RenderStats.DrawCalls}  triangles {RenderStats.Triangles}  static triangles {RenderStats.StaticTriangles}");
+            long allocated = frame > AllocationWarmUp ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
+            Console.WriteLine($"allocated {allocated / Math.Max(1.0, frame - AllocationWarmUp):0} bytes per frame after warm-up");
+            Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (backdrop {sumBackdrop / n:0.00}, batch {sumBatch / n:0.00}, upload {sumUpload / n:0.00}, static draw {sumStatic / n:0.00}, dynamic draw {sumDyn / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms (of which waiting for the rasteriser {sumRaster / n:0.00})");
+            Array.Sort(frameTimes, 0, timed);
+            MedianFrameMs = timed > 0 ? frameTimes[timed / 2] : mean;
+            Console.WriteLine($"frames {frame}  mean frame {mean:0.00} ms  median {MedianFrameMs:0.00} ms  worst {worst:0.00} ms  draw calls {RenderStats.DrawCalls}  triangles {RenderStats.Triangles}  static triangles {RenderStats.StaticTriangles}");
             Console.WriteLine($"people drawn {RenderStats.PeopleDrawn}  particles drawn {RenderStats.ParticlesDrawn}  trails drawn {RenderStats.TrailsDrawn}  culled {RenderStats.Culled}  culled labels {RenderStats.CulledLabels}  culled static batches {RenderStats.CulledStaticBatches} of {RenderStats.StaticBatches}");
             Console.WriteLine($"startup to first frame {StartupMs:0} ms  scene {OpenedScene}");
             MeanFrameMs = mean;
-            AllocatedBytesPerFrame = frame > 6 ? allocated / Math.Max(1.0, frame - 6) : double.NaN;
+            AllocatedBytesPerFrame = frame > AllocationWarmUp ? allocated / Math.Max(1.0, frame - AllocationWarmUp) : double.NaN;
         }
         return 0;
     }
+
+    private int AllocationWarmUp => _options.Frames >= 240 ? 120 : 6;
 
     private static void SaveScreen(string path)
     {

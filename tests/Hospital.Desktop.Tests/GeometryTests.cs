@@ -93,6 +93,33 @@ public class GeometryTests
         Assert.InRange(batch.Colors[upright + 1], 126, 129);
     }
 
+    public static IEnumerable<object[]> Placements() => new[]
+    {
+        new object[] { "turned and scaled evenly", Matrix4x4.CreateScale(1.3f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.4f, 1.1f) * Matrix4x4.CreateTranslation(2, 1, -3) },
+        new object[] { "squashed (the general path)", Matrix4x4.CreateScale(1f, 0.6f, 1.4f) * Matrix4x4.CreateRotationZ(0.5f) * Matrix4x4.CreateTranslation(0, 2, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void PeoplesPartsComeOutAsTheGeneralPathMakesThem(string placement, Matrix4x4 m)
+    {
+        // Sky and ground ambient differ so the up-facing share matters too.
+        var light = new Lighting { ToLight = Vector3.Normalize(new Vector3(0.3f, 0.8f, -0.5f)), LightColor = new Vector3(0.6f, 0.55f, 0.5f), SkyAmbient = new Vector3(0.4f), GroundAmbient = new Vector3(0.15f, 0.1f, 0.1f) };
+        var color = new EColor(0.9f, 0.6f, 0.3f);
+        foreach (var (t, kind, size) in new[] { (ShapeTemplate.LowCapsule, ShapeKind.Capsule, new Vector3(0.6f, 0.82f, 0.46f)), (ShapeTemplate.LowSphere, ShapeKind.Sphere, new Vector3(0.56f, 0.54f, 0.54f)) })
+        {
+            var general = new MeshBatch();
+            var rigid = new MeshBatch();
+            Assert.True(general.AddShape(t, kind, m, size, 0f, color, EColor.Black, false, light));
+            Assert.True(rigid.AddRigidShape(t, kind, m, size, color, false, light));
+            Assert.Equal(general.VertexCount, rigid.VertexCount);
+            Assert.Equal(general.Indices.Take(general.IndexCount), rigid.Indices.Take(rigid.IndexCount));
+            for (int i = 0; i < general.VertexCount * 3; i++) Assert.Equal(general.Positions[i], rigid.Positions[i], 4);
+            for (int i = 0; i < general.VertexCount * 4; i++)
+                Assert.True(Math.Abs(general.Colors[i] - rigid.Colors[i]) <= 1, $"{placement}, {kind}: colour byte {i} is {rigid.Colors[i]}, not {general.Colors[i]}");
+        }
+    }
+
     [Fact]
     public void ShadowsAreSoftDiscsOnTheGround()
     {

@@ -85,11 +85,13 @@ internal sealed class ShapeTemplate
     }
 
     private static ShapeTemplate[]? _all;
-    private static ShapeTemplate? _lowSphere, _lowCapsule, _tinySphere;
+    private static ShapeTemplate? _lowSphere, _lowCapsule, _limbCapsule, _tinySphere;
 
     /// <summary>Coarser shapes for people: many of them are on screen and each is small.</summary>
     public static ShapeTemplate LowSphere => _lowSphere ??= Sphere(12, 8);
     public static ShapeTemplate LowCapsule => _lowCapsule ??= Capsule(10, 3);
+    /// <summary>Arms, legs and thin props: a few pixels across on screen, so fewer sides than the body.</summary>
+    public static ShapeTemplate LimbCapsule => _limbCapsule ??= Capsule(8, 2);
     /// <summary>Eyes and hands.</summary>
     public static ShapeTemplate TinySphere => _tinySphere ??= Sphere(6, 4);
 

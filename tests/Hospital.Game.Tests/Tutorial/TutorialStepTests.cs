@@ -161,7 +161,11 @@ public sealed class TutorialStepTests
         bed.W.Step(2);
         Assert.True(step.m_ArrowObject!.ActiveSelf);
 
-        step.UnlockObject(); // the treatment's healed event
+        int inPlay = 0;
+        step.m_DoneInPlay.AddListener(() => inPlay++);
+        step.Healed(); // the treatment's healed event
+        step.Healed();
+        Assert.Equal(1, inPlay);
         Assert.True(step.m_IsUnlocked);
         Assert.False(step.GameObject.ActiveSelf);
         Assert.False(step.m_ArrowObject.ActiveSelf);

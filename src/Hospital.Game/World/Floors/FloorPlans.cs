@@ -323,6 +323,7 @@ public static class FloorPlans
             A("CashBagTherapy", "TherapyRoom", -10.5f, 17.2f),
             A("TherapyLounge", "TherapyRoom", -12.5f, 16.6f, 180),
             A("LitterTherapy", "TherapyRoom", -13, 21.5f),
+            A("TherapyMoneyPile", "TherapyRoom", -20.3f, 22.7f),
             // Music and art therapy
             A("VinylIngredientShelf1", "MusicTherapyRoom", -15.9f, 32.7f, -90),
             A("VinylIngredientShelf2", "MusicTherapyRoom", -15.9f, 28.5f, -90),
@@ -331,6 +332,7 @@ public static class FloorPlans
             A("VinylStack", "MusicTherapyRoom", -15.9f, 26.9f, -90),
             A("BlueVinylStack", "MusicTherapyRoom", -18.9f, 29.6f, 0),
             A("GreenVinylStack", "MusicTherapyRoom", -20.3f, 26.8f, 90),
+            A("MusicMoneyPile", "MusicTherapyRoom", -15.6f, 35.4f),
             // Advanced lab: shelves, machine, second machine, stack per line
             A("OperationBandageIngredientShelf1", "AdvancedLab", -8f, 27.1f, 90),
             A("OperationBandageIngredientShelf2", "AdvancedLab", -8f, 25.5f, 90),
@@ -376,6 +378,7 @@ public static class FloorPlans
             A("CashBagProsthesis", "ProsthesisLab", 8.2f, 28.8f),
             A("ProsthesisShowroom", "ProsthesisLab", 8.3f, 32.6f, 180),
             A("LitterProsthesis", "ProsthesisLab", -4, 30),
+            A("ProsthesisMoneyPile", "ProsthesisLab", 8.3f, 32.6f),
             // Recovery ward
             A("OperationNurseHome", "RecoveryWard", 11, 24.5f),
             A("RecoveryMoneyPile", "RecoveryWard", 14, 20),
