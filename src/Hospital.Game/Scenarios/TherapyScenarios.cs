@@ -65,6 +65,7 @@ public static class TherapyScenarios
         bool AllSeen() => healed && chair && sentOn;
 
         p.OnFloor(GameScenes.Floor2);
+        BoughtFloor.With(p.S, "the therapy and music rooms", BoughtFloor.TherapyRooms);
         p.S.Do("open the key rooms", RoomUnlocks.OpenAll);
         p.S.Do("find the therapy and music rooms; therapy medicine is in play and records are being introduced, as their steps do", () =>
         {
@@ -175,6 +176,7 @@ public static class TherapyScenarios
         bool machineRan = false;
 
         p.OnFloor(GameScenes.Floor2);
+        BoughtFloor.With(p.S, "the prosthesis beds and the printers", BoughtFloor.ProsthesisBeds);
         p.S.Do("open the key rooms", RoomUnlocks.OpenAll);
         p.S.Do("find the prosthesis beds and their pile", () =>
         {
