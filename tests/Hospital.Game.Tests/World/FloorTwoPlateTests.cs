@@ -60,6 +60,20 @@ public sealed class FloorTwoPlateTests : IDisposable
         Assert.False(room.m_WaitingPositions[1].m_IsUsed || room.m_WaitingPositions[2].m_IsUsed);
     }
 
+    [Fact]
+    public void The_therapy_and_prosthesis_rooms_seat_nobody_before_their_chairs_are_bought()
+    {
+        using var bed = new SceneTestBed(scene: GameScenes.Floor2, dataDirectory: _dir);
+        Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
+        var rooms = bed.World.FindObjectsOfType<SpecialtyRoomManager>(true);
+        Assert.NotEmpty(rooms);
+        bed.Host.StepSeconds(15f);
+        Assert.All(rooms, r => Assert.Empty(r.m_SpawnedPatientList));
+        BoughtFloor.Buy(Progression(bed), BoughtFloor.TherapyRooms);
+        var therapy = rooms.First(r => r.m_WaitingPositions.Any(c => c.GameObject.Name.StartsWith("TherapyWaitingChair", StringComparison.Ordinal)));
+        bed.Host.RunUntil(() => therapy.m_SpawnedPatientList.Count > 0, 20f, "a patient takes a bought therapy chair");
+    }
+
     [Theory]
     [InlineData(StationedKind.Trainer)]
     [InlineData(StationedKind.Operation)]
