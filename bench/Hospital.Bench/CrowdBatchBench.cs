@@ -56,6 +56,15 @@ internal static class CrowdBatchBench
             foreach (var kv in byName.OrderByDescending(k => k.Value).Take(40)) Console.WriteLine($"  {kv.Value} x {kv.Key}");
             int shadows = 0; foreach (var sh in rs.StaticShapes) if (sh.Visible && sh.CastBlobShadow) shadows++;
             int dshadows = 0; foreach (var sh in rs.DynamicShapes) if (sh.Visible && sh.CastBlobShadow) dshadows++;
+            var byKind = new Dictionary<string, (int N, int Tris)>();
+            foreach (var sh in rs.StaticShapes)
+                if (sh.Visible)
+                {
+                    var k = $"{sh.Shape} {sh.GameObject.Name}";
+                    var e = byKind.GetValueOrDefault(k);
+                    byKind[k] = (e.N + 1, e.Tris + Hospital.Desktop.Geometry.ShapeTemplate.For(sh.Shape).Indices.Length / 3);
+                }
+            foreach (var kv in byKind.OrderByDescending(k => k.Value.Tris).Take(25)) Console.WriteLine($"  static {kv.Value.N} x {kv.Key}: {kv.Value.Tris} triangles");
             Console.WriteLine($"  static shadows {shadows}, dynamic shadows {dshadows}, blobs {rs.Shadows.Count}");
         }
         renderer.Dispose();

@@ -157,13 +157,14 @@ public sealed class DesktopHost : IDisposable
         long allocStart = 0;
         double sumScene = 0, sumUi = 0, sumPresent = 0, sumUpdate = 0, sumBatch = 0, sumUpload = 0, sumStatic = 0, sumDyn = 0, sumBackdrop = 0;
         int frame = 0;
-        double sumRaster = 0;
+        double sumSwap = 0;
+        // The first frame's world step runs here; every later one while the frame before it is still being rasterised.
+        if (Raylib.WindowShouldClose() || !StepWorld(runner, world)) return 0;
         // Each measured frame's time, for the median (a slow frame from another process on the machine moves the mean).
         var frameTimes = new double[_options.Bench || _options.ScreenshotPath != null ? Math.Max(1, _options.Frames) : 1];
         int timed = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose()) break;
             double start = frameClock.Elapsed.TotalMilliseconds;
             if (frame > 0)
             {
@@ -176,23 +177,10 @@ public sealed class DesktopHost : IDisposable
             // Allocation is counted once the renderer's batches exist (they are made over the first frames).
             if (frame == AllocationWarmUp) allocStart = GC.GetAllocatedBytesForCurrentThread();
 
-            TrackWindowState(world);
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            FeedInput(w, h);
+            int w = _width, h = _height;
+            sw.Restart();
             var rs = RenderSystem.Instance;
-            rs.SetScreenSize(w, h);
             var cam = rs.MainCamera;
-            var ui = world.TryGetSystem<UISystem>();
-            if (ui != null && cam != null) ui.WorldCamera = cam;
-
-            sw.Restart();
-            runner.Step();
-            RenderStats.LastUpdateMs = sw.Elapsed.TotalMilliseconds;
-            if (world.QuitRequested) break;
-
-            sw.Restart();
-            rs = RenderSystem.Instance;
-            cam = rs.MainCamera;
             Raylib.BeginDrawing();
             DrawBackdrop(rs, cam, w, h);
             double tBackdrop = sw.Elapsed.TotalMilliseconds;
@@ -202,7 +190,7 @@ public sealed class DesktopHost : IDisposable
             float uiScale = MathF.Min(w, h) / 720f;
             if (uiScale <= 0) uiScale = 1;
             _drawList.Clear();
-            ui = world.TryGetSystem<UISystem>();
+            var ui = world.TryGetSystem<UISystem>();
             ui?.BuildDrawList(_drawList);
             _billboards.SetHudArea(_drawList, h);
             _billboards.Draw(_painter, rs, cam, MathF.Max(0.6f, uiScale));
@@ -217,21 +205,33 @@ public sealed class DesktopHost : IDisposable
                 string path = shoot ? Path.GetFullPath(_options.ScreenshotPath!) : Path.Combine(DataDirectoryPath, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
                 SaveScreen(path);
             }
-            if (_options.Bench)
+            // Present by hand rather than through EndDrawing: the frame is handed to the rasteriser, the next frame's
+            // world step runs while a software rasteriser fills it on its own threads, and only then the buffers swap.
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Flush();
+            double tFlushed = sw.Elapsed.TotalMilliseconds;
+            Raylib.PollInputEvents();
+            bool quit = shoot || Raylib.WindowShouldClose() || (_options.Bench && _options.ScreenshotPath == null && frame >= _options.Frames);
+            double stepMs = 0;
+            if (!quit)
             {
-                // Measured apart: how long the rasteriser needs after the last draw call, and then the swap.
-                double r0 = sw.Elapsed.TotalMilliseconds;
-                Rlgl.DrawRenderBatchActive();
-                GlInfo.Finish();
-                if (frame > 5) sumRaster += sw.Elapsed.TotalMilliseconds - r0;
+                double s0 = sw.Elapsed.TotalMilliseconds;
+                quit = !StepWorld(runner, world);
+                stepMs = sw.Elapsed.TotalMilliseconds - s0;
             }
-            Raylib.EndDrawing();
+            double tSwap = sw.Elapsed.TotalMilliseconds;
+            Raylib.SwapScreenBuffer();
+            if (frame > 5) sumSwap += sw.Elapsed.TotalMilliseconds - tSwap;
+            if (_options.TargetFps > 0)
+            {
+                double left = 1000.0 / _options.TargetFps - (frameClock.Elapsed.TotalMilliseconds - start);
+                if (left > 0.5) Raylib.WaitTime(left / 1000.0);
+            }
             if (frame == 1) { StartupMs = _sinceStart.Elapsed.TotalMilliseconds; Log.Info($"First frame of {OpenedScene} after {StartupMs:0} ms"); }
-            RenderStats.LastFrameMs = sw.Elapsed.TotalMilliseconds;
-            if (frame > 5) { sumScene += tScene; sumUi += tUi - tScene; sumPresent += RenderStats.LastFrameMs - tUi; sumUpdate += RenderStats.LastUpdateMs; sumBatch += RenderStats.BatchMs; sumUpload += RenderStats.UploadMs; sumStatic += RenderStats.StaticDrawMs; sumDyn += RenderStats.DynamicDrawMs; sumBackdrop += tBackdrop; }
+            RenderStats.LastFrameMs = sw.Elapsed.TotalMilliseconds - stepMs;
+            if (frame > 5) { sumScene += tScene; sumUi += tFlushed - tScene; sumPresent += RenderStats.LastFrameMs - tFlushed; sumUpdate += RenderStats.LastUpdateMs; sumBatch += RenderStats.BatchMs; sumUpload += RenderStats.UploadMs; sumStatic += RenderStats.StaticDrawMs; sumDyn += RenderStats.DynamicDrawMs; sumBackdrop += tBackdrop; }
             RenderStats.FramesDrawn++;
-            if (shoot) break;
-            if (_options.Bench && _options.ScreenshotPath == null && frame >= _options.Frames) break;
+            if (quit) break;
         }
         if (_options.Bench || _options.ScreenshotPath != null)
         {
@@ -239,7 +239,7 @@ public sealed class DesktopHost : IDisposable
             double n = Math.Max(1, frame - 5);
             long allocated = frame > AllocationWarmUp ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
             Console.WriteLine($"allocated {allocated / Math.Max(1.0, frame - AllocationWarmUp):0} bytes per frame after warm-up");
-            Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (backdrop {sumBackdrop / n:0.00}, batch {sumBatch / n:0.00}, upload {sumUpload / n:0.00}, static draw {sumStatic / n:0.00}, dynamic draw {sumDyn / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms (of which waiting for the rasteriser {sumRaster / n:0.00})");
+            Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (backdrop {sumBackdrop / n:0.00}, batch {sumBatch / n:0.00}, upload {sumUpload / n:0.00}, static draw {sumStatic / n:0.00}, dynamic draw {sumDyn / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms (the next step meanwhile, then {sumSwap / n:0.00} ms waiting for the rasteriser and the swap)");
             Array.Sort(frameTimes, 0, timed);
             MedianFrameMs = timed > 0 ? frameTimes[timed / 2] : mean;
             Console.WriteLine($"frames {frame}  mean frame {mean:0.00} ms  median {MedianFrameMs:0.00} ms  worst {worst:0.00} ms  draw calls {RenderStats.DrawCalls}  triangles {RenderStats.Triangles}  static triangles {RenderStats.StaticTriangles}");
@@ -249,6 +249,26 @@ public sealed class DesktopHost : IDisposable
             AllocatedBytesPerFrame = frame > AllocationWarmUp ? allocated / Math.Max(1.0, frame - AllocationWarmUp) : double.NaN;
         }
         return 0;
+    }
+
+    private int _width, _height;
+
+    /// <summary>One world step with this frame's window state and input; false once the game asks to quit.</summary>
+    private bool StepWorld(GameRunner runner, World world)
+    {
+        TrackWindowState(world);
+        _width = Raylib.GetScreenWidth();
+        _height = Raylib.GetScreenHeight();
+        FeedInput(_width, _height);
+        var rs = RenderSystem.Instance;
+        rs.SetScreenSize(_width, _height);
+        var cam = rs.MainCamera;
+        var ui = world.TryGetSystem<UISystem>();
+        if (ui != null && cam != null) ui.WorldCamera = cam;
+        long t0 = Stopwatch.GetTimestamp();
+        runner.Step();
+        RenderStats.LastUpdateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return !world.QuitRequested;
     }
 
     private int AllocationWarmUp => _options.Frames >= 240 ? 120 : 6;

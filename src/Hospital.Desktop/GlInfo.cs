@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Hospital.Desktop;
 
 /// <summary>
-/// Asks the current OpenGL context who renders it (to tell a software rasteriser from a real GPU), and the two
-/// OpenGL calls raylib does not expose: flush and finish.
+/// Asks the current OpenGL context who renders it (to tell a software rasteriser from a real GPU), and
+/// the OpenGL flush raylib does not expose.
 /// </summary>
 internal static class GlInfo
 {
@@ -16,9 +16,6 @@ internal static class GlInfo
     [DllImport("libGL.so.1", EntryPoint = "glFlush")]
     private static extern void FlushLinux();
 
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static extern void FinishLinux();
-
     private static bool _noFlush = !OperatingSystem.IsLinux();
 
     /// <summary>
@@ -29,14 +26,6 @@ internal static class GlInfo
     {
         if (_noFlush) return;
         try { FlushLinux(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { _noFlush = true; }
-    }
-
-    /// <summary>Waits until everything drawn so far is rasterised (glFinish); the bench uses it to tell raster time from the buffer swap.</summary>
-    public static void Finish()
-    {
-        if (_noFlush) return;
-        try { FinishLinux(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { _noFlush = true; }
     }
 

@@ -63,8 +63,8 @@ internal sealed partial class SceneRenderer
 
         var head = Rot(pose.HeadEuler) * At(NeckPivot + pose.HeadOffset) * torso;
         Part(ShapeTemplate.LowSphere, ShapeKind.Sphere, At(SkullCentre) * head, SkullSize, skin);
-        Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(-EyeX, EyeY, EyeZ)) * head, EyeSize, v.EyeColor, unlit: true);
-        Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(EyeX, EyeY, EyeZ)) * head, EyeSize, v.EyeColor, unlit: true);
+        Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(-EyeX, EyeY, EyeZ)) * head, EyeSize, v.EyeColor, unlit: true);
+        Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(EyeX, EyeY, EyeZ)) * head, EyeSize, v.EyeColor, unlit: true);
 
         var armL = Rot(pose.LeftArmEuler) * At(new Vector3(-ShoulderX * g, ShoulderY, 0)) * torso;
         var armR = Rot(pose.RightArmEuler) * At(new Vector3(ShoulderX * g, ShoulderY, 0)) * torso;
@@ -109,10 +109,10 @@ internal sealed partial class SceneRenderer
                 Part(ShapeTemplate.LimbCapsule, ShapeKind.Capsule, Rot(new Vector3(0f, 0f, 35f)) * At(new Vector3(0.05f, 0.38f, 0.2f)) * torso, new Vector3(0.06f, 0.7f, 0.04f), c);
                 break;
             case CharacterPropKind.Spots:
-                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(-0.17f, 0.12f, 0.24f)) * head, new Vector3(0.07f, 0.07f, 0.04f), c, unlit: true);
-                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.18f, 0.15f, 0.23f)) * head, new Vector3(0.06f, 0.06f, 0.04f), c, unlit: true);
-                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.02f, 0.36f, 0.24f)) * head, new Vector3(0.06f, 0.06f, 0.04f), c, unlit: true);
-                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(-0.06f, 0.06f, 0.26f)) * head, new Vector3(0.05f, 0.05f, 0.03f), c, unlit: true);
+                Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(-0.17f, 0.12f, 0.24f)) * head, new Vector3(0.07f, 0.07f, 0.04f), c, unlit: true);
+                Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(0.18f, 0.15f, 0.23f)) * head, new Vector3(0.06f, 0.06f, 0.04f), c, unlit: true);
+                Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(0.02f, 0.36f, 0.24f)) * head, new Vector3(0.06f, 0.06f, 0.04f), c, unlit: true);
+                Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(-0.06f, 0.06f, 0.26f)) * head, new Vector3(0.05f, 0.05f, 0.03f), c, unlit: true);
                 break;
             case CharacterPropKind.Crutches:
                 if (lying) break;

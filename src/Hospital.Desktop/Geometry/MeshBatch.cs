@@ -192,7 +192,8 @@ internal sealed class MeshBatch
         return true;
     }
 
-    public const int ShadowSegments = 20;
+    // The rim fades to clear, so its outline never shows: a few sides do.
+    public const int ShadowSegments = 14;
     public const int ShadowVertices = 1 + ShadowSegments * 2;
     public const int ShadowIndices = ShadowSegments * 9;
 

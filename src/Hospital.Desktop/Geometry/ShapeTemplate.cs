@@ -85,15 +85,17 @@ internal sealed class ShapeTemplate
     }
 
     private static ShapeTemplate[]? _all;
-    private static ShapeTemplate? _lowSphere, _lowCapsule, _limbCapsule, _tinySphere;
+    private static ShapeTemplate? _lowSphere, _lowCapsule, _limbCapsule, _tinySphere, _dotSphere;
 
     /// <summary>Coarser shapes for people: many of them are on screen and each is small.</summary>
     public static ShapeTemplate LowSphere => _lowSphere ??= Sphere(12, 8);
     public static ShapeTemplate LowCapsule => _lowCapsule ??= Capsule(10, 3);
     /// <summary>Arms, legs and thin props: a few pixels across on screen, so fewer sides than the body.</summary>
     public static ShapeTemplate LimbCapsule => _limbCapsule ??= Capsule(8, 2);
-    /// <summary>Eyes and hands.</summary>
+    /// <summary>Hands and small props.</summary>
     public static ShapeTemplate TinySphere => _tinySphere ??= Sphere(6, 4);
+    /// <summary>Eyes and spots: dots of a few pixels.</summary>
+    public static ShapeTemplate DotSphere => _dotSphere ??= Sphere(5, 3);
 
     public static ShapeTemplate For(ShapeKind kind)
     {

@@ -45,9 +45,10 @@ public sealed class PatientCrowd
     /// <summary>What the crowd needs bought: the pill line, the desk, the office and the ward beds (their plates would otherwise cover the lobby).</summary>
     public static readonly int[] Stations = BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.PatientStations);
 
-    /// <summary>Buys <see cref="Stations"/> on the current floor, as a returning player's store has them.</summary>
+    /// <summary>Passes the opening and buys <see cref="Stations"/> on the current floor, as a returning player's store has them.</summary>
     public static void BuyStations()
     {
+        BoughtFloor.PassOpening();
         var gpm = World.Current.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()
             ?? throw new ScenarioFailedException("no progression on the floor");
         BoughtFloor.Buy(gpm, Stations);
