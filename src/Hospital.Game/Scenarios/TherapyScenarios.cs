@@ -65,7 +65,7 @@ public static class TherapyScenarios
         bool AllSeen() => healed && chair && sentOn;
 
         p.OnFloor(GameScenes.Floor2);
-        BoughtFloor.With(p.S, "the therapy and music rooms", BoughtFloor.TherapyRooms);
+        BoughtFloor.With(p.S, "every room and machine of the floor", BoughtFloor.Furnishings(2));
         p.S.Do("open the key rooms", RoomUnlocks.OpenAll);
         p.S.Do("find the therapy and music rooms; therapy medicine is in play and records are being introduced, as their steps do", () =>
         {
@@ -176,7 +176,9 @@ public static class TherapyScenarios
         bool machineRan = false;
 
         p.OnFloor(GameScenes.Floor2);
-        BoughtFloor.With(p.S, "the prosthesis beds and the printers", BoughtFloor.ProsthesisBeds);
+        // Without the gold printer's stacks no gold part is in play, so the fitting is one the printers make.
+        BoughtFloor.With(p.S, "every room and machine of the floor but the gold printer",
+            BoughtFloor.Furnishings(2).Where(id => id is < 2091 or > 2096).ToArray());
         p.S.Do("open the key rooms", RoomUnlocks.OpenAll);
         p.S.Do("find the prosthesis beds and their pile", () =>
         {
