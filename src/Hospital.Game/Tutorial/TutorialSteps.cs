@@ -336,7 +336,9 @@ public sealed class TutorialArrowClientFirstMedicinePick : TutorialStep
 
     protected override void OnFrame()
     {
-        if (!_shown || !Component.Exists(m_MedicineStack) || !m_MedicineStack!.ReturnIsNeededMedicine()) return;
+        if (!_shown || m_MedicineStack is null) return;
+        // A pile emptied for good before the lesson began is gone: it has no pills left to teach with.
+        if (Component.Exists(m_MedicineStack) && !m_MedicineStack.ReturnIsNeededMedicine()) return;
         _shown = false;
         Finish(releasePath: true);
         m_UnlockSecondPurchareAreas?.Invoke(false);

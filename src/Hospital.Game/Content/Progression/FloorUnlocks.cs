@@ -192,6 +192,8 @@ public static class FloorUnlocks
     {
         var visual = new GameObject("Plate", parent);
         visual.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        // Shown while the plate is offered: the HUD's edge arrow points at it when it is out of view.
+        visual.AddComponent<Hospital.Game.Tutorial.ArrowUIHelper>();
         var edge = visual.AddComponent<ShapeRenderer>();
         edge.Shape = ShapeKind.RoundedBox;
         edge.Size = new Vector3(PlateSize, 0.03f, PlateSize);
