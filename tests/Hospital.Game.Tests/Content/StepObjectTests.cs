@@ -61,7 +61,7 @@ public sealed class StepObjectTests
                 }
 
                 bool plate = ProgressionStepData.IsMoneyPlate(step.Kind);
-                var spot = plate ? PlateSpot(layout, place) : layout.Anchor(place.Anchor)!.Position;
+                var spot = plate ? FloorUnlocks.PlateSpot(layout, place) : layout.Anchor(place.Anchor)!.Position;
                 if (Flat(item.Transform.Position - spot).Length() > 0.05f) problems.Add($"{who}: stands at {item.Transform.Position}, not at {spot}.");
                 if (item.m_GiveStars != step.GiveStars || (label.Unlock is PurchareArea) != step.GiveStars)
                     problems.Add($"{who}: gives stars {item.m_GiveStars} on {label.Unlock?.GetType().Name ?? "no unlock"}.");
@@ -100,12 +100,4 @@ public sealed class StepObjectTests
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    private static Vector3 PlateSpot(FloorLayout layout, StepPlace place)
-    {
-        if (place.PlateAt != null) return layout.Anchor(place.PlateAt)!.Position;
-        var a = layout.Anchor(place.Anchor)!;
-        var forward = Vector3.Transform(MathX.Forward, MathX.Euler(0f, a.EulerAngles.Y, 0f));
-        return a.Position + Flat(forward) * FloorUnlocks.PlateDistance;
-    }
 }
