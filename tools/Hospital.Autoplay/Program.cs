@@ -7,8 +7,10 @@ using Hospital.Game.Scenarios;
 using Hospital.Game.Scenarios.Autoplay;
 
 // Plays the ground floor headless from a fresh store, as fast as the machine allows, and prints the level table.
-// Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE]
+// Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going]
+// --keep-going notes the watchdog's faults and plays on instead of stopping at the first.
 int levels = 0, seed = GameRunner.ScenarioSeed;
+bool keepGoing = false;
 double minutes = 6 * 60;
 string? table = null;
 for (int i = 0; i < args.Length; i++)
@@ -20,8 +22,9 @@ for (int i = 0; i < args.Length; i++)
         case "--minutes": minutes = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--table": table = Next(); break;
+        case "--keep-going": keepGoing = true; break;
         default:
-            Console.Error.WriteLine($"Unknown option {args[i]}. Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE]");
+            Console.Error.WriteLine($"Unknown option {args[i]}. Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going]");
             return 2;
     }
 }
@@ -29,7 +32,7 @@ for (int i = 0; i < args.Length; i++)
 Log.WriteToConsole = false;
 var warnings = new List<string>();
 Log.Hook += (message, _, kind) => { if (kind != LogKind.Info && warnings.Count < 60) warnings.Add($"{World.Current.GameTime / 60:0.00} min {kind}: {message}"); };
-var run = new AutoplayRun { Levels = levels, MaxMinutes = minutes };
+var run = new AutoplayRun { Levels = levels, MaxMinutes = minutes, FailOnFault = !keepGoing };
 using var host = new HeadlessHost();
 GameRunner.Boot(host.World, host.DataDirectoryPath, new GameRunOptions());
 GameRandom.Seed(seed);
