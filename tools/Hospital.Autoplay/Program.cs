@@ -66,7 +66,8 @@ return 0;
 void Dump()
 {
     var w = host.World;
-    foreach (var plate in run.Player!.OfferedPlates()) Console.WriteLine($"offered {run.Player.PlateName(plate)}: {plate.ReturnMoney()} to pay");
+    var nav = Hospital.Engine.Navigation.NavigationSystem.Instance.Surface;
+    foreach (var plate in run.Player!.OfferedPlates()) Console.WriteLine($"offered {run.Player.PlateName(plate)}: {plate.ReturnMoney()} to pay, at {plate.Transform.Position}, walkable {nav?.IsWalkable(plate.Transform.Position)}, collider {plate.m_Collider?.Enabled}");
     foreach (var pile in w.FindObjectsOfType<Hospital.Game.Patients.Payment.ClientPayMoney>()) Console.WriteLine($"pile {pile.GameObject.Name}: {pile.m_MoneyList.Count} bills, active {pile.GameObject.ActiveInHierarchy}");
     foreach (var o in w.FindObjectsOfType<Hospital.Game.Rooms.DoctorDiagnozeManager>())
         Console.WriteLine($"office {o.GameObject.Name}: ready {o.m_PacientReadyForDiagnoze}, free medicine chair {o.ReturnChairFreeAcitivieWaitingMedicine()?.GameObject.Name}, waiting bed {o.m_WaitingForFreeBad}, can take desk {o.CanTakeDeskPatient()}, diag {o.m_PacientDiagnozeZone?.ReturnAiController()?.GameObject.Name}");
@@ -93,5 +94,13 @@ void Dump()
         Console.WriteLine(sb);
     }
     var desk = w.FindObjectOfType<Hospital.Game.Patients.ReceptionDeskManager>();
+    foreach (var room in w.FindObjectsOfType<Hospital.Game.Unlocking.UnlockRoom>(true))
+        Console.WriteLine($"key room {room.GameObject.Name}: offered {room.IsPurchareObjectActive()}, open {room.m_IsUnlocked}, can take key {room.CanTakeKey}, zone {room.m_Zone?.Transform.Position}");
+    var key = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!.GetComponent<Hospital.Game.Unlocking.Key>();
+    Console.WriteLine($"key active {key?.IsKeyActivate()}");
+    var ua = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!.GetComponent<Hospital.Game.Unlocking.UnclokArea>();
+    Console.WriteLine($"plate underfoot {ua?.m_PurchareArea?.GameObject.Name}, activated {ua?.m_Activated}, run blend {w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!.m_Mover?.m_RunAnimationTransition}");
+    var ad = (ParlowickSpace.ParlowickAds.Sdk as ParlowickSpace.SimulatedAdNetwork)?.Panel;
+    Console.WriteLine($"ad showing {ad?.IsShowing}; wallet text {run.Player.Wallet?.m_MoneyText}; icons {Hospital.Game.Player.Earnings.MoneyUISpawner.Instance?.GetType().Name}");
     Console.WriteLine($"desk queue {desk?.m_AiControllers.Count}; wallet {run.Player.Wallet?.m_Money}; unlocked {Hospital.Game.Core.GameManager.m_HowMuchObjectUnlocked}");
 }

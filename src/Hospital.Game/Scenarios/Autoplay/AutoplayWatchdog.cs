@@ -9,13 +9,15 @@ namespace Hospital.Game.Scenarios.Autoplay;
 
 /// <summary>
 /// Watches a played floor for what a player would see as broken: a patient that stays in one state and place for
-/// <see cref="PatientMinutes"/> of game time, a hired worker standing still away from home (no trip) for
+/// <see cref="PatientMinutes"/> of game time, a hired worker standing still short of where it walks to (no trip) for
 /// <see cref="WorkerMinutes"/>, a station marked busy with nobody there, and <see cref="UnaffordableMinutes"/> in
 /// which no offered purchase could be paid. Each fault is reported once: who, in which state, where, since when.
 /// </summary>
 public sealed class AutoplayWatchdog
 {
     public const double PatientMinutes = 3, WorkerMinutes = 3, StationMinutes = 3, UnaffordableMinutes = 10;
+    /// <summary>How near its target a standing worker counts as waiting at its post (posts hold several workers side by side).</summary>
+    public const float PostReach = 2.5f;
     /// <summary>How often the floor is looked at, in game seconds.</summary>
     public const double LookEvery = 1.0;
 
@@ -43,6 +45,10 @@ public sealed class AutoplayWatchdog
             if (!_occupants.TryGetValue(station, out var was) || !ReferenceEquals(was, occupant)) { _occupants[station] = occupant; _turns++; }
         }
 
+        // So does a patient in the desk's queue: it moves on when a waiting chair frees up.
+        var queued = new HashSet<AiPatientController>(ReferenceEqualityComparer.Instance);
+        foreach (var desk in world.FindObjectsOfType<ReceptionDeskManager>()) foreach (var q in desk.m_AiControllers) queued.Add(q);
+
         foreach (var pool in world.FindObjectsOfType<AiPatientCharacterSpawner>())
         foreach (var patient in pool.m_AiControllerList)
         {
@@ -52,7 +58,7 @@ public sealed class AutoplayWatchdog
             int given = 0;
             if (recept != null) foreach (var line in recept.m_Medicine) given += line.m_MedicineGive;
             var p = patient.Transform.Position;
-            bool waiting = spot != null && spot.ReturnObjectTypeName() is ActivitiesObjectEnum.Waiting_At_Patient_Room_Chair or ActivitiesObjectEnum.Waiting_At_Spec_Doctor_Room_Chair;
+            bool waiting = queued.Contains(patient) || spot != null && spot.ReturnObjectTypeName() is ActivitiesObjectEnum.Waiting_At_Patient_Room_Chair or ActivitiesObjectEnum.Waiting_At_Spec_Doctor_Room_Chair;
             string sig = $"{patient.ReturnControllState()}|{spot?.GameObject.Name}|{patient.m_Target?.GameObject.Name}|{MathF.Round(p.X)}|{MathF.Round(p.Z)}|{given}|{(waiting ? _turns : 0)}";
             Check(patient, sig, now, PatientMinutes, since =>
                 $"patient '{patient.GameObject.Name}' has stayed {patient.ReturnControllState()} at {Where(p)} (spot {spot?.GameObject.Name ?? "none"}, " +
@@ -65,8 +71,9 @@ public sealed class AutoplayWatchdog
             var p = worker.Transform.Position;
             bool home = Vector3.Distance(new Vector3(p.X, 0f, p.Z), new Vector3(worker.m_DefaultMovePosition.X, 0f, worker.m_DefaultMovePosition.Z)) < 1.0f;
             int carried = worker.m_MedicineHolder?.m_MedicineList.Count ?? 0;
-            // Resting with empty hands and nowhere to go is no fault: there is no work (or nothing to carry yet).
-            string sig = carried == 0 && (home || worker.m_Target == null) ? "home" : $"{MathF.Round(p.X * 2f)}|{MathF.Round(p.Z * 2f)}|{carried}|{worker.m_Target?.GameObject.Name}";
+            // Resting at home or at the post it walked to is no fault: there is no work, or nowhere to put what it holds yet.
+            bool atPost = worker.m_Target == null || Vector3.Distance(new Vector3(p.X, 0f, p.Z), Flat(worker.m_Target.Position)) < PostReach;
+            string sig = (home && carried == 0) || atPost ? "home" : $"{MathF.Round(p.X * 2f)}|{MathF.Round(p.Z * 2f)}|{carried}|{worker.m_Target?.GameObject.Name}";
             if (sig == "home") { _seen.Remove(worker); continue; }
             Check(worker, sig, now, WorkerMinutes, since =>
                 $"worker '{worker.GameObject.Name}' ({worker.GetType().Name}) has stood at {Where(p)} carrying {carried}, target " +
@@ -130,6 +137,8 @@ public sealed class AutoplayWatchdog
         foreach (var line in recept.m_Medicine) parts.Add($"{line.m_MedicineType} {line.m_MedicineGive}/{line.m_MedicineNeeded}");
         return string.Join(", ", parts);
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static string Where(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.0}, {p.Z:0.0})");
 
