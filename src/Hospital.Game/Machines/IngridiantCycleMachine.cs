@@ -20,6 +20,14 @@ public abstract class IngridiantCycleMachine : MachineBase
     /// <summary>The clip event that runs the start check, for the machines whose props' clips start the work; null otherwise.</summary>
     internal virtual string? StartCheckEvent => null;
 
+    /// <summary>
+    /// The machine's stock shelves feed a second machine too: neither closes them when its own recipe is met, or the
+    /// other would starve until the first reopened.
+    /// </summary>
+    public bool SharesSourceZones { get; set; }
+
+    private bool ClosesSourceZones => UsesSourceZones && !SharesSourceZones;
+
     /// <summary>Where a handed-over item flies.</summary>
     protected abstract Transform? FlightTarget(Medicine medicine);
 
@@ -36,7 +44,7 @@ public abstract class IngridiantCycleMachine : MachineBase
         var row = FindRow(medicine.ReturnMedicineType());
         if (row == null) return;
         row.m_IngridiantSum++;
-        if (UsesSourceZones && row.m_IngridiantSum == row.m_IngridiantNeed) row.m_MedicinePIckUpPosition?.DisableRugPlaneHolder();
+        if (ClosesSourceZones && row.m_IngridiantSum == row.m_IngridiantNeed) row.m_MedicinePIckUpPosition?.DisableRugPlaneHolder();
     }
 
     /// <summary>The item has landed inside: by default its prop shows and the prop's clip raises the start check.</summary>
@@ -95,7 +103,7 @@ public abstract class IngridiantCycleMachine : MachineBase
         {
             var row = m_IngridiantNeed[i];
             row.m_IngridiantSum = 0;
-            if (UsesSourceZones) row.m_MedicinePIckUpPosition?.ActivateRugPlaneHolder();
+            if (ClosesSourceZones) row.m_MedicinePIckUpPosition?.ActivateRugPlaneHolder();
         }
         ShowRecipeLabel();
         OnReopened();
@@ -109,7 +117,7 @@ public abstract class IngridiantCycleMachine : MachineBase
 }
 
 /// <summary>Makes pills from bags and bottles; its props' clips raise the start check and later fill the shelf.</summary>
-public sealed class PillMachine : IngridiantCycleMachine
+public sealed class PillMachine : IngridiantCycleMachine, Hospital.Game.Tutorial.Itutorial
 {
     internal override string? StartCheckEvent => nameof(PillMachineAnimationEvents.CheckIfCanStartMakeMedicine);
 

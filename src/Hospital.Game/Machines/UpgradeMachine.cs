@@ -105,7 +105,7 @@ public abstract class UpgradeMachine : MachineBase
     }
 }
 
-public sealed class PillUpgradeMachine : UpgradeMachine
+public sealed class PillUpgradeMachine : UpgradeMachine, Hospital.Game.Tutorial.Itutorial
 {
     public UpgradePillMachineMedicineSpawn? m_PillMachineMedicineSpawner;
 

@@ -135,6 +135,9 @@ public sealed class AiPatientController : Behaviour
     /// <summary>Fires the end of the activity; the end clip walks the patient on later (never inside this call).</summary>
     public void ActivateEndActivitie()
     {
+        // A patient moved from a stretcher into a bed while already lying keeps a pending loop trigger, which would
+        // take it straight back to lying before the end clip could walk it on.
+        m_Animator?.ResetTrigger(LoopTrigger);
         m_Animator?.SetTrigger(EndTrigger);
         m_PatientInteractiveActivitie?.ReturnAnimator()?.SetTrigger(EndTrigger);
     }
@@ -374,11 +377,19 @@ public sealed class AiPatientController : Behaviour
         if (on) m_NavMeshAgent.Warp(Transform.Position);
     }
 
-    /// <summary>Walking while the agent runs; at a spot the animation set in use says sitting or lying.</summary>
+    /// <summary>Walking while the agent runs; at a spot the set in use, else the spot's kind, says how the body rests.</summary>
     private void UpdatePose()
     {
         if (m_Poser == null) return;
         bool atSpot = m_NavMeshAgent != null && !m_NavMeshAgent.Enabled;
-        m_Poser.KindOverride = atSpot ? Activities.PoseOf(m_Animator?.OverrideSetName) : RigPoseKind.Locomotion;
+        if (!atSpot)
+        {
+            m_Poser.KindOverride = RigPoseKind.Locomotion;
+            m_Poser.Exercise = ExerciseKind.None;
+            return;
+        }
+        var pose = PersonPoses.AtSpot(m_Animator?.OverrideSetName, m_PatientInteractiveActivitie?.ReturnObjectTypeName());
+        m_Poser.KindOverride = pose.Kind;
+        m_Poser.Exercise = pose.Exercise;
     }
 }

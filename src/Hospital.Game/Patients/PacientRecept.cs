@@ -316,6 +316,7 @@ public sealed class PatientReceptManager : Behaviour
 public sealed class ActivateRecept : Behaviour
 {
     public PacientTreatment? m_PacientTreatment;
+    public Hospital.Game.Rooms.RebilitationTreatment? m_RebilitationTreatment;
     public ShowWaitingUI? m_ShowWaitingUi;
     public GameObject? m_RugPlane;
 
@@ -327,6 +328,7 @@ public sealed class ActivateRecept : Behaviour
             m_ShowWaitingUi.m_Label?.GameObject.SetActive(false);
         }
         m_PacientTreatment?.ActivatePacientTreatment();
+        m_RebilitationTreatment?.ActivatePacientTreatment();
         if (m_RugPlane == null) return;
         var t = m_RugPlane.Transform;
         t.KillTweens();

@@ -32,99 +32,18 @@ public interface IPatientTreatment
 /// A bed or medicine chair treatment: takes items from carriers, counts them on the patient's prescription, and once all
 /// are given heals the patient, has it pay and sends it off.
 /// </summary>
-public sealed class PacientTreatment : Behaviour, IPatientTreatment
+public sealed class PacientTreatment : TreatmentHandOver, Hospital.Game.Tutorial.Itutorial
 {
-    public const float MoveTime = 0.5f;
-    public const float HealPause = 0.5f;
-
-    public AiPatientActivitie? m_AiPatientActivitie;
-    public Transform? m_MedicineMovingPosition;
-    public Transform? m_AiMovingPosition;
-    public ClientPayMoney? m_CostumerTips;
-    public ParticleEmitter? m_ParticalSystemHealh;
-    public ParticleEmitter? m_ParticalSystemLastHealh;
-    public MedicineMoveBedAnimationEvent? m_MedicineMoveBedAnimationEvent;
     public LifeMonitor? m_LifeMonitor;
-    public RugPlane? m_RugPlane;
-    public Action? m_ActivateObjects;
-    public event Action<AiPatientController>? m_HealthyPacient;
-    public bool m_IsPacientHealty;
-    public bool m_IsNurseComing;
-    public bool m_IsGivingMedicine;
-    public bool m_IsActivateRugPlane;
-    public List<MedicineAnimationList> m_MedicineAnimationList = new();
-    private Action? _given;
-
-    public bool IsMedicineGiving => m_IsGivingMedicine;
-    public bool IsObjectActivate => GameObject.ActiveInHierarchy;
-
-    protected override void OnEnable()
-    {
-        if (m_MedicineMoveBedAnimationEvent != null) m_MedicineMoveBedAnimationEvent.m_ActivatePacientMedicineGive += _given ??= ResetMedicineGived;
-    }
-
-    protected override void OnDisable()
-    {
-        if (m_MedicineMoveBedAnimationEvent != null && _given != null) m_MedicineMoveBedAnimationEvent.m_ActivatePacientMedicineGive -= _given;
-    }
 
     public void ActivatePacientTreatment()
     {
-        m_IsPacientHealty = false;
-        m_IsNurseComing = false;
-        m_IsGivingMedicine = false;
-        GameObject.SetActive(true);
-        foreach (var a in m_MedicineAnimationList) a.m_MedicineObject?.SetActive(false);
+        OpenTreatment();
         m_LifeMonitor?.ActivateMonitor();
     }
 
-    public Tween GiveMedicineToPacient(Medicine medicine)
+    protected override void OnHealed(AiPatientController patient)
     {
-        m_IsGivingMedicine = true;
-        var t = medicine.Transform;
-        t.KillTweens();
-        t.SetParent(null, true);
-        var to = m_MedicineMovingPosition ?? Transform;
-        t.TweenRotateQuaternion(to.Rotation, MoveTime).SetEase(Ease.OutSine);
-        return t.TweenMove(to.Position, MoveTime).SetEase(Ease.OutSine).OnComplete(() =>
-        {
-            // Given items go back to their pool for the next shelf to use.
-            medicine.GameObject.SetActive(false);
-            medicine.OnMedicineReturnToPool();
-            ResetMedicineGived();
-        });
-    }
-
-    public void ResetMedicineGived()
-    {
-        m_ParticalSystemHealh?.Play();
-        m_IsGivingMedicine = false;
-        HealhPacientActivate();
-    }
-
-    public void HealhPacientActivate()
-    {
-        if (m_IsPacientHealty) return;
-        var patient = Patient;
-        if (patient == null) return;
-        patient.UpdateReceptText();
-        if (!patient.IsAllMedicineGived()) return;
-        m_IsPacientHealty = true;
-        SetPlate(false);
-        m_ActivateObjects?.Invoke();
-        patient.DisableLabel();
-        StartRoutine(LastHealhPacient(patient));
-    }
-
-    private IEnumerator LastHealhPacient(AiPatientController patient)
-    {
-        The.Sounds?.healPatient?.Play3D(Transform.Position);
-        m_ParticalSystemLastHealh?.Play();
-        m_CostumerTips?.ClientPay(1, patient.ReturnCost(), Transform);
-        yield return new WaitSeconds(HealPause);
-        m_ParticalSystemLastHealh?.Stop();
-        m_AiPatientActivitie?.ReturnHardPacientParticals()?.SetActive(false);
-        m_HealthyPacient?.Invoke(patient);
         patient.ActivateEndActivitie();
         patient.ChangeSkinHealty();
         m_AiPatientActivitie?.EnvironmentUsingFinish();
@@ -133,19 +52,6 @@ public sealed class PacientTreatment : Behaviour, IPatientTreatment
         m_LifeMonitor?.DiActivateMonitor();
         GameObject.SetActive(false);
     }
-
-    private AiPatientController? Patient => m_AiPatientActivitie?.ReturnAiController();
-
-    public void IncreaseMedineGivedCount(Medicine.MedicineType type) => Patient?.IncreaseMedineGivedCount(type);
-    public PacientTreatmentRecept? ReturnPacientRecept() => Patient?.ReturnRecept();
-    public Transform? ReturnAiMovingPosition() => m_AiMovingPosition;
-    public bool IsPatientHealthy() => m_IsPacientHealty;
-    public void NurseComing(bool coming) => m_IsNurseComing = coming;
-    public bool IsNurseComing() => m_IsNurseComing;
-    public void ActivateRugPlane() => SetPlate(true);
-    public void DiActivateRugPlane() => SetPlate(false);
-
-    private void SetPlate(bool on) => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, on);
 
     public bool IsActionDoneByPlayer() => m_IsPacientHealty;
     public bool IsReadyForTutorialActivation() => GameObject.ActiveInHierarchy;
@@ -203,10 +109,10 @@ public sealed class MedicineMoveBedAnimationEvent : Behaviour
     public void ActivateMedicineGive() => m_ActivatePacientMedicineGive?.Invoke();
 }
 
-/// <summary>On a treatment plate: hands a nurse the treatment it serves.</summary>
+/// <summary>On a treatment plate: hands a nurse the treatment it serves (the set one, else the plate's own).</summary>
 public sealed class NurseTreatment : Component
 {
     public PacientTreatment? m_PatientTreatment;
 
-    public IPatientTreatment? ReturnPatientTreatment() => m_PatientTreatment;
+    public IPatientTreatment? ReturnPatientTreatment() => (IPatientTreatment?)m_PatientTreatment ?? GetComponent<IPatientTreatment>();
 }

@@ -114,8 +114,8 @@ public sealed class PacientSkinChange : Behaviour
 /// <summary>Swaps the patient's animation set by the kind of spot it uses.</summary>
 public sealed class Activities : Behaviour
 {
-    public const string SitSet = "Sit";
-    public const string LieSet = "Lie";
+    public const string SitSet = PersonPoses.Sit;
+    public const string LieSet = PersonPoses.Lie;
 
     public Animator? m_Animator;
     public List<(ActivitiesObjectEnum Kind, string Set)> m_ActivitieAnimations = new();
@@ -134,13 +134,6 @@ public sealed class Activities : Behaviour
         }
     }
 
-    /// <summary>The body pose an animation set stands for while the patient is at its spot.</summary>
-    public static RigPoseKind PoseOf(string? set) => set switch
-    {
-        LieSet => RigPoseKind.Lying,
-        SitSet => RigPoseKind.Sitting,
-        _ => RigPoseKind.Locomotion,
-    };
 }
 
 /// <summary>The patient's own toilet timer.</summary>

@@ -11,7 +11,7 @@ namespace Hospital.Game.Player;
 /// The pick-up zone in front of a shelf: carriers standing in it take the item the shelf offers, one at a time,
 /// with a pause between takes. Machines open and close the zones of their ingredients.
 /// </summary>
-public sealed class MedicinePickUpPosition : Behaviour, ITakeZone
+public sealed class MedicinePickUpPosition : Behaviour, ITakeZone, Hospital.Game.Tutorial.Itutorial
 {
     public const string ZoneTag = "MedicinePickUp";
     /// <summary>Seconds between two takes of a standing carrier.</summary>

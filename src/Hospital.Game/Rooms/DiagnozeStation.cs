@@ -99,7 +99,8 @@ public abstract class DiagnozeStation : Behaviour, IMedicineMachine
         StartArrivals();
     }
 
-    protected static void SendAsNew(AiPatientController patient, AiPatientActivitie spot)
+    /// <summary>Occupy the spot for a new patient, bind it there and start its walk.</summary>
+    public static void SendAsNew(AiPatientController patient, AiPatientActivitie spot)
     {
         spot.EnvironmentUsingStarts(patient);
         patient.SetInteractiveObject(spot, true);

@@ -27,8 +27,6 @@ public class XrayDiagnozeManager : DiagnozeStation
     public const float PrescriptionDelay = 4f;
     public const float PainDelay = 0.35f;
     public const float ChairPoll = 1f;
-    /// <summary>Positions closer than this (squared) count as the same place.</summary>
-    public const float SamePlace = 1e-10f;
     /// <summary>Drawn when no disease of the room is in play.</summary>
     public const Medicine.MedicineType FallbackDisease = Medicine.MedicineType.Ointment;
 
@@ -63,7 +61,7 @@ public class XrayDiagnozeManager : DiagnozeStation
             var first = Take();
             if (first != null)
             {
-                yield return new WaitSeconds(0.1f);
+                yield return new WaitSeconds(RoomArrivals.SettleSeconds);
                 FixPlace(first);
                 m_DiagnozePacient = new PacientList(first);
                 SendAsNew(first, m_PacientDiagnozeZone);
@@ -77,7 +75,7 @@ public class XrayDiagnozeManager : DiagnozeStation
             yield return new WaitRealSeconds(m_ClientSpawnTime);
             var patient = Take();
             if (patient == null) break;
-            yield return new WaitSeconds(0.1f);
+            yield return new WaitSeconds(RoomArrivals.SettleSeconds);
             FixPlace(patient);
             var chair = ReturnChairFreeAcitivieWaiting();
             if (chair == null) { patient.OnDisableObject(); break; }
@@ -92,38 +90,12 @@ public class XrayDiagnozeManager : DiagnozeStation
     /// <summary>Every chair of the room is filled: the room always waits with as many patients as it has chairs.</summary>
     public int ReturnSpawnPatientCount() => m_WaitingPositions.Length;
 
-    /// <summary>A pooled patient placed at the elevator's walk-out point, leaving later by its walk-in point.</summary>
-    private AiPatientController? Take()
-    {
-        var patient = m_AiCharacterSpawner?.SpawnAiCharacter();
-        if (patient == null) return null;
-        var spawn = m_ClientSpawnPosition ?? Transform;
-        var leave = m_ElevatorOutInPosition?.ReturnInMovePosition() ?? spawn;
-        patient.OnActivateObject(spawn, leave);
-        return patient;
-    }
+    private AiPatientController? Take() => RoomArrivals.Take(m_AiCharacterSpawner, m_ClientSpawnPosition ?? Transform, m_ElevatorOutInPosition);
 
-    /// <summary>A patient the agent moved off the spawn point on activation is put back exactly there.</summary>
-    private void FixPlace(AiPatientController patient)
-    {
-        var spawn = m_ClientSpawnPosition ?? Transform;
-        if (Vector3.DistanceSquared(patient.Transform.Position, spawn.Position) < SamePlace) return;
-        patient.GameObject.SetActive(false);
-        patient.Transform.Position = spawn.Position;
-        patient.GameObject.SetActive(true);
-        patient.m_NavMeshAgent?.Warp(spawn.Position);
-    }
+    private void FixPlace(AiPatientController patient) => RoomArrivals.FixPlace(patient, m_ClientSpawnPosition ?? Transform);
 
     /// <summary>A shuffled pick of the room's diseases that the catalogue has in play; none gives ointment.</summary>
-    public Medicine.MedicineType ReturnDeseasesType()
-    {
-        _draw.Clear();
-        foreach (var t in m_DeseasesTypes) _draw.Add((GameRandom.Value, t));
-        _draw.Sort((a, b) => a.Key.CompareTo(b.Key));
-        foreach (var (_, t) in _draw)
-            if (m_MedicineManager != null && m_MedicineManager.IsMedicine(t)) return t;
-        return FallbackDisease;
-    }
+    public Medicine.MedicineType ReturnDeseasesType() => RoomArrivals.DrawDisease(m_DeseasesTypes, m_MedicineManager, FallbackDisease, _draw);
 
     // ---- the queue ----
 

@@ -36,6 +36,21 @@ public static class BoughtFloor
         return ids.ToArray();
     }
 
+    /// <summary>
+    /// A step that turns a first play into the store of a player just past the opening: the ride over, the player at
+    /// "PlayerStart" without the key, the entrance's lock open, the starting balance in and level 1 offered.
+    /// </summary>
+    public static void PastTheOpening(Scenario s) =>
+        s.Do("past the opening (the taxi ride done and the entrance's lock open)", PassOpening);
+
+    /// <summary>Passes the opening at once on the running floor; nothing on a returning store or a floor without one.</summary>
+    public static void PassOpening()
+    {
+        var manager = World.Current.FindObjectOfType<Hospital.Game.Tutorial.TutorialManager>();
+        var at = Hospital.Game.Floors.FloorLayout.Current?.Anchor("PlayerStart");
+        if (manager != null && at != null) manager.PassOpening(at);
+    }
+
     /// <summary>A step that buys <paramref name="ids"/> and lets the floor settle.</summary>
     public static void With(Scenario s, string what, params int[] ids)
     {

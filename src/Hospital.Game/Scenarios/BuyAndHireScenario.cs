@@ -55,6 +55,7 @@ public static class BuyAndHireScenario
             if (World.Current.ActiveScene?.Name != GameScenes.Floor1 && !LoaderBusy) World.Current.LoadScene(GameScenes.Floor1);
         });
         s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && steer.Player != null && !LoaderBusy, 15f);
+        BoughtFloor.PastTheOpening(s);
         s.Until("until level 1 is offered", () =>
         {
             gpm = World.Current.FindObjectOfType<GameProgressionManager>()!;

@@ -36,6 +36,7 @@ public static class CollectMoneyScenario
             GameScenes.Open(GameScenes.Floor1);
         });
         s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && steer.Player != null, 5f);
+        BoughtFloor.PastTheOpening(s);
         s.Do("three patients pay the desk fee onto a pile beside the player", () =>
         {
             wallet = World.Current.FindObjectOfType<SaveProgression>() ?? throw new ScenarioFailedException("no wallet on the floor");

@@ -39,6 +39,7 @@ public static class ElevatorScenario
 
         s.Do("open the floor", () => GameScenes.Open(GameScenes.Floor1));
         s.Until("until the floor runs", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && steer.Player != null, 6f);
+        BoughtFloor.PastTheOpening(s);
         BoughtFloor.With(s, "the elevator", Hospital.Game.Content.Scenes.ElevatorContent.Floor1ElevatorStep);
         s.Until("until the floor runs with its elevator", () =>
             World.Current.FindObjectOfType<ElevatorController>() is { IsOpen: true }, 6f);

@@ -141,7 +141,13 @@ public static class FloorTwoScenarios
             devices.TrueForAll(d => d.m_PacientReadyForDiagnoze) && devices.Exists(d => Array.Exists(d.m_WaitingPositions,
                 c => c.ReturnAiController() is { } w && w.ReturnControllState() == AiControllerStates.LoopActivitie)), 60f);
         p.S.Do("see the rooms at work", () =>
-            p.Run.See($"x-ray: {devices.Sum(d => d.m_SpawnedPatientList.Count)} waiting, {devices.Count(d => d.m_DiagnozePacient != null)} under the devices"));
+        {
+            p.Run.See($"x-ray: {devices.Sum(d => d.m_SpawnedPatientList.Count)} waiting, {devices.Count(d => d.m_DiagnozePacient != null)} under the devices");
+            int operated = World.Current.FindObjectsOfType<Hospital.Game.Patients.Operations.EmptyOperationBed>().Count(b => b.m_AiPatientActivitie?.IsUsingEnvironment() == true);
+            p.Run.See($"operations: {operated} patients on their beds");
+            var gym = World.Current.FindObjectOfType<GypsumRebilitationManager>();
+            if (gym != null) p.Run.See($"gym: {gym.m_PacientDiagnozeZone.Count(b => b.IsUsingEnvironment())} in plaster beds, {gym.m_SpawnedPatientList.Count} waiting");
+        });
         p.S.Wait(RoomsLookStep, 3f);
         p.End();
         return p.S;

@@ -32,6 +32,7 @@ public static class GuidanceScenario
 
         s.Do("open the floor", () => GameScenes.Open(GameScenes.Floor1));
         s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && steer.Player != null, 5f);
+        BoughtFloor.PastTheOpening(s);
         s.Do("mark the next step and a plate, and pin the path to the step", () =>
         {
             var layout = FloorLayout.Current ?? throw new ScenarioFailedException("no floor layout");

@@ -118,6 +118,7 @@ public sealed class PatientCrowd
         var crowd = new PatientCrowd();
         var s = new Scenario(Name);
         s.Until("until the floor runs", () => World.Current.FindObjectOfType<DoctorDiagnozeManager>(true) != null && PlayerSteering.Instance.Player != null, 10f);
+        BoughtFloor.PastTheOpening(s);
         BoughtFloor.With(s, "the pill line, the desk, the office and the ward beds", BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.PatientStations));
         s.Do("open a busy floor", crowd.Populate);
         s.Do("stand where the lobby and the office are in view", () => PlayerSteering.Instance.WalkTo(new System.Numerics.Vector3(-6f, 0f, 6f)));

@@ -414,6 +414,7 @@ internal sealed class ScenarioScript
             GameScenes.Open(scene);
         });
         S.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == scene && Steer.Player != null, 5f);
+        BoughtFloor.PastTheOpening(S);
         S.Do("follow the player's stack", () =>
         {
             var stack = Stack;

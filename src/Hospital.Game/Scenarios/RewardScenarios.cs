@@ -31,6 +31,7 @@ public static class RewardScenarios
             if (World.Current.ActiveScene?.Name != GameScenes.Floor1) World.Current.LoadScene(GameScenes.Floor1);
         });
         s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && steer.Player != null, 5f);
+        BoughtFloor.PastTheOpening(s);
         GameManager? first = null;
         s.Do("come back as a returning player", () =>
         {

@@ -30,6 +30,7 @@ public static class RoomScenarios
     {
         s.Do("open the floor", () => GameScenes.Open(GameScenes.Floor1));
         s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && Steer.Player != null, 5f);
+        BoughtFloor.PastTheOpening(s);
     }
 
     private static T Find<T>(int stepId) where T : class

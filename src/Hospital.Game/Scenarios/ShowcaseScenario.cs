@@ -31,6 +31,7 @@ public static class ShowcaseScenario
             GameScenes.Open(GameScenes.Floor1);
         });
         s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == GameScenes.Floor1 && steer.Player != null, 5f);
+        BoughtFloor.PastTheOpening(s);
         BoughtFloor.With(s, "the pill and syrup lines", BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.SyrupLine));
         s.Do("keep the other machines busy", () =>
         {

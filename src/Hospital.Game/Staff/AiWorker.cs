@@ -84,7 +84,7 @@ public abstract class AiWorker : Behaviour, IWorkerStats, ICarrier
 
     // ---- hiring ----
 
-    public void Upgrade()
+    public virtual void Upgrade()
     {
         if (!GameObject.ActiveSelf)
         {
@@ -94,10 +94,13 @@ public abstract class AiWorker : Behaviour, IWorkerStats, ICarrier
         }
         m_IsPurcharedWorker = true;
         m_LevelWorker++;
-        Save();
+        if (SavesOnHire) Save();
     }
 
-    public void ActivateInGameStart()
+    /// <summary>Whether hiring writes the worker's entity at once.</summary>
+    protected virtual bool SavesOnHire => true;
+
+    public virtual void ActivateInGameStart()
     {
         GameObject.SetActive(true);
         m_DefaultMovePosition = Transform.Position;
@@ -110,7 +113,7 @@ public abstract class AiWorker : Behaviour, IWorkerStats, ICarrier
         if (GameObject.ActiveInHierarchy && m_AiMover?.m_NavMeshAgent is { } agent) agent.SetDestination(Transform.Position);
     }
 
-    private void PlayHireBurst()
+    protected void PlayHireBurst()
     {
         if (!GameObject.Exists(m_UnlockParticals)) return;
         var burst = GameObject.Instantiate(m_UnlockParticals!, Transform.Position + MathX.Up * ParticleHeight, Quaternion.Identity);

@@ -65,6 +65,14 @@ public sealed class Taxi : Behaviour
         _ride = Ride.Driving;
     }
 
+    /// <summary>Ends the ride where it is: the cab is gone and the camera free; the player is placed by the caller.</summary>
+    public void EndRide()
+    {
+        m_FollowCamera = false;
+        _ride = Ride.Done;
+        GameObject.SetActive(false);
+    }
+
     protected override void OnFixedStep()
     {
         if (m_FollowCamera && Component.Exists(m_CameraHolder)) m_CameraHolder!.FollowPlayer(Transform);
@@ -129,5 +137,34 @@ public sealed class TutorialManager : Behaviour
         if (m_Taxi != null && !m_Taxi.IsDestroyed) m_Taxi.TaxiMovementActivation();
         if (m_DoorLock != null && !m_DoorLock.IsDestroyed) m_DoorLock.SetActive(true);
         if (m_MapLock != null && !m_MapLock.IsDestroyed) m_MapLock.SetActive(true);
+    }
+
+    /// <summary>The opening is under way: the lock stands and has not been opened yet.</summary>
+    public bool IsOpeningLive =>
+        GameObject.Exists(m_DoorLock) && m_DoorLock!.ActiveSelf && m_DoorLock.GetComponent<TutorialLock>() is { m_Activated: false };
+
+    /// <summary>
+    /// Plays the rest of the opening at once, as if the player had ridden, walked and opened the lock: the cab is gone,
+    /// the player stands at <paramref name="playerAt"/> without the key, the lock is open and the game has started.
+    /// Nothing happens once the opening is over or where it never began.
+    /// </summary>
+    public void PassOpening(Transform playerAt)
+    {
+        if (!IsOpeningLive) return;
+        if (m_Taxi != null && !m_Taxi.IsDestroyed) m_Taxi.EndRide();
+        var player = World.Current.FindObjectOfType<Hospital.Game.Player.PlayerController>();
+        if (player != null)
+        {
+            player.EnableObject(playerAt);
+            player.Transform.Rotation = playerAt.Rotation;
+            if (player.GetComponent<Hospital.Game.Unlocking.Key>() is { } key)
+            {
+                key.UseKey();
+                key.DisableKey();
+            }
+        }
+        World.Current.FindObjectOfType<GameManager>()?.DisableTutorial();
+        if (GameObject.Exists(m_MapLock)) m_MapLock!.SetActive(false);
+        m_DoorLock!.GetComponent<TutorialLock>()!.DisableTutorialLock();
     }
 }

@@ -19,14 +19,27 @@ public sealed class FloorTwoMachineTests
     [InlineData(typeof(UpgradePartsMachine), "GoldPrinter", T.LegGoldPrinted)]
     [InlineData(typeof(UpgradePartsMachine), "GoldPrinter", T.ArmGoldPrinted)]
     [InlineData(typeof(OperationBandageMachine), "OperationBandageMachine", T.OperationBandage)]
-    public void Each_lab_machine_stands_at_its_anchor_and_fills_its_stack(Type kind, string anchor, T output)
+    [InlineData(typeof(OperationBandageMachine), "OperationBandageMachine2", T.OperationBandage)]
+    [InlineData(typeof(OperationToolsMachine), "OperationToolMachine", T.OperationToolBox)]
+    [InlineData(typeof(OperationToolsMachine), "OperationToolMachine2", T.OperationToolBox)]
+    [InlineData(typeof(DropperMachine), "Dropper1Machine", T.Dropper_1)]
+    [InlineData(typeof(DropperMachine), "Dropper1Machine2", T.Dropper_1)]
+    [InlineData(typeof(DropperMachine), "Dropper2Machine", T.Dropper_2)]
+    [InlineData(typeof(DropperMachine), "Dropper2Machine2", T.Dropper_2)]
+    [InlineData(typeof(TherapyMedicineMachine), "TherapyMachine", T.TherapyMedicine)]
+    [InlineData(typeof(VinylMachine), "VinylMachine", T.Vinyl)]
+    [InlineData(typeof(VinylElectronicMachine), "ElectronicVinylMachine", T.VinylBlue)]
+    public void Each_lab_machine_stands_at_its_anchor_and_fills_its_stack(Type kind, string anchorName, T output)
     {
         using var bed = new ProductionBed(GameScenes.Floor2);
-        var at = FloorLayout.Current!.Anchor(anchor)!.Position;
-        var machine = bed.World.FindObjectsOfType<MachineBase>().Single(m => m.GetType() == kind && m.OutputShelf!.m_MedicineType == output);
-        // The intake stands in front of the anchor, facing south.
+        var at = FloorLayout.Current!.Anchor(anchorName)!.Position;
+        var machine = bed.World.FindObjectsOfType<MachineBase>().Where(m => m.GetType() == kind && m.OutputShelf!.m_MedicineType == output)
+            .OrderBy(m => Vector3.Distance(m.Transform.Position, at)).First();
+        // The intake stands in front of the anchor, the way the anchor faces.
+        var anchor = FloorLayout.Current!.Anchor(anchorName)!;
+        var facing = Vector3.Transform(new Vector3(0f, 0f, 1f), anchor.Rotation);
         Assert.InRange(Vector3.Distance(machine.Transform.Position, at), 0.9f, 1.6f);
-        Assert.True(machine.Transform.Position.Z < at.Z);
+        Assert.True(Vector3.Dot(machine.Transform.Position - at, facing) > 0.9f);
         Assert.Empty(MachineSceneValidation.Check(machine));
 
         // Fed its recipe the way a worker feeds it, it fills its stack: a printer with both parts of its two runs, a

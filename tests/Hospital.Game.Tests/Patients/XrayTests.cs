@@ -93,16 +93,7 @@ public sealed class XrayTests
         var patient = bed.Patient(xray.m_PacientDiagnozeZone!.Transform.Position);
         xray.m_DiagnozePacient = new PacientList(patient);
         xray.m_PacientReadyForDiagnoze = true;
-        int n = 0;
-        while (xray.m_PacientReadyForDiagnoze && n < 1000)
-        {
-            bool full = xray.m_ClientServiceTime >= xray.m_MaxServiceTime;
-            Assert.Equal(full, xray.CanSetDiagnozePatient(100f));
-            Assert.Equal(full, xray.CanSetDiagnozePatient(-3f));
-            xray.ClientService(speed / 64f);
-            n++;
-        }
-        Assert.Equal(calls, n);
+        Assert.Equal(calls, StationService.CallsUntilServed(xray, () => xray.m_ClientServiceTime >= xray.m_MaxServiceTime, speed / 64f));
         Assert.Equal(0f, xray.m_ClientServiceTime);
     }
 
@@ -211,8 +202,10 @@ public sealed class XrayTests
         Assert.Equal(2, devices.Count);
         Assert.All(devices, x => Assert.Empty(x.m_SpawnedPatientList));
         var pool = bed.World.FindObjectOfType<AiPatientCharacterSpawner>()!;
-        // Only the first arrival of each device, fresh from the elevator, is out of the pool.
-        Assert.True(pool.m_AiControllerList.Count(p => p.GameObject.ActiveSelf) <= devices.Count);
+        // Only the first arrival of each device and the gym's first bed patient, fresh from the elevator, are out of
+        // the pool (beside the first operation patient, who comes up lying on its stretcher).
+        Assert.True(pool.m_AiControllerList.Count(p => p.GameObject.ActiveSelf
+            && p.ReturnPacientActivitie()?.ReturnObjectTypeName() != ActivitiesObjectEnum.Medical_Strechter) <= devices.Count + 1);
         Assert.Empty(bed.Problems);
     }
 

@@ -18,6 +18,8 @@ internal sealed class ProductionBed : IDisposable
         Log.Hook += _hook;
         GameRunner.Boot(Host.World, Host.DataDirectoryPath, new GameRunOptions { Scene = scene });
         Host.Step();
+        BoughtFloor.PassOpening();
+        Host.Step();
         // The ground floor's stations stand once bought: these cases play on a furnished floor, its workers unhired.
         if (scene == GameScenes.Floor1 && Host.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>() is { } gpm)
         {

@@ -28,8 +28,9 @@ internal sealed class SceneTestBed : IDisposable
 {
     private readonly Action<string, string, LogKind> _hook;
 
+    /// <param name="pastTheOpening">A first play starts just past the opening (ride, lock), as most cases need.</param>
     public SceneTestBed(string? dataDirectory = null, string scene = GameScenes.Floor1, Action? beforeBoot = null,
-        Action<HeadlessHost>? prepareHost = null)
+        Action<HeadlessHost>? prepareHost = null, bool pastTheOpening = true)
     {
         Log.WriteToConsole = false;
         Host = new HeadlessHost(dataDirectory);
@@ -38,6 +39,14 @@ internal sealed class SceneTestBed : IDisposable
         beforeBoot?.Invoke();
         prepareHost?.Invoke(Host);
         Runner = GameRunner.Boot(Host.World, Host.DataDirectoryPath, new GameRunOptions { Scene = scene });
+        Host.Step();
+        if (pastTheOpening) PassOpening();
+    }
+
+    /// <summary>Plays the rest of a first play's opening at once (nothing on a returning store).</summary>
+    public void PassOpening()
+    {
+        Hospital.Game.Scenarios.BoughtFloor.PassOpening();
         Host.Step();
     }
 

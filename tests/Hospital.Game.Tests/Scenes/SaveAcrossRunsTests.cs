@@ -64,6 +64,7 @@ public sealed class SaveAcrossRunsTests
             reset.ResetProgres();
             second.Host.Step(5);
             Assert.Equal(1, tutorials);
+            second.PassOpening(); // the starting balance comes with the entrance's lock
             Assert.Equal(FirstPlayStart.StartingBalance, second.World.FindObjectOfType<SaveProgression>()!.m_Money);
             Assert.Equal(GameScenes.Floor1, second.World.ActiveScene!.Name);
         }

@@ -16,24 +16,23 @@ namespace Hospital.Game.Tests.Tutorial;
 public sealed class OpeningRideTests
 {
     [Fact]
-    public void The_taxi_carries_the_camera_drops_the_player_on_the_pavement_waits_and_drives_off()
+    public void A_first_play_rides_the_taxi_to_the_drop_off_the_player_steps_out_and_the_cab_drives_off()
     {
-        using var bed = new SceneTestBed();
+        using var bed = new SceneTestBed(pastTheOpening: false);
         var world = bed.World;
-        var manager = OpeningRide.Build(FloorLayout.Current!, new GameObject("Opening test").Transform);
-        bed.Host.Step();
+        var manager = world.FindObjectOfType<TutorialManager>()!;
         var taxi = manager.m_Taxi!;
         var follower = taxi.GetComponent<RouteFollower>()!;
         var player = world.FindObjectOfType<PlayerController>()!;
         var holder = world.FindObjectOfType<CameraHolder>()!;
-        Assert.False(taxi.GameObject.ActiveSelf); // authored off: a returning player never sees it
 
-        manager.TutorialActivation();
-        Assert.True(taxi.GameObject.ActiveSelf);
-        Assert.True(Math.Abs(holder.Transform.Position.X - taxi.Transform.Position.X) < 0.01f, $"camera {holder.Transform.Position}, cab {taxi.Transform.Position}"); // the camera starts with the cab
+        Assert.True(taxi.GameObject.ActiveSelf); // the first play's event started it
+        Assert.True(Math.Abs(holder.Transform.Position.X - taxi.Transform.Position.X) < 1f, $"camera {holder.Transform.Position}, cab {taxi.Transform.Position}");
         Assert.Equal(PlayerController.ControlllStates.Tutorial, player.m_ControllStates);
         Assert.False(player.m_MeshObject!.ActiveSelf);
         Assert.False(player.GetComponent<NavAgent>()!.Enabled);
+        Assert.True(manager.m_DoorLock!.ActiveSelf);
+        Assert.True(manager.m_MapLock!.ActiveSelf);
 
         bed.Host.StepSeconds(1.5f);
         Assert.True(taxi.IsDriving);
@@ -48,7 +47,9 @@ public sealed class OpeningRideTests
         Assert.True(player.m_MeshObject.ActiveSelf); // out 0.3 s after the stop, on the pavement before the entrance
         Assert.Equal(PlayerController.ControlllStates.DoctorControll, player.m_ControllStates);
         Assert.InRange(player.Transform.Position.Z, -2.5f, 0f);
-        Assert.Equal(0f, player.Transform.Position.X, 1);
+        Assert.Equal(-OpeningRide.StepOutWest, player.Transform.Position.X, 1);
+        Assert.True(player.GetComponent<Hospital.Game.Unlocking.Key>()!.m_HaveKey); // the key over the head
+        Assert.True(world.FindObjectOfType<Hospital.Game.Core.UIManager>()!.m_Tutorials!.m_Tutorial!.ActiveSelf); // the movement hint
 
         bed.Host.StepSeconds(Taxi.WaitAfterStepOut - 0.1f);
         Assert.Equal(stoppedAt, follower.Progress); // waits with the door open

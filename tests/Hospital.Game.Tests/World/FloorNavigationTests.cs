@@ -47,7 +47,7 @@ public sealed class FloorNavigationTests
     [InlineData(1, "PillStack", -2.4f, 24.6f, Key.W)]
     [InlineData(1, "MedicineBin", 6.4f, 23.4f, Key.D)]
     [InlineData(2, "OperationBandageMachineModel", -5.6f, 24.2f, Key.W)]
-    [InlineData(2, "RollBench", -3.4f, 24.2f, Key.W)]
+    [InlineData(2, "OperationBandageMachine2Model", -3.4f, 24.2f, Key.W)]
     [InlineData(2, "GoldPrinterModel", -1.4f, 33.45f, Key.W)]
     public void Steering_into_furniture_stops_the_player_at_its_edge(int floor, string name, float x, float z, Key key)
     {

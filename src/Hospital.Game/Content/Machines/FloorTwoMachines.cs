@@ -24,6 +24,18 @@ public sealed class FloorTwoStations
     public SpawnMedicine MetalShelf { get; internal set; } = null!;
     public SpawnMedicine GoldShelf { get; internal set; } = null!;
     public MachineStation OperationBandage { get; internal set; } = null!;
+    public MachineStation OperationBandage2 { get; internal set; } = null!;
+    public MachineStation OperationTool { get; internal set; } = null!;
+    public MachineStation OperationTool2 { get; internal set; } = null!;
+    public MachineStation Dropper1 { get; internal set; } = null!;
+    public MachineStation Dropper1Second { get; internal set; } = null!;
+    public MachineStation Dropper2 { get; internal set; } = null!;
+    public MachineStation Dropper2Second { get; internal set; } = null!;
+    public MachineStation Therapy { get; internal set; } = null!;
+    public MachineStation Vinyl { get; internal set; } = null!;
+    public MachineStation ElectronicVinyl { get; internal set; } = null!;
+    /// <summary>The green records' stock shelf, the electronic press's second ingredient.</summary>
+    public SpawnMedicine GreenVinylShelf { get; internal set; } = null!;
 
     public IEnumerable<MachineStation> All
     {
@@ -34,6 +46,16 @@ public sealed class FloorTwoStations
             yield return GoldLeg;
             yield return GoldArm;
             yield return OperationBandage;
+            yield return OperationBandage2;
+            yield return OperationTool;
+            yield return OperationTool2;
+            yield return Dropper1;
+            yield return Dropper1Second;
+            yield return Dropper2;
+            yield return Dropper2Second;
+            yield return Therapy;
+            yield return Vinyl;
+            yield return ElectronicVinyl;
         }
     }
 }
@@ -54,6 +76,8 @@ public static class FloorTwoMachines
     public const string PrintArmTrigger = "PrintArm";
     /// <summary>The rolls that jump out of the operation-bandage toolbox, and their landing places on the bench.</summary>
     public const int BandageRolls = 3;
+    /// <summary>How far behind its machine the operation-bandage bench stands (the machine's back is 0.65 behind its anchor).</summary>
+    public const float BenchBehind = 1.1f;
 
     /// <summary>
     /// A printer: a metal filament in, two printed parts out. Its run drops one part at its end; the stack's first part
@@ -80,7 +104,7 @@ public static class FloorTwoMachines
 
     /// <summary>
     /// The operation-bandage line: gauze and iodine shelves, the machine with its toolbox whose rolls jump onto the
-    /// bench beside it (at "OperationBandageMachine2"), and its stack.
+    /// bench behind it, and its stack.
     /// </summary>
     public static readonly MachineRow OperationBandage = new("OperationBandageMachine", typeof(OperationBandageMachine), typeof(SyrupMachineMedicineSpawn),
         LabelEnum.OperationBandageMachineReceptLabel, T.OperationBandage, "OperationBandageStack", new[]
@@ -96,7 +120,6 @@ public static class FloorTwoMachines
             (0.1f, nameof(OperationBandeMachineAnimationEvents.SwitchRolls)), (1.0f, nameof(OperationBandeMachineAnimationEvents.DisableBlueRolls)),
             (1.1f, nameof(OperationBandeMachineAnimationEvents.PainBottleOff)),
         },
-        ExtraAnchors = new[] { "OperationBandageMachine2" },
         Wire = WireOperationBandage,
         Check = b =>
         {
@@ -107,6 +130,153 @@ public static class FloorTwoMachines
         },
     };
 
+    /// <summary>The operation-tool line: a metal shelf and the machine that lays its toolboxes on the stack one by one.</summary>
+    public static readonly MachineRow OperationTool = new("OperationToolMachine", typeof(OperationToolsMachine), typeof(OPerationToolsMachineMedicineSpawn),
+        LabelEnum.OperationToolsMachineReceptLabel, T.OperationToolBox, "OperationToolStack", new[]
+        {
+            new Ingredient(T.OperationToolBox_Ingridient_Metal, 1, "OperationToolMetalShelf", "AddMetal"),
+        })
+    {
+        Body = Color.Hex("#EEF2F6"), Accent = Color.Hex("#D9534F"),
+        OutputClip = OnePerEvent(nameof(OperationToolsMachineAnimationEvent.SpawnToolbox)),
+        Wire = b =>
+        {
+            var relay = b.Relay<OperationToolsMachineAnimationEvent>();
+            relay.m_OperationToolsMachineMedicineSpawn = b.Shelf<OPerationToolsMachineMedicineSpawn>();
+            relay.m_ParticalSystem = b.Model.Sparks;
+        },
+    };
+
+    /// <summary>A dropper line: two bottle shelves, the machine whose tank and tubes fill, its stack.</summary>
+    public static MachineRow Dropper(int n, T output, T first, T second, LabelEnum label, Color accent) =>
+        new($"Dropper{n}Machine", typeof(DropperMachine), typeof(SyrupMachineMedicineSpawn), label, output, $"Dropper{n}Stack", new[]
+        {
+            new Ingredient(first, 1, $"Dropper{n}IngredientShelf1", "AddBottle1",
+                (0.3f, nameof(DropperMachineAnimationEvents.DecreaseDropperBottle1Liquid)), (0.5f, nameof(DropperMachineAnimationEvents.IncreaseDropper1MachineLiquid)),
+                (0.9f, nameof(DropperMachineAnimationEvents.CheckIfCanStartMakeMedicine))),
+            new Ingredient(second, 1, $"Dropper{n}IngredientShelf2", "AddBottle2",
+                (0.3f, nameof(DropperMachineAnimationEvents.DecreaseDropperBottle2Liquid)), (0.5f, nameof(DropperMachineAnimationEvents.IncreaseDropper2MachineLiquid)),
+                (0.9f, nameof(DropperMachineAnimationEvents.CheckIfCanStartMakeMedicine))),
+        })
+        {
+            Body = Color.Hex("#F4FAFF"), Accent = accent, Tank = true,
+            Wire = b =>
+            {
+                var relay = b.Relay<DropperMachineAnimationEvents>();
+                relay.m_DropperMachine = b.Machine<DropperMachine>();
+                relay.m_DropperMachineMeshRender = b.Model.Liquid;
+                relay.m_DropperMachineLiquidDropper1MeshRender = b.Model.Liquid2;
+                relay.m_DropperMachineLiquidDropper2MeshRender = Tube(b.Model, "Tube2", 0.3f, accent);
+                relay.m_Dropper1BottleMeshRender = Tube(b.Model, "Bottle1", -0.55f, Color.Hex("#FFD27A"));
+                relay.m_Dropper2BottleMeshRender = Tube(b.Model, "Bottle2", 0.55f, Color.Hex("#9FE0A8"));
+            },
+        };
+
+    public static readonly MachineRow Dropper1 = Dropper(1, T.Dropper_1, T.Dropper1_Ingridiant_1, T.Dropper1_Ingridiant_2, LabelEnum.Dropper1MachineReceptLabel, Color.Hex("#F29E4C"));
+    public static readonly MachineRow Dropper2 = Dropper(2, T.Dropper_2, T.Dropper2_Ingridiant_1, T.Dropper2_Ingridiant_2, LabelEnum.Dropper2MachineReceptLabel, Color.Hex("#4CB5AE"));
+
+    /// <summary>The therapy room's medicine machine: two ingredient shelves, its stack filled by the output clip.</summary>
+    public static readonly MachineRow Therapy = new("TherapyMachine", typeof(TherapyMedicineMachine), typeof(PillMachineMedicineSpawn),
+        LabelEnum.TherapyMachineReceptLabel, T.TherapyMedicine, "TherapyMedicineStack", new[]
+        {
+            new Ingredient(T.TherapyIngridiant1, 1, "TherapyIngredientShelf1", "AddHerb", (0.9f, nameof(TherapyMachineAnimationEvents.CheckIfCanStartMakeMedicine))),
+            new Ingredient(T.TherapyIngridiant2, 1, "TherapyIngredientShelf2", "AddOil", (0.9f, nameof(TherapyMachineAnimationEvents.CheckIfCanStartMakeMedicine))),
+        })
+    {
+        Body = Color.Hex("#FFF6EE"), Accent = Color.Hex("#F08A5D"), Tank = true,
+        OutputClip = new[] { (0.3f, nameof(TherapyMachineAnimationEvents.SpawnMedicine)) },
+        Wire = b => b.Relay<TherapyMachineAnimationEvents>().m_MedicineMachine = b.Machine<TherapyMedicineMachine>(),
+    };
+
+    /// <summary>The music room's vinyl press: two ingredient shelves, one record onto its stack per output event.</summary>
+    public static readonly MachineRow Vinyl = new("VinylMachine", typeof(VinylMachine), typeof(OPerationToolsMachineMedicineSpawn),
+        LabelEnum.VinylMachineReceptLabel, T.Vinyl, "VinylStack", new[]
+        {
+            new Ingredient(T.VinylIngridiant1, 1, "VinylIngredientShelf1", "AddGranules", (0.9f, nameof(VinylMachineAnimationEvents.CheckIfCanStartMakeMedicine))),
+            new Ingredient(T.VinylIngridiant2, 1, "VinylIngredientShelf2", "AddLabel", (0.9f, nameof(VinylMachineAnimationEvents.CheckIfCanStartMakeMedicine))),
+        })
+    {
+        Body = Color.Hex("#F7F1FF"), Accent = Color.Hex("#2F2F3A"),
+        OutputClip = OnePerEvent(nameof(VinylMachineAnimationEvents.SpawnMedicine)),
+        Wire = b => b.Relay<VinylMachineAnimationEvents>().m_VinylMachine = b.Machine<VinylMachine>(),
+    };
+
+    /// <summary>
+    /// The electronic press: a plain record from the vinyl stack and a green one from the green stock shelf make a
+    /// blue record. Its rows are only counted (the green shelf is a stock shelf; the plain record comes off a stack).
+    /// </summary>
+    public static readonly MachineRow ElectronicVinyl = new("ElectronicVinylMachine", typeof(VinylElectronicMachine), typeof(OPerationToolsMachineMedicineSpawn),
+        LabelEnum.VinylElectronicMachineReceptLabel, T.VinylBlue, "BlueVinylStack", new[]
+        {
+            new Ingredient(T.Vinyl),
+            new Ingredient(T.VinylGreen, 1, "GreenVinylStack"),
+        })
+    {
+        Body = Color.Hex("#EEF6FF"), Accent = Color.Hex("#3D7DD8"),
+        OutputClip = OnePerEvent(nameof(OperationToolsMachineAnimationEvent.SpawnToolbox)),
+        Wire = b => b.Relay<OperationToolsMachineAnimationEvent>().m_OperationToolsMachineMedicineSpawn = b.Shelf<OPerationToolsMachineMedicineSpawn>(),
+    };
+
+    /// <summary>Events that lay one item each on a stack of <see cref="StationPieces.OutputSlots"/> slots during the output clip.</summary>
+    private static (float, string)[] OnePerEvent(string ev)
+    {
+        var events = new (float, string)[StationPieces.OutputSlots];
+        for (int i = 0; i < events.Length; i++) events[i] = (0.15f + 0.2f * i, ev);
+        return events;
+    }
+
+    /// <summary>A small glass tube on the machine's top whose liquid a dropper relay raises and drains.</summary>
+    private static LiquidRenderer Tube(MachineModel model, string name, float x, Color color)
+    {
+        var tube = new GameObject(name, model.Root.Transform);
+        tube.Transform.LocalPosition = new Vector3(x, 1.1f, -0.35f);
+        MachineModels.Shape(tube.Transform, "Glass", ShapeKind.Cylinder, new Vector3(0.18f, 0.45f, 0.18f), new Vector3(0f, 0.22f, 0f), Color.Hex("#DFF4FF").WithAlpha(0.45f));
+        var fill = new GameObject("Fill", tube.Transform);
+        fill.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var shape = fill.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.Cylinder;
+        shape.Size = new Vector3(0.14f, 0.4f, 0.14f);
+        shape.Color = color;
+        var liquid = tube.AddComponent<LiquidRenderer>();
+        liquid.m_Shape = shape;
+        liquid.m_FullHeight = 0.4f;
+        liquid.m_StartColor = color;
+        return liquid;
+    }
+
+    /// <summary>
+    /// A line with a second machine at <paramref name="anchor2"/> and a stack of its own at <paramref name="stack2"/>,
+    /// fed from the first machine's stock shelves (which then close for neither).
+    /// </summary>
+    public static StationRow WithSecond(MachineRow first, string anchor2, string stack2)
+    {
+        var second = first with
+        {
+            Name = anchor2, Stack = stack2,
+            Recipe = first.Recipe.Select(i => i with { Shelf = null }).ToArray(),
+        };
+        var anchors = first.Anchors().Concat(second.Anchors()).Distinct().ToArray();
+        return new StationRow(first.Name, anchors, site =>
+        {
+            var a = first.Build(site);
+            var b = second.Build(site);
+            var zones = a.Station.SupplyZones;
+            var rows = b.Station.Machine.m_IngridiantNeed;
+            int z = 0;
+            for (int i = 0; i < first.Recipe.Length; i++)
+                if (first.Recipe[i].Shelf != null) rows[i].m_MedicinePIckUpPosition = zones[z++];
+            b.Station.SupplyZones.AddRange(zones);
+            if (a.Station.Machine is IngridiantCycleMachine ca) ca.SharesSourceZones = true;
+            if (b.Station.Machine is IngridiantCycleMachine cb) cb.SharesSourceZones = true;
+        }, site =>
+        {
+            var problems = new List<string>();
+            if (first.Check != null) problems.AddRange(first.Check(new MachineBuild(site, site.Machines[0], first)));
+            if (second.Check != null) problems.AddRange(second.Check(new MachineBuild(site, site.Machines[1], second)));
+            return problems;
+        });
+    }
+
     /// <summary>The upper floor's stations, in build order.</summary>
     public static IReadOnlyList<StationRow> Prosthesis { get; } = new[]
     {
@@ -114,19 +284,41 @@ public static class FloorTwoMachines
         StationPieces.Supply("GoldBarShelf", T.GoldIngridiant), GoldPrinter,
     };
 
-    public static IReadOnlyList<StationRow> Advanced { get; } = new[] { OperationBandage.Station() };
+    public static IReadOnlyList<StationRow> Advanced { get; } = new[]
+    {
+        WithSecond(OperationBandage, "OperationBandageMachine2", "OperationBandageStack2"),
+        WithSecond(OperationTool, "OperationToolMachine2", "OperationToolStack2"),
+        WithSecond(Dropper1, "Dropper1Machine2", "Dropper1Stack2"),
+        WithSecond(Dropper2, "Dropper2Machine2", "Dropper2Stack2"),
+    };
+
+    /// <summary>The therapy room's machine and the music room's two presses with the green stock shelf.</summary>
+    public static IReadOnlyList<StationRow> Therapies { get; } = new[] { Therapy.Station(), Vinyl.Station(), ElectronicVinyl.Station() };
 
     /// <summary>Builds both labs under <paramref name="parent"/> at the floor's anchors (throws <see cref="StationSetupException"/>).</summary>
     public static FloorTwoStations Build(Transform parent, AnchorLookup anchors)
     {
-        StationTable.RequireAnchors(Prosthesis.Concat(Advanced), anchors);
+        StationTable.RequireAnchors(Prosthesis.Concat(Advanced).Concat(Therapies), anchors);
         var labs = new GameObject("Labs", parent);
         var sites = StationTable.Build(new GameObject("ProsthesisLab", labs.Transform).Transform, Prosthesis, anchors);
         sites.AddRange(StationTable.Build(new GameObject("AdvancedLab", labs.Transform).Transform, Advanced, anchors));
+        sites.AddRange(StationTable.Build(new GameObject("TherapyLab", labs.Transform).Transform, Therapies, anchors));
         StationSite Site(string name) => sites.Find(x => x.Name == name)!;
         var gold = Site(GoldPrinter.Name).Machines;
+        var vinyl = Site(ElectronicVinyl.Name);
         return new FloorTwoStations
         {
+            OperationBandage2 = Site(OperationBandage.Name).Machines[1],
+            OperationTool = Site(OperationTool.Name).Machines[0],
+            OperationTool2 = Site(OperationTool.Name).Machines[1],
+            Dropper1 = Site(Dropper1.Name).Machines[0],
+            Dropper1Second = Site(Dropper1.Name).Machines[1],
+            Dropper2 = Site(Dropper2.Name).Machines[0],
+            Dropper2Second = Site(Dropper2.Name).Machines[1],
+            Therapy = Site(Therapy.Name).Machines[0],
+            Vinyl = Site(Vinyl.Name).Machines[0],
+            ElectronicVinyl = vinyl.Machines[0],
+            GreenVinylShelf = vinyl.Supplies[0],
             MetalShelf = Site("MetalBoxShelf").Supplies[0],
             LegPrinter = Site(LegPrinter.Name).Machines[0],
             ArmPrinter = Site(ArmPrinter.Name).Machines[0],
@@ -283,9 +475,9 @@ public static class FloorTwoMachines
         }
         machine.m_BandageIngridients = props;
 
-        // The bench beside the machine: the landing places, each showing a roll once one has landed.
-        var bench = new GameObject("RollBench", b.Site.Parent);
-        StationPieces.Place(bench.Transform, b.Site.At("OperationBandageMachine2"));
+        // The bench behind the machine, against the wall: the landing places, each showing a roll once one has landed.
+        var bench = new GameObject("RollBench", model.Root.Transform);
+        bench.Transform.LocalPosition = new Vector3(0f, 0f, -BenchBehind);
         MachineModels.Shape(bench.Transform, "Bench", ShapeKind.RoundedBox, new Vector3(1.2f, 0.8f, 0.7f), new Vector3(0f, 0.4f, 0f), Color.Hex("#E3E8EF")).CastBlobShadow = true;
         NavFootprint.Box(bench, Vector3.Zero, new Vector3(1.2f, 0.8f, 0.7f));
         var places = new BandageIngridientAnimation[BandageRolls];

@@ -184,7 +184,8 @@ public static class FloorTwoPatients
         station.m_LabelPosition = labelAt.Transform;
         station.m_LabelAIPosition = labelAt.Transform;
         station.m_ClientPayMoney = pile;
-        station.m_DiagnozeRug = plateRoot;
+        // Only the player's rug shrinks away when a doctor is hired: the station on the plate works on.
+        station.m_DiagnozeRug = rug.GameObject;
         station.m_Collider = collider;
         station.m_RugPlane = rug;
         station.m_ElevatorOutInPosition = rooms.Elevator;

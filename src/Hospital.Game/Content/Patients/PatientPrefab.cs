@@ -43,13 +43,16 @@ public static class PatientPrefab
         (T.Syrup, DeseasesType.Hard, "#F29E9E", new[] { CharacterPropKind.Spots, CharacterPropKind.Sling, CharacterPropKind.Crutches }),
         (T.Bandage, DeseasesType.Simple, "#F3D9B0", new[] { CharacterPropKind.Sling }),
         (T.Syringe, DeseasesType.Simple, "#D9C4F0", new[] { CharacterPropKind.Spots }),
+        // Upstairs, patients in plaster: an arm in a cast, hard cases on crutches too.
+        (T.Scissors, DeseasesType.Simple, "#E9E2D3", new[] { CharacterPropKind.Sling }),
+        (T.Scissors, DeseasesType.Hard, "#E2D8C4", new[] { CharacterPropKind.Sling, CharacterPropKind.Crutches }),
     };
 
     /// <summary>The patients' animator: walking, then start, loop and end of an activity; the end clip walks the patient on.</summary>
     public static AnimatorController CreateController()
     {
         var end = new AnimClip("EndActivitie", 0.4f).Event(0.35f, nameof(PatientAnimationEvents.StartAnotherActivitieAnimationEvent));
-        return AnimatorController.Create("PatientAnimator")
+        var builder = AnimatorController.Create("PatientAnimator")
             .Float(AiMover.RunParameter)
             .Float(AiMover.MovementSpeedParameter)
             .Trigger(AiPatientController.StartTrigger)
@@ -72,8 +75,9 @@ public static class PatientPrefab
             .Transition("FirstHelp", AiPatientController.LoopTrigger).ExitTime(1f)
             .OverrideSet(new AnimatorOverrides(Activities.SitSet))
             .OverrideSet(new AnimatorOverrides(Activities.LieSet))
-            .OverrideSet(new AnimatorOverrides(HealthySet))
-            .Build();
+            .OverrideSet(new AnimatorOverrides(HealthySet));
+        foreach (var set in PersonPoses.ExerciseSets) builder.OverrideSet(new AnimatorOverrides(set));
+        return builder.Build();
     }
 
     /// <summary>One patient template (outside the scene, inactive: the pool clones it).</summary>
@@ -102,6 +106,7 @@ public static class PatientPrefab
         activities.m_ActivitieAnimations.Add((ActivitiesObjectEnum.DoctorDiagnozeZone, Activities.SitSet));
         activities.m_ActivitieAnimations.Add((ActivitiesObjectEnum.Patient_Room_, Activities.LieSet));
         activities.m_ActivitieAnimations.Add((ActivitiesObjectEnum.Medical_Strechter, Activities.LieSet));
+        activities.m_ActivitieAnimations.Add((ActivitiesObjectEnum.OperationBed, Activities.LieSet));
         activities.m_ActivitieAnimations.Add((ActivitiesObjectEnum.Toilet, Activities.SitSet));
         root.AddComponent<ToiletActivitie>();
 

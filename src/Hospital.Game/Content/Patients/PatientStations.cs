@@ -7,6 +7,7 @@ using Hospital.Engine.Physics;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Content.Machines;
 using Hospital.Game.Core.Labels;
+using Hospital.Game.Core.Plates;
 using Hospital.Game.Floors;
 using Hospital.Game.Patients;
 using Hospital.Game.Patients.Payment;
@@ -211,7 +212,8 @@ public static class PatientStations
         station.m_ClientSpawnTime = OfficeArrivalSeconds;
         station.m_LabelPosition = labelAt.Transform;
         station.m_LabelAIPosition = labelAt.Transform;
-        station.m_DiagnozeRug = plateRoot;
+        // Only the player's rug shrinks away when a doctor is hired: the station on the plate works on.
+        station.m_DiagnozeRug = rug.GameObject;
         station.m_Collider = collider;
         station.m_RugPlane = rug;
         station.m_PacientTreamentList.AddRange(treatments);
@@ -405,11 +407,11 @@ public static class PatientStations
         return ui;
     }
 
-    /// <summary>
-    /// The hand-over plate in front of a spot (tag "PatientTreatment"), switched off until the patient is diagnosed;
-    /// a nurse finds it through its marker.
-    /// </summary>
-    internal static PacientTreatment Treatment(AiPatientActivitie spot, Vector3 plateAt, ClientPayMoney? pile, ShowWaitingUI? bubble, bool opensWithRecept)
+    /// <summary>The pieces of a hand-over plate at a spot: the tagged zone, its plate, where items fly, where a worker stands, the heal sparkle.</summary>
+    internal readonly record struct PlatePieces(GameObject Zone, RugPlane Rug, Transform Into, Transform Stand, ParticleEmitter Sparkle);
+
+    /// <summary>A hand-over zone (tag "PatientTreatment") at <paramref name="plateAt"/> in front of a spot, with its plate and points.</summary>
+    internal static PlatePieces TreatmentPlate(AiPatientActivitie spot, Vector3 plateAt)
     {
         var c = TriggerZone(spot.Transform, "PacientTreatment", GiveMedicineToPacientAtBad.ZoneTag, plateAt, new Vector3(1.3f, 1f, 1.3f));
         c.Center = new Vector3(0f, 0.5f, 0f);
@@ -420,17 +422,26 @@ public static class PatientStations
         var stand = new GameObject("AiMovingPosition", spot.Transform);
         stand.Transform.LocalPosition = plateAt;
         stand.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
-
         var sparkle = PatientPrefab.Sparkle(spot.Transform, "HealParticles", new Vector3(0f, 1.1f, 0.3f), 12, Color.Hex("#7CDB6A"), Color.Hex("#FFFFFF").WithAlpha(0f));
+        return new PlatePieces(go, rug, into.Transform, stand.Transform, sparkle);
+    }
 
+    /// <summary>
+    /// The hand-over plate in front of a spot (tag "PatientTreatment"), switched off until the patient is diagnosed;
+    /// a nurse finds it through its marker.
+    /// </summary>
+    internal static PacientTreatment Treatment(AiPatientActivitie spot, Vector3 plateAt, ClientPayMoney? pile, ShowWaitingUI? bubble, bool opensWithRecept)
+    {
+        var plate = TreatmentPlate(spot, plateAt);
+        var go = plate.Zone;
         var treatment = go.AddComponent<PacientTreatment>();
         treatment.m_AiPatientActivitie = spot;
-        treatment.m_MedicineMovingPosition = into.Transform;
-        treatment.m_AiMovingPosition = stand.Transform;
+        treatment.m_MedicineMovingPosition = plate.Into;
+        treatment.m_AiMovingPosition = plate.Stand;
         treatment.m_CostumerTips = pile;
-        treatment.m_RugPlane = rug;
-        treatment.m_ParticalSystemHealh = sparkle;
-        treatment.m_ParticalSystemLastHealh = sparkle;
+        treatment.m_RugPlane = plate.Rug;
+        treatment.m_ParticalSystemHealh = plate.Sparkle;
+        treatment.m_ParticalSystemLastHealh = plate.Sparkle;
         go.AddComponent<NurseTreatment>().m_PatientTreatment = treatment;
         go.SetActive(false);
 

@@ -56,6 +56,7 @@ public static class FloorScene
         public GameObject? Player { get; internal set; }
         public PatientFloor? Patients { get; internal set; }
         public Emergency.EmergencyFloor? Emergency { get; internal set; }
+        public Doors.RoomUnlocks.Built? Rooms { get; internal set; }
     }
 
     /// <summary>Builds floor 1 or 2 into the scene being built.</summary>
@@ -299,13 +300,17 @@ public static class FloorScene
     /// <summary>Diagnosis and treatment rooms (the doctor's office is built with the patients: it shares their rows).</summary>
     private static void AddRooms(Context ctx)
     {
+        if (ctx.Floor == 2) Hospital.Game.Content.Rooms.OperationRoom.Build(ctx);
         // PENDING: emergency zones, x-ray, operations, therapy, prosthesis and rehabilitation rooms.
+        if (ctx.Floor == 2)
+            Rooms.RehabilitationRoom.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Layout.GetComponentInChildren<ElevatorOutInPositions>(true));
     }
 
     /// <summary>Hired workers, switched off until bought.</summary>
     private static void AddStaff(Context ctx)
     {
-        Staff.StaffContent.Build(ctx);
+        var roster = Staff.StaffContent.Build(ctx);
+        Staff.StationedStaff.Build(ctx, roster);
         Staff.ReceptionistContent.Build(ctx);
     }
 
@@ -319,15 +324,30 @@ public static class FloorScene
         FloorUnlocks.Build(gpm, ctx.Layout, ctx.Floor, new[] { ctx.Managers }, ctx.CameraHolder.GameObject.GetComponent<Hospital.Game.Core.CameraHolder>());
         ElevatorContent.WireUnlockStep(ctx, elevator);
         // Key rooms and litter areas sit on the bare targets the plates left at their anchors.
-        RoomUnlocks.Build(ctx);
-        new GameObject("FirstPlayStart", ctx.Managers.Transform).AddComponent<FirstPlayStart>();
+        ctx.Rooms = RoomUnlocks.Build(ctx);
     }
 
     /// <summary>Tutorial steps, the opening taxi ride, arrows and help buttons.</summary>
     private static void AddTutorial(Context ctx)
     {
         GuidanceHud.Build(ctx.Hud.Root.GetComponent<Engine.UI.RectTransform>()!, ctx.Camera, ctx.Hud.Joystick);
-        // PENDING: the taxi on its route ("TaxiRouteStart" to "TaxiRouteEnd", stopping at "TaxiDropOff") and the tutorial steps.
+        var start = new GameObject("FirstPlayStart", ctx.Managers.Transform).AddComponent<FirstPlayStart>();
+        if (ctx.Floor != 1) return;
+        // The ground floor's first play arrives by taxi; its game starts when the entrance's lock has opened.
+        var gpm = ctx.Managers.GetComponentInChildren<GameProgressionManager>()!;
+        var entrance = ctx.Rooms != null ? DoorTable.Nearest(ctx.Rooms.Doors, Vector3.Zero) : null;
+        var manager = OpeningRide.Build(ctx.Layout, ctx.Layout.Transform, entrance, BoxesOfFirstLevel(gpm));
+        start.m_StartsOnFirstPlay = false;
+        Entity(start.GameObject, SaveIds.PerFloor(ctx.Floor, "Opening"));
+        if (ctx.Player != null) ctx.Player.AddComponent<UnlockTutorialLock>().m_Key = ctx.Player.GetComponent<Key>();
+        manager.m_DoorLock!.GetComponent<TutorialLock>()!.m_OnLockDisabled.AddListener(start.Begin);
+    }
+
+    private static IEnumerable<Box> BoxesOfFirstLevel(GameProgressionManager gpm)
+    {
+        if (gpm.m_ProgressionLevels.Count == 0) yield break;
+        foreach (var step in gpm.m_ProgressionLevels[0].m_ProgressionLabel)
+            if (step.m_UnlockPurchareArea != null && step.m_UnlockPurchareArea.GetComponent<Box>() is { } box) yield return box;
     }
 
     /// <summary>Cash bags and reward buttons.</summary>

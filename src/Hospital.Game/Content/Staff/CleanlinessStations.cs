@@ -133,7 +133,7 @@ public static class CleanlinessStations
     // ------------------------------------------------------------------ dirty beds
 
     /// <summary>A ward bed's dirty state: switched off until its patient leaves, then the sheet is rumpled and dust flies.</summary>
-    private static CleaningBed DirtyState(EmptyBed bed)
+    internal static CleaningBed DirtyState(EmptyBed bed)
     {
         var root = bed.Transform.Parent!;
         var area = new GameObject("CleaningArea", root);

@@ -204,6 +204,8 @@ public static class StaffTable
     {
         foreach (var worker in roster.All)
         {
+            // Stationed workers carry nothing: they only need their stations.
+            if (worker is AiStationWorker or AiDiagnozeDoctor) continue;
             string who = $"Worker '{worker.GameObject.Name}'";
             if (worker.m_TrashBox == null || worker.m_TrashMovePosition == null) yield return $"{who} has no bin to throw leftovers into.";
             switch (worker)

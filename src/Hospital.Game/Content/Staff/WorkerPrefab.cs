@@ -41,6 +41,7 @@ public static class WorkerPrefab
         root.Transform.LocalRotation = MathX.Euler(0f, at.Yaw, 0f);
         var (_, _, animator, poser, visual, mover) = WalkingPerson.Build(root, role, controller, 3.2f);
         poser.MapOverrideSet(CarrySet, RigPoseMapping.Carry);
+        Hospital.Game.Patients.PersonPoses.MapSets(poser);
 
         var stack = new GameObject("MedicineHolder", root.Transform);
         stack.Transform.LocalPosition = StackOffset;

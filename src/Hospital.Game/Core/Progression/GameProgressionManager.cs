@@ -75,6 +75,10 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         PurchareArea.m_UnlockSecondPurchareAreas += UnlockAreas;
         PurchareArea.m_IncreaseStarCount += IncreaseStarCount;
         Box.m_UnlockSecondPurchareAreas += UnlockAreas;
+        Tutorial.TutorialArrow.m_UnlockSecondPurchareAreas += UnlockAreas;
+        Tutorial.TutorialArrowClientCheck.m_UnlockSecondPurchareAreas += UnlockAreas;
+        Tutorial.TutorialArrowClientFirstMedicinePick.m_UnlockSecondPurchareAreas += UnlockAreas;
+        Tutorial.TutorialArrowFirtXrayClientCheck.m_UnlockSecondPurchareAreas += UnlockAreas;
         UnlockRoom.m_UnlockSecondPurchareAreas += OnAreaOpened;
         TrashInRooms.m_UnlockSecondPurchareAreas += OnAreaOpened;
     }
@@ -86,6 +90,10 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         PurchareArea.m_UnlockSecondPurchareAreas -= UnlockAreas;
         PurchareArea.m_IncreaseStarCount -= IncreaseStarCount;
         Box.m_UnlockSecondPurchareAreas -= UnlockAreas;
+        Tutorial.TutorialArrow.m_UnlockSecondPurchareAreas -= UnlockAreas;
+        Tutorial.TutorialArrowClientCheck.m_UnlockSecondPurchareAreas -= UnlockAreas;
+        Tutorial.TutorialArrowClientFirstMedicinePick.m_UnlockSecondPurchareAreas -= UnlockAreas;
+        Tutorial.TutorialArrowFirtXrayClientCheck.m_UnlockSecondPurchareAreas -= UnlockAreas;
         UnlockRoom.m_UnlockSecondPurchareAreas -= OnAreaOpened;
         TrashInRooms.m_UnlockSecondPurchareAreas -= OnAreaOpened;
     }

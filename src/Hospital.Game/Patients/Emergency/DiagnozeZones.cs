@@ -14,7 +14,7 @@ namespace Hospital.Game.Patients.Emergency;
 /// An emergency bay: one parked stretcher of its colour. It takes ambulance patients only once unlocked
 /// (<see cref="m_IsEmptyZone"/> starts false); its object is on exactly while no stretcher is parked.
 /// </summary>
-public sealed class DiagnozeEmptyArea : Behaviour
+public sealed class DiagnozeEmptyArea : Behaviour, Hospital.Game.Tutorial.Itutorial
 {
     public const string ZoneTag = "DiagnozeArea";
     public const float IconTime = 0.3f;
@@ -466,7 +466,7 @@ public sealed class TrashDiagnozeZone : Behaviour
 }
 
 /// <summary>Tutorial query: a spot's object is on.</summary>
-public sealed class SpotDiagnozeTutorial : Behaviour
+public sealed class SpotDiagnozeTutorial : Behaviour, Hospital.Game.Tutorial.Itutorial
 {
     public bool IsActionDoneByPlayer() => GameObject.ActiveSelf;
     public bool IsReadyForTutorialActivation() => true;

@@ -11,7 +11,7 @@ namespace Hospital.Game.Patients.Payment;
 /// fly in as bills, one slot each; when every slot is taken (or the pile's value reached its limit) a payment is added
 /// to a bill already lying there, in turn, and a bill only shows it flying in. At the limit further payments are lost.
 /// </summary>
-public sealed class ClientPayMoney : Behaviour
+public sealed class ClientPayMoney : Behaviour, Hospital.Game.Tutorial.Itutorial
 {
     public const float BillDelayStep = 0.025f;
     public const float JumpPower = 2f;

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Game.Boot;
+using Hospital.Game.Content.Rooms;
+using Hospital.Game.Floors;
+using Hospital.Game.Patients;
+using Hospital.Game.Patients.Operations;
+using Hospital.Game.Patients.Payment;
+using Hospital.Game.Player;
+using Hospital.Game.Scenarios;
+using Hospital.Game.Tests.Scenarios;
+using Xunit.Abstractions;
+using T = Hospital.Game.Player.Medicine.MedicineType;
+
+namespace Hospital.Game.Tests.Patients;
+
+/// <summary>The operation room upstairs: arrivals, the bed's stacks, the station's service, the recovery beds and the build checks.</summary>
+public sealed class OperationTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public OperationTests(ITestOutputHelper output) { _out = output; }
+
+    private static List<EmptyOperationBed> Beds(ProductionBed bed) =>
+        bed.World.FindObjectsOfType<EmptyOperationBed>().OrderBy(b => b.Transform.Parent!.GameObject.Name, StringComparer.Ordinal).ToList();
+
+    private static Medicine Item(ProductionBed bed, T type, Vector3 at)
+    {
+        var item = bed.World.FindObjectOfType<MedicinePooler>()!.ReturnMedicine(type)!;
+        item.Transform.Position = at;
+        item.GameObject.SetActive(true);
+        return item;
+    }
+
+    /// <summary>Hands one item over as every carrier does: counted on the prescription, then flown to the bed.</summary>
+    private static void Give(ProductionBed bed, IPatientTreatment treatment, Medicine item)
+    {
+        treatment.IncreaseMedineGivedCount(item.m_MedicineType);
+        treatment.GiveMedicineToPacient(item);
+        bed.Host.RunUntil(() => !treatment.IsMedicineGiving, 2f, "the item lands");
+    }
+
+    private static bool InPool(Medicine m) => !m.GameObject.ActiveSelf && !m.m_HandedOut
+        && m.Transform.Parent?.GameObject.GetComponent<MedicinePooler>() != null;
+
+    [Fact]
+    public void Beds_asking_at_once_get_their_patients_5_s_apart_each_booked_once_and_fresh_from_the_elevator()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        var beds = Beds(bed);
+        var spawner = bed.World.FindObjectOfType<AiOperatingPatientSpawner>()!;
+        var elevator = bed.World.FindObjectOfType<ElevatorOutInPositions>()!;
+        // Patients back in the pool still carry what their last visit left: another exit, an extra activity done.
+        var stale = new GameObject("SomewhereElse").Transform;
+        foreach (var p in bed.World.FindObjectOfType<AiPatientCharacterSpawner>()!.m_AiControllerList.Where(p => !p.GameObject.ActiveSelf))
+        {
+            p.m_leaveHospitalPosition = stale;
+            p.m_WasInAdditionalActivitie = true;
+        }
+        // Opening beds again while their patients are on the way must not book them a second one.
+        beds[0].ActivateEmptyBed();
+        beds[1].ActivateEmptyBed();
+        beds[1].ActivateEmptyBed();
+        double start = bed.World.UnscaledTime;
+        var times = new List<double>();
+        var pool = bed.World.FindObjectOfType<AiPatientCharacterSpawner>()!;
+        var wasActive = new HashSet<AiPatientController>();
+        void Note()
+        {
+            foreach (var p in pool.m_AiControllerList)
+            {
+                if (!p.GameObject.ActiveSelf) { wasActive.Remove(p); continue; }
+                // A patient coming up on a stretcher is an operation arrival (the x-ray patients walk).
+                if (wasActive.Add(p) && p.ReturnPacientActivitie()?.ReturnObjectTypeName() == ActivitiesObjectEnum.Medical_Strechter)
+                    times.Add(bed.World.UnscaledTime - start);
+            }
+        }
+        Note();
+        for (int i = 0; i < 60 * 45; i++) { bed.Host.Step(); Note(); }
+        _out.WriteLine(string.Join(", ", times.Select(t => t.ToString("0.00"))));
+        Assert.Equal(6, times.Count);
+        for (int i = 0; i < times.Count; i++) Assert.InRange(times[i] - times[0], 5.0 * i - 0.05, 5.0 * i + 0.05);
+        foreach (var b in beds)
+        {
+            var patient = b.m_AiPatientActivitie!.ReturnAiController();
+            Assert.NotNull(patient);
+            Assert.Same(elevator.m_InMovePosition, patient!.m_leaveHospitalPosition);
+            Assert.False(patient.m_WasInAdditionalActivitie);
+        }
+        Assert.Equal(0f, spawner.delay);
+        Assert.Empty(bed.Problems);
+    }
+
+    [Fact]
+    public void Items_stack_by_type_on_the_bed_the_operation_uses_them_up_into_the_pool_and_the_stacks_start_again_at_the_bottom()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        var first = Beds(bed)[0];
+        var treatment = first.m_OperationTreatment!;
+        var station = treatment.m_PatientOperation!;
+        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
+        var patient = first.m_AiPatientActivitie!.ReturnAiController()!;
+        patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Simple, 1, (T.OperationBandage, 2), (T.OperationToolBox, 1)));
+        var record = treatment.ReturnMovingPositions(T.OperationBandage)!;
+        var items = new[] { Item(bed, T.OperationBandage, treatment.Transform.Position), Item(bed, T.OperationToolBox, treatment.Transform.Position), Item(bed, T.OperationBandage, treatment.Transform.Position) };
+        foreach (var item in items) Give(bed, treatment, item);
+
+        float high = items[0].ReturnObjectHigh();
+        Assert.Equal(0f, items[0].Transform.Position.Y - record.m_MedicineMovingPosition!.Position.Y, 3);
+        Assert.Equal(high, items[2].Transform.Position.Y - record.m_MedicineMovingPosition.Position.Y, 3);
+        Assert.Equal(treatment.ReturnMovingPositions(T.OperationToolBox)!.m_MedicineMovingPosition!.Position.Y, items[1].Transform.Position.Y, 3);
+        Assert.True(station.IsPacientReadyForDiagnoze);
+        Assert.False(treatment.GameObject.ActiveSelf);
+        Assert.All(treatment.m_MedicineMovingPositions, r => Assert.Equal(0, r.index));
+
+        station.ActivateRugPlane();
+        station.ActivateRugPlane();
+        Assert.Empty(station.m_OperationMedicine);
+        bed.Host.RunUntil(() => items.All(InPool), 3f, "the used items are back in their pool");
+        Assert.Empty(bed.Problems);
+    }
+
+    [Theory]
+    [InlineData(1f, 129)]
+    [InlineData(5f, 27)]
+    public void Service_adds_the_servers_step_up_to_two_units_and_the_progress_query_ignores_its_argument(float speed, int calls)
+    {
+        using var fixture = new PatientBed();
+        var go = PatientBed.Inactive("OperationPlate");
+        var station = go.AddComponent<PatientOperation>();
+        go.SetActive(true);
+        station.m_PacientReadyForDiagnoze = true;
+        Assert.Equal(calls, StationService.CallsUntilServed(station, () => station.m_ClientServiceTime >= station.m_MaxServiceTime, speed / 64f));
+        Assert.Equal(0f, station.m_ClientServiceTime);
+    }
+
+    [Fact]
+    public void A_drip_bag_starts_every_dropper_of_its_type_goes_back_to_its_pool_and_without_a_tips_pile_healing_pays_nothing()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        var recovery = bed.World.FindObjectsOfType<LegOperationPatientTreatment>(includeInactive: true).OrderBy(t => t.Transform.Parent!.GameObject.Name, StringComparer.Ordinal).First();
+        var emptyBed = recovery.Transform.Parent!.GameObject.GetComponentInChildren<EmptyBed>(true)!;
+        var pile = bed.World.FindObjectsOfType<ClientPayMoney>().Single(p => p.GameObject.Name == OperationRoom.RecoveryPileAnchor);
+        var one = recovery.m_DropperList.Single(d => d.m_MedicineType == T.Dropper_1).m_DropperAnim!;
+        var two = recovery.m_DropperList.Single(d => d.m_MedicineType == T.Dropper_2).m_DropperAnim!;
+        // A second stand of the first drip on this bed: one bag starts both.
+        recovery.m_DropperList = recovery.m_DropperList.Append(new DropperAnimList(T.Dropper_1, two)).ToArray();
+        recovery.m_CostumerTips = null;
+        var patient = bed.World.FindObjectOfType<AiPatientCharacterSpawner>()!.SpawnAiCharacter()!;
+        var elevator = bed.World.FindObjectOfType<ElevatorOutInPositions>()!;
+        patient.OnActivateObject(elevator.m_OutMovePosition!, elevator.m_InMovePosition!);
+        patient.OnDeseaseActivateCharacter(T.OperationBandage, DeseasesType.Hard);
+        emptyBed.SetBedActivitieToAiCharacter(patient);
+        bed.Host.RunUntil(() => patient.IsReceptActivated() && recovery.GameObject.ActiveSelf, 3f, "the patient lies in the recovery bed");
+        Assert.Equal(T.Dropper_1, Assert.Single(patient.ReturnRecept()!.m_Medicine).m_MedicineType);
+        int bills = pile.m_MoneyList.Count;
+        var bag = Item(bed, T.Dropper_1, recovery.Transform.Position);
+        Give(bed, recovery, bag);
+        Assert.True(one.GameObject.ActiveSelf);
+        Assert.True(two.GameObject.ActiveSelf);
+        Assert.True(InPool(bag));
+        Assert.True(recovery.IsPatientHealthy());
+        bed.Host.RunUntil(() => !recovery.GameObject.ActiveSelf, 4f, "the treatment ends");
+        Assert.Equal(bills, pile.m_MoneyList.Count);
+        Assert.Empty(bed.Problems);
+    }
+
+    [Fact]
+    public void An_operation_bed_prescribing_an_item_it_has_no_place_for_fails_its_check_and_so_does_a_room_without_the_elevator()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        var first = Beds(bed)[0];
+        Assert.Empty(OperationRoom.CheckBed(first));
+        first.m_Recept!.m_PacientTreatmentRecept.Add(new PacientTreatmentRecept(DeseasesType.Hard, 1, (T.Dropper_2, 1)));
+        var problem = Assert.Single(OperationRoom.CheckBed(first));
+        Assert.Contains("Dropper_2", problem, StringComparison.Ordinal);
+        Assert.Contains("MedicineMovingPositions", problem, StringComparison.Ordinal);
+        Assert.Contains(OperationRoom.Check(new OperationFloor()), p => p.Contains("ElevatorOutInPositions", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_operation_scenario_plays_to_its_end_without_warnings()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        var run = new ProductionRun();
+        try { bed.Host.Play(OperationScenarios.Get(OperationScenarios.Operation, SteerInput.Pointer, run), overallTimeoutSeconds: 900f); }
+        finally
+        {
+            foreach (var line in run.Seen) _out.WriteLine(line);
+            foreach (var problem in bed.Problems) _out.WriteLine(problem);
+        }
+        Assert.Empty(bed.Problems);
+    }
+}
