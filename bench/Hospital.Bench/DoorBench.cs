@@ -11,7 +11,8 @@ namespace Hospital.Bench;
 
 /// <summary>
 /// The headless cost of floor 1's doors: every key room open, six people stepping back and forth through six doors
-/// (each door opening and shutting with its sound), two of them through changing rooms.
+/// (each door opening and shutting with its sound), two of them through changing rooms, and the receptionist
+/// working the desk, hired on its plate.
 /// </summary>
 internal static class DoorBench
 {
@@ -27,6 +28,9 @@ internal static class DoorBench
         void Step() { clock.Advance(1.0 / 60.0); world.Step(); }
         Step();
         RoomUnlocks.OpenAll();
+        var gpm = world.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+        Hospital.Game.Scenarios.BoughtFloor.Buy(gpm, 1014, Hospital.Game.Content.Staff.ReceptionistContent.HireStep);
+        var receptionist = world.FindObjectOfType<Hospital.Game.Staff.Receptionist>();
         var doors = world.FindObjectsOfType<DoorOccupancy>().Where(d => d.IsOpeningVolumeOn).Take(6).ToList();
         var walkers = new List<(Transform t, Vector3 a, Vector3 b)>();
         for (int i = 0; i < doors.Count; i++)
@@ -58,7 +62,8 @@ internal static class DoorBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
         int all = world.FindObjectsOfType<DoorOccupancy>().Count;
-        Console.WriteLine($"doors on floor 1 ({all} doors, {walkers.Count} people crossing {doors.Count} of them every {CrossEveryFrames * 2} frames)");
+        Console.WriteLine($"doors on floor 1 ({all} doors, {walkers.Count} people crossing {doors.Count} of them every {CrossEveryFrames * 2} frames, "
+            + $"receptionist {(receptionist != null ? "at work" : "missing")})");
         Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget");
         Console.WriteLine($"  allocated per frame: {bytes / (double)MeasuredFrames:0} bytes; door-open frames counted: {opened}");
     });

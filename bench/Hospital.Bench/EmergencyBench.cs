@@ -26,7 +26,7 @@ internal static class EmergencyBench
             foreach (var bay in world.FindObjectOfType<DiagnozeZoneManager>()!.m_DiagnozeListArea) bay.UnlockZone();
             world.FindObjectOfType<AmbulanceCarManager>(true)!.Upgrade();
             world.FindObjectOfType<AiPatientReceiverController>(true)!.Upgrade();
-            foreach (var d in world.FindObjectsOfType<AIEmergencyDoctorController>(true)) d.Upgrade();
+            foreach (var d in world.FindObjectsOfType<AIEmergencyDoctorController>(true).Take(2)) d.Upgrade();
             void Step()
             {
                 clock.Advance(1.0 / 60.0);

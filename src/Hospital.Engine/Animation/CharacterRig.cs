@@ -6,7 +6,7 @@ namespace Hospital.Engine.Animation;
 public enum RigPart { Body, Head, LeftArm, RightArm, LeftLeg, RightLeg }
 
 /// <summary>What a character's whole body is doing; carrying and pushing only change the arms and the lean.</summary>
-public enum RigPoseKind { Locomotion, Sitting, Lying, Exercising }
+public enum RigPoseKind { Locomotion, Sitting, Lying, Exercising, Typing }
 
 public enum ExerciseKind { None, ArmRaises, Squats, Cycling, Stretching }
 
@@ -83,6 +83,9 @@ public static class CharacterRig
     public const float PushArmPitch = -60f;
     public const float PushLean = 12f;
     public const float SitDrop = 0.4f;
+    public const float TypeArmPitch = -70f;
+    public const float TypeTapsPerSecond = 4f;
+    public const float TypeTap = 6f;
 
     private const float Tau = MathF.PI * 2f;
 
@@ -113,6 +116,15 @@ public static class CharacterRig
 
             case RigPoseKind.Exercising:
                 Exercise(ref pose, input);
+                return pose;
+
+            case RigPoseKind.Typing:
+                // Standing at a keyboard: forearms forward, the hands tapping in turn, eyes down on the screen.
+                float tap = TypeTap * MathF.Sin(input.Time * TypeTapsPerSecond * Tau);
+                pose.LeftArmEuler = new Vector3(TypeArmPitch + tap, 0f, -10f);
+                pose.RightArmEuler = new Vector3(TypeArmPitch - tap, 0f, 10f);
+                pose.HeadEuler = new Vector3(12f, 0f, 0f);
+                pose.BodyOffset = new Vector3(0f, 0.01f * breath, 0f);
                 return pose;
         }
 

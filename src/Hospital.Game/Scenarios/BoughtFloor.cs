@@ -51,6 +51,21 @@ public static class BoughtFloor
         if (manager != null && at != null) manager.PassOpening(at);
     }
 
+    /// <summary>A step that marks the ground floor's lessons done (as <c>first-run</c> plays them), so what waits for them is offered.</summary>
+    public static void LessonsDone(Scenario s)
+    {
+        s.Do("with the ground floor's lessons done", () =>
+        {
+            var gpm = World.Current.FindObjectOfType<GameProgressionManager>() ?? throw new ScenarioFailedException("no progression on the floor");
+            foreach (var step in Hospital.Game.Content.Progression.ProgressionTable.Steps(1))
+                if (step.Kind == Hospital.Game.Content.Progression.StepKind.TutorialStep && gpm.GetProgressLabelById(step.Id)?.Unlock is { } unlock
+                    && !unlock.IsUnlcokedArea())
+                    unlock.DebugUnlockObject();
+            gpm.UnlockAreas(false);
+        });
+        s.Wait("what waited for them shows", 0.6f);
+    }
+
     /// <summary>A step that buys <paramref name="ids"/> and lets the floor settle.</summary>
     public static void With(Scenario s, string what, params int[] ids)
     {

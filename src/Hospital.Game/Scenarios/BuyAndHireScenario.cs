@@ -16,8 +16,8 @@ namespace Hospital.Game.Scenarios;
 /// Buying as a person buys, from a fresh floor: stand on the pill machine's plate and watch the bills jump and the
 /// label count down until the machine pops in; walk across a plate (nothing paid); leave a plate half paid and come
 /// back to it; open the box; buy the rest of level 1; then, on a store at the nurse's level, buy the nurse: the
-/// camera flies to her and back while the joystick is locked; last, a ward bed's plate is left half paid for the
-/// restart to show.
+/// camera flies to her and back while the joystick is locked, and she serves a bed item by item; last, a ward
+/// shelves' plate is left half paid for the restart to show.
 /// </summary>
 public static class BuyAndHireScenario
 {
@@ -147,6 +147,7 @@ public static class BuyAndHireScenario
 
         Walk("walk onto the pill bag shelf's plate", () => Plate(gpm, BagStep).Transform.Position, 30f);
         s.Until("until the bag shelf pops in", () => Plate(gpm, BagStep).m_IsUnlocked, 20f);
+        BoughtFloor.LessonsDone(s);
         Walk("walk onto the pill bottle shelf's plate", () => Plate(gpm, BottleStep).Transform.Position);
         s.Until("until its last bill lands", () => Plate(gpm, BottleStep).m_IsUnlocked, 20f);
         s.Wait(LookStep, 1.5f);
@@ -156,8 +157,10 @@ public static class BuyAndHireScenario
         // The nurse is two levels on: a store at her level, with her price in the wallet.
         BoughtFloor.UpTo(s, NurseStep, "levels 1 and 2 and level 3 up to the nurse");
         Hire(s, run, steer, input, () => gpm, () => wallet, NurseStep, "nurse");
-        // The warehouse worker, one level on, is hired the same way.
+        // One level on (the wards' shelves are out of their box by then) the nurse serves a bed.
         BoughtFloor.UpTo(s, WarehouseStep, "everything up to the warehouse worker");
+        NurseServesABed(s, run);
+        // The warehouse worker is hired the same way as the nurse.
         Hire(s, run, steer, input, () => gpm, () => wallet, WarehouseStep, "warehouse worker");
 
         PurchareArea half = null!;
@@ -172,6 +175,36 @@ public static class BuyAndHireScenario
         s.Do("left for the restart", () => run.See($"warehouse shelves left at {LabelOf(half)}, level {gpm.m_LevelIndex + 1}, stars {gpm.StarCount}"));
         s.Do("let go", () => steer.Stop());
         return s;
+    }
+
+    /// <summary>
+    /// A hard case lies in the first ward bed needing two pills and a syrup, the ward shelves stocked: the hired nurse
+    /// fetches them and hands them over one at a time until the patient is healthy.
+    /// </summary>
+    private static void NurseServesABed(Scenario s, ProductionRun run)
+    {
+        Hospital.Game.Patients.PacientTreatment treatment = null!;
+        int given = 0, handOvers = 0;
+        s.Until("until the ward shelves stand ready", () =>
+            StaffScenarios.WardShelf(Medicine.MedicineType.Pill).m_StackIsReady && StaffScenarios.WardShelf(Medicine.MedicineType.Syrup).m_StackIsReady, 3f);
+        s.Do("stock the ward shelves and lay a hard case in the first ward bed", () =>
+        {
+            StaffScenarios.Stock(StaffScenarios.WardShelf(Medicine.MedicineType.Pill), 3);
+            StaffScenarios.Stock(StaffScenarios.WardShelf(Medicine.MedicineType.Syrup), 2);
+            treatment = StaffScenarios.LayInWardBed(0).Treatment;
+        });
+        s.Until("until the patient lies in bed", () => treatment.IsObjectActivate, 20f);
+        s.Do("its prescription: two pills and a syrup", () =>
+            StaffScenarios.Prescribe(treatment, (Medicine.MedicineType.Pill, 2), (Medicine.MedicineType.Syrup, 1)));
+        s.Until("until the nurse has served the bed", () => treatment.IsPatientHealthy(), 60f, everyFrame: () =>
+        {
+            int now = 0;
+            foreach (var row in treatment.ReturnPacientRecept()!.m_Medicine) now += row.m_MedicineGive;
+            if (now - given > 1) throw new ScenarioFailedException($"{now - given} items handed over at once");
+            if (now > given) handOvers++;
+            given = now;
+        });
+        s.Do("see the bed served", () => run.See($"nurse served the bed item by item: {handOvers} hand-overs for {given} items"));
     }
 
     /// <summary>Walks onto a worker's plate with its price in the wallet and stands until the worker is hired and the camera back.</summary>

@@ -7,6 +7,7 @@ using Hospital.Game.Patients;
 using Hospital.Game.Patients.Emergency;
 using Hospital.Game.Patients.Payment;
 using Hospital.Game.Player;
+using static Hospital.Game.Scenarios.Sight;
 using T = Hospital.Game.Player.Medicine.MedicineType;
 
 namespace Hospital.Game.Scenarios;
@@ -21,6 +22,13 @@ public static class EmergencyScenarios
     public const string EmergencyRun = "emergency-run";
     public const string StaffRun = "emergency-staff";
     public const string LookStep = "look: pushing a treated patient to a ward bed while an ambulance drives in";
+
+    /// <summary>The emergency's item sources, its four bays, and the ambulance service's plate.</summary>
+    public static readonly int[] EmergencySources = { 1071, 1072, 1077, 1078 };
+    public static readonly int[] EmergencyBays = { 1074, 1080, 1081, 1083 };
+    public const int ServiceStep = Content.Emergency.EmergencyStations.ServiceStep;
+    /// <summary>The step that introduces the first ambulance patient, an adrenaline case.</summary>
+    public const int AdrenalinePatient = 1073;
 
     public static Scenario Get(string name, SteerInput input, ProductionRun run) => name switch
     {
@@ -45,14 +53,10 @@ public static class EmergencyScenarios
     {
         var road = new Road();
         p.OnFloor(GameScenes.Floor1);
-        BoughtFloor.With(p.S, "the ground floor's patient stations, the emergency bays and their item sources", BoughtFloor.Of(BoughtFloor.PatientStations, new[] { 1071, 1072, 1074, 1077, 1078, 1080, 1081, 1083 }));
         p.S.Do("open the emergency room", Content.Doors.RoomUnlocks.OpenAll);
-        p.S.Do("buy the emergency plates: the bays and the ambulance service", () =>
-        {
-            Find(road);
-            foreach (var bay in road.Zones.m_DiagnozeListArea) bay.UnlockZone();
-            road.Cars.Upgrade();
-        });
+        BoughtFloor.With(p.S, "the ground floor's patient stations and the emergency plates: item sources, bays and the ambulance service",
+            BoughtFloor.Of(BoughtFloor.PatientStations, BoughtFloor.WardShelves, EmergencySources, AdrenalinePatient, EmergencyBays, ServiceStep));
+        p.S.Do("find the road", () => Find(road));
         p.S.Until("until the first car stops at the bay and rolls a stretcher out", () =>
         {
             road.Stretcher = World.Current.FindObjectsOfType<MedicalStretcherController>().FirstOrDefault(s => s.Transform.Parent == null && s.GameObject.ActiveInHierarchy);
@@ -63,6 +67,7 @@ public static class EmergencyScenarios
             road.Patient = road.Stretcher!.GetComponent<AiPatientActivitie>()!.ReturnAiController();
             ProductionScenarios.Require(road.Patient, "the stretcher's patient");
             p.Run.See($"a {road.Stretcher.m_HealthStage!.m_MedicalStretcherType} stretcher with a patient who needs {road.Patient!.ReturnMedicineType()}");
+            if (road.Patient.ReturnMedicineType() != T.Andrenaline) throw new ScenarioFailedException("the first ambulance patient is no adrenaline case");
         });
         p.S.Wait("let it settle on the pavement", 0.5f);
         TakeHandle(p, road);
@@ -96,8 +101,74 @@ public static class EmergencyScenarios
         p.S.Until("until the patient moves into the bed and has its prescription", () =>
             road.Patient!.ReturnPacientActivitie() == road.Bed!.m_AiPatientActivitie && road.Patient.IsReceptActivated() && !IsPushing(p), 10f);
         p.S.Do("see the patient in bed", () => p.Run.See($"the patient lies in {road.Bed!.Transform.Parent!.GameObject.Name} with a prescription"));
+        ServeTheBed(p, road);
         p.End();
         return p.S;
+    }
+
+    /// <summary>
+    /// The ward bed's prescription served by the player: each item taken from its ward shelf, handed over at the bed,
+    /// the bills paid; then the dirty bed mopped until it is offered again.
+    /// </summary>
+    private static void ServeTheBed(ScenarioScript p, Road road)
+    {
+        PacientTreatment treatment = null!;
+        CleaningBed cleaning = null!;
+        var needed = new List<(T Type, int Count)>();
+        int billsBefore = 0;
+        p.S.Do("read the prescription and stock the ward shelves with it", () =>
+        {
+            var spot = road.Bed!.m_AiPatientActivitie;
+            treatment = ProductionScenarios.Require(World.Current.FindObjectsOfType<PacientTreatment>(true).Find(t => ReferenceEquals(t.m_AiPatientActivitie, spot)), "the bed's treatment");
+            cleaning = ProductionScenarios.Require(road.Bed.Transform.Parent!.GameObject.GetComponentInChildren<CleaningBed>(true), "the bed's cleaning");
+            foreach (var row in ProductionScenarios.Require(treatment.ReturnPacientRecept(), "the prescription").m_Medicine)
+                needed.Add((row.m_MedicineType, row.m_MedicineNeeded - row.m_MedicineGive));
+            foreach (var (type, count) in needed) StaffScenarios.Stock(StaffScenarios.WardShelf(type), count);
+            p.Run.See("the prescription lists " + string.Join(", ", needed.Select(n => $"{n.Count} {n.Type}")));
+        });
+        // Up to two kinds of item: each round fetches the next kind still missing from the hands.
+        for (int round = 0; round < 2; round++)
+        {
+            p.WalkTo($"walk to the ward shelf of what is still missing ({round + 1})", () =>
+            {
+                foreach (var (type, count) in needed)
+                    if (CountOf(p.Stack, type) < count) return StaffScenarios.WardShelf(type).Transform.Position;
+                return p.Steer.Player!.Transform.Position;
+            }, 40f);
+            p.S.Until($"stand there until carrying it ({round + 1})", () =>
+            {
+                foreach (var (type, count) in needed)
+                {
+                    if (CountOf(p.Stack, type) >= count) continue;
+                    // Still short of another kind only: that is the next round's.
+                    return Vector3.Distance(StaffScenarios.WardShelf(type).Transform.Position, p.Steer.Player!.Transform.Position) > 1.5f;
+                }
+                return true;
+            }, 20f);
+        }
+        p.S.Do("count the bills on the floor", () => billsBefore = Bills());
+        p.WalkTo("walk onto the bed's plate", () => treatment.Transform.Position, 40f);
+        p.S.Until("stand there until the patient is healed", () => treatment.IsPatientHealthy(), 20f);
+        p.S.Until("until it has paid", () => Bills() > billsBefore, 5f);
+        p.S.Do("see it paid", () => p.Run.See($"the ward bed's patient paid {Bills() - billsBefore} bills"));
+        p.S.Until("until it has left a dirty bed", () => cleaning.GameObject.ActiveSelf && !road.Bed!.GameObject.ActiveSelf, 20f);
+        p.WalkTo("walk onto the dirty bed's mopping spot", () =>
+            ProductionScenarios.Require(cleaning.GetComponentsInChildren<Hospital.Engine.Physics.Collider>(true).FirstOrDefault(c => c.CompareTag(CleaningBed.ZoneTag)), "the mopping spot").Transform.Position, 20f);
+        bool offered = false;
+        // A waiting hard case may take the bed the moment it is offered: seeing it offered once is enough.
+        p.S.Until("mop it until it is clean and offered again", () => offered, 10f, everyFrame: () =>
+        {
+            // The bed's "free" flag reads taken while set.
+            if (!cleaning.GameObject.ActiveSelf && road.Bed!.GameObject.ActiveSelf && !road.Bed.IsFreeBad()) offered = true;
+        });
+        p.S.Do("see the bed offered again", () => p.Run.See($"{road.Bed!.Transform.Parent!.GameObject.Name} is clean and offered again"));
+    }
+
+    private static int Bills()
+    {
+        int n = 0;
+        foreach (var pile in World.Current.FindObjectsOfType<ClientPayMoney>()) n += pile.m_MoneyList.Count;
+        return n;
     }
 
     /// <summary>
@@ -111,20 +182,18 @@ public static class EmergencyScenarios
         bool queued = false, purpleTreated = false;
         int billsBefore = 0;
         p.OnFloor(GameScenes.Floor1);
-        BoughtFloor.With(p.S, "the ground floor's patient stations, the emergency bays and their item sources", BoughtFloor.Of(BoughtFloor.PatientStations, new[] { 1071, 1072, 1074, 1077, 1078, 1080, 1081, 1083 }));
         p.S.Do("open the emergency room", Content.Doors.RoomUnlocks.OpenAll);
-        p.S.Do("buy the bays, the item sources, the ambulance service, the porter and an emergency doctor", () =>
+        BoughtFloor.With(p.S, "the ground floor's patient stations and the emergency plates: item sources, bays, the ambulance service, the porter and an emergency doctor",
+            BoughtFloor.Of(BoughtFloor.PatientStations, EmergencySources, EmergencyBays, ServiceStep, Content.Emergency.EmergencyStations.PorterStep,
+                Content.Emergency.EmergencyStations.DoctorSteps[0]));
+        p.S.Do("see the road's staff at work", () =>
         {
             Find(road);
-            // What the sources' plates add to the ambulance diseases.
             var catalogue = ProductionScenarios.Require(World.Current.FindObjectOfType<MedicineManager>(), "the item catalogue");
             foreach (var type in new[] { T.ElectricShock, T.SpecBandage, T.SpecialSyrup })
-                if (!catalogue.m_EmergencyDiseasies.Contains(type)) catalogue.AddToDiagnozelist(type);
-            foreach (var bay in road.Zones.m_DiagnozeListArea) bay.UnlockZone();
-            road.Cars.Upgrade();
-            porter = ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AiPatientReceiverController>(true), "the porter");
-            porter.Upgrade();
-            ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AIEmergencyDoctorController>(true), "an emergency doctor").Upgrade();
+                if (!catalogue.m_EmergencyDiseasies.Contains(type)) throw new ScenarioFailedException($"the bought sources left {type} off the ambulance diseases");
+            porter = ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AiPatientReceiverController>(), "the hired porter");
+            ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Staff.Emergency.AIEmergencyDoctorController>(), "the hired emergency doctor");
             billsBefore = road.Pile.m_MoneyList.Count;
             p.Watch(() =>
             {

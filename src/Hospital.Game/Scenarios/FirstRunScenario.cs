@@ -21,6 +21,7 @@ public static class FirstRunScenario
     public const string Name = "first-run";
     public const string LookRide = "look: the taxi drives to the hospital";
     public const string LookLock = "look: the padlock waits at the entrance";
+    public const string LookArrow = "look: the arrow and the path lead to the next step";
 
     public static Scenario Build(SteerInput input = SteerInput.Keys)
     {
@@ -64,6 +65,89 @@ public static class FirstRunScenario
             steer.WalkTo(new Vector3(0f, 0f, 3.5f));
         });
         s.Do("stop", () => steer.Stop());
+        Lessons(new ScenarioScript(Name, input, new ProductionRun()), s);
         return s;
+    }
+
+    /// <summary>Level 1 the way the lessons lead through it: the box, three plates, then each lesson in turn, then the last plate.</summary>
+    private static void Lessons(ScenarioScript p, Scenario s)
+    {
+        GameProgressionManager gpm = null!;
+        DrawPath path = null!;
+        TutorialStep Lesson(int id) => gpm.GetProgressLabelById(id)!.m_UnlockPurchareArea!.GetComponent<TutorialStep>()!;
+        T Near<T>(string anchor) where T : Component
+        {
+            var at = Hospital.Game.Floors.FloorLayout.Current!.Anchor(anchor)!.Position;
+            T? best = null;
+            foreach (var c in World.Current.FindObjectsOfType<T>())
+                if (best == null || Vector3.Distance(c.Transform.Position, at) < Vector3.Distance(best.Transform.Position, at)) best = c;
+            return best ?? throw new ScenarioFailedException($"no {typeof(T).Name} near '{anchor}'");
+        }
+        void Walk(string name, Func<Vector3> to, float timeout = 30f) => s.Until(name, () =>
+        {
+            if (p.Steer.GaveUp) throw new ScenarioFailedException($"the player could not get to {p.Steer.Target}");
+            return !p.Steer.IsWalking;
+        }, timeout, start: () =>
+        {
+            p.Steer.Input = p.Input;
+            p.Steer.WalkTo(to());
+        });
+        void Buy(int id)
+        {
+            Walk($"walk onto plate {id}", () => BuyAndHireScenario.Plate(gpm, id).Transform.Position);
+            s.Until($"stand until plate {id} is bought", () => BuyAndHireScenario.Plate(gpm, id).m_IsUnlocked, 20f);
+        }
+        // The pill lesson shows its arrow only: it leaves the path alone.
+        void Teach(int id, string what, Func<Vector3> where, float timeout = 40f, bool look = false, bool pins = true)
+        {
+            s.Until(pins ? $"until lesson {id} shows its arrow and pins the path" : $"until lesson {id} shows its arrow", () =>
+            {
+                var l = Lesson(id);
+                return l.GameObject.ActiveSelf && l.m_ArrowObject!.ActiveSelf && (!pins || ReferenceEquals(path.PinOwner, l));
+            }, 60f);
+            if (pins)
+                s.Do($"a purchase's redraw leaves lesson {id}'s path alone", () =>
+                {
+                    path.SetDestination(BuyAndHireScenario.Plate(gpm, TutorialContent.LastPlate).Transform);
+                    if (!ReferenceEquals(path.m_Destination, Lesson(id).Transform)) throw new ScenarioFailedException($"lesson {id}'s path was redirected");
+                });
+            if (look) s.Wait(LookArrow, 0.6f);
+            Walk(what, where);
+            s.Until($"until lesson {id} is done", () => Lesson(id).m_IsUnlocked, timeout);
+            s.Do($"lesson {id} is saved, hidden and lets the path go", () =>
+            {
+                var saved = Hospital.Engine.Storage.Prefs.GetString(Hospital.Game.Boot.SaveIds.PerFloor(1, "Tutorial_" + id), "");
+                if (!saved.Contains("\"IsPurchare\":\"True\"")) throw new ScenarioFailedException($"lesson {id} saved {saved}");
+                if (Lesson(id).GameObject.ActiveSelf) throw new ScenarioFailedException($"lesson {id} still shows");
+                if (ReferenceEquals(path.PinOwner, Lesson(id))) throw new ScenarioFailedException($"lesson {id} still pins the path");
+            });
+        }
+
+        s.Do("find the progression and the path", () =>
+        {
+            gpm = World.Current.FindObjectOfType<GameProgressionManager>()!;
+            path = World.Current.FindObjectOfType<DrawPath>()!;
+        });
+        Walk("walk up to the box behind the door", () => gpm.GetProgressLabelById(1006)!.m_UnlockPurchareArea!.Transform.Position + new Vector3(0f, 0f, -1f));
+        s.Until("stand until the box opens", () => gpm.GetProgressLabelById(1006)!.m_UnlockPurchareArea!.GetComponent<Box>()!.m_IsUnlocked, 15f);
+        Buy(1010);
+        Buy(1011);
+        Buy(1012);
+        Teach(TutorialContent.PillBags, "walk onto the pill bags' zone", () => Near<MedicinePickUpPosition>("PillBagShelf").Transform.Position, look: true);
+        Teach(TutorialContent.FeedMachine, "walk to the pill machine's intake", () => Near<Hospital.Game.Machines.PillMachine>("PillMachine").Transform.Position);
+        Teach(TutorialContent.FirstPills, "walk to the office's supply pile", () => Near<MedicineStackHolder>("DoctorSupplyPile").Transform.Position);
+        Teach(TutorialContent.FirstCheck, "walk onto the doctor's plate", () => Hospital.Game.Floors.FloorLayout.Current!.Anchor("DoctorPlate1")!.Position, 60f);
+        Teach(TutorialContent.GivePill, "walk onto the patient's medicine chair", () =>
+        {
+            var office = World.Current.FindObjectOfType<Hospital.Game.Rooms.DoctorDiagnozeManager>()!;
+            foreach (var record in office.m_SpawnedPatientList)
+                if (record.m_AiPatientController?.ReturnPacientActivitie()?.GetComponent<Hospital.Game.Patients.ActivateRecept>()?.m_PacientTreatment is { } t)
+                    return t.Transform.Position;
+            throw new ScenarioFailedException("the first patient sits in no medicine chair");
+        }, 60f, pins: false);
+        Teach(TutorialContent.Payment, "walk over the office's money pile", () => Near<Hospital.Game.Patients.Payment.ClientPayMoney>("DoctorMoneyPile").Transform.Position, 30f);
+        Buy(TutorialContent.LastPlate);
+        s.Until("until level 1 is finished", () => gpm.m_LevelIndex == 1, 5f);
+        s.Do("stop", () => p.Steer.Stop());
     }
 }

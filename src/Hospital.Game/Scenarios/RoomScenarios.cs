@@ -11,7 +11,7 @@ using QV.Saving;
 namespace Hospital.Game.Scenarios;
 
 /// <summary>
-/// The rooms opening one by one, played like a person: the key of a finished level carried to the storage room's
+/// The rooms opening one by one, played like a person: the key of a level finished on its last plate carried to the storage room's
 /// padlock, the corridor's litter swept, doors opening for the player and the lab coat put on in the upgrade lab.
 /// </summary>
 public static class RoomScenarios
@@ -21,6 +21,8 @@ public static class RoomScenarios
     public const string DoorsAndClothes = "doors-clothes";
     public const string PadlockLook = "look: the padlock falls from the storage room door";
     public const int StorageLevel = 3;
+    /// <summary>The last plate of the level whose end hands out the storage room's key.</summary>
+    public const int StorageLevelLastStep = 1044;
     public const int StorageRoomStep = 1046;
     public const int CorridorLitterStep = 1053;
 
@@ -40,22 +42,26 @@ public static class RoomScenarios
             ?? throw new ScenarioFailedException($"step {stepId} has no {typeof(T).Name}");
     }
 
-    /// <summary>The progression one star step short of finishing a level, then that step done, as its plate would report it.</summary>
-    private static void FinishLevel(Scenario s, int level)
+    /// <summary>Walks onto the plate of <paramref name="step"/> with its price in the wallet and stands until it is bought and the joystick is back.</summary>
+    private static void BuyPlate(Scenario s, SteerInput input, int step, string what)
     {
-        s.Do($"one star short of finishing level {level + 1}", () =>
+        PurchareArea plate = null!;
+        s.Until($"until the {what}'s plate is offered", () => (plate = Find<PurchareArea>(step)).IsPurchareObjectActive(), 2f);
+        s.Do($"money for the {what}", () =>
         {
-            var gpm = World.Current.FindObjectOfType<GameProgressionManager>()!;
-            gpm.m_LevelIndex = level;
-            gpm.StarNeededCollect = gpm.ReturnStartNeedCollectSum(level + 1);
-            gpm.StarCount = gpm.StarCountText = gpm.StarNeededCollect - GameProgressionManager.StarsPerStep;
+            World.Current.FindObjectOfType<Hospital.Game.Core.Wallet.SaveProgression>()!.AddMoney(plate.ReturnMoney());
         });
-        s.Do("buy the level's last star step", () =>
+        s.Until($"walk onto the {what}'s plate", () =>
         {
-            var gpm = World.Current.FindObjectOfType<GameProgressionManager>()!;
-            gpm.IncreaseStarCount();
-            gpm.UnlockAreas(false);
+            if (Steer.GaveUp) throw new ScenarioFailedException($"the player could not get to {Steer.Target}");
+            return !Steer.IsWalking;
+        }, 40f, start: () =>
+        {
+            Steer.Input = input;
+            Steer.WalkTo(plate.Transform.Position);
         });
+        s.Until($"stand until the {what} is bought", () =>
+            plate.IsUnlcokedArea() && Steer.Player!.m_FloytingJoystick is not { IsEnabled: false }, 30f);
     }
 
     public static Scenario BuildKeyRoom(SteerInput input = SteerInput.Keys)
@@ -64,6 +70,7 @@ public static class RoomScenarios
         UnlockRoom room = null!;
         Key key = null!;
         OpenFloor(s);
+        BoughtFloor.UpTo(s, StorageLevelLastStep, $"levels 1 to {StorageLevel} and level {StorageLevel + 1} up to its last plate");
         s.Do("find the storage room door", () =>
         {
             room = Find<UnlockRoom>(StorageRoomStep);
@@ -76,7 +83,7 @@ public static class RoomScenarios
                 key.DisableKey();
             }
         });
-        FinishLevel(s, StorageLevel);
+        BuyPlate(s, input, StorageLevelLastStep, "level's last plate (the second nurse)");
         s.Until("until the key turns above the player and the door is offered", () => key.IsKeyActivate() && room.IsPurchareObjectActive() && key.m_Key!.ActiveSelf, 1f);
         var zone = () => room.m_Zone!.Transform.Position;
         s.Until("walk to the west of the storage door", () => Steer.HasArrived, 15f, start: () =>

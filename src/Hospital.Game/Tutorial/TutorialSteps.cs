@@ -348,8 +348,10 @@ public sealed class TutorialArrowClientFirstMedicinePick : TutorialStep
 /// </summary>
 public sealed class TutorialArrowGivePill : TutorialStep
 {
-    /// <summary>Raised when the step is done (scene binding).</summary>
+    /// <summary>Raised when the step is done, in play and on restore (scene binding).</summary>
     public SceneEvent disableObjectsEvent = new();
+    /// <summary>Raised only when the step is done in play (scene binding: the progression goes on).</summary>
+    public SceneEvent m_DoneInPlay = new();
     public PacientTreatment? actionObject;
     public Itutorial? tutorial;
 
@@ -375,6 +377,7 @@ public sealed class TutorialArrowGivePill : TutorialStep
         GameObject.SetActive(false);
         m_TutorialState = TutorialArrowStates.Default;
         disableObjectsEvent.Invoke();
+        m_DoneInPlay.Invoke();
     }
 
     protected override void Restored()

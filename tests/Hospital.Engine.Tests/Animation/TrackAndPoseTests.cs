@@ -94,6 +94,7 @@ public sealed class TrackAndPoseTests
     [Theory]
     [InlineData(RigPoseKind.Sitting, false, false)]
     [InlineData(RigPoseKind.Lying, false, false)]
+    [InlineData(RigPoseKind.Typing, false, false)]
     [InlineData(RigPoseKind.Locomotion, true, false)]
     [InlineData(RigPoseKind.Locomotion, false, true)]
     public void Activities_pose_the_body(RigPoseKind kind, bool carrying, bool pushing)
@@ -113,6 +114,14 @@ public sealed class TrackAndPoseTests
             case RigPoseKind.Lying:
                 Assert.Equal(-90f, pose.BodyEuler.X, 3);
                 Assert.Equal(0f, pose.LeftLegEuler.X, 3);
+                break;
+            case RigPoseKind.Typing:
+                // Hands forward at the keys, tapping in turn, legs still.
+                Assert.InRange(pose.LeftArmEuler.X, CharacterRig.TypeArmPitch - CharacterRig.TypeTap, CharacterRig.TypeArmPitch + CharacterRig.TypeTap);
+                Assert.Equal(2f * CharacterRig.TypeArmPitch, pose.LeftArmEuler.X + pose.RightArmEuler.X, 3);
+                Assert.NotEqual(pose.LeftArmEuler.X, pose.RightArmEuler.X);
+                Assert.Equal(0f, pose.LeftLegEuler.X, 3);
+                Assert.True(pose.HeadEuler.X > 5f);
                 break;
             default:
                 float armPitch = pushing ? CharacterRig.PushArmPitch : CharacterRig.CarryArmPitch;

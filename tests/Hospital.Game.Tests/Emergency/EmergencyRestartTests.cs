@@ -18,14 +18,25 @@ public sealed class EmergencyRestartTests
         // The emergency room is padlocked until its key; this store has long opened it.
         Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
         var world = bed.World;
+        // The bays, the ambulance service, both porters and the three doctors bought on their plates.
+        var gpm = world.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+        Hospital.Game.Scenarios.BoughtFloor.Buy(gpm, Hospital.Game.Scenarios.BoughtFloor.PatientStations);
+        foreach (var id in Hospital.Game.Scenarios.BoughtFloor.Of(Hospital.Game.Scenarios.EmergencyScenarios.EmergencyBays, EmergencyStations.ServiceStep,
+            EmergencyStations.PorterSteps, EmergencyStations.DoctorSteps))
+        {
+            // Paid in full, as the last landing bill leaves it.
+            var plate = gpm.GetProgressLabelById(id)!.m_UnlockPurchareArea!.GetComponent<Hospital.Game.Unlocking.PurchareArea>()!;
+            plate.m_PaidMoney = plate.m_TextPaidMoney = plate.m_PurchareCost;
+            plate.UnlockArea();
+            bed.Host.StepSeconds(2.5f);
+        }
         var cars = world.FindObjectOfType<AmbulanceCarManager>(true)!;
-        var porter = world.FindObjectOfType<AiPatientReceiverController>(true)!;
+        var porters = world.FindObjectsOfType<AiPatientReceiverController>(true);
         var doctors = world.FindObjectsOfType<AIEmergencyDoctorController>(true);
+        Assert.Equal(EmergencyStations.PorterSteps.Length, porters.Count);
         Assert.Equal(EmergencyStations.DoctorCount, doctors.Count);
-        foreach (var bay in world.FindObjectOfType<DiagnozeZoneManager>()!.m_DiagnozeListArea) bay.UnlockZone();
-        cars.Upgrade();
-        porter.Upgrade();
-        foreach (var d in doctors) d.Upgrade();
+        Assert.True(cars.m_IsPurcharedWorker);
+        Assert.All(porters, p => Assert.True(p.GameObject.ActiveSelf));
         bed.Host.StepSeconds(20f);
         Assert.Contains(world.FindObjectsOfType<MedicalStretcherController>(), s => s.GameObject.ActiveInHierarchy);
         SavingWrapper.Find()!.SaveAll();
@@ -40,22 +51,16 @@ public sealed class EmergencyRestartTests
         Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
         world = bed.World;
         cars = world.FindObjectOfType<AmbulanceCarManager>(true)!;
-        porter = world.FindObjectOfType<AiPatientReceiverController>(true)!;
+        porters = world.FindObjectsOfType<AiPatientReceiverController>(true);
         doctors = world.FindObjectsOfType<AIEmergencyDoctorController>(true);
-        // Nothing of the road comes back: no car on it, no stretcher out.
+        // Nothing of the road comes back: no stretcher out; the bought plates hired the staff and the service again.
         Assert.DoesNotContain(world.FindObjectsOfType<MedicalStretcherController>(), s => s.GameObject.ActiveInHierarchy);
-        Assert.All(cars.m_Ambulance, c => Assert.False(c.GameObject.ActiveSelf));
-        Assert.False(porter.GameObject.ActiveSelf);
-
-        // What the bought plates do when they restore themselves.
-        foreach (var bay in world.FindObjectOfType<DiagnozeZoneManager>()!.m_DiagnozeListArea) bay.UnlockZone();
-        cars.ActivateInGameStart();
-        porter.ActivateInGameStart();
-        foreach (var d in doctors) d.ActivateInGameStart();
         Assert.True(cars.m_IsPurcharedWorker);
-        Assert.Equal(1, porter.m_LevelWorker);
-        Assert.True(porter.m_IsPurcharedWorker);
+        Assert.All(porters, p => Assert.Equal(1, p.m_LevelWorker));
+        Assert.All(porters, p => Assert.True(p.m_IsPurcharedWorker));
         Assert.All(doctors, d => Assert.Equal(1, d.m_LevelWorker));
+        Assert.All(world.FindObjectOfType<DiagnozeZoneManager>()!.m_DiagnozeListArea, b => Assert.True(b.GameObject.ActiveSelf));
+        var porter = porters[0];
 
         bed.Host.StepSeconds(3f);
         Assert.Contains(cars.m_Ambulance, c => c.GameObject.ActiveSelf && c.m_SplineFollower!.Progress > 0f);

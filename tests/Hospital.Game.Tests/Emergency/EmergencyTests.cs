@@ -290,6 +290,29 @@ public sealed class EmergencyTests : IDisposable
     // ---- ambulances ----
 
     [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(1.0f, 1f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(2.35f, 0f)]
+    public void Unloading_swings_the_rear_doors_open_and_shut_from_the_clip(float at, float open)
+    {
+        var car = new GameObject("Car");
+        var van = new GameObject("Van", car.Transform);
+        var left = new GameObject("RearDoorLeft", van.Transform).Transform;
+        var right = new GameObject("RearDoorRight", van.Transform).Transform;
+        car.AddComponent<AmbulanceCarLights>();
+        car.AddComponent<AmbulanceAnimationEvents>();
+        var animator = car.AddComponent<Hospital.Engine.Animation.Animator>();
+        animator.Controller = EmergencyStations.CarController();
+        _bed.Step();
+        animator.SetTrigger(Ambulance.SpawnPatientTrigger);
+        _bed.StepSeconds(at);
+        float angle = EmergencyStations.RearDoorOpenAngle * open;
+        Assert.True(Quaternion.Dot(MathX.Euler(0f, -angle, 0f), left.LocalRotation) > 0.999f, $"left door at {left.LocalEulerAngles}");
+        Assert.True(Quaternion.Dot(MathX.Euler(0f, angle, 0f), right.LocalRotation) > 0.999f, $"right door at {right.LocalEulerAngles}");
+    }
+
+    [Theory]
     [InlineData(0.5f, 1.2f)]
     [InlineData(0.799f, 1.2f)]
     [InlineData(0.8f, 5f)]

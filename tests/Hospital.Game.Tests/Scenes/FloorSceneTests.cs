@@ -78,7 +78,7 @@ public sealed class FloorSceneTests
         using var bed = new SceneTestBed(scene: scene);
         bed.Host.Step(120);
         Assert.Equal(scene, bed.World.ActiveScene?.Name);
-        Assert.Empty(bed.Errors);
+        Assert.True(bed.Errors.Count == 0, string.Join("\n", bed.Errors));
         Assert.NotNull(NavigationSystem.Instance.Surface);
     }
 

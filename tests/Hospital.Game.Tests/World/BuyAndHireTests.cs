@@ -45,6 +45,7 @@ public sealed class BuyAndHireTests
                     Assert.Contains(run.Seen, l => l.StartsWith("box opened: 8 objects out"));
                     Assert.Contains(run.Seen, l => l.StartsWith("stepped away at 0.9 s: box timer 0, opened False"));
                     Assert.Contains(run.Seen, l => l.StartsWith("level 2: stars 20"));
+                    Assert.Contains("nurse served the bed item by item: 3 hand-overs for 3 items", run.Seen);
                     Assert.Contains(run.Seen, l => l.StartsWith("warehouse worker bought: 'WarehouseWorker1' hired (at work), camera flew there and back True, movement locked meanwhile True"));
                     Assert.Empty(problems);
                     var gpm = host.World.FindObjectOfType<GameProgressionManager>()!;

@@ -212,4 +212,34 @@ public sealed class DoorTests : IDisposable
         if (floor == 1) Assert.Equal(new[] { "Door Outside-Lobby", "Door MachinesHall-UpgradeLab", "Door MachinesHall-OintmentRoom" }, sliding);
         else Assert.Equal(new[] { "Door AdvancedLab-ProsthesisLab" }, sliding);
     }
+
+    [Fact]
+    public void An_entrance_turns_the_turnable_plates_in_its_search_box_and_leaves_the_rest()
+    {
+        GameObject Plate(string name, Vector3 at, bool turnable)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = at;
+            var box = go.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            if (turnable) go.AddComponent<RotatePurchare>();
+            return go;
+        }
+        var inside = Plate("Inside", new Vector3(1f, 0f, 1f), true);
+        var label = new GameObject("Label");
+        inside.GetComponent<RotatePurchare>()!.SetLabelObject(label.Transform);
+        var plain = Plate("Plain", new Vector3(-1f, 0f, 0f), false);
+        var outside = Plate("Outside", new Vector3(8f, 0f, 0f), true);
+        _bed.Step();
+        var entrance = new GameObject("Entrance").AddComponent<Doors>();
+        Assert.Equal(2, entrance.cooliders.Count);
+
+        entrance.RotatePurhcares(0f, 90f, 0f);
+        _bed.StepSeconds(1.1f);
+        var turned = MathX.Euler(90f, 90f, 0f);
+        Assert.True(Quaternion.Dot(turned, inside.Transform.Rotation) > 0.999f);
+        Assert.True(Quaternion.Dot(turned, label.Transform.Rotation) > 0.999f);
+        Assert.Equal(Quaternion.Identity, plain.Transform.Rotation);
+        Assert.Equal(Quaternion.Identity, outside.Transform.Rotation);
+    }
 }

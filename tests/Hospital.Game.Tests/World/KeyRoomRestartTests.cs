@@ -13,12 +13,14 @@ namespace Hospital.Game.Tests.Unlocking;
 public sealed class KeyRoomRestartTests
 {
     private const int Storage = 1046, Corridor = 1053;
+    /// <summary>The level whose end hands out the storage room, behind its barrier.</summary>
+    private const int StorageLevel = 3;
 
     private static T Step<T>(SceneTestBed bed, int id) where T : class =>
         bed.World.FindObjectOfType<GameProgressionManager>()!.GetProgressLabelById(id)!.m_UnlockPurchareArea!.GetComponent<T>()!;
 
     [Fact]
-    public void An_opened_room_and_swept_litter_are_back_after_a_restart_without_the_key_sound_or_a_second_rebuild()
+    public void An_opened_room_swept_litter_an_opened_barrier_and_the_receptionist_are_back_after_a_restart_without_the_key_sound_or_a_second_rebuild()
     {
         var dir = DataDirectory.CreateTemporary();
         try
@@ -36,6 +38,16 @@ public sealed class KeyRoomRestartTests
                 litter.ActivatePurchare(0, false);
                 litter.CleanTimer(1.1f);
                 Assert.True(litter.CleanTimer(0.02f));
+                // The storage room's barrier opens with its level; the receptionist is hired on its plate.
+                var barrier = gpm.m_ProgressionLevels[StorageLevel].m_AreaUnlockList[0].m_AreaLock!;
+                barrier.ActivateLock(StorageLevel + 2);
+                barrier.UnlockLock();
+                var hire = Step<PurchareArea>(first, Hospital.Game.Content.Staff.ReceptionistContent.HireStep);
+                hire.m_PaidMoney = hire.m_TextPaidMoney = hire.m_PurchareCost;
+                hire.UnlockArea();
+                var receptionist = first.World.FindObjectOfType<Hospital.Game.Staff.Receptionist>(includeInactive: true)!;
+                first.Host.RunUntil(() => receptionist.GameObject.ActiveSelf, 3f, "the receptionist to come to work");
+                Assert.True(receptionist.m_UnlockParticals!.ActiveSelf);
                 // Past the storage room's level and the next: the current level hands out the emergency room.
                 level = 5;
                 gpm.m_LevelIndex = level;
@@ -72,6 +84,21 @@ public sealed class KeyRoomRestartTests
             Assert.All(swept.m_UnlockObject, o => Assert.True(o.ActiveSelf));
 
             var gpm2 = second.World.FindObjectOfType<GameProgressionManager>()!;
+            var opened = gpm2.m_ProgressionLevels[StorageLevel].m_AreaUnlockList[0].m_AreaLock!;
+            Assert.True(opened.IsUnlcokedLock());
+            Assert.False(opened.m_Label is { } label && label.GameObject.ActiveSelf);
+            Assert.All(second.World.FindObjectsOfType<LockBarrier>(includeInactive: true).Where(b => b.m_AreaLock == opened),
+                b => Assert.False(b.GameObject.ActiveInHierarchy));
+
+            // The receptionist's plate hired it again, quietly: it works the desk, which the player no longer serves.
+            Assert.True(Step<PurchareArea>(second, Hospital.Game.Content.Staff.ReceptionistContent.HireStep).IsUnlcokedArea());
+            var working = second.World.FindObjectOfType<Hospital.Game.Staff.Receptionist>()!;
+            Assert.False(working.m_UnlockParticals!.ActiveSelf);
+            var desk = second.World.FindObjectOfType<Hospital.Game.Patients.ReceptionDeskManager>()!;
+            Assert.True(desk.m_HasReceptionist);
+            Assert.All(desk.GetComponentsInChildren<Hospital.Engine.Physics.Collider>(true).Where(c => c.CompareTag(Hospital.Game.Patients.ReceptionDeskManager.PlateTag)),
+                c => Assert.False(c.Enabled));
+
             Assert.Equal(level, gpm2.m_LevelIndex);
             // The restored room's raise came inside the start rebuild: no key sound, and the next room's lock was
             // shown once, quietly, by the rebuild itself.

@@ -56,17 +56,20 @@ public sealed class KeyRoomTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.099f, true)]
-    [InlineData(0.1f, false)]
-    public void The_key_is_used_only_by_a_player_standing_strictly_still(float run, bool used)
+    [InlineData(0.099f, true, true)]
+    [InlineData(0.1f, true, false)]
+    [InlineData(0f, false, false)] // standing still without the key: nothing
+    public void The_key_is_used_only_by_a_player_standing_strictly_still(float run, bool hasKey, bool used)
     {
         var f = Build();
         f.Room.ActivatePurchare(0, false);
-        f.Key.ActivateKey();
+        if (hasKey) f.Key.ActivateKey();
         f.Carrier.Mover.m_RunAnimationTransition = run;
         f.Carrier.GameObject.Transform.Position = f.ZoneAt;
         _bed.Step(5);
-        Assert.Equal(!used, f.Key.IsKeyActivate());
+        Assert.Equal(hasKey && !used, f.Key.IsKeyActivate());
+        _bed.StepSeconds(2f);
+        Assert.Equal(used, f.Room.IsUnlcokedArea());
     }
 
     [Fact]

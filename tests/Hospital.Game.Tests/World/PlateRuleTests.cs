@@ -1,3 +1,4 @@
+using Hospital.Game.Content.Scenes;
 using System.Globalization;
 using System.Numerics;
 using Hospital.Engine.Core;
@@ -149,18 +150,27 @@ public sealed class PlateRuleTests
         bed.Host.Step(2);
         Assert.Equal(FirstPlayStart.StartingBalance, wallet.m_Money);
         var level1 = ProgressionTable.Levels(1)[0].Steps;
-        // Offered on a fresh floor: the box and the four plates; the tutorial steps wait as bare targets.
+        // Offered on a fresh floor: the box and three plates; the last plate waits for the lessons, which wait for
+        // what they teach at.
         foreach (var step in level1)
         {
             var item = gpm.GetProgressLabelById(step.Id)!.m_UnlockPurchareArea!;
             if (step.Kind == StepKind.Box) Assert.True(item.GetComponent<Box>()!.m_Dropped, step.Name);
-            else if (step.GiveStars) Assert.True(item.GetComponent<PurchareArea>()!.IsPurchareObjectActive(), step.Name);
+            else if (step.GiveStars) Assert.Equal(step.Id != TutorialContent.LastPlate, item.GetComponent<PurchareArea>()!.IsPurchareObjectActive());
             else Assert.False(item.GetComponent<IUnlock>() is UnlockPlate or Box, step.Name);
         }
         Assert.Equal(20, gpm.StarNeededCollect);
         var player = bed.World.FindObjectOfType<PlayerController>()!;
         foreach (var id in new[] { 1010, 1011, 1012, 1013 })
         {
+            if (id == TutorialContent.LastPlate)
+            {
+                // The lessons done, as the last one tells the progression.
+                foreach (var step in level1)
+                    if (step.Kind == StepKind.TutorialStep) gpm.GetProgressLabelById(step.Id)!.Unlock!.DebugUnlockObject();
+                gpm.UnlockAreas(false);
+                bed.Host.StepSeconds(0.6f);
+            }
             var plate = BuyAndHireScenario.Plate(gpm, id);
             Assert.True(player.GetComponent<NavAgent>()!.Warp(plate.Transform.Position));
             bed.Host.RunUntil(() => plate.m_IsUnlocked, 5f, $"plate {id} bought");

@@ -39,6 +39,8 @@ public sealed class EmergencyFloor
     public ClientPayMoney Pile = null!;
     public IMedicineBin Bin = null!;
     public AiPatientReceiverController Porter = null!;
+    /// <summary>The porters in hiring order (the first is <see cref="Porter"/>).</summary>
+    public List<AiPatientReceiverController> StretcherPorters { get; } = new();
     public List<AIEmergencyDoctorController> Doctors { get; } = new();
     internal GameObject? Burst;
     internal AnimatorController? Controller;
@@ -54,7 +56,7 @@ public sealed class EmergencyFloor
 public static class EmergencyStations
 {
     public const int BayCount = 4;
-    public const int DoctorCount = 2;
+    public const int DoctorCount = 3;
     public static readonly T[] OrangeTypes = { T.Andrenaline, T.SpecBandage };
     public static readonly T[] PurpleTypes = { T.ElectricShock, T.SpecialSyrup };
 
@@ -132,7 +134,8 @@ public static class EmergencyStations
         BuildRoad(site, root.Transform, floor);
         floor.Burst = WorkerPrefab.BuildHireBurst();
         floor.Controller = StaffController();
-        floor.Porter = Porter(site, root.Transform, floor);
+        for (int i = 0; i < PorterSteps.Length; i++) floor.StretcherPorters.Add(Porter(site, root.Transform, floor, i));
+        floor.Porter = floor.StretcherPorters[0];
         for (int i = 0; i < DoctorCount; i++) floor.Doctors.Add(Doctor(site, root.Transform, floor, i, volume));
     }
 
@@ -252,6 +255,8 @@ public static class EmergencyStations
         first.m_SplineFollower!.Progress = MathF.Max(0f, stopAt - 6f / MathF.Max(road.Length, 1f));
         first.m_SplineFollower.ApplyPose();
         first.m_IsAmbulanceFree = false;
+        // The service stands where its first car waits: hiring it flies the camera there.
+        managerGo.Transform.Position = first.Transform.Position;
         var manager = managerGo.AddComponent<AmbulanceCarManager>();
         manager.m_Ambulance = cars.ToArray();
         manager.m_FirstTimeCars = first;
@@ -303,8 +308,8 @@ public static class EmergencyStations
         red.Unlit = true;
         var blue = MachineModels.Shape(model.Transform, "BlueLight", ShapeKind.Sphere, new Vector3(0.3f, 0.22f, 0.3f), new Vector3(0.45f, 2.2f, 1.6f), Color.Hex("#3070FF"));
         blue.Unlit = true;
-        var doorL = Door(model.Transform, "RearDoorLeft", -0.5f);
-        var doorR = Door(model.Transform, "RearDoorRight", 0.5f);
+        Door(model.Transform, "RearDoorLeft", -0.5f);
+        Door(model.Transform, "RearDoorRight", 0.5f);
 
         var seat = new GameObject("MedicalStretcherSpawnPosition", root.Transform);
         seat.Transform.LocalPosition = new Vector3(0f, 0.55f, -0.4f);
@@ -330,7 +335,6 @@ public static class EmergencyStations
         var relay = root.AddComponent<AmbulanceAnimationEvents>();
         relay.m_Ambulance = car;
         relay.m_StretcherUnload = unload;
-        relay.m_Doors = new[] { doorL, doorR };
 
         var bumper = new GameObject("Bumper", root.Transform);
         bumper.Transform.LocalPosition = new Vector3(0f, 1f, 2.9f);
@@ -353,7 +357,13 @@ public static class EmergencyStations
         return hinge.Transform;
     }
 
-    /// <summary>The car: lights flash while it drives; unloading opens the doors, rolls the stretcher out and drives on.</summary>
+    public const float UnloadClipLength = 2.4f;
+    public const float RearDoorOpenAngle = 110f;
+
+    /// <summary>
+    /// The car: lights flash while it drives; unloading swings the rear doors open (0.2 s to 0.6 s), rolls the
+    /// stretcher out, swings them shut (1.8 s to 2.2 s) and drives on.
+    /// </summary>
     public static AnimatorController CarController()
     {
         var b = AnimatorController.Create("AmbulanceAnimator");
@@ -361,12 +371,18 @@ public static class EmergencyStations
         b.State("Drive", new AnimClip("Drive", 0.6f, loop: true)
             .Event(0.05f, nameof(AmbulanceCarLights.ActivateBlueParticals))
             .Event(0.35f, nameof(AmbulanceCarLights.ActivateRedParticals)));
-        b.State(Ambulance.SpawnPatientTrigger, new AnimClip(Ambulance.SpawnPatientTrigger, 2.4f)
-            .Event(0.2f, nameof(AmbulanceAnimationEvents.OpenDoors))
+        var unload = new AnimClip(Ambulance.SpawnPatientTrigger, UnloadClipLength)
             .Event(0.6f, nameof(AmbulanceAnimationEvents.RollOutStretcher))
             .Event(1.4f, nameof(AmbulanceAnimationEvents.UnParrentMedicalStretcher))
-            .Event(1.8f, nameof(AmbulanceAnimationEvents.CloseDoors))
-            .Event(2.3f, nameof(AmbulanceAnimationEvents.FollowStart)));
+            .Event(2.3f, nameof(AmbulanceAnimationEvents.FollowStart));
+        foreach (var (door, side) in new[] { ("Van/RearDoorLeft", -1f), ("Van/RearDoorRight", 1f) })
+        {
+            var open = new Vector3(0f, side * RearDoorOpenAngle, 0f);
+            unload.Track(door, TrackProperty.LocalEulerAngles, KeyInterpolation.Smooth)
+                .Key(0f, Vector3.Zero).Key(0.2f / UnloadClipLength, Vector3.Zero).Key(0.6f / UnloadClipLength, open)
+                .Key(1.8f / UnloadClipLength, open).Key(2.2f / UnloadClipLength, Vector3.Zero).Key(1f, Vector3.Zero);
+        }
+        b.State(Ambulance.SpawnPatientTrigger, unload);
         b.Default("Drive");
         b.FromAnyState(Ambulance.SpawnPatientTrigger).If(Ambulance.SpawnPatientTrigger);
         b.Transition(Ambulance.SpawnPatientTrigger, "Drive").ExitTime(1f);
@@ -375,9 +391,21 @@ public static class EmergencyStations
 
     // ------------------------------------------------------------------ staff
 
-    /// <summary>The porter's plate step; the doctors' steps in hiring order.</summary>
+    /// <summary>The plate steps of the porters and of the doctors, in hiring order, and of the ambulance service.</summary>
     public const int PorterStep = 1082;
-    public static readonly int[] DoctorSteps = { 1075, 1085 };
+    public static readonly int[] PorterSteps = { PorterStep, 1130 };
+    public static readonly int[] DoctorSteps = { 1075, 1085, 1131 };
+    public const int ServiceStep = 1076;
+    /// <summary>How far beside <c>PorterHome</c> the second porter waits.</summary>
+    public const float PorterSpacing = 1.2f;
+
+    /// <summary>Hands the road's hires to the staff roster, so each plate hires its own.</summary>
+    public static void Enrol(EmergencyFloor floor, StaffRoster roster)
+    {
+        for (int i = 0; i < floor.StretcherPorters.Count; i++) roster.AddHire(PorterSteps[i], floor.StretcherPorters[i]);
+        for (int i = 0; i < floor.Doctors.Count; i++) roster.AddHire(DoctorSteps[i], floor.Doctors[i]);
+        roster.AddHire(ServiceStep, floor.Cars);
+    }
 
     /// <summary>The workers' animator with the pushing set the porter uses at a stretcher's grip.</summary>
     public static AnimatorController StaffController() => AnimatorController.Create("EmergencyStaffAnimator")
@@ -391,9 +419,12 @@ public static class EmergencyStations
 
     private static string WorkerId(int step) => SaveIds.PerFloor(1, "Worker_" + step.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private static AiPatientReceiverController Porter(StationSite site, Transform parent, EmergencyFloor floor)
+    private static AiPatientReceiverController Porter(StationSite site, Transform parent, EmergencyFloor floor, int index)
     {
-        var porter = WorkerPrefab.Build<AiPatientReceiverController>(parent, "Porter", CharacterRole.Worker, site.At("PorterHome"), WorkerId(PorterStep), floor.Burst, floor.Controller!);
+        var home = site.At("PorterHome");
+        home.Position += new Vector3(PorterSpacing * index, 0f, 0f);
+        var porter = WorkerPrefab.Build<AiPatientReceiverController>(parent, index == 0 ? "Porter" : "Porter" + (index + 1), CharacterRole.Worker, home,
+            WorkerId(PorterSteps[index]), floor.Burst, floor.Controller!);
         porter.GetComponentInChildren<RigPoser>(true)?.MapOverrideSet(PlayerPrefab.PushSet, RigPoseMapping.Push);
         porter.m_PushMedicalStretcherOverrideController = PlayerPrefab.PushSet;
         return porter;

@@ -9,12 +9,15 @@ namespace Hospital.Game.Content.Patients;
 /// <summary>The medicine steps of the ground floor's progression: what each introduces or puts on the prescription list.</summary>
 public static class MedicineSteps
 {
-    private static readonly (int Id, T Type, bool Emergency)[] Introductions =
+    private enum Kind { Medicine, Emergency, NewPatient }
+
+    // Adrenaline brings the first ambulance patient; the electric shock is the next emergency case to come.
+    private static readonly (int Id, T Type, Kind Kind)[] Introductions =
     {
-        (1005, T.Pill, false), (1023, T.Syrup, false), (1034, T.Bandage, false), (1056, T.Syringe, false),
-        (1070, T.ElectricShock, true), (1073, T.Andrenaline, true),
-        (1094, T.Upgraded_Pill, false), (1096, T.Upgraded_Syrup, false), (1103, T.Upgraded_Bandage, false), (1105, T.Upgraded_Syringe, false),
-        (1114, T.Ointment, false),
+        (1005, T.Pill, Kind.Medicine), (1023, T.Syrup, Kind.Medicine), (1034, T.Bandage, Kind.Medicine), (1056, T.Syringe, Kind.Medicine),
+        (1070, T.ElectricShock, Kind.Emergency), (1073, T.Andrenaline, Kind.NewPatient),
+        (1094, T.Upgraded_Pill, Kind.Medicine), (1096, T.Upgraded_Syrup, Kind.Medicine), (1103, T.Upgraded_Bandage, Kind.Medicine),
+        (1105, T.Upgraded_Syringe, Kind.Medicine), (1114, T.Ointment, Kind.Medicine),
     };
 
     private static readonly (int Id, T Type)[] ListAdditions =
@@ -27,12 +30,13 @@ public static class MedicineSteps
     {
         if (step.Tag == ProgressionTags.MedicineIntriduce)
         {
-            foreach (var (id, type, emergency) in Introductions)
+            foreach (var (id, type, kind) in Introductions)
             {
                 if (id != step.Id) continue;
                 var intro = target.AddComponent<IntriduceNewMedicine>();
                 intro.m_IntriduceMedicineType = type;
-                intro.m_IsEmergencyMedicine = emergency;
+                intro.m_IsEmergencyMedicine = kind == Kind.Emergency;
+                intro.m_IntriduceNewPatient = kind == Kind.NewPatient;
                 return;
             }
         }

@@ -7,6 +7,7 @@ using Hospital.Game.Boot;
 using Hospital.Game.Content.Machines;
 using Hospital.Game.Core.Progression;
 using Hospital.Game.Floors;
+using Hospital.Game.Player;
 using Hospital.Game.Staff;
 using Hospital.Game.Unlocking;
 using QV.Saving;
@@ -114,16 +115,23 @@ public static class FloorUnlocks
         plate.m_Collider = trigger;
         Entity(go, SaveIds.PerFloor(floor, "Plate_" + data.Id.ToString(CultureInfo.InvariantCulture)));
 
-        IWorkerStats? worker = data.Kind == StepKind.Worker ? WorkerOf(layout, data.Id, anchor.Position, claimed) : null;
-        if (worker != null)
+        var hire = HireOf(layout, data, anchor.Position, claimed);
+        if (hire is IWorkerStats worker)
         {
             claimed.Add(worker);
-            plate.m_Worker = ((Component)worker).GameObject;
+            plate.m_Worker = hire.GameObject;
             // A hired worker standing on a later step's anchor is no station for that step to reveal.
-            foreach (var key in stations.Where(kv => kv.Value == plate.m_Worker).Select(kv => kv.Key).ToList()) stations.Remove(key);
+            ForgetStationsOf(stations, plate.m_Worker);
         }
         else
         {
+            // A hire that is no worker (the receptionist) comes to work once what the plate pops in stands.
+            if (hire != null)
+            {
+                ForgetStationsOf(stations, hire.GameObject);
+                if (hire is Hospital.Game.Staff.Receptionist receptionist) plate.m_ActivationEvent.AddListener(receptionist.Upgrade);
+                else problems.Add($"{who}: the plate cannot hire '{hire.GameObject.Name}' ({hire.GetType().Name}).");
+            }
             var holder = Holder(holders, data.Id + " " + data.Name, place.Anchors, layout, stations, data.Kind);
             foreach (var type in place.Claims)
             {
@@ -138,6 +146,12 @@ public static class FloorUnlocks
                 bed.m_IsFreeBed = true;
                 plate.m_ActivationEvent.AddListener(bed.ActivateEmptyBed);
             }
+            // An emergency bay opens for ambulances once it stands.
+            foreach (var bay in holder.GetComponentsInChildren<Hospital.Game.Patients.Emergency.DiagnozeEmptyArea>(true))
+                plate.m_ActivationEvent.AddListener(bay.UnlockZone);
+            // An emergency item source puts its item on the ambulance diseases once it stands.
+            foreach (var source in holder.GetComponentsInChildren<Hospital.Game.Patients.Emergency.MedicinePickUpPositionDiagnozeZone>(true))
+                if (source.m_MedicinePickUpPosition != null) AddsEmergencyDisease(plate, source.m_MedicinePickUpPosition.ReturnType());
             plate.m_UnlockObject = holder;
         }
 
@@ -206,19 +220,46 @@ public static class FloorUnlocks
         return StillModels.Build(anchor, kind, at.Position, at.EulerAngles.Y);
     }
 
-    /// <summary>The worker the staff roster gives the step, else an unclaimed one standing at its home, else none.</summary>
-    private static IWorkerStats? WorkerOf(FloorLayout layout, int stepId, Vector3 at, HashSet<IWorkerStats> claimed)
+    /// <summary>
+    /// What the step's plate hires: what the staff roster lists for the step, else (a worker step) an unclaimed worker
+    /// standing at its home, else none.
+    /// </summary>
+    private static Component? HireOf(FloorLayout layout, ProgressionStepData data, Vector3 at, HashSet<IWorkerStats> claimed)
     {
         var roster = layout.GameObject.GetComponentInChildren<Hospital.Game.Content.Staff.StaffRoster>(true);
-        var listed = roster?.ReturnWorker(stepId)?.GetComponent<IWorkerStats>();
-        if (listed != null && !claimed.Contains(listed)) return listed;
+        var listed = roster?.ReturnHire(data.Id);
+        if (listed != null && !(listed is IWorkerStats w0 && claimed.Contains(w0))) return listed;
+        if (data.Kind != StepKind.Worker) return null;
         foreach (var w in layout.GameObject.GetComponentsInChildren<IWorkerStats>(true))
         {
             if (claimed.Contains(w) || w is not Component c) continue;
             var p = c.Transform.Position;
-            if (MathF.Abs(p.X - at.X) <= WorkerSearchRadius && MathF.Abs(p.Z - at.Z) <= WorkerSearchRadius) return w;
+            if (MathF.Abs(p.X - at.X) <= WorkerSearchRadius && MathF.Abs(p.Z - at.Z) <= WorkerSearchRadius) return c;
         }
         return null;
+    }
+
+    private static void ForgetStationsOf(Dictionary<string, GameObject> stations, GameObject owner)
+    {
+        foreach (var key in stations.Where(kv => kv.Value == owner || kv.Value.Transform.IsChildOf(owner.Transform)).Select(kv => kv.Key).ToList())
+            stations.Remove(key);
+    }
+
+    /// <summary>
+    /// The plate's activation puts <paramref name="type"/> on the ambulance diseases through a list step of its own. A
+    /// restore runs before the catalogue listens, so the step then acts on the floor's first frame.
+    /// </summary>
+    private static void AddsEmergencyDisease(PurchareArea plate, Medicine.MedicineType type)
+    {
+        var go = new GameObject("AddToListMedicine " + type, plate.Transform);
+        var add = go.AddComponent<AddToListMedicine>();
+        add.m_IntriduceMedicineType = type;
+        add.m_EmergencyMedicine = true;
+        plate.m_ActivationEvent.AddListener(() =>
+        {
+            if (World.Current.ActiveScene is { State: SceneState.Live }) add.UnlockObject();
+            else Hospital.Engine.Tweening.Tweens.DelayedCall(add, 0f, add.UnlockObject);
+        });
     }
 
     // ------------------------------------------------------------------ boxes

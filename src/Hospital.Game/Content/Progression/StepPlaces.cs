@@ -27,12 +27,12 @@ public static class StepPlaces
     public static readonly IReadOnlyList<StepPlace> Floor1 = new[]
     {
         // Level 1: Entrance
-        At(1001, "TaxiDropOff"), At(1002, "PlayerStart"), At(1003, "DoctorMoneyPile"), At(1004, "DiagnosisChair1"), At(1005, "PillMachine"),
+        At(1001, "PillBagShelf"), At(1002, "PillMachine"), At(1003, "DoctorSupplyPile"), At(1004, "DoctorPlate1"), At(1005, "PillMachine"),
         new StepPlace(1006, new[] { "ReceptionFurnitureBox" })
         {
             Held = new[] { "DoctorDesk1", "DoctorPlate1", "DiagnosisChair1", "WaitingChair01", "WaitingChair02", "WaitingChair03", "MedicineChair01", "MedicineChair02" },
         },
-        At(1007, "DoctorPlate1"), At(1008, "DoctorDesk1"), At(1009, "PillStack"),
+        At(1007, "MedicineChair01"), At(1008, "DoctorDesk1"), At(1009, "DoctorMoneyPile"),
         P(1010, L.UnlockPillMachineLabel, "PillMachine"),
         P(1011, L.UnlockStackPill, "PillStack"),
         P(1012, L.UnlockPillMachineIngridientBoxLabel, "PillBagShelf"),
@@ -112,14 +112,14 @@ public static class StepPlaces
         P(1080, L.UnlockBedLabel, "EmergencyBay2", "EmergencyFirstAid2"),
         P(1081, L.UnlockBedLabel, "EmergencyBay3", "EmergencyFirstAid3"),
         P(1082, L.UnlockPacientReceiverDoctor, "PorterHome"),
-        P(1083, L.UnlockEmergencyCar, "StretcherUnload"),
+        P(1083, L.UnlockBedLabel, "EmergencyBay4", "EmergencyFirstAid4"),
         At(1084, "LitterEmergencyHall"),
         P(1085, L.UnlockEmeregncyDoctorLabel, "EmergencyDoctorHome"),
         P(1086, L.ExpandLabel, "EmergencyBin"),
         P(1087, L.UnlockBedLabel, "WardBed09"),
         P(1088, L.UnlockNurseLabel, "NurseHome"),
         At(1089, "CashBagWard"),
-        P(1090, L.UnlockHalvekDoctorLabel, "DoctorPlate2") with { PlateAt = "HardCasePlace" },
+        P(1090, L.UnlockHalvekDoctorLabel, "ReceptionistHome") with { PlateAt = "ReceptionistPlate" },
         // Level 9: Upgrades
         At(1091, "LabDoor"), At(1092, "LabDoor"),
         P(1093, L.UnlockPillUpgradeMachineLabel, "PillUpgradeMachine"),
@@ -161,7 +161,7 @@ public static class StepPlaces
         P(1127, L.UnlockBedLabel, "WardBed16"),
         P(1128, L.UnlockNurseLabel, "NurseHome"),
         P(1129, L.UnlockMiniLabWorkerLabel, "MiniLabWorkerHome"),
-        P(1130, L.UnlockBedLabel, "EmergencyBay4", "EmergencyFirstAid4"),
+        P(1130, L.UnlockPacientReceiverDoctor, "PorterHome"),
         P(1131, L.UnlockEmeregncyDoctorLabel, "EmergencyDoctorHome"),
         P(1132, L.ExpandLabel, "GardenBenches"),
         P(1133, L.ExpandLabel, "Elevator") with { PlateAt = "ElevatorWalkIn" },

@@ -7,8 +7,8 @@ using Hospital.Game.Content.People;
 namespace Hospital.Game.Content.Progression;
 
 /// <summary>
-/// Stand-ins that a plate pops in where the object it buys is not built yet (emergency, porters, diagnosis doctors,
-/// the elevator...): a still shape of the right size at the anchor, and the cardboard carton of a box step.
+/// Stand-ins that a plate pops in where the object it buys is not built yet (diagnosis doctors, the ointment room...),
+/// the receptionist's computer, and the cardboard carton of a box step: a still shape of the right size at the anchor.
 /// </summary>
 public static class StillModels
 {
@@ -23,7 +23,14 @@ public static class StillModels
         root.Transform.Position = position;
         root.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
         var t = root.Transform;
-        if (kind == Progression.StepKind.Worker || anchor.EndsWith("Home", StringComparison.Ordinal) || anchor.StartsWith("DoctorPlate", StringComparison.Ordinal))
+        if (anchor == Staff.ReceptionistContent.Home)
+        {
+            // The receptionist's computer, on a stand just in front of where it types.
+            Shape(t, "Stand", new Vector3(0.9f, 0.78f, 0.5f), 0.39f, Furniture, z: 0.55f);
+            Shape(t, "Monitor", new Vector3(0.55f, 0.36f, 0.05f), 1.05f, MachineModels.Screen, z: 0.7f);
+            Shape(t, "Keyboard", new Vector3(0.45f, 0.03f, 0.16f), 0.8f, Color.Hex("#4A5260"), z: 0.45f);
+        }
+        else if (kind == Progression.StepKind.Worker || anchor.EndsWith("Home", StringComparison.Ordinal) || anchor.StartsWith("DoctorPlate", StringComparison.Ordinal))
         {
             var person = new GameObject("Person", t);
             RolePalette.Setup(person, anchor.Contains("Nurse", StringComparison.Ordinal) ? CharacterRole.Nurse

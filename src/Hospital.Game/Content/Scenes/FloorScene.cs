@@ -340,6 +340,7 @@ public static class FloorScene
         start.m_StartsOnFirstPlay = false;
         Entity(start.GameObject, SaveIds.PerFloor(ctx.Floor, "Opening"));
         if (ctx.Player != null) ctx.Player.AddComponent<UnlockTutorialLock>().m_Key = ctx.Player.GetComponent<Key>();
+        TutorialContent.BuildFloor1(ctx);
         manager.m_DoorLock!.GetComponent<TutorialLock>()!.m_OnLockDisabled.AddListener(start.Begin);
     }
 

@@ -15,6 +15,8 @@ namespace Hospital.Game.Content.Staff;
 public static class ReceptionistContent
 {
     public const string Home = "ReceptionistHome";
+    /// <summary>The step whose plate hires the receptionist.</summary>
+    public const int HireStep = 1090;
     public static readonly Color Blazer = Color.Hex("#2F3A56");
     public static readonly Color Skirt = Color.Hex("#6A6F86");
 
@@ -32,6 +34,8 @@ public static class ReceptionistContent
         var visual = CharacterVisual.Setup(go);
         visual.BodyColor = Blazer;
         visual.LegColor = Skirt;
+        // It types at its computer all day.
+        go.AddComponent<Hospital.Engine.Animation.RigPoser>().KindOverride = Hospital.Engine.Animation.RigPoseKind.Typing;
         var entity = go.AddComponent<SaveableEntity>();
         entity.uniqueIdentifier = SaveIds.PerFloor(ctx.Floor, "Receptionist");
         var burst = RoomModels.Burst(go.Transform, "HireBurst", new Vector3(0f, 1f, 0f), Color.Hex("#FFE27A"), 24);
@@ -43,6 +47,8 @@ public static class ReceptionistContent
         receptionist.m_Saveable = entity;
         receptionist.m_UnlockParticals = burst.GameObject;
         go.SetActive(false);
+        // The plate of the step that hires it reaches it through the roster.
+        ctx.Layout.GetComponentInChildren<StaffRoster>(true)?.AddHire(HireStep, receptionist);
         return receptionist;
     }
 }

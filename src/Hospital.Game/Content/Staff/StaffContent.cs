@@ -48,6 +48,7 @@ public static class StaffContent
         StationTable.Build(layout.Transform, janitors, anchors);
         var room = layout.GameObject.GetComponentInChildren<Hospital.Game.Staff.JanitorsRoom>(true)!;
         roster.AddUpgrade(StaffTable.Floor1.First(r => r.Kind == WorkerKind.Cleaner).StepId, room);
+        if (ctx.Emergency != null) Emergency.EmergencyStations.Enrol(ctx.Emergency, roster);
         return roster;
     }
 

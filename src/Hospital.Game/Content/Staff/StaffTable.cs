@@ -33,8 +33,15 @@ public sealed class StaffRoster : Behaviour
 {
     private readonly Dictionary<int, AiWorker> _byStep = new();
     private readonly Dictionary<int, IUpgrade> _upgrades = new();
+    private readonly Dictionary<int, Component> _hires = new();
 
     internal void Add(int stepId, AiWorker worker) => _byStep[stepId] = worker;
+
+    /// <summary>Something a step's plate hires that is no carrier of this table (the road's staff and service, the receptionist).</summary>
+    internal void AddHire(int stepId, Component hire) => _hires[stepId] = hire;
+
+    /// <summary>What the step's plate hires: its worker, else another hire, else none.</summary>
+    public Component? ReturnHire(int stepId) => ReturnWorker(stepId) ?? (_hires.TryGetValue(stepId, out var h) ? h : null);
 
     internal void AddUpgrade(int stepId, IUpgrade upgrade) => _upgrades[stepId] = upgrade;
 

@@ -228,18 +228,6 @@ public sealed class AmbulanceAnimationEvents : Behaviour
     public Ambulance? m_Ambulance;
     /// <summary>Where the stretcher rolls to on the pavement.</summary>
     public Transform? m_StretcherUnload;
-    public Transform[] m_Doors = Array.Empty<Transform>();
-
-    public void OpenDoors()
-    {
-        for (int i = 0; i < m_Doors.Length; i++)
-            m_Doors[i]?.TweenLocalRotate(new Vector3(0f, i % 2 == 0 ? -110f : 110f, 0f), 0.4f).SetEase(Ease.OutQuad);
-    }
-
-    public void CloseDoors()
-    {
-        foreach (var d in m_Doors) d?.TweenLocalRotate(Vector3.Zero, 0.4f).SetEase(Ease.InQuad);
-    }
 
     /// <summary>The rear doors are open: the stretcher rolls down to the pavement.</summary>
     public const float SlotSpacing = 3.6f;

@@ -76,9 +76,15 @@ public sealed class DiagnozeEmptyArea : Behaviour, Hospital.Game.Tutorial.Itutor
     /// <summary>The bay's plate was bought (or restored): free for ambulances from now on.</summary>
     public void UnlockZone()
     {
+        // A second call (the restore, then the start rebuild) must not free a bay a stretcher is parked in.
+        if (_unlocked) return;
+        _unlocked = true;
         GameObject.SetActive(true);
         m_IsEmptyZone = true;
     }
+
+    private bool _unlocked;
+
 
     public bool ReturnIsEmptyZone() => m_IsEmptyZone;
     public void SetZoneState(bool empty) => m_IsEmptyZone = empty;

@@ -25,6 +25,13 @@ public sealed class Doors : Behaviour
         PhysicsWorld.OverlapBox(at, m_SearchVector, Quaternion.Identity, m_LayerMask, cooliders);
     }
 
+    /// <summary>Turns every turnable plate found in the search box, in the order found.</summary>
+    public void RotatePurhcares(float x, float y, float z)
+    {
+        foreach (var c in cooliders)
+            if (Component.Exists(c) && c.GetComponent<RotatePurchare>() is { } plate) plate.RotatePurchareObj(x, y, z);
+    }
+
     public Vector3 ReturnRotationVector() => m_CameraRotation;
 
     public float ReturnRotationTime() => rotationTime;

@@ -113,6 +113,7 @@ public static class FloorPlans
             A("ReceptionQueue", "Lobby", 0, 6.2f),
             A("ReceptionMoneyPile", "Lobby", 2.6f, 6.6f),
             A("ReceptionistHome", "Lobby", -1.6f, 10.6f, 180),
+            A("ReceptionistPlate", "Lobby", -3.4f, 10.4f),
             A("Elevator", "Lobby", 5, 10.7f, 180),
             A("ElevatorWalkIn", "Lobby", 4.3f, 8.6f),
             A("ElevatorWalkOut", "Lobby", 5.7f, 8.6f, 180),

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Game.Boot;
+using Hospital.Game.Content.Machines;
+using Hospital.Game.Core.Progression;
+using Hospital.Game.Floors;
+using Hospital.Game.Machines;
+using Hospital.Game.Patients;
+using Hospital.Game.Player;
+using Hospital.Game.Tutorial;
+using Hospital.Game.Unlocking;
+using QV.Saving;
+
+namespace Hospital.Game.Content.Scenes;
+
+/// <summary>
+/// The ground floor's opening lessons on their progression steps: take the pill bags, feed the pill machine, then the
+/// doctor's first patient (the pills from the office's supply pile, the diagnosis, the pill at the medicine chair, the
+/// payment). Each lesson stands on its station with an arrow and waits for the one before it, so one lesson pins the
+/// path at a time; the level's last plate waits for the last lesson, so the level ends with the lessons done.
+/// </summary>
+public static class TutorialContent
+{
+    public const int PillBags = 1001;
+    public const int FeedMachine = 1002;
+    public const int FirstPills = 1003;
+    public const int FirstCheck = 1004;
+    public const int GivePill = 1007;
+    public const int Payment = 1009;
+    /// <summary>The level's last plate, offered once the lessons are done.</summary>
+    public const int LastPlate = 1013;
+    public const float ActivationDelay = 0.5f;
+    public const float StationReach = 2.5f;
+    public const float ArrowHeight = 2.6f;
+
+    /// <summary>Lesson, the steps it waits for (besides the lesson before it).</summary>
+    private static readonly (int Id, int[] After)[] Chain =
+    {
+        (PillBags, new[] { 1010, 1012 }),
+        (FeedMachine, Array.Empty<int>()),
+        (FirstPills, new[] { 1006 }),
+        (FirstCheck, Array.Empty<int>()),
+        (GivePill, Array.Empty<int>()),
+        (Payment, Array.Empty<int>()),
+    };
+
+    public static void BuildFloor1(FloorScene.Context ctx)
+    {
+        var gpm = ctx.Managers.GetComponentInChildren<GameProgressionManager>()!;
+        var layout = ctx.Layout;
+        var problems = new List<string>();
+        var player = ctx.Player?.GetComponent<PlayerTutorial>();
+
+        ProgressLabel? before = null;
+        foreach (var (id, after) in Chain)
+        {
+            var step = gpm.GetProgressLabelById(id);
+            string who = $"Tutorial step {id}";
+            if (step?.m_UnlockPurchareArea == null) { problems.Add($"{who}: the progression has no such step."); continue; }
+            var go = step.m_UnlockPurchareArea.GameObject;
+            var lesson = Lesson(id, go, layout, player, gpm, who, problems);
+            if (lesson == null) continue;
+            lesson.m_ActivationDelayTime = ActivationDelay;
+            go.AddComponent<SaveableEntity>().uniqueIdentifier = SaveIds.PerFloor(ctx.Floor, "Tutorial_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            lesson.m_SaveableEntity = go.GetComponent<SaveableEntity>();
+            lesson.m_ArrowObject = GuidanceHud.WorldArrow(go.Transform, ArrowHeight).GameObject;
+            lesson.m_ArrowObject.SetActive(false);
+            go.AddComponent<ArrowUIHelper>().m_ArrowUIType = ArrowUIHelper.ArrowUIType.Tutorial;
+
+            var needs = new List<UnlockableItem>();
+            if (before?.m_UnlockPurchareArea != null) needs.Add(before.m_UnlockPurchareArea);
+            foreach (var a in after)
+                if (gpm.GetProgressLabelById(a)?.m_UnlockPurchareArea is { } item) needs.Add(item);
+                else problems.Add($"{who}: it waits for step {a}, which the progression lacks.");
+            step.m_NeedToBeUnlocked = needs;
+            foreach (var p in lesson.Problems()) problems.Add($"{who} '{go.Name}': {p}");
+            before = step;
+        }
+        if (gpm.GetProgressLabelById(LastPlate) is { } last && before?.m_UnlockPurchareArea != null)
+            (last.m_NeedToBeUnlocked ??= new List<UnlockableItem>()).Add(before.m_UnlockPurchareArea);
+        if (problems.Count > 0) throw new StationSetupException(problems);
+    }
+
+    private static TutorialStep? Lesson(int id, GameObject go, FloorLayout layout, PlayerTutorial? player, GameProgressionManager gpm,
+        string who, List<string> problems)
+    {
+        switch (id)
+        {
+            case PillBags:
+            {
+                var take = Nearest<MedicinePickUpPosition>(layout, "PillBagShelf", who, problems);
+                var step = go.AddComponent<TutorialArrow>();
+                step.m_ActionObjects = take?.GameObject;
+                return step;
+            }
+            case FeedMachine:
+            {
+                var machine = Nearest<PillMachine>(layout, "PillMachine", who, problems);
+                var condition = go.AddComponent<TutorialPlayerHaveMedicine>();
+                condition.m_PillMachine = machine;
+                condition.m_PlayerTutorial = player;
+                condition.m_MedicineType = Medicine.MedicineType.Pill_BagIgridiant;
+                if (player == null) problems.Add($"{who}: the player has no tutorial questions to answer.");
+                var step = go.AddComponent<TutorialArrow>();
+                step.m_ActionObjects = go;
+                return step;
+            }
+            case FirstPills:
+            {
+                var step = go.AddComponent<TutorialArrowClientFirstMedicinePick>();
+                step.m_MedicineStack = Nearest<MedicineStackHolder>(layout, Staff.WardShelves.SupplyPileAnchor, who, problems);
+                return step;
+            }
+            case FirstCheck:
+            {
+                var step = go.AddComponent<TutorialArrowClientCheck>();
+                step.m_DoctorDiagnozeManager = layout.GetComponentInChildren<Hospital.Game.Rooms.DoctorDiagnozeManager>(true);
+                return step;
+            }
+            case GivePill:
+            {
+                var step = go.AddComponent<TutorialArrowGivePill>();
+                // Whichever chair the first patient sits in: the first healed patient of the office ends the lesson.
+                foreach (var treatment in MedicineChairTreatments(layout))
+                    step.BindTo(treatment);
+                var first = Nearest<PacientTreatment>(layout, "MedicineChair01", who, problems);
+                if (first != null) step.actionObject = first;
+                // It raises no completion event of its own: the progression hears of it through the scene binding.
+                step.m_DoneInPlay.AddListener(() => { if (!gpm.IsRebuildingOnStart) gpm.UnlockAreas(false); });
+                return step;
+            }
+            case Payment:
+            {
+                var pile = Nearest<Hospital.Game.Patients.Payment.ClientPayMoney>(layout, "DoctorMoneyPile", who, problems);
+                var step = go.AddComponent<TutorialArrow>();
+                step.m_ActionObjects = pile?.GameObject;
+                return step;
+            }
+        }
+        problems.Add($"{who}: no lesson is written for it.");
+        return null;
+    }
+
+    private static IEnumerable<PacientTreatment> MedicineChairTreatments(FloorLayout layout)
+    {
+        for (int i = 1; i <= Patients.PatientStations.MedicineChairs; i++)
+        {
+            var anchor = layout.Anchor("MedicineChair" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+            if (anchor == null) continue;
+            var t = NearestTo<PacientTreatment>(layout, anchor.Position);
+            if (t != null) yield return t;
+        }
+    }
+
+    private static T? Nearest<T>(FloorLayout layout, string anchorName, string who, List<string> problems) where T : Component
+    {
+        var anchor = layout.Anchor(anchorName);
+        if (anchor == null) { problems.Add($"{who}: the floor has no anchor '{anchorName}'."); return null; }
+        var found = NearestTo<T>(layout, anchor.Position);
+        if (found == null) problems.Add($"{who}: no {typeof(T).Name} stands at '{anchorName}'.");
+        return found;
+    }
+
+    private static T? NearestTo<T>(FloorLayout layout, Vector3 at) where T : Component
+    {
+        T? best = null;
+        float bestD = StationReach;
+        foreach (var c in layout.GetComponentsInChildren<T>(true))
+        {
+            var p = c.Transform.Position;
+            float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z));
+            if (d < bestD) { best = c; bestD = d; }
+        }
+        return best;
+    }
+}
