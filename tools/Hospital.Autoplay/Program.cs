@@ -82,6 +82,9 @@ void Dump()
         if (pa.GameObject.ActiveInHierarchy) Console.WriteLine($"patient {pa.GameObject.Name}: {pa.ReturnControllState()} spot {pa.ReturnPacientActivitie()?.GameObject.Name} recept {pa.IsReceptActivated()} at {pa.Transform.Position}");
     Console.WriteLine($"carrying {string.Join(",", run.Player.CarryStack()!.m_MedicineList.Select(m => m.m_MedicineType))}");
     var surf = Hospital.Engine.Navigation.NavigationSystem.Instance.Surface!;
+    var arrivalAt = Hospital.Game.Floors.FloorLayout.Current!.Anchor("PatientArrival")!.Position;
+    surf.SamplePosition(arrivalAt, 2f, out var near);
+    Console.WriteLine($"arrival {arrivalAt} walkable {surf.IsWalkable(arrivalAt)}, nearest {near}");
     var pp = run.Player.CarryStack()!.Transform.Position;
     Console.WriteLine($"player at {pp}");
     var pc = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!;

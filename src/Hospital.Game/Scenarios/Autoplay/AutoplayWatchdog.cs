@@ -62,7 +62,7 @@ public sealed class AutoplayWatchdog
             string sig = $"{patient.ReturnControllState()}|{spot?.GameObject.Name}|{patient.m_Target?.GameObject.Name}|{MathF.Round(p.X)}|{MathF.Round(p.Z)}|{given}|{(waiting ? _turns : 0)}";
             Check(patient, sig, now, PatientMinutes, since =>
                 $"patient '{patient.GameObject.Name}' has stayed {patient.ReturnControllState()} at {Where(p)} (spot {spot?.GameObject.Name ?? "none"}, " +
-                $"target {patient.m_Target?.GameObject.Name ?? "none"}, prescription {Lines(patient)}) since {Minutes(since)}");
+                $"target {Target(patient.m_Target)}, prescription {Lines(patient)}) since {Minutes(since)}");
         }
 
         foreach (var worker in world.FindObjectsOfType<AiWorker>())
@@ -77,7 +77,7 @@ public sealed class AutoplayWatchdog
             if (sig == "home") { _seen.Remove(worker); continue; }
             Check(worker, sig, now, WorkerMinutes, since =>
                 $"worker '{worker.GameObject.Name}' ({worker.GetType().Name}) has stood at {Where(p)} carrying {carried}, target " +
-                $"{worker.m_Target?.GameObject.Name ?? "none"}, with no trip since {Minutes(since)}");
+                $"{Target(worker.m_Target)}, with no trip since {Minutes(since)}");
         }
 
         foreach (var station in world.FindObjectsOfType<DiagnozeStation>())
@@ -137,6 +137,8 @@ public sealed class AutoplayWatchdog
         foreach (var line in recept.m_Medicine) parts.Add($"{line.m_MedicineType} {line.m_MedicineGive}/{line.m_MedicineNeeded}");
         return string.Join(", ", parts);
     }
+
+    private static string Target(Transform? t) => t == null ? "none" : $"{t.GameObject.Name} at {Where(t.Position)}";
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 

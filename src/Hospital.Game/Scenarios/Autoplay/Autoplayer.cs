@@ -22,6 +22,8 @@ public sealed class Autoplayer
 {
     /// <summary>Bills on a pile worth a walk when nothing needs money at once.</summary>
     public const int PileWorthWalking = 8;
+    /// <summary>Game seconds a patient waits for its items before fetching them comes before buying.</summary>
+    public const double UrgentWait = 45;
     /// <summary>Longest stand at a desk or a doctor's plate before looking around again.</summary>
     public const float ServeStand = 12f;
 
@@ -41,6 +43,10 @@ public sealed class Autoplayer
     private readonly List<Toilet> _toilets = new();
     private readonly List<MedicineStackHolder> _stacks = new();
     private readonly List<MedicinePickUpPosition> _zones = new();
+    private readonly List<Tutorial.TutorialStep> _lessons = new();
+    private readonly Dictionary<PacientTreatment, double> _waitingSince = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PacientTreatment> _byWait = new();
+    private Tutorial.TutorialManager? _tutorial;
     private ReceptionDeskManager? _desk;
     private Trash? _bin;
 
@@ -72,7 +78,9 @@ public sealed class Autoplayer
         double now = world.GameTime;
         if (now >= _nextRefresh || !Component.Exists(Progression)) Refresh(now);
         if (Player == null || Progression == null || Wallet == null) return;
+        NoteWaiting(now);
         if (Advertisement()) return;
+        if (Opening()) return;
 
         if (_errand == null)
         {
@@ -129,6 +137,46 @@ public sealed class Autoplayer
         return true;
     }
 
+    /// <summary>
+    /// A first play opens with the taxi ride: wait until the player stands on the pavement with the key, then walk onto
+    /// the entrance's padlock until it springs open. True while the opening holds the play.
+    /// </summary>
+    private bool Opening()
+    {
+        if (!Component.Exists(_tutorial)) return false;
+        var player = Player!;
+        var doorLock = _tutorial!.m_DoorLock;
+        bool locked = doorLock != null && doorLock.ActiveInHierarchy;
+        if (!locked && !_tutorial.IsOpeningLive) return false;
+        if (player.m_MeshObject != null && !player.m_MeshObject.ActiveSelf || player.m_ControllStates != PlayerController.ControlllStates.DoctorControll)
+            return true;
+        if (!locked) return false;
+        if (!_steer.IsWalking && Flat(player.Transform.Position - Content.Scenes.OpeningRide.LockPosition).Length() > 0.3f)
+        {
+            _steer.Input = Input;
+            _steer.WalkTo(Content.Scenes.OpeningRide.LockPosition);
+        }
+        return true;
+    }
+
+    /// <summary>A lesson of the tutorial shows its arrow: go where it points and do what it asks.</summary>
+    private Errand? Lesson()
+    {
+        foreach (var step in _lessons)
+        {
+            if (!Component.Exists(step) || step.m_IsUnlocked || !step.GameObject.ActiveInHierarchy) continue;
+            if (step.m_ArrowObject == null || !step.m_ArrowObject.ActiveInHierarchy) continue;
+            // Giving the pill and checking the client are the ordinary errands: bring the item, serve the plate.
+            if (step is Tutorial.TutorialArrowGivePill or Tutorial.TutorialArrowClientCheck) continue;
+            var target = step is Tutorial.TutorialArrowClientFirstMedicinePick pick && pick.m_MedicineStack != null
+                ? pick.m_MedicineStack.Transform.Position
+                : step.m_ArrowObject.Transform.Position;
+            var s = step;
+            return new Errand($"the lesson '{step.GameObject.Name}'", new Vector3(target.X, 0f, target.Z), () => s.m_IsUnlocked, 10f);
+        }
+        return null;
+    }
+
     /// <summary>Advertisements closed during the play.</summary>
     public int AdsClosed { get; private set; }
 
@@ -163,6 +211,8 @@ public sealed class Autoplayer
         Fill(_toilets, world.FindObjectsOfType<Toilet>());
         Fill(_stacks, world.FindObjectsOfType<MedicineStackHolder>());
         Fill(_zones, world.FindObjectsOfType<MedicinePickUpPosition>());
+        Fill(_lessons, world.FindObjectsOfType<Tutorial.TutorialStep>(true));
+        _tutorial = world.FindObjectOfType<Tutorial.TutorialManager>();
     }
 
     private static void Fill<T>(List<T> into, IEnumerable<T> from)
@@ -195,8 +245,15 @@ public sealed class Autoplayer
         {
             var give = CarriedUse(stack, at);
             if (give != null) return give;
-            if (_bin != null) return new Errand("the bin", _bin.Transform.Position, () => stack.m_MedicineList.Count == 0, 4f);
+            if (_bin != null && Lesson() == null) return new Errand("the bin", _bin.Transform.Position, () => stack.m_MedicineList.Count == 0, 4f);
         }
+
+        var lesson = Lesson();
+        if (lesson != null) return lesson;
+
+        // A patient who has waited long for an item comes before shopping.
+        var urgent = FetchForPatient(at, UrgentWait);
+        if (urgent != null) return urgent;
 
         // Free things on offer: a box, a key door, litter.
         var free = FreeUnlock(at);
@@ -211,7 +268,7 @@ public sealed class Autoplayer
         if (pile != null) return pile;
 
         // A patient waiting for an item that lies ready somewhere.
-        var fetch = FetchForPatient(at);
+        var fetch = FetchForPatient(at, 0);
         if (fetch != null) return fetch;
 
         var serve = Serve();
@@ -234,7 +291,7 @@ public sealed class Autoplayer
     private Errand? CarriedUse(MedicineHolder stack, Vector3 at)
     {
         Errand? best = null;
-        float bestDistance = float.MaxValue;
+        double bestSince = double.MaxValue;
         foreach (var t in _treatments)
         {
             if (!ActiveTreatment(t)) continue;
@@ -243,9 +300,10 @@ public sealed class Autoplayer
             foreach (var line in recept.m_Medicine)
             {
                 if (line.m_MedicineGive >= line.m_MedicineNeeded || Sight.CountOf(stack, line.m_MedicineType) == 0) continue;
-                float d = Flat(t.Transform.Position - at).Length();
-                if (d >= bestDistance) continue;
-                bestDistance = d;
+                // The patient who has waited longest comes first, as a person serves a row of chairs.
+                double since = WaitingSince(t);
+                if (since >= bestSince) continue;
+                bestSince = since;
                 var treatment = t;
                 var type = line.m_MedicineType;
                 best = new Errand($"a patient's plate with {type}", t.Transform.Position,
@@ -285,6 +343,20 @@ public sealed class Autoplayer
         int n = 0;
         foreach (var t in _treatments) if (ActiveTreatment(t) && !t.IsNurseComing()) n += Still(t, type);
         return n;
+    }
+
+    /// <summary>When the patient at <paramref name="t"/> was first seen waiting for its items.</summary>
+    private double WaitingSince(PacientTreatment t) =>
+        _waitingSince.TryGetValue(t, out var since) ? since : Hospital.Engine.Core.World.Current.GameTime;
+
+    /// <summary>Notes when each waiting patient was first seen, and forgets the healed.</summary>
+    private void NoteWaiting(double now)
+    {
+        foreach (var t in _treatments)
+        {
+            if (ActiveTreatment(t)) _waitingSince.TryAdd(t, now);
+            else _waitingSince.Remove(t);
+        }
     }
 
     private static int Still(PacientTreatment t, Medicine.MedicineType type)
@@ -445,12 +517,15 @@ public sealed class Autoplayer
         new($"the money pile {pile.GameObject.Name}", pile.Transform.Position, () => pile.m_MoneyList.Count == 0, 5f)
         { Progress = () => pile.m_MoneyList.Count, Patience = 1.5f };
 
-    private Errand? FetchForPatient(Vector3 at)
+    private Errand? FetchForPatient(Vector3 at, double waitedAtLeast)
     {
+        double now = Hospital.Engine.Core.World.Current.GameTime;
         var stack = Stack!;
-        foreach (var t in _treatments)
+        _byWait.Clear();
+        foreach (var t in _treatments) if (ActiveTreatment(t) && !t.IsNurseComing() && now - WaitingSince(t) >= waitedAtLeast) _byWait.Add(t);
+        _byWait.Sort((a, b) => WaitingSince(a).CompareTo(WaitingSince(b)));
+        foreach (var t in _byWait)
         {
-            if (!ActiveTreatment(t) || t.IsNurseComing()) continue;
             var recept = t.ReturnPacientRecept();
             if (recept == null) continue;
             foreach (var line in recept.m_Medicine)
