@@ -89,7 +89,7 @@ void Dump()
     Console.WriteLine($"player at {pp}");
     var pc = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!;
     var cam = w.FindObjectOfType<Hospital.Game.Core.CameraHolder>();
-    Console.WriteLine($"joystick enabled {pc.m_FloytingJoystick?.IsEnabled}, camera follows {cam?.m_CameraFollowPlayer}, mover speed {pc.m_Mover?.m_MoveSpeed}, pos {pc.Transform.Position}");
+    Console.WriteLine($"control {pc.m_ControllStates}, joystick enabled {pc.m_FloytingJoystick?.IsEnabled}, camera follows {cam?.m_CameraFollowPlayer}, mover speed {pc.m_Mover?.m_MoveSpeed}, pos {pc.Transform.Position}");
     for (float z = pp.Z + 3; z >= pp.Z - 3; z -= 0.25f)
     {
         var sb = new System.Text.StringBuilder();

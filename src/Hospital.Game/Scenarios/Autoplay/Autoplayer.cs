@@ -22,6 +22,8 @@ public sealed class Autoplayer
 {
     /// <summary>Bills on a pile worth a walk when nothing needs money at once.</summary>
     public const int PileWorthWalking = 8;
+    /// <summary>Game seconds an errand whose way was blocked waits before it is tried again.</summary>
+    public const double BlockedFor = 20;
     /// <summary>Game seconds a patient waits for its items before fetching them comes before buying.</summary>
     public const double UrgentWait = 45;
     /// <summary>Longest stand at a desk or a doctor's plate before looking around again.</summary>
@@ -29,6 +31,8 @@ public sealed class Autoplayer
 
     private readonly PlayerSteering _steer;
     private readonly Dictionary<string, double> _blockedUntil = new(StringComparer.Ordinal);
+    private static readonly Vector3[] Aside = { new(1f, 0f, 0f), new(0f, 0f, -1f), new(-1f, 0f, 0f), new(0f, 0f, 1f), new(0.7f, 0f, 0.7f), new(-0.7f, 0f, -0.7f) };
+    private int _aside;
     private Errand? _errand;
     private bool _walking;
     private double _standSince;
@@ -81,6 +85,7 @@ public sealed class Autoplayer
         NoteWaiting(now);
         if (Advertisement()) return;
         if (Opening()) return;
+        if (Pushing(now)) return;
 
         if (_errand == null)
         {
@@ -95,7 +100,7 @@ public sealed class Autoplayer
             if (_steer.GaveUp)
             {
                 Blocked++;
-                _blockedUntil[_errand.Name] = now + 30.0;
+                _blockedUntil[_errand.Name] = now + BlockedFor;
                 Log.Warning($"Autoplay: the way to {_errand.Name} is blocked");
                 _errand = null;
                 return;
@@ -157,6 +162,53 @@ public sealed class Autoplayer
             _steer.WalkTo(Content.Scenes.OpeningRide.LockPosition);
         }
         return true;
+    }
+
+    /// <summary>
+    /// The player holds a stretcher (standing still at a handle takes one): push it where it goes, a free bay of its
+    /// colour before treatment, the bed kept for it after. The joystick leans the stretcher's way from the player, so
+    /// the stretcher in front leads there. True while pushing.
+    /// </summary>
+    private bool Pushing(double now)
+    {
+        var player = Player!;
+        if (!player.IsPushingStretcher())
+        {
+            _pushSince = -1;
+            return false;
+        }
+        var stretcher = player.m_MedicalStretcherController;
+        if (!Component.Exists(stretcher)) return true;
+        if (_pushSince < 0) { _pushSince = now; _errand = null; _walking = false; Remember("pushing a stretcher"); }
+        if (now < _nextPush) return true;
+        _nextPush = now + 0.5;
+        var target = StretcherGoal(stretcher!);
+        if (target == null) { _steer.Stop(); return true; }
+        var left = target.Value - stretcher!.Transform.Position;
+        left.Y = 0f;
+        if (left.Length() <= 0.5f) { _steer.Stop(); return true; }
+        _steer.Input = Input;
+        _steer.WalkTo(player.Transform.Position + left);
+        return true;
+    }
+
+    private double _pushSince = -1, _nextPush;
+
+    /// <summary>Where a held stretcher goes: the bed kept for a treated patient, else a free bay of its colour.</summary>
+    private static Vector3? StretcherGoal(Patients.Emergency.MedicalStretcherController stretcher)
+    {
+        var stage = stretcher.m_HealthStage;
+        if (stage != null && stage.m_Health && stage.m_ReservedBed != null && stage.m_ReservedBed.Transform.Parent != null)
+        {
+            var side = stage.m_ReservedBed.Transform.Parent.TransformPoint(new Vector3(0f, 0f, 2.2f));
+            return new Vector3(side.X, 0f, side.Z);
+        }
+        var zones = Hospital.Engine.Core.World.Current.FindObjectOfType<Patients.Emergency.DiagnozeZoneManager>();
+        if (zones == null || stage == null) return null;
+        foreach (var bay in zones.m_DiagnozeListArea)
+            if (Component.Exists(bay) && bay.GameObject.ActiveInHierarchy && bay.m_IsEmptyZone && bay.m_MedicalStretcherType == stage.m_MedicalStretcherType)
+                return new Vector3(bay.Transform.Position.X, 0f, bay.Transform.Position.Z);
+        return null;
     }
 
     /// <summary>A lesson of the tutorial shows its arrow: go where it points and do what it asks.</summary>
@@ -228,9 +280,10 @@ public sealed class Autoplayer
         var e = ChooseAny();
         if (e != null && _blockedUntil.TryGetValue(e.Name, out var until) && Hospital.Engine.Core.World.Current.GameTime < until)
         {
-            // The way there was blocked a moment ago: stand by the desk meanwhile instead.
-            var desk = DeskPlate();
-            return desk != null ? new Errand("the desk (a way was blocked)", desk.Value, () => true, 1f) : null;
+            // The way there was blocked a moment ago: step aside, a different way each time, and look again.
+            _aside = (_aside + 1) % Aside.Length;
+            var at = Player!.Transform.Position;
+            return new Errand("a step aside", new Vector3(at.X, 0f, at.Z) + Aside[_aside] * 1.5f, () => true, 0.2f);
         }
         return e;
     }
