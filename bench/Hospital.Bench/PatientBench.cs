@@ -19,10 +19,8 @@ internal static class PatientBench
     [ModuleInitializer]
     internal static void Register() => BenchExtensions.All.Add(Run);
 
-    private static void Run(string[] args) => BenchExtensions.OnFreshScene(GameScenes.Floor1, (world, clock) =>
+    private static void Run(string[] args) => BenchExtensions.OnCrowdFloor((world, clock, crowd) =>
         {
-            var crowd = new PatientCrowd();
-            crowd.Populate();
             void Step()
             {
                 crowd.Step();

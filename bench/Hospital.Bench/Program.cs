@@ -13,10 +13,17 @@ internal static class Program
         Log.WriteToConsole = false;
         Console.WriteLine("Hospital bench");
         Console.WriteLine($"  runtime {Environment.Version}, {Environment.ProcessorCount} cores, {(Debugger.IsAttached ? "debugger" : "no debugger")}");
-        StressFrame();
-        NavigationFrame();
-        SaveTime();
-        foreach (var extra in BenchExtensions.All) extra(args);
+        // --only NAME runs the figures whose bench class name contains NAME (e.g. --only Render).
+        int only = Array.IndexOf(args, "--only");
+        string? filter = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
+        if (filter == null)
+        {
+            StressFrame();
+            NavigationFrame();
+            SaveTime();
+        }
+        foreach (var extra in BenchExtensions.All)
+            if (filter == null || (extra.Method.DeclaringType?.Name ?? "").Contains(filter, StringComparison.OrdinalIgnoreCase)) extra(args);
         return 0;
     }
 
@@ -82,6 +89,15 @@ internal static class BenchExtensions
     public const double FrameBudgetMs = 1000.0 / 60.0;
 
     public static readonly List<Action<string[]>> All = new();
+
+    /// <summary>Runs <paramref name="body"/> on a fresh ground floor with the patient crowd's stations bought and the crowd let in.</summary>
+    public static void OnCrowdFloor(Action<World, ManualClock, Hospital.Game.Scenarios.PatientCrowd> body) => OnFreshScene(Hospital.Game.Boot.GameScenes.Floor1, (world, clock) =>
+    {
+        Hospital.Game.Scenarios.PatientCrowd.BuyStations();
+        var crowd = new Hospital.Game.Scenarios.PatientCrowd();
+        crowd.Populate();
+        body(world, clock, crowd);
+    });
 
     /// <summary>Runs <paramref name="body"/> on a freshly booted game showing <paramref name="scene"/>, in a data directory of its own.</summary>
     public static void OnFreshScene(string scene, Action<World, ManualClock> body)

@@ -1,12 +1,16 @@
 using System.Runtime.CompilerServices;
 using Hospital.Desktop;
 using Hospital.Game.Boot;
+using Hospital.Game.Scenarios;
 
 namespace Hospital.Bench;
 
 /// <summary>The rendered frame and the start-up time, measured in the real window when a display exists.</summary>
 internal static class RenderBench
 {
+    /// <summary>Start-up to the first interactive frame of a floor.</summary>
+    private const double StartupTargetMs = 1000;
+
     [ModuleInitializer]
     internal static void Register() => BenchExtensions.All.Add(Run);
 
@@ -17,14 +21,35 @@ internal static class RenderBench
             Console.WriteLine("rendered frame: no display (run under xvfb-run -a to measure it)");
             return;
         }
+        Console.WriteLine($"rendered frames at 1280x720 (software GL under Xvfb here); machine load {Load()}");
         foreach (var scene in new[] { GameScenes.Floor1, GameScenes.Floor2 })
         {
             var f = DesktopBench.Run(scene, 300);
-            Console.WriteLine($"rendered frame, scene {f.Scene ?? scene} at 1280x720 (software GL under Xvfb here)");
-            Console.WriteLine($"  mean frame: {f.MeanFrameMs:0.00} ms = {f.MeanFrameMs / BenchExtensions.FrameBudgetMs * 100:0} % of the budget; start-up to the first frame: {f.StartupMs:0} ms; allocated per frame: {f.AllocatedBytesPerFrame:0} bytes");
+            Print($"scene {f.Scene ?? scene} as it opens", f);
+            Console.WriteLine($"    start-up to the first frame: {f.StartupMs:0} ms (target {StartupTargetMs:0} ms: {(f.StartupMs <= StartupTargetMs ? "met" : "MISSED")})");
         }
-        var crowd = DesktopBench.Run(GameScenes.Floor1, 900, scenario: Hospital.Game.Scenarios.PatientCrowd.Name);
-        Console.WriteLine($"rendered frame, scene {crowd.Scene ?? GameScenes.Floor1} with the patient crowd at 1280x720");
-        Console.WriteLine($"  mean frame: {crowd.MeanFrameMs:0.00} ms = {crowd.MeanFrameMs / BenchExtensions.FrameBudgetMs * 100:0} % of the budget (target 16.7 ms: {(crowd.MeanFrameMs <= BenchExtensions.FrameBudgetMs ? "met" : "MISSED")}); people drawn in the last frame: {crowd.PeopleDrawn}; allocated per frame: {crowd.AllocatedBytesPerFrame:0} bytes");
+        var cases = new (string What, string Scene, string Scenario, int Frames)[]
+        {
+            ("1_Floor with the patient crowd", GameScenes.Floor1, PatientCrowd.Name, 900),
+            ("1_Floor with the crowd and every worker hired", GameScenes.Floor1, PatientCrowd.StaffName, 900),
+            ("2_Floor with its rooms full and patients walking", GameScenes.Floor2, PatientCrowd.UpperName, 900),
+            ("the taxi ride of a first play", GameScenes.Floor1, FirstRunScenario.Name, 300),
+        };
+        foreach (var c in cases) Print(c.What, DesktopBench.Run(c.Scene, c.Frames, scenario: c.Scenario), target: true);
+        Console.WriteLine($"  machine load after: {Load()}");
+    }
+
+    private static void Print(string what, DesktopRunFigures f, bool target = false)
+    {
+        Console.WriteLine($"  {what}: median frame {f.MedianFrameMs:0.00} ms = {f.MedianFrameMs / BenchExtensions.FrameBudgetMs * 100:0} % of the budget"
+            + (target ? $" (target 16.7 ms: {(f.MedianFrameMs <= BenchExtensions.FrameBudgetMs ? "met" : "MISSED")})" : "")
+            + $", mean {f.MeanFrameMs:0.00} ms; people drawn {f.PeopleDrawn}; allocated per frame: {f.AllocatedBytesPerFrame:0} bytes");
+    }
+
+    /// <summary>The one-minute load average: other work on the machine slows a software rasteriser down.</summary>
+    private static string Load()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unknown"; }
     }
 }

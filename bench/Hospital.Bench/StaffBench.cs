@@ -28,6 +28,10 @@ internal static class StaffBench
         var crowd = new Hospital.Game.Scenarios.PatientCrowd();
         void Step() { crowd.Step(); clock.Advance(1.0 / 60.0); world.Step(); }
         Step();
+        // Everything the workers fetch from and serve stands bought, or they would wait at home.
+        Hospital.Game.Scenarios.BoughtFloor.PassOpening();
+        Hospital.Game.Scenarios.BoughtFloor.Buy(world.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!, Hospital.Game.Scenarios.BoughtFloor.Furnishings());
+        Step();
         crowd.Populate();
         var roster = world.FindObjectOfType<StaffRoster>()!;
         var counts = new Dictionary<string, int>();

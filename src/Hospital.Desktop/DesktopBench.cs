@@ -6,7 +6,7 @@ using Hospital.Game.Boot;
 namespace Hospital.Desktop;
 
 /// <summary>What one measured window run gave.</summary>
-public readonly record struct DesktopRunFigures(double MeanFrameMs, double StartupMs, double AllocatedBytesPerFrame, int PeopleDrawn, int ParticlesDrawn, string? Scene);
+public readonly record struct DesktopRunFigures(double MeanFrameMs, double StartupMs, double AllocatedBytesPerFrame, int PeopleDrawn, int ParticlesDrawn, string? Scene, double MedianFrameMs = double.NaN);
 
 /// <summary>
 /// Rendered-frame figures for the bench: opens the real window (a display is needed; Xvfb will do), runs a scene
@@ -37,7 +37,7 @@ public static class DesktopBench
             using var host = new DesktopHost(options, Array.Empty<string>());
             int exit = host.Run();
             if (exit != 0) return new DesktopRunFigures(double.NaN, double.NaN, double.NaN, 0, 0, host.OpenedScene);
-            return new DesktopRunFigures(host.MeanFrameMs, host.StartupMs, host.AllocatedBytesPerFrame, RenderStats.PeopleDrawn, RenderStats.ParticlesDrawn, host.OpenedScene);
+            return new DesktopRunFigures(host.MeanFrameMs, host.StartupMs, host.AllocatedBytesPerFrame, RenderStats.PeopleDrawn, RenderStats.ParticlesDrawn, host.OpenedScene, host.MedianFrameMs);
         }
         finally
         {

@@ -49,6 +49,8 @@ public sealed class DesktopHost : IDisposable
     public double StartupMs { get; private set; } = double.NaN;
     /// <summary>Mean whole-frame time after warm-up of the last run, in milliseconds.</summary>
     public double MeanFrameMs { get; private set; } = double.NaN;
+    /// <summary>Median whole-frame time after warm-up of the last bench run, in milliseconds.</summary>
+    public double MedianFrameMs { get; private set; } = double.NaN;
     /// <summary>Bytes allocated per frame after warm-up in the last run.</summary>
     public double AllocatedBytesPerFrame { get; private set; } = double.NaN;
     /// <summary>The scene the run opened.</summary>
@@ -155,37 +157,30 @@ public sealed class DesktopHost : IDisposable
         long allocStart = 0;
         double sumScene = 0, sumUi = 0, sumPresent = 0, sumUpdate = 0, sumBatch = 0, sumUpload = 0, sumStatic = 0, sumDyn = 0, sumBackdrop = 0;
         int frame = 0;
+        double sumSwap = 0;
+        // The first frame's world step runs here; every later one while the frame before it is still being rasterised.
+        if (Raylib.WindowShouldClose() || !StepWorld(runner, world)) return 0;
+        // Each measured frame's time, for the median (a slow frame from another process on the machine moves the mean).
+        var frameTimes = new double[_options.Bench || _options.ScreenshotPath != null ? Math.Max(1, _options.Frames) : 1];
+        int timed = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose()) break;
             double start = frameClock.Elapsed.TotalMilliseconds;
             if (frame > 0)
             {
                 double whole = start - lastFrameStart;
                 avg = avg == 0 ? whole : avg * 0.95 + whole * 0.05;
                 RenderStats.AverageFrameMs = avg;
-                if (frame > 5) { total += whole; measured++; worst = Math.Max(worst, whole); }
+                if (frame > 5) { total += whole; measured++; worst = Math.Max(worst, whole); if (timed < frameTimes.Length) frameTimes[timed++] = whole; }
             }
             lastFrameStart = start;
-            if (frame == 6) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            // Allocation is counted once the renderer's batches exist (they are made over the first frames).
+            if (frame == AllocationWarmUp) allocStart = GC.GetAllocatedBytesForCurrentThread();
 
-            TrackWindowState(world);
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            FeedInput(w, h);
+            int w = _width, h = _height;
+            sw.Restart();
             var rs = RenderSystem.Instance;
-            rs.SetScreenSize(w, h);
             var cam = rs.MainCamera;
-            var ui = world.TryGetSystem<UISystem>();
-            if (ui != null && cam != null) ui.WorldCamera = cam;
-
-            sw.Restart();
-            runner.Step();
-            RenderStats.LastUpdateMs = sw.Elapsed.TotalMilliseconds;
-            if (world.QuitRequested) break;
-
-            sw.Restart();
-            rs = RenderSystem.Instance;
-            cam = rs.MainCamera;
             Raylib.BeginDrawing();
             DrawBackdrop(rs, cam, w, h);
             double tBackdrop = sw.Elapsed.TotalMilliseconds;
@@ -195,7 +190,7 @@ public sealed class DesktopHost : IDisposable
             float uiScale = MathF.Min(w, h) / 720f;
             if (uiScale <= 0) uiScale = 1;
             _drawList.Clear();
-            ui = world.TryGetSystem<UISystem>();
+            var ui = world.TryGetSystem<UISystem>();
             ui?.BuildDrawList(_drawList);
             _billboards.SetHudArea(_drawList, h);
             _billboards.Draw(_painter, rs, cam, MathF.Max(0.6f, uiScale));
@@ -210,29 +205,75 @@ public sealed class DesktopHost : IDisposable
                 string path = shoot ? Path.GetFullPath(_options.ScreenshotPath!) : Path.Combine(DataDirectoryPath, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
                 SaveScreen(path);
             }
-            Raylib.EndDrawing();
+            // Present by hand rather than through EndDrawing: the frame is handed to the rasteriser, the next frame's
+            // world step runs while a software rasteriser fills it on its own threads, and only then the buffers swap.
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Flush();
+            double tFlushed = sw.Elapsed.TotalMilliseconds;
+            Raylib.PollInputEvents();
+            bool quit = shoot || Raylib.WindowShouldClose() || (_options.Bench && _options.ScreenshotPath == null && frame >= _options.Frames);
+            double stepMs = 0;
+            if (!quit)
+            {
+                double s0 = sw.Elapsed.TotalMilliseconds;
+                quit = !StepWorld(runner, world);
+                stepMs = sw.Elapsed.TotalMilliseconds - s0;
+            }
+            double tSwap = sw.Elapsed.TotalMilliseconds;
+            Raylib.SwapScreenBuffer();
+            if (frame > 5) sumSwap += sw.Elapsed.TotalMilliseconds - tSwap;
+            if (_options.TargetFps > 0)
+            {
+                double left = 1000.0 / _options.TargetFps - (frameClock.Elapsed.TotalMilliseconds - start);
+                if (left > 0.5) Raylib.WaitTime(left / 1000.0);
+            }
             if (frame == 1) { StartupMs = _sinceStart.Elapsed.TotalMilliseconds; Log.Info($"First frame of {OpenedScene} after {StartupMs:0} ms"); }
-            RenderStats.LastFrameMs = sw.Elapsed.TotalMilliseconds;
-            if (frame > 5) { sumScene += tScene; sumUi += tUi - tScene; sumPresent += RenderStats.LastFrameMs - tUi; sumUpdate += RenderStats.LastUpdateMs; sumBatch += RenderStats.BatchMs; sumUpload += RenderStats.UploadMs; sumStatic += RenderStats.StaticDrawMs; sumDyn += RenderStats.DynamicDrawMs; sumBackdrop += tBackdrop; }
+            RenderStats.LastFrameMs = sw.Elapsed.TotalMilliseconds - stepMs;
+            if (frame > 5) { sumScene += tScene; sumUi += tFlushed - tScene; sumPresent += RenderStats.LastFrameMs - tFlushed; sumUpdate += RenderStats.LastUpdateMs; sumBatch += RenderStats.BatchMs; sumUpload += RenderStats.UploadMs; sumStatic += RenderStats.StaticDrawMs; sumDyn += RenderStats.DynamicDrawMs; sumBackdrop += tBackdrop; }
             RenderStats.FramesDrawn++;
-            if (shoot) break;
-            if (_options.Bench && _options.ScreenshotPath == null && frame >= _options.Frames) break;
+            if (quit) break;
         }
         if (_options.Bench || _options.ScreenshotPath != null)
         {
             double mean = measured > 0 ? total / measured : avg;
             double n = Math.Max(1, frame - 5);
-            long allocated = frame > 6 ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
-            Console.WriteLine($"allocated {allocated / Math.Max(1.0, frame - 6):0} bytes per frame after warm-up");
-            Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (backdrop {sumBackdrop / n:0.00}, batch {sumBatch / n:0.00}, upload {sumUpload / n:0.00}, static draw {sumStatic / n:0.00}, dynamic draw {sumDyn / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms");
-            Console.WriteLine($"frames {frame}  mean frame {mean:0.00} ms  worst {worst:0.00} ms  draw calls {RenderStats.DrawCalls}  triangles {RenderStats.Triangles}  static triangles {RenderStats.StaticTriangles}");
+            long allocated = frame > AllocationWarmUp ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
+            Console.WriteLine($"allocated {allocated / Math.Max(1.0, frame - AllocationWarmUp):0} bytes per frame after warm-up");
+            Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (backdrop {sumBackdrop / n:0.00}, batch {sumBatch / n:0.00}, upload {sumUpload / n:0.00}, static draw {sumStatic / n:0.00}, dynamic draw {sumDyn / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms (the next step meanwhile, then {sumSwap / n:0.00} ms waiting for the rasteriser and the swap)");
+            Array.Sort(frameTimes, 0, timed);
+            MedianFrameMs = timed > 0 ? frameTimes[timed / 2] : mean;
+            Console.WriteLine($"frames {frame}  mean frame {mean:0.00} ms  median {MedianFrameMs:0.00} ms  worst {worst:0.00} ms  draw calls {RenderStats.DrawCalls}  triangles {RenderStats.Triangles}  static triangles {RenderStats.StaticTriangles}");
             Console.WriteLine($"people drawn {RenderStats.PeopleDrawn}  particles drawn {RenderStats.ParticlesDrawn}  trails drawn {RenderStats.TrailsDrawn}  culled {RenderStats.Culled}  culled labels {RenderStats.CulledLabels}  culled static batches {RenderStats.CulledStaticBatches} of {RenderStats.StaticBatches}");
             Console.WriteLine($"startup to first frame {StartupMs:0} ms  scene {OpenedScene}");
             MeanFrameMs = mean;
-            AllocatedBytesPerFrame = frame > 6 ? allocated / Math.Max(1.0, frame - 6) : double.NaN;
+            AllocatedBytesPerFrame = frame > AllocationWarmUp ? allocated / Math.Max(1.0, frame - AllocationWarmUp) : double.NaN;
         }
         return 0;
     }
+
+    private int _width, _height;
+
+    /// <summary>One world step with this frame's window state and input; false once the game asks to quit.</summary>
+    private bool StepWorld(GameRunner runner, World world)
+    {
+        TrackWindowState(world);
+        _width = Raylib.GetScreenWidth();
+        _height = Raylib.GetScreenHeight();
+        FeedInput(_width, _height);
+        var rs = RenderSystem.Instance;
+        rs.SetScreenSize(_width, _height);
+        var cam = rs.MainCamera;
+        var ui = world.TryGetSystem<UISystem>();
+        if (ui != null && cam != null) ui.WorldCamera = cam;
+        long t0 = Stopwatch.GetTimestamp();
+        runner.Step();
+        RenderStats.LastUpdateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return !world.QuitRequested;
+    }
+
+    // The renderer's batches and the game's pools fill over the first seconds of a floor: a long run counts from its
+    // last two thirds.
+    private int AllocationWarmUp => _options.Frames >= 240 ? Math.Max(120, _options.Frames / 3) : 6;
 
     private static void SaveScreen(string path)
     {

@@ -30,8 +30,8 @@ internal sealed partial class SceneRenderer
     private void Part(ShapeTemplate t, ShapeKind kind, in Matrix4x4 m, Vector3 size, EColor color, bool unlit = false)
     {
         var b = Current(_dynBatches, ref _dynUsed);
-        if (!b.AddShape(t, kind, m, size, 0f, color, EColor.Black, unlit, _light))
-            Next(_dynBatches, ref _dynUsed).AddShape(t, kind, m, size, 0f, color, EColor.Black, unlit, _light);
+        if (!b.AddRigidShape(t, kind, m, size, color, unlit, _light))
+            Next(_dynBatches, ref _dynUsed).AddRigidShape(t, kind, m, size, color, unlit, _light);
     }
 
     private static float ScaleOf(in Matrix4x4 m) => new Vector3(m.M11, m.M12, m.M13).Length();
@@ -63,13 +63,13 @@ internal sealed partial class SceneRenderer
 
         var head = Rot(pose.HeadEuler) * At(NeckPivot + pose.HeadOffset) * torso;
         Part(ShapeTemplate.LowSphere, ShapeKind.Sphere, At(SkullCentre) * head, SkullSize, skin);
-        Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(-EyeX, EyeY, EyeZ)) * head, EyeSize, v.EyeColor, unlit: true);
-        Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(EyeX, EyeY, EyeZ)) * head, EyeSize, v.EyeColor, unlit: true);
+        Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(-EyeX, EyeY, EyeZ)) * head, EyeSize, v.EyeColor, unlit: true);
+        Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(EyeX, EyeY, EyeZ)) * head, EyeSize, v.EyeColor, unlit: true);
 
         var armL = Rot(pose.LeftArmEuler) * At(new Vector3(-ShoulderX * g, ShoulderY, 0)) * torso;
         var armR = Rot(pose.RightArmEuler) * At(new Vector3(ShoulderX * g, ShoulderY, 0)) * torso;
-        Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(ArmCentre) * armL, ArmSize * girth, sleeve);
-        Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(ArmCentre) * armR, ArmSize * girth, sleeve);
+        Part(ShapeTemplate.LimbCapsule, ShapeKind.Capsule, At(ArmCentre) * armL, ArmSize * girth, sleeve);
+        Part(ShapeTemplate.LimbCapsule, ShapeKind.Capsule, At(ArmCentre) * armR, ArmSize * girth, sleeve);
         Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(HandCentre) * armL, HandSize, skin);
         Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(HandCentre) * armR, HandSize, skin);
 
@@ -78,8 +78,8 @@ internal sealed partial class SceneRenderer
         var legEulerR = lying ? pose.BodyEuler + pose.RightLegEuler : pose.RightLegEuler;
         var legL = Rot(legEulerL) * At(new Vector3(-HipX * g, HipY, 0)) * hips;
         var legR = Rot(legEulerR) * At(new Vector3(HipX * g, HipY, 0)) * hips;
-        Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(LegCentre) * legL, LegSize * girth, v.LegColor);
-        Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(LegCentre) * legR, LegSize * girth, v.LegColor);
+        Part(ShapeTemplate.LimbCapsule, ShapeKind.Capsule, At(LegCentre) * legL, LegSize * girth, v.LegColor);
+        Part(ShapeTemplate.LimbCapsule, ShapeKind.Capsule, At(LegCentre) * legR, LegSize * girth, v.LegColor);
 
         var props = v.Props;
         for (int i = 0; i < props.Count; i++)
@@ -101,26 +101,26 @@ internal sealed partial class SceneRenderer
                 Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.04f, 0.6f, 0.02f)) * head, new Vector3(0.1f, 0.08f, 0.1f), EColor.Hex("#E8F4FF"));
                 break;
             case CharacterPropKind.Thermometer:
-                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, Rot(new Vector3(80f, 0f, -20f)) * At(new Vector3(0.08f, 0.1f, 0.36f)) * head, new Vector3(0.04f, 0.26f, 0.04f), c);
+                Part(ShapeTemplate.LimbCapsule, ShapeKind.Capsule, Rot(new Vector3(80f, 0f, -20f)) * At(new Vector3(0.08f, 0.1f, 0.36f)) * head, new Vector3(0.04f, 0.26f, 0.04f), c);
                 Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.12f, 0.08f, 0.48f)) * head, new Vector3(0.06f, 0.06f, 0.06f), EColor.Hex("#E5484D"));
                 break;
             case CharacterPropKind.Sling:
-                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(new Vector3(0f, -0.3f, 0.02f)) * armR, new Vector3(0.24f, 0.34f, 0.24f), c);
-                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, Rot(new Vector3(0f, 0f, 35f)) * At(new Vector3(0.05f, 0.38f, 0.2f)) * torso, new Vector3(0.06f, 0.7f, 0.04f), c);
+                Part(ShapeTemplate.LimbCapsule, ShapeKind.Capsule, At(new Vector3(0f, -0.3f, 0.02f)) * armR, new Vector3(0.24f, 0.34f, 0.24f), c);
+                Part(ShapeTemplate.LimbCapsule, ShapeKind.Capsule, Rot(new Vector3(0f, 0f, 35f)) * At(new Vector3(0.05f, 0.38f, 0.2f)) * torso, new Vector3(0.06f, 0.7f, 0.04f), c);
                 break;
             case CharacterPropKind.Spots:
-                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(-0.17f, 0.12f, 0.24f)) * head, new Vector3(0.07f, 0.07f, 0.04f), c, unlit: true);
-                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.18f, 0.15f, 0.23f)) * head, new Vector3(0.06f, 0.06f, 0.04f), c, unlit: true);
-                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.02f, 0.36f, 0.24f)) * head, new Vector3(0.06f, 0.06f, 0.04f), c, unlit: true);
-                Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(-0.06f, 0.06f, 0.26f)) * head, new Vector3(0.05f, 0.05f, 0.03f), c, unlit: true);
+                Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(-0.17f, 0.12f, 0.24f)) * head, new Vector3(0.07f, 0.07f, 0.04f), c, unlit: true);
+                Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(0.18f, 0.15f, 0.23f)) * head, new Vector3(0.06f, 0.06f, 0.04f), c, unlit: true);
+                Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(0.02f, 0.36f, 0.24f)) * head, new Vector3(0.06f, 0.06f, 0.04f), c, unlit: true);
+                Part(ShapeTemplate.DotSphere, ShapeKind.Sphere, At(new Vector3(-0.06f, 0.06f, 0.26f)) * head, new Vector3(0.05f, 0.05f, 0.03f), c, unlit: true);
                 break;
             case CharacterPropKind.Crutches:
                 if (lying) break;
-                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(new Vector3(0f, -0.55f, 0.05f)) * armL, new Vector3(0.06f, 1.2f, 0.06f), c);
-                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, At(new Vector3(0f, -0.55f, 0.05f)) * armR, new Vector3(0.06f, 1.2f, 0.06f), c);
+                Part(ShapeTemplate.LimbCapsule, ShapeKind.Capsule, At(new Vector3(0f, -0.55f, 0.05f)) * armL, new Vector3(0.06f, 1.2f, 0.06f), c);
+                Part(ShapeTemplate.LimbCapsule, ShapeKind.Capsule, At(new Vector3(0f, -0.55f, 0.05f)) * armR, new Vector3(0.06f, 1.2f, 0.06f), c);
                 break;
             case CharacterPropKind.Stethoscope:
-                Part(ShapeTemplate.LowCapsule, ShapeKind.Capsule, Rot(new Vector3(0f, 0f, 90f)) * At(new Vector3(0f, 0.6f, 0.2f)) * torso, new Vector3(0.05f, 0.4f, 0.05f), c);
+                Part(ShapeTemplate.LimbCapsule, ShapeKind.Capsule, Rot(new Vector3(0f, 0f, 90f)) * At(new Vector3(0f, 0.6f, 0.2f)) * torso, new Vector3(0.05f, 0.4f, 0.05f), c);
                 Part(ShapeTemplate.TinySphere, ShapeKind.Sphere, At(new Vector3(0.08f, 0.3f, 0.25f)) * torso, new Vector3(0.1f, 0.1f, 0.05f), EColor.Hex("#C9D3DE"));
                 break;
         }

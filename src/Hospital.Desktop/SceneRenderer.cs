@@ -96,7 +96,13 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
     /// </summary>
     public void Prepare(RenderSystem rs, Camera? camera, int width, int height)
     {
-        double t0 = RenderStats.Clock.Elapsed.TotalMilliseconds;
+        PrepareView(rs, camera, width, height);
+        PrepareBatches(rs);
+    }
+
+    /// <summary>This frame's light, matrices and view volume.</summary>
+    private void PrepareView(RenderSystem rs, Camera? camera, int width, int height)
+    {
         _light = Lighting.From(rs);
         _shadowTint = rs.Settings.ShadowColor;
         _shadowY = rs.Settings.ShadowPlaneY + 0.012f;
@@ -120,9 +126,18 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
             _camUp = Vector3.Normalize(new Vector3(0, 1, 1));
         }
         _frustum = new Frustum(_view * _proj);
+    }
+
+    /// <summary>This frame's dynamic and translucent batches, culled against the view <see cref="PrepareView"/> set.</summary>
+    private void PrepareBatches(RenderSystem rs)
+    {
+        double t0 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         _people = _particles = _trails = _culled = 0;
 
         _dynUsed = 0; _alphaUsed = 0;
+        // Opaque moving shapes are seen from the camera only: their back faces are left out (a batch first made during
+        // this frame keeps them all until the next).
+        for (int i = 0; i < _dynBatches.Count; i++) { _dynBatches[i].CullBackFaces = true; _dynBatches[i].Eye = _eye; }
         int dynCount = 0;
         var shapes = rs.DynamicShapes;
         for (int i = 0; i < shapes.Count; i++)
@@ -186,11 +201,7 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         if (!_materialLoaded) { _material = LoadVertexColourMaterial(); _materialLoaded = true; }
         Lighting light = Lighting.From(rs);
         if (_builtFor != rs || _builtStaticVersion != rs.StaticVersion || !_builtLight.Equals(light)) { _light = light; RebuildStatic(rs); }
-        Prepare(rs, camera, width, height);
-        double t1 = RenderStats.Clock.Elapsed.TotalMilliseconds;
-        UploadAll(_dynBatches, _dynUsed, _dynGpu);
-        UploadAll(_alphaBatches, _alphaUsed, _alphaGpu);
-        RenderStats.UploadMs = RenderStats.Clock.Elapsed.TotalMilliseconds - t1;
+        PrepareView(rs, camera, width, height);
         var view = _view;
         var proj = _proj;
 
@@ -208,10 +219,20 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
             _staticGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _staticGpu[i].TriangleCount;
         }
         RenderStats.CulledStaticBatches = staticCulled;
+        // A software rasteriser starts filling the static pass on its own threads at a flush, so the people and the
+        // rest of this frame's batches are built on the CPU meanwhile instead of after.
+        Rlgl.DrawRenderBatchActive();
+        GlInfo.Flush();
         double d1 = RenderStats.Clock.Elapsed.TotalMilliseconds;
+        RenderStats.StaticDrawMs = d1 - d0;
+        PrepareBatches(rs);
+        double t1 = RenderStats.Clock.Elapsed.TotalMilliseconds;
+        UploadAll(_dynBatches, _dynUsed, _dynGpu);
+        UploadAll(_alphaBatches, _alphaUsed, _alphaGpu);
+        RenderStats.UploadMs = RenderStats.Clock.Elapsed.TotalMilliseconds - t1;
+        d1 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         for (int i = 0; i < _dynUsed; i++) { _dynGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _dynGpu[i].TriangleCount; }
         double d2 = RenderStats.Clock.Elapsed.TotalMilliseconds;
-        RenderStats.StaticDrawMs = d1 - d0;
         RenderStats.DynamicDrawMs = d2 - d1;
 
         Rlgl.DrawRenderBatchActive();
@@ -223,6 +244,8 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        // The 3D world rasterises while the labels and the heads-up display are put together.
+        GlInfo.Flush();
 
         RenderStats.DrawCalls = draws;
         RenderStats.Triangles = tris;

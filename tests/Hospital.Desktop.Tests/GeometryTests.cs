@@ -93,6 +93,57 @@ public class GeometryTests
         Assert.InRange(batch.Colors[upright + 1], 126, 129);
     }
 
+    public static IEnumerable<object[]> Placements() => new[]
+    {
+        new object[] { "turned and scaled evenly", Matrix4x4.CreateScale(1.3f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.4f, 1.1f) * Matrix4x4.CreateTranslation(2, 1, -3) },
+        new object[] { "squashed (the general path)", Matrix4x4.CreateScale(1f, 0.6f, 1.4f) * Matrix4x4.CreateRotationZ(0.5f) * Matrix4x4.CreateTranslation(0, 2, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void PeoplesPartsComeOutAsTheGeneralPathMakesThem(string placement, Matrix4x4 m)
+    {
+        // Sky and ground ambient differ so the up-facing share matters too.
+        var light = new Lighting { ToLight = Vector3.Normalize(new Vector3(0.3f, 0.8f, -0.5f)), LightColor = new Vector3(0.6f, 0.55f, 0.5f), SkyAmbient = new Vector3(0.4f), GroundAmbient = new Vector3(0.15f, 0.1f, 0.1f) };
+        var color = new EColor(0.9f, 0.6f, 0.3f);
+        foreach (var (t, kind, size) in new[] { (ShapeTemplate.LowCapsule, ShapeKind.Capsule, new Vector3(0.6f, 0.82f, 0.46f)), (ShapeTemplate.LowSphere, ShapeKind.Sphere, new Vector3(0.56f, 0.54f, 0.54f)) })
+        {
+            var general = new MeshBatch();
+            var rigid = new MeshBatch();
+            Assert.True(general.AddShape(t, kind, m, size, 0f, color, EColor.Black, false, light));
+            Assert.True(rigid.AddRigidShape(t, kind, m, size, color, false, light));
+            Assert.Equal(general.VertexCount, rigid.VertexCount);
+            Assert.Equal(general.Indices.Take(general.IndexCount), rigid.Indices.Take(rigid.IndexCount));
+            for (int i = 0; i < general.VertexCount * 3; i++) Assert.Equal(general.Positions[i], rigid.Positions[i], 4);
+            for (int i = 0; i < general.VertexCount * 4; i++)
+                Assert.True(Math.Abs(general.Colors[i] - rigid.Colors[i]) <= 1, $"{placement}, {kind}: colour byte {i} is {rigid.Colors[i]}, not {general.Colors[i]}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -5f, 1)] // straight on: the near face only
+    [InlineData(4f, 4f, -4f, 3)] // from a corner: three faces
+    [InlineData(0f, 0f, 0f, 0)] // from inside: every face is seen from behind
+    public void ABatchCullingBackFacesKeepsWhatTheEyeSees(float x, float y, float z, int facesSeen)
+    {
+        var light = new Lighting { ToLight = Vector3.UnitY, LightColor = Vector3.One, SkyAmbient = Vector3.Zero, GroundAmbient = Vector3.Zero };
+        var eye = new Vector3(x, y, z);
+        var batch = new MeshBatch { CullBackFaces = true, Eye = eye };
+        var m = Matrix4x4.Identity;
+        Assert.True(batch.AddShape(ShapeKind.Box, m, Vector3.One, 0f, EColor.White, EColor.Black, false, light));
+        Assert.True(batch.AddRigidShape(ShapeTemplate.For(ShapeKind.Box), ShapeKind.Box, m, Vector3.One, EColor.White, false, light));
+        // Two triangles a face, for each of the two shapes.
+        Assert.Equal(2 * facesSeen * 2 * 3, batch.IndexCount);
+        // Every kept triangle's plane has the eye on its outer side.
+        for (int t = 0; t < batch.IndexCount; t += 3)
+        {
+            Vector3 P(int k) { int v = batch.Indices[t + k]; return new Vector3(batch.Positions[v * 3], batch.Positions[v * 3 + 1], batch.Positions[v * 3 + 2]); }
+            var centre = (P(0) + P(1) + P(2)) / 3f;
+            var outward = Vector3.Normalize(centre * new Vector3(MathF.Abs(centre.X) > 0.49f ? 1 : 0, MathF.Abs(centre.Y) > 0.49f ? 1 : 0, MathF.Abs(centre.Z) > 0.49f ? 1 : 0));
+            Assert.True(Vector3.Dot(outward, eye - centre) > 0f, $"triangle {t / 3} faces away from {eye}");
+        }
+    }
+
     [Fact]
     public void ShadowsAreSoftDiscsOnTheGround()
     {

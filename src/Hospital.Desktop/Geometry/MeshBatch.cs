@@ -63,6 +63,15 @@ internal sealed class MeshBatch
         IndexCapacity = indexCapacity;
     }
 
+    /// <summary>
+    /// Leave out the triangles of lit shapes that face away from <see cref="Eye"/> (opaque batches: the rasteriser would
+    /// cull them anyway, but a software one only after shading their vertices and setting them up). Off for batches
+    /// drawn from both sides, and for the static meshes, which are seen from everywhere.
+    /// </summary>
+    public bool CullBackFaces;
+    /// <summary>The camera's position this frame, for <see cref="CullBackFaces"/>.</summary>
+    public Vector3 Eye;
+
     public int TriangleCount => IndexCount / 3;
     public bool IsEmpty => IndexCount == 0;
 
@@ -121,18 +130,100 @@ internal sealed class MeshBatch
                 n = len > 1e-8f ? n / len : Vector3.UnitY;
                 rgb = baseRgb * light.At(n) + emit;
             }
-            int v = VertexCount++;
-            int pi = v * 3, ci = v * 4;
-            Positions[pi] = p.X; Positions[pi + 1] = p.Y; Positions[pi + 2] = p.Z;
-            Colors[ci] = B(rgb.X); Colors[ci + 1] = B(rgb.Y); Colors[ci + 2] = B(rgb.Z); Colors[ci + 3] = alpha;
+            PutLit(p, rgb, alpha);
         }
-        var idx = t.Indices;
-        for (int i = 0; i < idx.Length; i++) Indices[IndexCount + i] = (ushort)(first + idx[i]);
-        IndexCount += idx.Length;
+        AppendIndices(t, first);
         return true;
     }
 
-    public const int ShadowSegments = 20;
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void PutLit(Vector3 p, Vector3 rgb, byte alpha)
+    {
+        int v = VertexCount++;
+        int pi = v * 3, ci = v * 4;
+        Positions[pi] = p.X; Positions[pi + 1] = p.Y; Positions[pi + 2] = p.Z;
+        Colors[ci] = B(rgb.X); Colors[ci + 1] = B(rgb.Y); Colors[ci + 2] = B(rgb.Z); Colors[ci + 3] = alpha;
+    }
+
+    /// <summary>The template's triangles, numbered from the shape's first vertex (those seen from behind left out when culling).</summary>
+    private void AppendIndices(ShapeTemplate t, int first)
+    {
+        var idx = t.Indices;
+        if (!CullBackFaces)
+        {
+            for (int i = 0; i < idx.Length; i++) Indices[IndexCount + i] = (ushort)(first + idx[i]);
+            IndexCount += idx.Length;
+            return;
+        }
+        var pos = Positions;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = first + idx[i], b = first + idx[i + 1], c = first + idx[i + 2];
+            var pa = new Vector3(pos[a * 3], pos[a * 3 + 1], pos[a * 3 + 2]);
+            var ab = new Vector3(pos[b * 3], pos[b * 3 + 1], pos[b * 3 + 2]) - pa;
+            var ac = new Vector3(pos[c * 3], pos[c * 3 + 1], pos[c * 3 + 2]) - pa;
+            // Front faces wind so that cross(ab, ac) points into the shape (the world is left-handed, drawn unmirrored):
+            // one whose cross points at the eye is seen from behind. Nearly edge-on ones are kept.
+            var toEye = Eye - pa;
+            var n = Vector3.Cross(ab, ac);
+            float d = Vector3.Dot(n, toEye);
+            if (d > 0f && d * d > 1e-8f * n.LengthSquared() * toEye.LengthSquared()) continue;
+            Indices[IndexCount++] = (ushort)a;
+            Indices[IndexCount++] = (ushort)b;
+            Indices[IndexCount++] = (ushort)c;
+        }
+    }
+
+    /// <summary>
+    /// Appends a lit primitive placed by a rotation, a uniform scale and a move (the parts of people): the light is
+    /// turned into the shape's own frame once, so no vertex needs its normal transformed. Any other placement (a
+    /// squash, a shear) takes the general path. False when it does not fit.
+    /// </summary>
+    public bool AddRigidShape(ShapeTemplate t, ShapeKind kind, in Matrix4x4 m, Vector3 size, EColor color, bool unlit, in Lighting light)
+    {
+        var r0 = new Vector3(m.M11, m.M12, m.M13);
+        var r1 = new Vector3(m.M21, m.M22, m.M23);
+        var r2 = new Vector3(m.M31, m.M32, m.M33);
+        float s0 = r0.LengthSquared();
+        float tol = 1e-3f * s0;
+        if (s0 < 1e-12f || MathF.Abs(r1.LengthSquared() - s0) > tol || MathF.Abs(r2.LengthSquared() - s0) > tol
+            || MathF.Abs(Vector3.Dot(r0, r1)) > tol || MathF.Abs(Vector3.Dot(r0, r2)) > tol || MathF.Abs(Vector3.Dot(r1, r2)) > tol)
+            return AddShape(t, kind, m, size, 0f, color, EColor.Black, unlit, light);
+        if (!Fits(t.VertexCount, t.Indices.Length)) return false;
+        float invScale = 1f / MathF.Sqrt(s0);
+        // World normal n·(rows of m)/scale, so its dot with a world vector v is n·(rows·v)/scale.
+        var toLight = new Vector3(Vector3.Dot(r0, light.ToLight), Vector3.Dot(r1, light.ToLight), Vector3.Dot(r2, light.ToLight)) * invScale;
+        var up = new Vector3(m.M12, m.M22, m.M32) * invScale;
+        ShapeTemplate.Dimensions(kind, size, 0f, out var core, out var radius);
+        var invRadius = new Vector3(1f / MathF.Max(MathF.Abs(radius.X), 1e-5f), 1f / MathF.Max(MathF.Abs(radius.Y), 1e-5f), 1f / MathF.Max(MathF.Abs(radius.Z), 1e-5f));
+        var baseRgb = new Vector3(color.R, color.G, color.B);
+        // Light.At(n) = ground + (sky - ground) * (n.y / 2 + 1/2) + colour * max(0, (n·l + 0.15) / 1.15), folded.
+        var ambientMid = (light.SkyAmbient + light.GroundAmbient) * 0.5f;
+        var ambientHalfSpan = (light.SkyAmbient - light.GroundAmbient) * 0.5f;
+        byte alpha = B(color.A);
+        int first = VertexCount;
+        var sign = t.Sign; var off = t.Offset; var nor = t.Normal;
+        for (int i = 0; i < sign.Length; i++)
+        {
+            var p = Vector3.Transform(sign[i] * core + off[i] * radius, m);
+            Vector3 rgb;
+            if (unlit) rgb = baseRgb;
+            else
+            {
+                var n = nor[i] * invRadius;
+                float len2 = n.LengthSquared();
+                n = len2 > 1e-16f ? n * (1f / MathF.Sqrt(len2)) : Vector3.UnitY;
+                float d = MathF.Max(0f, (Vector3.Dot(n, toLight) + 0.15f) * (1f / 1.15f));
+                rgb = baseRgb * (ambientMid + ambientHalfSpan * Vector3.Dot(n, up) + light.LightColor * d);
+            }
+            PutLit(p, rgb, alpha);
+        }
+        AppendIndices(t, first);
+        return true;
+    }
+
+    // The rim fades to clear, so its outline never shows: a few sides do.
+    public const int ShadowSegments = 14;
     public const int ShadowVertices = 1 + ShadowSegments * 2;
     public const int ShadowIndices = ShadowSegments * 9;
 

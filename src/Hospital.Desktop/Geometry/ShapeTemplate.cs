@@ -18,12 +18,47 @@ internal sealed class ShapeTemplate
 
     private ShapeTemplate(List<Vector3> sign, List<Vector3> offset, List<Vector3> normal, List<int> indices)
     {
+        Weld(sign, offset, normal, indices);
         Sign = sign.ToArray();
         Offset = offset.ToArray();
         Normal = normal.ToArray();
         Indices = new ushort[indices.Count];
         for (int i = 0; i < indices.Count; i++) Indices[i] = (ushort)indices[i];
         FixWinding();
+    }
+
+    /// <summary>
+    /// Merges vertices that coincide in place and normal (a sphere's poles and seam are built as whole rows and columns)
+    /// and drops the triangles that thereby vanish: the same surface with fewer vertices to light and to shade.
+    /// </summary>
+    private static void Weld(List<Vector3> sign, List<Vector3> offset, List<Vector3> normal, List<int> indices)
+    {
+        static (int, int, int) Q(Vector3 v) => ((int)MathF.Round(v.X * 1e5f), (int)MathF.Round(v.Y * 1e5f), (int)MathF.Round(v.Z * 1e5f));
+        var first = new Dictionary<((int, int, int), (int, int, int), (int, int, int)), int>();
+        var remap = new int[sign.Count];
+        var s = new List<Vector3>(); var o = new List<Vector3>(); var n = new List<Vector3>();
+        for (int i = 0; i < sign.Count; i++)
+        {
+            var key = (Q(sign[i]), Q(offset[i]), Q(normal[i]));
+            if (!first.TryGetValue(key, out int at))
+            {
+                at = s.Count;
+                first[key] = at;
+                s.Add(sign[i]); o.Add(offset[i]); n.Add(normal[i]);
+            }
+            remap[i] = at;
+        }
+        var kept = new List<int>(indices.Count);
+        for (int t = 0; t + 2 < indices.Count; t += 3)
+        {
+            int a = remap[indices[t]], b = remap[indices[t + 1]], c = remap[indices[t + 2]];
+            if (a == b || b == c || a == c) continue;
+            kept.Add(a); kept.Add(b); kept.Add(c);
+        }
+        sign.Clear(); sign.AddRange(s);
+        offset.Clear(); offset.AddRange(o);
+        normal.Clear(); normal.AddRange(n);
+        indices.Clear(); indices.AddRange(kept);
     }
 
     /// <summary>Core half extents and radius for a shape of a given full size.</summary>
@@ -85,13 +120,17 @@ internal sealed class ShapeTemplate
     }
 
     private static ShapeTemplate[]? _all;
-    private static ShapeTemplate? _lowSphere, _lowCapsule, _tinySphere;
+    private static ShapeTemplate? _lowSphere, _lowCapsule, _limbCapsule, _tinySphere, _dotSphere;
 
     /// <summary>Coarser shapes for people: many of them are on screen and each is small.</summary>
     public static ShapeTemplate LowSphere => _lowSphere ??= Sphere(12, 8);
     public static ShapeTemplate LowCapsule => _lowCapsule ??= Capsule(10, 3);
-    /// <summary>Eyes and hands.</summary>
+    /// <summary>Arms, legs and thin props: a few pixels across on screen, so fewer sides than the body.</summary>
+    public static ShapeTemplate LimbCapsule => _limbCapsule ??= Capsule(8, 2);
+    /// <summary>Hands and small props.</summary>
     public static ShapeTemplate TinySphere => _tinySphere ??= Sphere(6, 4);
+    /// <summary>Eyes and spots: dots of a few pixels.</summary>
+    public static ShapeTemplate DotSphere => _dotSphere ??= Sphere(5, 3);
 
     public static ShapeTemplate For(ShapeKind kind)
     {

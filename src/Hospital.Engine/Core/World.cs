@@ -493,33 +493,46 @@ public sealed class World : IDisposable
     /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes (active objects only, unless asked).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var s in ScenesForQuery())
-            foreach (var root in s.Roots)
+        for (int i = 0; i <= _scenes.Count; i++)
+        {
+            if (QueryScene(i) is not { } s) continue;
+            var roots = s.Roots;
+            for (int k = 0; k < roots.Count; k++)
             {
-                var r = root.GetComponentInChildren<T>(includeInactive);
+                var r = roots[k].GetComponentInChildren<T>(includeInactive);
                 if (r != null) return r;
             }
+        }
         return null;
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var s in ScenesForQuery())
-            foreach (var root in s.Roots) root.GetComponentsInChildren(list, includeInactive);
+        for (int i = 0; i <= _scenes.Count; i++)
+        {
+            if (QueryScene(i) is not { } s) continue;
+            var roots = s.Roots;
+            for (int k = 0; k < roots.Count; k++) roots[k].GetComponentsInChildren(list, includeInactive);
+        }
         return list;
     }
 
     public GameObject? FindByName(string name)
     {
-        foreach (var s in ScenesForQuery())
-            foreach (var root in s.Roots)
+        for (int i = 0; i <= _scenes.Count; i++)
+        {
+            if (QueryScene(i) is not { } s) continue;
+            var roots = s.Roots;
+            for (int k = 0; k < roots.Count; k++)
             {
+                var root = roots[k];
                 if (!root.ActiveInHierarchy) continue;
                 if (root.Name == name) return root;
                 var found = FindActiveDeep(root.Transform, name);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 
@@ -539,8 +552,12 @@ public sealed class World : IDisposable
     public List<GameObject> FindWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var s in ScenesForQuery())
-            foreach (var root in s.Roots) CollectTagged(root, tag, list);
+        for (int i = 0; i <= _scenes.Count; i++)
+        {
+            if (QueryScene(i) is not { } s) continue;
+            var roots = s.Roots;
+            for (int k = 0; k < roots.Count; k++) CollectTagged(roots[k], tag, list);
+        }
         return list;
     }
 
@@ -551,10 +568,15 @@ public sealed class World : IDisposable
         for (int i = 0; i < go.Transform.ChildCount; i++) CollectTagged(go.Transform.GetChild(i).GameObject, tag, into);
     }
 
-    private IEnumerable<Scene> ScenesForQuery()
+    /// <summary>
+    /// The <paramref name="i"/>-th scene a query looks in (0 to the scene count, the persistent scene last), or null when
+    /// that scene is not running; indexed rather than enumerated so that the per-frame look-ups allocate nothing.
+    /// </summary>
+    private Scene? QueryScene(int i)
     {
-        foreach (var s in _scenes) if (s.State is SceneState.Live or SceneState.Activating) yield return s;
-        yield return _persistent;
+        if (i == _scenes.Count) return _persistent;
+        var s = _scenes[i];
+        return s.State is SceneState.Live or SceneState.Activating ? s : null;
     }
 
     /// <summary>Every root object of the running scenes, the persistent scene included.</summary>

@@ -20,6 +20,19 @@ public sealed class NavObstacle : Component
     internal int SeenVersion = int.MinValue;
     internal bool Dirty = true;
     internal bool Registered;
+    // While it moves, a stationary-only obstacle lifts its hole; it carves again once it has stood still long enough.
+    internal NavShape LastShape;
+    internal bool HasLastShape;
+    internal float StillTime;
+
+    /// <summary>
+    /// Carve only while standing still: a moving obstacle lifts its hole and cuts it again once it has not moved for
+    /// <see cref="TimeToStationary"/> seconds, so an object gliding into place does not re-cut the surface every frame.
+    /// </summary>
+    public bool CarveOnlyStationary { get; set; }
+
+    /// <summary>How long a stationary-only obstacle must stand still before it carves again (seconds).</summary>
+    public float TimeToStationary { get; set; } = 0.5f;
 
     /// <summary>Centre of the box in the object's own space.</summary>
     public Vector3 Center

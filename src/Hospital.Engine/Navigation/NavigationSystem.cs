@@ -167,6 +167,43 @@ public sealed class NavigationSystem : EngineSystem
         o.CarveSlot = _surface!.AddCarve(shape);
         o.CarvedShape = shape;
         o.CarvedInto = _surface;
+        o.LastShape = shape;
+        o.HasLastShape = true;
+    }
+
+    /// <summary>
+    /// A stationary-only obstacle: moving lifts its hole (once), standing still for its time cuts it again where it
+    /// stands; while it stays put nothing is touched.
+    /// </summary>
+    private void SettleStationary(NavObstacle o, float dt)
+    {
+        if (!o.Registered || !o.Carve || _surface == null)
+        {
+            if (o.CarvedInto != null) RefreshObstacle(o);
+            return;
+        }
+        if (o.Transform.Version != o.SeenVersion)
+        {
+            o.SeenVersion = o.Transform.Version;
+            var shape = o.WorldShape();
+            if (!o.HasLastShape || !shape.ApproximatelyEquals(o.LastShape))
+            {
+                o.LastShape = shape;
+                o.HasLastShape = true;
+                o.StillTime = 0f;
+                if (o.CarvedInto != null && !shape.ApproximatelyEquals(o.CarvedShape))
+                {
+                    o.CarvedInto.RemoveCarve(o.CarveSlot);
+                    o.CarvedInto = null;
+                    o.CarveSlot = -1;
+                }
+                return;
+            }
+        }
+        if (o.CarvedInto == _surface) return;
+        o.StillTime += dt;
+        if (o.StillTime < o.TimeToStationary && o.CarvedInto == null && o.HasLastShape) return;
+        RefreshObstacle(o);
     }
 
     /// <summary>Plans the agent's path to its destination now.</summary>
@@ -198,7 +235,8 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < _obstacles.Count; i++)
         {
             var o = _obstacles[i];
-            if (o.Dirty || o.Transform.Version != o.SeenVersion) RefreshObstacle(o);
+            if (o.CarveOnlyStationary && !o.Dirty) SettleStationary(o, dt);
+            else if (o.Dirty || o.Transform.Version != o.SeenVersion) RefreshObstacle(o);
         }
         var surface = _surface;
         if (surface == null) return;

@@ -137,7 +137,7 @@ public abstract class DiagnozeStation : Behaviour, IMedicineMachine
     }
 
     /// <summary>Opens the treatment of the spot the patient was sent to, a second after it gets there.</summary>
-    protected IEnumerator ActivateReceptWhenSeated(AiPatientController patient)
+    public static IEnumerator ActivateReceptWhenSeated(AiPatientController patient)
     {
         var spot = patient.ReturnPacientActivitie();
         if (spot == null) yield break;

@@ -92,6 +92,17 @@ public sealed class GypsumRebilitationManager : Behaviour
     // ---- arrivals ----
 
     public void ActivateSpawn() => StartArrivals();
+
+    /// <summary>
+    /// A bed was bought while the arrivals already seat patients on the chairs: the next waiting patient is called
+    /// into it (as when a bed frees), and the arrivals go on.
+    /// </summary>
+    public void CallIntoNewBed()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        StartRoutine(MoveIntoDiagnoze());
+        StartArrivals();
+    }
     public void SpawnCLients() => StartArrivals();
 
     private void StartArrivals()
@@ -102,6 +113,8 @@ public sealed class GypsumRebilitationManager : Behaviour
     /// <summary>Free beds first, one per spawn time of game time, while nobody waits; then the chairs, one per spawn time of real time.</summary>
     public IEnumerator ActivateClients()
     {
+        // Nothing bought yet to fill: the plate that pops a bed or chair in starts the arrivals afresh.
+        if (ReturnEmptyBed() == null && ReturnChairFreeAcitivieWaiting() == null) yield break;
         m_IsActiveClientCoroutineWork = true;
         if (m_SpawnedPatientList.Count == 0)
         {
@@ -158,7 +171,8 @@ public sealed class GypsumRebilitationManager : Behaviour
 
     public AiPatientActivitie? ReturnChairFreeAcitivieWaiting()
     {
-        foreach (var c in m_WaitingPositions) if (c != null && !c.m_IsUsed) return c;
+        // A chair not bought yet is no seat: a patient sent there would wait out of sight for good.
+        foreach (var c in m_WaitingPositions) if (c != null && c.GameObject.ActiveInHierarchy && !c.m_IsUsed) return c;
         return null;
     }
 

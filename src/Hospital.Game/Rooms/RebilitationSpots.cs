@@ -17,55 +17,16 @@ namespace Hospital.Game.Rooms;
 /// its plate for 2.0 units (a faster server finishes sooner), then the patient does its exercise, is healthy, pays
 /// 20 bills and leaves.
 /// </summary>
-public abstract class RebilitationSpot : Behaviour, IMedicineMachine
+public abstract class RebilitationSpot : PlateSpot
 {
-    public const float ShrinkTime = 0.3f;
     public const int ExerciseBills = 20;
     public const float ExerciseSeconds = 5f;
 
-    public DiagnozeType m_DiagnozeType;
-    public AiPatientActivitie? m_PatientActivitie;
-    public Transform? m_AiMovingPosition;
     public ClientPayMoney? m_CostumerTips;
     public ParticleEmitter? m_HealhParticalSystem;
-    public LabelEnum m_LabelEnum = LabelEnum.DiagnozeRoomLabel;
-    public Transform? m_LabelPosition;
-    public GameObject? m_DiagnozeRug;
-    public Collider? m_Collider;
-    public RugPlane? m_RugPlane;
     public float m_MaxServiceTime = 2f;
-    public float m_ClientServiceTime;
-    public bool m_PacientReadyForDiagnoze;
-    public bool m_IsActiveRugPlane;
-    public Label? m_Label;
-    public UIBarTimer? m_CostumerServiceTimer;
-    public DiagnozeRoomLabel? m_DiagnozeRoomLabel;
 
-    protected override void OnCreate()
-    {
-        var labels = World.Current.FindObjectOfType<LabelManager>();
-        m_Label = labels?.ReturnLabel(m_LabelEnum);
-        if (m_Label == null) return;
-        if (m_LabelPosition != null) m_Label.Transform.Position = m_LabelPosition.Position;
-        m_CostumerServiceTimer = m_Label.GetComponent<UIBarTimer>();
-        m_DiagnozeRoomLabel = m_Label.GetComponent<DiagnozeRoomLabel>();
-        m_Label.GameObject.SetActive(false);
-    }
-
-    /// <summary>The patient stands at the place: the spot pops in, servable at once.</summary>
-    protected void ActivateSpot()
-    {
-        GameObject.SetActive(true);
-        Transform.KillTweens();
-        Transform.LocalScale = Vector3.One;
-        if (m_Collider != null) m_Collider.Enabled = true;
-        m_DiagnozeRug?.SetActive(true);
-        m_PacientReadyForDiagnoze = true;
-        m_IsActiveRugPlane = false;
-        if (m_LabelPosition != null) m_Label?.LabelActivation(m_LabelPosition);
-    }
-
-    public void ClientService(float step)
+    public override void ClientService(float step)
     {
         if (!m_PacientReadyForDiagnoze) return;
         if (m_ClientServiceTime < m_MaxServiceTime)
@@ -76,13 +37,10 @@ public abstract class RebilitationSpot : Behaviour, IMedicineMachine
         }
         m_DiagnozeRug?.SetActive(false);
         m_PacientReadyForDiagnoze = false;
-        m_ClientServiceTime = 0f;
-        m_CostumerServiceTimer?.ResetFillAmountImage();
+        ResetService();
         m_Label?.DisableLabel();
-        var go = GameObject;
-        Transform.KillTweens();
-        Transform.TweenScale(0f, ShrinkTime).SetEase(Ease.InBack).OnComplete(() => go.SetActive(false));
-        var patient = m_PatientActivitie?.ReturnAiController();
+        Shrink(keepObject: false);
+        var patient = Patient;
         if (patient != null) Exercise(patient);
     }
 
@@ -105,22 +63,8 @@ public abstract class RebilitationSpot : Behaviour, IMedicineMachine
 
     // ---- the station contract ----
 
-    public bool IsPacientReadyForDiagnoze => m_PacientReadyForDiagnoze;
-    public bool IsPacionInDiagnozeChair() => m_PacientReadyForDiagnoze;
-
-    public void ActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActiveRugPlane, m_RugPlane, true);
-    public void DiActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActiveRugPlane, m_RugPlane, false);
-    public void EnableCostumerServiceTimerImage() { }
-    public void DisableCostumerServiceTimerImage() { }
-    public DiagnozeType ReturnDiagnozeType() => m_DiagnozeType;
-    public void DisablePlayerPatientCheckPosition() { }
     /// <summary>A trainer's progress query: whether <paramref name="waitTime"/> units of service are in.</summary>
-    public bool CanSetDiagnozePatient(float waitTime) => waitTime <= m_ClientServiceTime;
-    public void ActivateLabel() { if (m_LabelPosition != null) m_Label?.LabelActivation(m_LabelPosition); }
-    public Label? GetReturnLabel() => m_Label;
-    public Transform? ReturnAiMovingPosition() => m_AiMovingPosition;
-    public void ActivateOperationEffect() { }
-    public void DisableOperationEffect() { }
+    public override bool CanSetDiagnozePatient(float waitTime) => waitTime <= m_ClientServiceTime;
 }
 
 /// <summary>Walking exercise: the patient rides a hold along the bars (or up the ladder) and leaves once it gets there.</summary>
@@ -133,7 +77,7 @@ public sealed class LegRebilitation : RebilitationSpot
     public Transform? m_MovingDestination;
     public Animator? m_LegAnimator;
 
-    public void ActivateLegRebilitation() => ActivateSpot();
+    public void ActivateLegRebilitation() => MakeServable();
 
     protected override void Exercise(AiPatientController patient)
     {
@@ -175,7 +119,7 @@ public sealed class ArmRebilitation : RebilitationSpot
     public string? m_ArmRebilitationAnim;
     public Animator? m_AnimatorHantel;
 
-    public void ActivateArmRebilitation() => ActivateSpot();
+    public void ActivateArmRebilitation() => MakeServable();
 
     protected override void Exercise(AiPatientController patient)
     {
@@ -200,7 +144,7 @@ public sealed class YogaRebilitation : RebilitationSpot
 {
     public string[] m_ArmRebilitationAnim = Array.Empty<string>();
 
-    public void ActivateYogaRebilitation() => ActivateSpot();
+    public void ActivateYogaRebilitation() => MakeServable();
 
     protected override void Exercise(AiPatientController patient)
     {

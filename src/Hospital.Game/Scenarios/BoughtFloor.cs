@@ -21,15 +21,26 @@ public static class BoughtFloor
     /// <summary>The box holding the wards' base medicine shelves.</summary>
     public const int WardShelves = 1033;
 
+    /// <summary>The upper floor's x-ray room: its chairs' box and both devices.</summary>
+    public static readonly int[] XrayRoom = { 2005, 2010, 2133 };
+    /// <summary>The upper floor's operation-bandage line (machine, both shelves, stack).</summary>
+    public static readonly int[] OperationBandageLine = { 2012, 2013, 2014, 2015 };
+    /// <summary>The upper floor's six operation beds with their plates and the five recovery beds.</summary>
+    public static readonly int[] OperationRoom = { 2016, 2026, 2045, 2122, 2140, 2150, 2034, 2035, 2047, 2123, 2141 };
+    /// <summary>The upper floor's rehabilitation gym: its beds, chairs, scissors table and every exercise place.</summary>
+    public static readonly int[] Gym = { 2104, 2106, 2107, 2108, 2110, 2111, 2112, 2113, 2116, 2118, 2119, 2125, 2143 };
+    /// <summary>The upper floor's prosthesis lab: metal and gold shelves, both printers, the gold printer and their stacks.</summary>
+    public static readonly int[] ProsthesisLab = { 2081, 2082, 2083, 2087, 2088, 2091, 2092, 2094, 2096 };
+
     /// <summary>The ground floor's patient stations: the office's box, the desk, the office's other places and every ward bed.</summary>
     public static readonly int[] PatientStations =
         { 1006, 1014, 1015, 1016, 1017, 1020, 1021, 1029, 1040, 1050, 1051, 1062, 1063, 1065, 1087, 1126, 1127 };
 
-    /// <summary>Every floor-1 step that stands something in the floor (machines, shelves, rooms, areas, boxes), workers left unhired.</summary>
-    public static int[] Furnishings()
+    /// <summary>Every step of a floor that stands something in it (machines, shelves, rooms, areas, boxes), workers left unhired.</summary>
+    public static int[] Furnishings(int floor = 1)
     {
         var ids = new List<int>();
-        foreach (var step in Hospital.Game.Content.Progression.ProgressionTable.Steps(1))
+        foreach (var step in Hospital.Game.Content.Progression.ProgressionTable.Steps(floor))
             if (step.Kind is Hospital.Game.Content.Progression.StepKind.Box
                 || (Hospital.Game.Content.Progression.ProgressionStepData.IsMoneyPlate(step.Kind) && step.Kind != Hospital.Game.Content.Progression.StepKind.Worker))
                 ids.Add(step.Id);

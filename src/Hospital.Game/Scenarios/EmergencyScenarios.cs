@@ -1,3 +1,4 @@
+using Hospital.Game.Tutorial;
 using System.Numerics;
 using Hospital.Engine.Core;
 using Hospital.Engine.Hosting;
@@ -21,6 +22,7 @@ public static class EmergencyScenarios
 {
     public const string EmergencyRun = "emergency-run";
     public const string StaffRun = "emergency-staff";
+    public const string Lesson = "emergency-lesson";
     public const string LookStep = "look: pushing a treated patient to a ward bed while an ambulance drives in";
 
     /// <summary>The emergency's item sources, its four bays, and the ambulance service's plate.</summary>
@@ -34,6 +36,7 @@ public static class EmergencyScenarios
     {
         EmergencyRun => BuildRun(new ScenarioScript(EmergencyRun, input, run)),
         StaffRun => BuildStaffRun(new ScenarioScript(StaffRun, input, run)),
+        Lesson => BuildLesson(new ScenarioScript(Lesson, input, run)),
         _ => throw new ArgumentException($"No emergency scenario named '{name}'", nameof(name)),
     };
 
@@ -211,6 +214,91 @@ public static class EmergencyScenarios
         p.S.Until("until a purple patient has been treated", () => purpleTreated, 150f);
         p.S.Until("until two cars queue at the stop", () => queued, 150f);
         p.S.Do("see the queue", () => p.Run.See("a purple patient was treated and two cars queued at the stop"));
+        p.End();
+        return p.S;
+    }
+
+    /// <summary>
+    /// The emergency lesson on a returning store replayed to its step: each part shows its arrow and pins the path, the
+    /// player does what it asks, and the whole lesson is saved once and tells the progression once.
+    /// </summary>
+    private static Scenario BuildLesson(ScenarioScript p)
+    {
+        var road = new Road();
+        EmergencyTutorialManager lesson = null!;
+        DrawPath path = null!;
+        var raised = new List<bool>();
+        p.OnFloor(GameScenes.Floor1);
+        BoughtFloor.UpTo(p.S, Hospital.Game.Content.Scenes.TutorialContent.EmergencyLesson, "everything before the emergency lesson");
+        BoughtFloor.With(p.S, "the emergency bays and their item sources", 1071, 1072, 1074, 1077, 1078, 1080, 1081, 1083);
+        p.S.Do("open the emergency room and start the ambulances", () =>
+        {
+            Content.Doors.RoomUnlocks.OpenAll();
+            Find(road);
+            foreach (var bay in road.Zones.m_DiagnozeListArea) bay.UnlockZone();
+            road.Cars.Upgrade();
+            var gpm = World.Current.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+            lesson = gpm.GetProgressLabelById(Hospital.Game.Content.Scenes.TutorialContent.EmergencyLesson)!.m_UnlockPurchareArea!.GetComponent<EmergencyTutorialManager>()!;
+            path = World.Current.FindObjectOfType<DrawPath>()!;
+            EmergencyTutorialManager.m_UnlockSecondPurchareAreas += raised.Add;
+        });
+        void Shows(Func<EmergencySubStep> part, string what) => p.S.Until($"until the lesson's arrow shows {what} with the path pinned", () =>
+            part().m_ArrowObject!.ActiveSelf && ReferenceEquals(path.PinOwner, part()), 60f);
+        void Done(Func<EmergencySubStep> part, string what) => p.S.Until($"until the part '{what}' is done and lets the path go", () =>
+            part().IsActionDone() && !ReferenceEquals(path.PinOwner, part()) && !part().GameObject.ActiveSelf, 10f);
+
+        p.S.Until("until the first car stops at the bay and rolls a stretcher out", () =>
+        {
+            road.Stretcher = World.Current.FindObjectsOfType<MedicalStretcherController>().FirstOrDefault(s => s.Transform.Parent == null && s.GameObject.ActiveInHierarchy);
+            return road.Stretcher != null;
+        }, 30f);
+        p.S.Wait("let it settle on the pavement", 0.5f);
+        Shows(() => lesson.m_TutorialArrowEmergencyPick!, "at the stretcher");
+        TakeHandle(p, road);
+        Done(() => lesson.m_TutorialArrowEmergencyPick!, "take the patient");
+        Shows(() => lesson.m_TutorialPatientMoveToSpot!, "at the first bay");
+        PushTo(p, road, "push it into the first orange bay", () => Anchor("EmergencyBay1"), reach: 0.6f);
+        p.S.Until("until it parks there and the player lets go", () => !IsPushing(p) && !road.Zones.m_DiagnozeListArea[0].GameObject.ActiveSelf, 8f);
+        Done(() => lesson.m_TutorialPatientMoveToSpot!, "push to the bay");
+        Shows(() => lesson.m_PurhcareAdrenalineTutorial!, "at the adrenaline that popped up");
+        p.WalkTo("walk to the adrenaline machine", () => Zone(T.Andrenaline), 30f);
+        p.S.Until("until adrenaline is in the hands", () => p.Stack.IsHolderHaveThisMedicine(T.Andrenaline), 15f);
+        Done(() => lesson.m_PurhcareAdrenalineTutorial!, "pick the adrenaline");
+        p.WalkTo("walk into the first-aid spot", () => Anchor("EmergencyFirstAid1"), 30f);
+        Shows(() => lesson.m_TutorialArrowPickPatientArrow!, "at the treated patient");
+        p.S.Until("until the treated stretcher may go to a bed", () => road.Stretcher!.m_HealthStage!.m_Health && road.Stretcher.m_PickUpSprite!.ActiveSelf, 5f);
+        TakeHandle(p, road);
+        Done(() => lesson.m_TutorialArrowPickPatientArrow!, "take the patient again");
+        p.S.Until("until one ward bed is chosen and arrowed", () =>
+        {
+            var room = lesson.m_TutorialEmergencyPatientMoveToBed!;
+            var chosen = room.m_ArrowCheckBeds.Where(e => e.m_Selected).ToList();
+            if (chosen.Count != 1 || !chosen[0].m_ArrowObject!.ActiveSelf || !ReferenceEquals(path.PinOwner, room)) return false;
+            road.Bed = chosen[0].m_EmptyBed;
+            foreach (var e in room.m_ArrowCheckBeds)
+                if (!e.m_Selected && e.m_EmptyBed!.m_CanPlayerUseBed) return false;
+            return true;
+        }, 10f);
+        p.S.Do("see the chosen bed", () =>
+        {
+            if (raised.Count != 0) throw new ScenarioFailedException("the lesson told the progression before the delivery");
+            p.Run.See("the lesson arrows " + road.Bed!.Transform.Parent!.GameObject.Name + "; the other beds refuse the player");
+        });
+        PushTo(p, road, "push it out into the corridor", () => new Vector3(12f, 0f, 13.8f));
+        PushTo(p, road, "push it along the corridor", () => new Vector3(15f, 0f, 14.2f));
+        PushTo(p, road, "push it through the wards' door", () => new Vector3(15f, 0f, 18.6f));
+        PushTo(p, road, "push it to the chosen bed's side", () => BedSide(road.Bed!));
+        p.S.Until("until the lesson is done", () => lesson.m_IsUnlocked && !IsPushing(p), 15f);
+        p.S.Do("saved once, told once, the beds free again", () =>
+        {
+            if (raised.Count != 1 || raised[0]) throw new ScenarioFailedException($"the lesson's completion was heard {raised.Count} times");
+            var saved = Hospital.Engine.Storage.Prefs.GetString(Hospital.Game.Boot.SaveIds.PerFloor(1, "Tutorial_1068"), "");
+            if (!saved.Contains("\"IsPurchare\":\"True\"")) throw new ScenarioFailedException("the lesson saved " + saved);
+            if (lesson.m_TutorialEmergencyPatientMoveToBed!.m_ArrowCheckBeds.Any(e => !e.m_EmptyBed!.m_CanPlayerUseBed))
+                throw new ScenarioFailedException("a bed still refuses the player");
+            EmergencyTutorialManager.m_UnlockSecondPurchareAreas -= raised.Add;
+            p.Run.See("emergency lesson done: saved, heard once");
+        });
         p.End();
         return p.S;
     }

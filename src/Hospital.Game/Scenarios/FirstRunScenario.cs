@@ -133,9 +133,9 @@ public static class FirstRunScenario
         Buy(1010);
         Buy(1011);
         Buy(1012);
-        Teach(TutorialContent.PillBags, "walk onto the pill bags' zone", () => Near<MedicinePickUpPosition>("PillBagShelf").Transform.Position, look: true);
+        Teach(TutorialContent.PillBags, "walk onto the pill bags' zone", () => Near<MedicinePickUpPosition>("PillBagShelf").Transform.Position);
         Teach(TutorialContent.FeedMachine, "walk to the pill machine's intake", () => Near<Hospital.Game.Machines.PillMachine>("PillMachine").Transform.Position);
-        Teach(TutorialContent.FirstPills, "walk to the office's supply pile", () => Near<MedicineStackHolder>("DoctorSupplyPile").Transform.Position);
+        Teach(TutorialContent.FirstPills, "walk to the office's supply pile", () => Near<MedicineStackHolder>("DoctorSupplyPile").Transform.Position, look: true);
         Teach(TutorialContent.FirstCheck, "walk onto the doctor's plate", () => Hospital.Game.Floors.FloorLayout.Current!.Anchor("DoctorPlate1")!.Position, 60f);
         Teach(TutorialContent.GivePill, "walk onto the patient's medicine chair", () =>
         {

@@ -45,6 +45,7 @@ public static class FloorTwoScenarios
         double slowest = 1.0 / 30.0;
 
         p.OnFloor(GameScenes.Floor2);
+        BoughtFloor.With(p.S, "the x-ray room and the operation-bandage line", BoughtFloor.Of(BoughtFloor.XrayRoom, BoughtFloor.OperationBandageLine));
         p.S.Do("find the first x-ray device and its pile", () =>
         {
             foreach (var x in World.Current.FindObjectsOfType<XrayDiagnozeManager>())
@@ -131,6 +132,8 @@ public static class FloorTwoScenarios
     {
         var devices = new List<XrayDiagnozeManager>();
         p.OnFloor(GameScenes.Floor2);
+        BoughtFloor.With(p.S, "every room and machine of the floor", BoughtFloor.Furnishings(2));
+        p.S.Do("open the key rooms", Hospital.Game.Content.Doors.RoomUnlocks.OpenAll);
         p.S.Do("find the rooms", () =>
         {
             devices.AddRange(World.Current.FindObjectsOfType<XrayDiagnozeManager>());
@@ -147,6 +150,9 @@ public static class FloorTwoScenarios
             p.Run.See($"operations: {operated} patients on their beds");
             var gym = World.Current.FindObjectOfType<GypsumRebilitationManager>();
             if (gym != null) p.Run.See($"gym: {gym.m_PacientDiagnozeZone.Count(b => b.IsUsingEnvironment())} in plaster beds, {gym.m_SpawnedPatientList.Count} waiting");
+            var spots = World.Current.FindObjectsOfType<SpecialtySpot>();
+            p.Run.See($"therapy and prosthesis: {World.Current.FindObjectsOfType<SpecialtyRoomManager>().Sum(m => m.m_SpawnedPatientList.Count)} waiting, "
+                + $"{spots.Count(s => s.m_PatientActivitie?.IsUsingEnvironment() == true)} at the couches and beds");
         });
         p.S.Wait(RoomsLookStep, 3f);
         p.End();

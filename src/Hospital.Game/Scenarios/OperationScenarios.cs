@@ -63,6 +63,8 @@ public static class OperationScenarios
         bool pushedIn = false;
 
         p.OnFloor(GameScenes.Floor2);
+        BoughtFloor.With(p.S, "the operation room, the recovery ward and the operation-bandage line",
+            BoughtFloor.Of(BoughtFloor.OperationRoom, BoughtFloor.OperationBandageLine));
         p.S.Do("open the operation room, hire its receiver, keep the bandage machine fed", () =>
         {
             Content.Doors.RoomUnlocks.OpenAll();

@@ -5,14 +5,16 @@ using Hospital.Game.Patients;
 using Hospital.Game.Patients.Payment;
 using Hospital.Game.Player;
 using Hospital.Game.Player.Earnings;
+using Hospital.Game.Floors;
 using Hospital.Game.Rooms;
 
 namespace Hospital.Game.Scenarios;
 
 /// <summary>
-/// A busy ground floor for the bench: walk-ins arriving fast, a receptionist and a doctor serving, a nurse handing each
-/// open prescription its items, stretcher patients in the wards, and the bills collected as they land. About thirty
-/// people queue, walk, sit, lie and are served at once.
+/// A busy floor for the bench: walk-ins arriving fast, a receptionist and the doctors or devices serving, a nurse
+/// handing each open prescription its items, stretcher patients in the wards, and the bills collected as they land;
+/// where the stations hold fewer, patients walking out through the floor make up the number. About thirty people queue,
+/// walk, sit, lie and are served at once.
 /// </summary>
 public sealed class PatientCrowd
 {
@@ -20,17 +22,37 @@ public sealed class PatientCrowd
     public const float ArrivalSeconds = 0.25f;
     public const int StretcherPatients = 14;
     public const float WorkSeconds = 60f;
+    /// <summary>Patients about at once: walkers top the stations' patients up to this.</summary>
+    public const int Patients = 30;
+    /// <summary>Frames between two walkers sent out.</summary>
+    public const int WalkerSpacing = 20;
 
     private readonly List<PacientTreatment> _treatments = new();
     private readonly List<ClientPayMoney> _piles = new();
     private readonly List<Money> _bills = new();
+    private readonly List<DiagnozeStation> _devices = new();
+    private readonly List<Transform> _walkFrom = new();
     private ReceptionDeskManager? _desk;
     private DoctorDiagnozeManager? _office;
+    private AiPatientCharacterSpawner? _pool;
+    private Transform? _walkTo;
     private MedicinePooler? _items;
     private CollectMoney? _collector;
     private MedicineHolder? _hands;
     private GiveMedicineToPacientAtBad? _giver;
     private int _frame;
+
+    /// <summary>What the crowd needs bought: the pill line, the desk, the office and the ward beds (their plates would otherwise cover the lobby).</summary>
+    public static readonly int[] Stations = BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.PatientStations);
+
+    /// <summary>Passes the opening and buys <see cref="Stations"/> on the current floor, as a returning player's store has them.</summary>
+    public static void BuyStations()
+    {
+        BoughtFloor.PassOpening();
+        var gpm = World.Current.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()
+            ?? throw new ScenarioFailedException("no progression on the floor");
+        BoughtFloor.Buy(gpm, Stations);
+    }
 
     /// <summary>Opens the office with 18 objects, speeds up arrivals and lays stretcher patients in some ward beds.</summary>
     public void Populate()
@@ -43,6 +65,19 @@ public sealed class PatientCrowd
         _collector = world.FindObjectOfType<CollectMoney>();
         if (_desk != null) _desk.m_ClientSpawnTime = ArrivalSeconds;
         if (_office != null) _office.m_ClientSpawnTime = ArrivalSeconds;
+        foreach (var d in world.FindObjectsOfType<DiagnozeStation>())
+            if (d != _office)
+            {
+                d.m_ClientSpawnTime = ArrivalSeconds;
+                _devices.Add(d);
+            }
+        _pool = world.FindObjectOfType<AiPatientCharacterSpawner>();
+        // Downstairs walkers leave by the front door; upstairs, where the elevator takes one at a time, they cross the
+        // floor from one waiting area to another instead of queueing at its door.
+        _walkTo = world.FindObjectOfType<ElevatorOutInPositions>() == null ? world.FindObjectOfType<LeaveHospitalPositions>()?.ReturnLeavePosition() : null;
+        if (FloorLayout.Current is { } layout)
+            foreach (var name in WalkFrom)
+                if (layout.Anchor(name) is { } at) _walkFrom.Add(at);
         _treatments.AddRange(world.FindObjectsOfType<PacientTreatment>(true));
         _piles.AddRange(world.FindObjectsOfType<ClientPayMoney>());
         var nurse = new GameObject("Crowd nurse");
@@ -75,8 +110,30 @@ public sealed class PatientCrowd
         _frame++;
         _desk?.ClientService(ClientService.DefaultDeskServiceTime);
         _office?.ClientService(Time.DeltaTime);
+        for (int i = 0; i < _devices.Count; i++) _devices[i].ClientService(Time.DeltaTime);
+        if (_frame % WalkerSpacing == 0) SendWalker();
         if (_items != null && _hands != null && _giver != null && (_frame & 7) == 0) NurseStep();
         if (_collector != null && (_frame & 31) == 0) Collect();
+    }
+
+    /// <summary>Where walkers set off from: the floors' lobbies, corridors and waiting areas.</summary>
+    private static readonly string[] WalkFrom =
+    {
+        "GrandLobby", "XrayWaitingChair01", "LobbyFountain", "XrayMoneyPile", "LobbyMoneyPile", "CashBagElevator",
+        "ReceptionPlate", "DoctorPlate1", "DoctorMoneyPile", "WardMoneyPile",
+    };
+
+    /// <summary>One more patient walking out through the floor while fewer than <see cref="Patients"/> are about.</summary>
+    private void SendWalker()
+    {
+        if (_pool == null || _walkFrom.Count < 2 || ActivePatients() >= Patients) return;
+        var patient = _pool.SpawnAiCharacter();
+        if (patient == null) return;
+        int k = _frame / WalkerSpacing;
+        var from = _walkFrom[k % _walkFrom.Count];
+        patient.OnActivateObject(from, _walkTo ?? _walkFrom[(k + _walkFrom.Count / 2) % _walkFrom.Count]);
+        patient.OnDeseaseActivateCharacter(Medicine.MedicineType.Pill, DeseasesType.Simple);
+        patient.LeaveHospitalAnimationEvent();
     }
 
     private void NurseStep()
@@ -119,10 +176,55 @@ public sealed class PatientCrowd
         var s = new Scenario(Name);
         s.Until("until the floor runs", () => World.Current.FindObjectOfType<DoctorDiagnozeManager>(true) != null && PlayerSteering.Instance.Player != null, 10f);
         BoughtFloor.PastTheOpening(s);
-        BoughtFloor.With(s, "the pill line, the desk, the office and the ward beds", BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.PatientStations));
+        BoughtFloor.With(s, "the pill line, the desk, the office and the ward beds", Stations);
         s.Do("open a busy floor", crowd.Populate);
-        s.Do("stand where the lobby and the office are in view", () => PlayerSteering.Instance.WalkTo(new System.Numerics.Vector3(-6f, 0f, 6f)));
+        s.Do("stand where the lobby and the office are in view", () => Walk(input, new System.Numerics.Vector3(-6f, 0f, 6f)));
         s.Wait("the staff work", WorkSeconds, crowd.Step);
+        return s;
+    }
+
+    private static void Walk(SteerInput input, System.Numerics.Vector3 to)
+    {
+        PlayerSteering.Instance.Input = input;
+        PlayerSteering.Instance.WalkTo(to);
+    }
+
+    public const string StaffName = "staff-crowd";
+
+    /// <summary>
+    /// The crowd on a fully furnished ground floor with every worker of its table hired: nurses, warehouse, mini-lab
+    /// and cleaning staff at work among the patients.
+    /// </summary>
+    public static Scenario BuildWithStaff(SteerInput input)
+    {
+        var crowd = new PatientCrowd();
+        var s = new Scenario(StaffName);
+        s.Until("until the floor runs", () => World.Current.FindObjectOfType<DoctorDiagnozeManager>(true) != null && PlayerSteering.Instance.Player != null, 10f);
+        BoughtFloor.PastTheOpening(s);
+        BoughtFloor.With(s, "everything that stands on the floor", BoughtFloor.Furnishings());
+        s.Do("hire every worker", () =>
+        {
+            var roster = World.Current.FindObjectOfType<Hospital.Game.Content.Staff.StaffRoster>() ?? throw new ScenarioFailedException("no staff roster on the floor");
+            foreach (var w in roster.All) ((Hospital.Game.Staff.IWorkerStats)w).Upgrade();
+        });
+        s.Do("open a busy floor", crowd.Populate);
+        s.Do("stand where the lobby and the office are in view", () => Walk(input, new System.Numerics.Vector3(-6f, 0f, 6f)));
+        s.Wait("the staff work", WorkSeconds, crowd.Step);
+        return s;
+    }
+
+    public const string UpperName = "floor2-crowd";
+
+    /// <summary>The upper floor's rooms filling from the elevator as fast as they take patients, walkers making up thirty.</summary>
+    public static Scenario BuildUpper(SteerInput input)
+    {
+        var crowd = new PatientCrowd();
+        var s = new Scenario(UpperName);
+        s.Do("open the upper floor", () => Hospital.Game.Boot.GameScenes.Open(Hospital.Game.Boot.GameScenes.Floor2));
+        s.Until("until the floor runs with the player on it", () => World.Current.ActiveScene?.Name == Hospital.Game.Boot.GameScenes.Floor2 && PlayerSteering.Instance.Player != null, 10f);
+        s.Do("open a busy floor", crowd.Populate);
+        s.Do("stand in the x-ray room's doorway", () => Walk(input, new System.Numerics.Vector3(-5f, 0f, 5f)));
+        s.Wait("the rooms work", WorkSeconds, crowd.Step);
         return s;
     }
 

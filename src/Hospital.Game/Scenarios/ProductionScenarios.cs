@@ -277,6 +277,7 @@ public static class ProductionScenarios
         MedicinePickUpPosition metalZone = null!, goldZone = null!;
 
         p.OnFloor(GameScenes.Floor2);
+        BoughtFloor.With(p.S, "the prosthesis lab", BoughtFloor.ProsthesisLab);
         p.S.Do("open the prosthesis lab", RoomUnlocks.OpenAll);
         p.S.Do("find the prosthesis lab", () =>
         {

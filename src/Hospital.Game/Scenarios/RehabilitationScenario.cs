@@ -39,6 +39,7 @@ public static class RehabilitationScenario
         double slowest = 1.0 / 30.0;
 
         p.OnFloor(GameScenes.Floor2);
+        BoughtFloor.With(p.S, "the gym", BoughtFloor.Gym);
         p.S.Do("open the gym", Content.Doors.RoomUnlocks.OpenAll);
         p.S.Do("find the gym; the debug panel's fast time on", () =>
         {

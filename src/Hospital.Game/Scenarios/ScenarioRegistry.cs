@@ -28,8 +28,12 @@ public static class ScenarioRegistry
         Patients(PatientScenarios.WalkIn),
         Patients(PatientScenarios.HardCase),
         new(PatientCrowd.Name, PatientCrowd.Build),
+        new(PatientCrowd.StaffName, PatientCrowd.BuildWithStaff),
+        new(PatientCrowd.UpperName, PatientCrowd.BuildUpper),
         FloorTwo(FloorTwoScenarios.Xray),
         FloorTwo(FloorTwoScenarios.Rooms),
+        Therapy(TherapyScenarios.Therapy),
+        Therapy(TherapyScenarios.Prosthesis),
         new(OperationScenarios.Operation, input => OperationScenarios.Get(OperationScenarios.Operation, input, new ProductionRun())),
         new(RehabilitationScenario.Name, RehabilitationScenario.Build),
         new(RoomScenarios.KeyRoom, RoomScenarios.BuildKeyRoom),
@@ -41,6 +45,7 @@ public static class ScenarioRegistry
         new(ElevatorScenario.Name, ElevatorScenario.Build),
         Emergency(EmergencyScenarios.EmergencyRun),
         Emergency(EmergencyScenarios.StaffRun),
+        Emergency(EmergencyScenarios.Lesson),
         new(Autoplay.AutoplayScenario.Name, input => Autoplay.AutoplayScenario.Build(input, new Autoplay.AutoplayRun())),
     ];
 
@@ -65,6 +70,9 @@ public static class ScenarioRegistry
 
     private static RegisteredScenario FloorTwo(string name) =>
         new(name, input => FloorTwoScenarios.Get(name, input, new ProductionRun()));
+
+    private static RegisteredScenario Therapy(string name) =>
+        new(name, input => TherapyScenarios.Get(name, input, new ProductionRun()));
 
     private static RegisteredScenario Emergency(string name) =>
         new(name, input => EmergencyScenarios.Get(name, input, new ProductionRun()));

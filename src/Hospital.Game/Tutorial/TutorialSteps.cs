@@ -54,10 +54,12 @@ public abstract class TutorialStep : Behaviour, IUnlock, ISaveable
         m_SaveableEntity ??= GetComponent<SaveableEntity>();
     }
 
-    // Nothing shows until the progression starts the step.
+    private bool _shown;
+
+    // Nothing shows until the progression starts the step (one started before its first frame stays shown).
     protected override void OnFirstFrame()
     {
-        if (!m_IsUnlocked) GameObject.SetActive(false);
+        if (!m_IsUnlocked && !_shown) GameObject.SetActive(false);
     }
 
     public bool IsUnlcokedArea() => m_IsUnlocked;
@@ -101,7 +103,11 @@ public abstract class TutorialStep : Behaviour, IUnlock, ISaveable
     /// <summary>A done step came back from the save.</summary>
     protected virtual void Restored() => UnlockObject();
 
-    protected void Show() => GameObject.SetActive(true);
+    protected void Show()
+    {
+        _shown = true;
+        GameObject.SetActive(true);
+    }
 
     protected void ShowArrow()
     {
@@ -147,7 +153,8 @@ public abstract class TutorialStep : Behaviour, IUnlock, ISaveable
         if (m_ArrowObject == null) yield return "it has no arrow.";
     }
 
-    protected static Itutorial? ConditionOf(GameObject? go)
+    /// <summary>The tutorial condition carried by <paramref name="go"/>, or none.</summary>
+    internal static Itutorial? ConditionOf(GameObject? go)
     {
         if (go == null) return null;
         foreach (var c in go.GetComponents<Component>())
@@ -329,7 +336,9 @@ public sealed class TutorialArrowClientFirstMedicinePick : TutorialStep
 
     protected override void OnFrame()
     {
-        if (!_shown || !Component.Exists(m_MedicineStack) || !m_MedicineStack!.ReturnIsNeededMedicine()) return;
+        if (!_shown || m_MedicineStack is null) return;
+        // A pile emptied for good before the lesson began is gone: it has no pills left to teach with.
+        if (Component.Exists(m_MedicineStack) && !m_MedicineStack.ReturnIsNeededMedicine()) return;
         _shown = false;
         Finish(releasePath: true);
         m_UnlockSecondPurchareAreas?.Invoke(false);
@@ -367,7 +376,7 @@ public sealed class TutorialArrowGivePill : TutorialStep
         m_TutorialState = TutorialArrowStates.IsReadyForTutorialActivation;
     }
 
-    /// <summary>Bound to the treatment's healed event: done, saved and hidden.</summary>
+    /// <summary>Done, saved and hidden (what the treatment's healed event calls, through <see cref="Healed"/>).</summary>
     public override void UnlockObject()
     {
         if (m_IsUnlocked) return;
@@ -377,6 +386,13 @@ public sealed class TutorialArrowGivePill : TutorialStep
         GameObject.SetActive(false);
         m_TutorialState = TutorialArrowStates.Default;
         disableObjectsEvent.Invoke();
+    }
+
+    /// <summary>A patient was healed while the step waited: it is done, and the progression hears of it.</summary>
+    public void Healed()
+    {
+        if (m_IsUnlocked || !GameObject.ActiveSelf) return;
+        UnlockObject();
         m_DoneInPlay.Invoke();
     }
 
@@ -391,7 +407,7 @@ public sealed class TutorialArrowGivePill : TutorialStep
     public void BindTo(PacientTreatment treatment)
     {
         actionObject = treatment;
-        treatment.m_HealthyPacient += _ => UnlockObject();
+        treatment.m_HealthyPacient += _ => Healed();
         m_IsBound = true;
     }
 

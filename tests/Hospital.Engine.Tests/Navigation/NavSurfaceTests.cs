@@ -247,6 +247,42 @@ public sealed class NavSurfaceTests : IDisposable
     }
 
     [Fact]
+    public void A_stationary_only_carver_lifts_its_hole_while_gliding_and_cuts_it_once_it_has_stood_still()
+    {
+        var surface = _w.Nav.BuildSurface(Floors.Room());
+        var o = _w.Obstacle(new Vector3(-5f, 0f, 0f), new Vector3(2f, 1f, 2f));
+        o.CarveOnlyStationary = true;
+        _w.Step();
+        Assert.False(surface.IsWalkable(new Vector3(-5f, 0f, 0f)));
+
+        int before = surface.Version;
+        for (int i = 1; i <= 30; i++)
+        {
+            o.Transform.Position = new Vector3(-5f + i * (10f / 30f), 0f, 0f);
+            _w.Step();
+            // Gliding: its old place is open at once and no hole follows it.
+            Assert.True(surface.IsWalkable(new Vector3(-5f, 0f, 0f)));
+        }
+        Assert.True(surface.IsWalkable(new Vector3(5f, 0f, 0f)));
+        Assert.Equal(1, surface.Version - before);
+
+        // Still, but not yet for its time; then the hole is cut where it stands, once.
+        _w.Step((int)(o.TimeToStationary / NavWorld.Dt) - 2);
+        Assert.True(surface.IsWalkable(new Vector3(5f, 0f, 0f)));
+        _w.Step(4);
+        Assert.False(surface.IsWalkable(new Vector3(5f, 0f, 0f)));
+        Assert.Equal(2, surface.Version - before);
+        _w.Step(30);
+        Assert.Equal(2, surface.Version - before);
+
+        // Switched off and on again, standing: the hole goes and comes back at once.
+        o.Carve = false;
+        Assert.True(surface.IsWalkable(new Vector3(5f, 0f, 0f)));
+        o.Carve = true;
+        Assert.False(surface.IsWalkable(new Vector3(5f, 0f, 0f)));
+    }
+
+    [Fact]
     public void An_obstacle_moved_after_carving_opens_its_old_place_and_closes_the_new_one()
     {
         var surface = _w.Nav.BuildSurface(Floors.Room());

@@ -104,6 +104,29 @@ public sealed class FloorTwoMachineTests
         Assert.Empty(bed.Problems);
     }
 
+    /// <summary>A stock shelf that feeds two machines stays open when one of them has its recipe; a shelf of one machine closes.</summary>
+    [Theory]
+    [InlineData("Dropper1Machine", true)]
+    [InlineData("OperationToolMachine", true)]
+    [InlineData("TherapyMachine", false)]
+    public void A_shared_stock_shelf_stays_open_while_one_of_its_machines_works(string anchorName, bool shared)
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        var at = FloorLayout.Current!.Anchor(anchorName)!.Position;
+        var machine = bed.World.FindObjectsOfType<MachineBase>().OrderBy(m => Vector3.Distance(m.Transform.Position, at)).First();
+        var pool = bed.World.FindObjectOfType<MedicinePooler>()!;
+        bed.Host.StepSeconds(1.2f);
+        foreach (var row in machine.m_IngridiantNeed.ToArray())
+        {
+            Give(machine, pool, row.m_IngridiantType);
+            bed.Host.RunUntil(() => !machine.m_IsGivingMedicine || machine.IsWorking, 4f, $"{row.m_IngridiantType} is taken");
+        }
+        bed.Host.RunUntil(() => machine.IsWorking, 4f, "the machine works");
+        bed.Host.StepSeconds(0.5f);
+        Assert.All(machine.m_IngridiantNeed, row => Assert.Equal(shared, row.m_MedicinePIckUpPosition!.m_BoxCollider!.Enabled));
+        Assert.Empty(bed.Problems);
+    }
+
     private static void Give(MachineBase machine, MedicinePooler pool, T type)
     {
         Assert.True(machine.IsNeededIngridiant(type));

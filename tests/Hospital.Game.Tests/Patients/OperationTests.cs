@@ -40,6 +40,16 @@ public sealed class OperationTests
         bed.Host.RunUntil(() => !treatment.IsMedicineGiving, 2f, "the item lands");
     }
 
+    /// <summary>The first operation bed, its hand-over and station, and the patient it waits for until that lies there.</summary>
+    private static (EmptyOperationBed Bed, OperationTreatment Treatment, PatientOperation Station, AiPatientController Patient) FirstPatient(ProductionBed bed, Action? before = null)
+    {
+        var first = Beds(bed)[0];
+        var treatment = first.m_OperationTreatment!;
+        before?.Invoke();
+        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
+        return (first, treatment, treatment.m_PatientOperation!, first.m_AiPatientActivitie!.ReturnAiController()!);
+    }
+
     private static bool InPool(Medicine m) => !m.GameObject.ActiveSelf && !m.m_HandedOut
         && m.Transform.Parent?.GameObject.GetComponent<MedicinePooler>() != null;
 
@@ -95,11 +105,7 @@ public sealed class OperationTests
     public void Items_stack_by_type_on_the_bed_the_operation_uses_them_up_into_the_pool_and_the_stacks_start_again_at_the_bottom()
     {
         using var bed = new ProductionBed(GameScenes.Floor2);
-        var first = Beds(bed)[0];
-        var treatment = first.m_OperationTreatment!;
-        var station = treatment.m_PatientOperation!;
-        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
-        var patient = first.m_AiPatientActivitie!.ReturnAiController()!;
+        var (_, treatment, station, patient) = FirstPatient(bed);
         patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Simple, 1, (T.OperationBandage, 2), (T.OperationToolBox, 1)));
         var record = treatment.ReturnMovingPositions(T.OperationBandage)!;
         var items = new[] { Item(bed, T.OperationBandage, treatment.Transform.Position), Item(bed, T.OperationToolBox, treatment.Transform.Position), Item(bed, T.OperationBandage, treatment.Transform.Position) };
@@ -178,10 +184,97 @@ public sealed class OperationTests
         Assert.Contains(OperationRoom.Check(new OperationFloor()), p => p.Contains("ElevatorOutInPositions", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData((int)T.OperationToolBox, new T[0], T.OperationToolBox)]
+    [InlineData(-1, new[] { T.OperationToolBox }, T.OperationToolBox)]
+    [InlineData(-1, new T[0], T.Dropper_1)]
+    public void The_disease_is_the_introduced_item_else_one_in_play_else_the_lists_first(int introduced, T[] inPlay, T expected)
+    {
+        using var fixture = new PatientBed();
+        fixture.Catalogue.m_MedicinePickUpPosition.Clear();
+        fixture.Catalogue.m_MedicinePickUpPosition.AddRange(inPlay);
+        var go = PatientBed.Inactive("Spawner");
+        var spawner = go.AddComponent<AiOperatingPatientSpawner>();
+        spawner.m_MedicineManager = fixture.Catalogue;
+        spawner.m_DeseasesTypes.Add(new OperationDeseasesTypes(T.Dropper_1, DeseasesType.Hard));
+        foreach (var (type, kind) in OperationRoom.Diseases) spawner.m_DeseasesTypes.Add(new OperationDeseasesTypes(type, kind));
+        try
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                Hospital.Game.Core.GameManager.m_IntriduceMedicineIndex = introduced;
+                Assert.Equal(expected, spawner.ReturnDeseasesType().m_MedicineType);
+                // The introduction is used up by the draw that served it.
+                if (introduced >= 0) Assert.Equal(-1, Hospital.Game.Core.GameManager.m_IntriduceMedicineIndex);
+            }
+        }
+        finally { Hospital.Game.Core.GameManager.m_IntriduceMedicineIndex = -1; }
+    }
+
+    [Fact]
+    public void A_hard_case_with_every_recovery_bed_taken_keeps_its_operation_bed_and_moves_once_one_frees()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        var wards = bed.World.FindObjectOfType<PatientBedManager>()!;
+        var (first, treatment, station, patient) = FirstPatient(bed, () => { foreach (var b in wards.m_EmptyBedList) b.SetIsEmptyBed(true); });
+        patient.m_DeseasesType = DeseasesType.Hard;
+        patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Hard, 1, (T.OperationToolBox, 1)));
+        Give(bed, treatment, Item(bed, T.OperationToolBox, treatment.Transform.Position));
+        bed.Host.RunUntil(() => { station.ClientService(1f / 30f); return !station.IsPacientReadyForDiagnoze; }, 3f, "the operation is done");
+
+        for (int i = 0; i < 60 * 4; i++) bed.Host.Step();
+        Assert.Same(patient, first.m_AiPatientActivitie!.ReturnAiController());
+        Assert.Equal(ActivitiesObjectEnum.OperationBed, patient.ReturnPacientActivitie()!.ReturnObjectTypeName());
+        Assert.True(station.GameObject.ActiveSelf);
+
+        wards.m_EmptyBedList[2].SetIsEmptyBed(false);
+        bed.Host.RunUntil(() => patient.ReturnPacientActivitie()?.ReturnObjectTypeName() == ActivitiesObjectEnum.Medical_Strechter, 1.2f, "the patient goes onto a stretcher");
+        Assert.False(first.m_AiPatientActivitie.IsUsingEnvironment());
+        // Until someone moves the stretcher the bed asks for no one.
+        for (int i = 0; i < 60 * 3; i++) bed.Host.Step();
+        Assert.False(first.m_IsPatientBooked);
+        Assert.Same(wards.m_EmptyBedList[2], patient.ReturnPacientActivitie()!.GetComponent<Hospital.Game.Patients.Emergency.HealthStage>()!.m_ReservedBed);
+        Assert.Empty(bed.Problems);
+    }
+
+    [Fact]
+    public void A_hired_operation_doctor_operates_on_its_own_beds()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        var doctor = (Hospital.Game.Staff.AiStationWorker)bed.World.FindObjectOfType<Hospital.Game.Content.Staff.StaffRoster>(true)!.ReturnWorker(2017)!;
+        Assert.Contains(Beds(bed)[0].m_OperationTreatment!.m_PatientOperation!, doctor.m_AiDoctorTreatment.Select(m => m.ReturnOperation()));
+        doctor.Upgrade();
+        var (_, treatment, station, patient) = FirstPatient(bed);
+        patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Simple, 1, (T.OperationBandage, 1)));
+        patient.m_DeseasesType = DeseasesType.Simple;
+        Give(bed, treatment, Item(bed, T.OperationBandage, treatment.Transform.Position));
+        Assert.True(station.IsPacientReadyForDiagnoze);
+        bed.Host.RunUntil(() => !station.IsPacientReadyForDiagnoze, 30f, "the doctor operates");
+        bed.Host.RunUntil(() => patient.ReturnControllState() == AiControllerStates.LeaveHospital, 5f, "the patient leaves");
+        Assert.Empty(bed.Problems);
+    }
+
+    [Fact]
+    public void The_operation_rooms_save_nothing_and_a_restarted_floor_brings_no_patient_back()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2);
+        bed.Host.RunUntil(() => Beds(bed).Count(b => b.m_AiPatientActivitie!.IsUsingEnvironment()) >= 2, 40f, "two operation beds are taken");
+        foreach (var b in Beds(bed))
+        {
+            Assert.Null(b.GetComponentInParent<QV.Saving.SaveableEntity>());
+            Assert.Null(b.m_OperationTreatment!.m_PatientOperation!.GetComponentInParent<QV.Saving.SaveableEntity>());
+        }
+        bed.World.LoadScene(GameScenes.Floor2);
+        bed.Host.Step(3);
+        Assert.All(Beds(bed), b => Assert.False(b.m_AiPatientActivitie!.IsUsingEnvironment()));
+        Assert.All(bed.World.FindObjectsOfType<LegOperationPatientTreatment>(includeInactive: true), t => Assert.False(t.GameObject.ActiveSelf));
+        Assert.Empty(bed.Problems);
+    }
+
     [Fact]
     public void The_operation_scenario_plays_to_its_end_without_warnings()
     {
-        using var bed = new ProductionBed(GameScenes.Floor2);
+        using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
         var run = new ProductionRun();
         try { bed.Host.Play(OperationScenarios.Get(OperationScenarios.Operation, SteerInput.Pointer, run), overallTimeoutSeconds: 900f); }
         finally

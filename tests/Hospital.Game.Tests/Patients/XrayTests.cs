@@ -181,7 +181,7 @@ public sealed class XrayTests
     [Fact]
     public void The_xray_scenario_plays_to_its_end_without_warnings()
     {
-        using var bed = new ProductionBed(GameScenes.Floor2);
+        using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
         var run = new ProductionRun();
         bed.Host.Play(FloorTwoScenarios.Get(FloorTwoScenarios.Xray, SteerInput.Pointer, run), overallTimeoutSeconds: 600f);
         foreach (var line in run.Seen) _out.WriteLine(line);

@@ -10,7 +10,8 @@ internal sealed class ProductionBed : IDisposable
 {
     private readonly Action<string, string, LogKind> _hook;
 
-    public ProductionBed(string scene = GameScenes.Floor1, string? dataDirectory = null, bool openKeyRooms = true)
+    /// <param name="furnish">Buy every station of the floor first; off for a scenario that buys what it plays on, as a fresh store would.</param>
+    public ProductionBed(string scene = GameScenes.Floor1, string? dataDirectory = null, bool openKeyRooms = true, bool furnish = true)
     {
         Log.WriteToConsole = false;
         Host = new HeadlessHost(dataDirectory);
@@ -20,10 +21,10 @@ internal sealed class ProductionBed : IDisposable
         Host.Step();
         BoughtFloor.PassOpening();
         Host.Step();
-        // The ground floor's stations stand once bought: these cases play on a furnished floor, its workers unhired.
-        if (scene == GameScenes.Floor1 && Host.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>() is { } gpm)
+        // A floor's stations stand once bought: these cases play on a furnished floor, its workers unhired.
+        if (furnish && Host.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>() is { } gpm)
         {
-            BoughtFloor.Buy(gpm, BoughtFloor.Furnishings());
+            BoughtFloor.Buy(gpm, BoughtFloor.Furnishings(gpm.m_FloorIndex));
             Host.Step();
         }
         // Stations inside the padlocked rooms are served as on a store of a later level: the rooms are open.

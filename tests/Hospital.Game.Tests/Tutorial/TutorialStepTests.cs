@@ -161,7 +161,11 @@ public sealed class TutorialStepTests
         bed.W.Step(2);
         Assert.True(step.m_ArrowObject!.ActiveSelf);
 
-        step.UnlockObject(); // the treatment's healed event
+        int inPlay = 0;
+        step.m_DoneInPlay.AddListener(() => inPlay++);
+        step.Healed(); // the treatment's healed event
+        step.Healed();
+        Assert.Equal(1, inPlay);
         Assert.True(step.m_IsUnlocked);
         Assert.False(step.GameObject.ActiveSelf);
         Assert.False(step.m_ArrowObject.ActiveSelf);
@@ -174,6 +178,21 @@ public sealed class TutorialStepTests
     }
 
     [Fact]
+    public void The_first_pick_ends_when_its_pile_was_emptied_for_good_before_it_began()
+    {
+        using var bed = new Bed();
+        var step = bed.Step<TutorialArrowClientFirstMedicinePick>("F1_Tutorial_1003", delay: 0f);
+        var pile = new GameObject("Supply pile");
+        step.m_MedicineStack = pile.AddComponent<Hospital.Game.Player.MedicineStackHolder>();
+        GameObject.Destroy(pile);
+        bed.W.Step();
+        step.ActivatePurchare(0, false);
+        bed.W.Step(3);
+        Assert.True(step.m_IsUnlocked);
+        Assert.Null(bed.Path.PinOwner);
+    }
+
+    [Fact]
     public void An_action_object_without_a_condition_is_named_at_scene_build()
     {
         using var bed = new Bed();
@@ -182,5 +201,56 @@ public sealed class TutorialStepTests
         Assert.Contains(step.Problems(), p => p.Contains("condition"));
         step.m_ActionObjects.AddComponent<Condition>();
         Assert.Empty(step.Problems());
+    }
+}
+
+public sealed class LessonRestartTests
+{
+    [Fact]
+    public void After_two_lessons_a_restart_keeps_them_hidden_and_inert_and_offers_the_next()
+    {
+        var dir = Hospital.Engine.Storage.DataDirectory.CreateTemporary();
+        try
+        {
+            using (var first = new Hospital.Game.Tests.Scenes.SceneTestBed(dir))
+            {
+                var gpm = first.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+                Hospital.Game.Scenarios.BoughtFloor.Buy(gpm, 1006, 1010, 1011, 1012);
+                foreach (var id in new[] { Hospital.Game.Content.Scenes.TutorialContent.PillBags, Hospital.Game.Content.Scenes.TutorialContent.FeedMachine })
+                    gpm.GetProgressLabelById(id)!.Unlock!.DebugUnlockObject();
+                first.Host.Step(3);
+                first.Host.Shutdown();
+            }
+            using var again = new Hospital.Game.Tests.Scenes.SceneTestBed(dir);
+            again.Host.Step(3);
+            var g = again.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+            TutorialStep Lesson(int id) => g.GetProgressLabelById(id)!.m_UnlockPurchareArea!.GetComponent<TutorialStep>()!;
+            var done = Lesson(Hospital.Game.Content.Scenes.TutorialContent.PillBags);
+            Assert.True(done.m_IsUnlocked);
+            done.ActivatePurchare(0, false);
+            again.Host.StepSeconds(1.2f);
+            Assert.False(done.GameObject.ActiveSelf);
+            Assert.False(Lesson(Hospital.Game.Content.Scenes.TutorialContent.FeedMachine).GameObject.ActiveSelf);
+            var next = Lesson(Hospital.Game.Content.Scenes.TutorialContent.FirstPills);
+            Assert.False(next.m_IsUnlocked);
+            Assert.True(next.GameObject.ActiveSelf); // offered again on the start's rebuild
+            Assert.Same(next, again.World.FindObjectOfType<DrawPath>()!.PinOwner);
+            Assert.Empty(again.Errors);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Offered_plates_carry_edge_markers_and_plates_not_offered_do_not()
+    {
+        using var bed = new Hospital.Game.Tests.Scenes.SceneTestBed();
+        bed.Host.Step(3);
+        var gpm = bed.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+        var spot = bed.World.FindObjectOfType<SpotArrow>()!;
+        ArrowUIHelper Marker(int id) => Hospital.Game.Scenarios.BuyAndHireScenario.Plate(gpm, id).m_PlateVisual!.GetComponent<ArrowUIHelper>()!;
+        Assert.Contains(Marker(1010), spot.m_ArrowUiList);
+        Assert.Equal(ArrowUIHelper.ArrowUIType.Purchare, Marker(1010).ReturnArrowUiType());
+        Assert.DoesNotContain(Marker(Hospital.Game.Content.Scenes.TutorialContent.LastPlate), spot.m_ArrowUiList); // waits for the lessons
+        Assert.DoesNotContain(Marker(1014), spot.m_ArrowUiList); // the next level's
     }
 }

@@ -30,6 +30,11 @@ public sealed class FloorNavigationTests
                 1093, 1095, 1097, 1098, 1102, 1104, 1106, 1107));
             bed.Host.Step();
         }
+        else
+        {
+            BoughtFloor.Buy(bed.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!, BoughtFloor.Furnishings(2));
+            bed.Host.Step();
+        }
         return bed;
     }
 

@@ -106,38 +106,42 @@ public sealed class PlateRuleTests
     public void Boxes_and_litter_give_no_stars_and_priced_extra_plates_do(int id, bool stars) =>
         Assert.Equal(stars, FloorUnlocks.Find(1, id)!.GiveStars);
 
-    [Fact]
-    public void Every_floor_one_step_has_a_place_in_the_step_table_in_order()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_step_has_a_place_in_the_step_table_in_order(int floor)
     {
-        var steps = ProgressionTable.Steps(1);
-        Assert.Equal(steps.Select(s => s.Id), StepPlaces.Floor1.Select(p => p.Id));
-        foreach (var place in StepPlaces.Floor1)
+        var steps = ProgressionTable.Steps(floor);
+        Assert.Equal(steps.Select(s => s.Id), StepPlaces.Of(floor).Select(p => p.Id));
+        foreach (var place in StepPlaces.Of(floor))
         {
-            var kind = FloorUnlocks.Find(1, place.Id)!.Kind;
+            var kind = FloorUnlocks.Find(floor, place.Id)!.Kind;
             Assert.Equal(kind == StepKind.Box, place.Held.Length > 0);
             if (ProgressionStepData.IsMoneyPlate(kind))
                 Assert.Equal(Hospital.Game.Core.Labels.LabelTemplates.Look.Price, Hospital.Game.Core.Labels.LabelTemplates.LookOf(place.Label));
         }
     }
 
-    [Fact]
-    public void The_floor_document_lists_each_step_with_the_anchors_it_stands_at()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_floor_document_lists_each_step_with_the_anchors_it_stands_at(int floor)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "docs", "floors.md"))) dir = dir.Parent;
         var rows = new Dictionary<int, string>();
         foreach (var line in File.ReadLines(Path.Combine(dir!.FullName, "docs", "floors.md")))
         {
-            var m = System.Text.RegularExpressions.Regex.Match(line, @"^\| (1\d{3}) \|");
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^\| (" + floor + @"\d{3}) \|");
             if (m.Success) rows[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = line;
         }
-        Assert.Equal(StepPlaces.Floor1.Select(p => p.Id), rows.Keys.OrderBy(k => k));
-        foreach (var place in StepPlaces.Floor1)
+        Assert.Equal(StepPlaces.Of(floor).Select(p => p.Id), rows.Keys.OrderBy(k => k));
+        foreach (var place in StepPlaces.Of(floor))
         {
             var named = System.Text.RegularExpressions.Regex.Matches(rows[place.Id], "`([A-Za-z0-9]+)`").Select(m => m.Groups[1].Value).ToHashSet();
             var expected = place.Anchors.Concat(place.Held).Append(place.PlateAt).Append(place.Upgrade).OfType<string>().ToHashSet();
             Assert.True(expected.SetEquals(named), $"step {place.Id}: the document names {string.Join(", ", named)}");
-            Assert.Contains(FloorUnlocks.Find(1, place.Id)!.Name, rows[place.Id]);
+            Assert.Contains(FloorUnlocks.Find(floor, place.Id)!.Name, rows[place.Id]);
         }
     }
 

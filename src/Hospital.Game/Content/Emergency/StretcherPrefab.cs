@@ -62,6 +62,8 @@ public static class StretcherPrefab
         var obstacle = root.AddComponent<NavObstacle>();
         obstacle.Size = new Vector3(0.9f, 1f, Length);
         obstacle.Carve = true;
+        // It glides into bays and out of cars: the hole is cut once it stands.
+        obstacle.CarveOnlyStationary = true;
         var mover = root.AddComponent<Mover>();
         mover.m_NavMeshAgent = agent;
         mover.m_MoveSpeed = 4f;

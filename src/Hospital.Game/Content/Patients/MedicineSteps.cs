@@ -6,7 +6,7 @@ using T = Hospital.Game.Player.Medicine.MedicineType;
 
 namespace Hospital.Game.Content.Patients;
 
-/// <summary>The medicine steps of the ground floor's progression: what each introduces or puts on the prescription list.</summary>
+/// <summary>The medicine steps of the progression: what each introduces or puts on the prescription list (the upper floor's list steps; its stacks add the rest).</summary>
 public static class MedicineSteps
 {
     private enum Kind { Medicine, Emergency, NewPatient }
@@ -23,6 +23,7 @@ public static class MedicineSteps
     private static readonly (int Id, T Type)[] ListAdditions =
     {
         (1008, T.Pill), (1028, T.Syrup), (1039, T.Bandage), (1061, T.Syringe),
+        (2007, T.OperationBandage), (2033, T.Dropper_1), (2044, T.Dropper_2),
     };
 
     /// <summary>Puts the step's introduction or list addition on its progression target (other steps are left alone).</summary>

@@ -146,14 +146,22 @@ public static class FloorUnlocks
                 bed.m_IsFreeBed = true;
                 plate.m_ActivationEvent.AddListener(bed.ActivateEmptyBed);
             }
+            if (HoldsPatientPlaces(holder))
+            {
+                WireRoomArrivals(layout, plate.m_ActivationEvent);
+                WireNewBeds(layout, holder, plate.m_ActivationEvent);
+            }
             // An emergency bay opens for ambulances once it stands.
             foreach (var bay in holder.GetComponentsInChildren<Hospital.Game.Patients.Emergency.DiagnozeEmptyArea>(true))
                 plate.m_ActivationEvent.AddListener(bay.UnlockZone);
             // An emergency item source puts its item on the ambulance diseases once it stands.
             foreach (var source in holder.GetComponentsInChildren<Hospital.Game.Patients.Emergency.MedicinePickUpPositionDiagnozeZone>(true))
-                if (source.m_MedicinePickUpPosition != null) AddsEmergencyDisease(plate, source.m_MedicinePickUpPosition.ReturnType());
+                if (source.m_MedicinePickUpPosition != null) AddsToList(plate, source.m_MedicinePickUpPosition.ReturnType(), emergency: true);
             plate.m_UnlockObject = holder;
         }
+
+        // The bought stack puts its item on the prescription list, on purchase and on every restore.
+        if (place.AddsToList is { } listed) AddsToList(plate, listed, emergency: false);
 
         if (place.Upgrade != null)
         {
@@ -184,6 +192,8 @@ public static class FloorUnlocks
     {
         var visual = new GameObject("Plate", parent);
         visual.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        // Shown while the plate is offered: the HUD's edge arrow points at it when it is out of view.
+        visual.AddComponent<Hospital.Game.Tutorial.ArrowUIHelper>();
         var edge = visual.AddComponent<ShapeRenderer>();
         edge.Shape = ShapeKind.RoundedBox;
         edge.Size = new Vector3(PlateSize, 0.03f, PlateSize);
@@ -249,12 +259,16 @@ public static class FloorUnlocks
     /// The plate's activation puts <paramref name="type"/> on the ambulance diseases through a list step of its own. A
     /// restore runs before the catalogue listens, so the step then acts on the floor's first frame.
     /// </summary>
-    private static void AddsEmergencyDisease(PurchareArea plate, Medicine.MedicineType type)
+    /// <summary>
+    /// The plate's item goes on a list of the floor once the plate is bought or restored (a restore runs while the scene
+    /// is still being created, before the lists listen: the item is listed a frame later then).
+    /// </summary>
+    private static void AddsToList(PurchareArea plate, Medicine.MedicineType type, bool emergency)
     {
         var go = new GameObject("AddToListMedicine " + type, plate.Transform);
         var add = go.AddComponent<AddToListMedicine>();
         add.m_IntriduceMedicineType = type;
-        add.m_EmergencyMedicine = true;
+        add.m_EmergencyMedicine = emergency;
         plate.m_ActivationEvent.AddListener(() =>
         {
             if (World.Current.ActiveScene is { State: SceneState.Live }) add.UnlockObject();
@@ -292,10 +306,31 @@ public static class FloorUnlocks
             held.Add(o);
         }
         box.m_UnlockObject = held.ToArray();
+        if (held.Exists(HoldsPatientPlaces)) WireRoomArrivals(layout, box.m_DisableObject);
         // The doctor's office comes out of a box: its arrivals start once it stands.
         if (held.Any(o => o.GetComponentInChildren<Hospital.Game.Rooms.DoctorDiagnozeManager>(true) != null))
             box.m_DisableObject.AddListener(Hospital.Game.Core.GameManager.OfficeBought);
         if (held.Count == 0) problems.Add($"{who}: the box holds nothing.");
+    }
+
+    private static bool HoldsPatientPlaces(GameObject o) => o.GetComponentInChildren<Hospital.Game.Patients.AiPatientActivitie>(true) != null;
+
+    /// <summary>
+    /// Beds and chairs that a step pops in take patients at once: the rooms whose arrivals found no free place
+    /// before look again (a running arrival routine, or a room still switched off, ignores the call).
+    /// </summary>
+    private static void WireRoomArrivals(FloorLayout layout, SceneEvent when)
+    {
+        foreach (var room in layout.GameObject.GetComponentsInChildren<Hospital.Game.Rooms.GypsumRebilitationManager>(true))
+            when.AddListener(room.ActivateSpawn);
+    }
+
+    /// <summary>A rehabilitation bed the plate pops in calls a waiting patient in, as a freed bed does.</summary>
+    private static void WireNewBeds(FloorLayout layout, GameObject holder, SceneEvent when)
+    {
+        foreach (var room in layout.GameObject.GetComponentsInChildren<Hospital.Game.Rooms.GypsumRebilitationManager>(true))
+            foreach (var bed in room.m_PacientDiagnozeZone)
+                if (bed != null && bed.Transform.IsChildOf(holder.Transform)) when.AddListener(room.CallIntoNewBed);
     }
 
     // ------------------------------------------------------------------ the floor's objects

@@ -1,5 +1,6 @@
 using Hospital.Game.Core.Labels;
 using L = Hospital.Game.Core.Labels.LabelEnum;
+using M = Hospital.Game.Player.Medicine.MedicineType;
 
 namespace Hospital.Game.Content.Progression;
 
@@ -17,6 +18,8 @@ public sealed record StepPlace(int Id, string[] Anchors, LabelEnum Label = L.Exp
     public string? Upgrade { get; init; }
     /// <summary>Components whose objects the plate reveals besides what stands at its anchors (a station's manager).</summary>
     public Type[] Claims { get; init; } = Array.Empty<Type>();
+    /// <summary>The item a bought stack puts on the prescription list (for the items without a list step of their own).</summary>
+    public Hospital.Game.Player.Medicine.MedicineType? AddsToList { get; init; }
 
     public string Anchor => Anchors[0];
 }
@@ -167,6 +170,168 @@ public static class StepPlaces
         P(1133, L.ExpandLabel, "Elevator") with { PlateAt = "ElevatorWalkIn" },
     };
 
+    /// <summary>The step → anchor table of floor 2 (the same rows as docs/floors.md's step table).</summary>
+    public static readonly IReadOnlyList<StepPlace> Floor2 = new[]
+    {
+        // Level 1: Arrival
+        At(2001, "ElevatorWalkOut"), At(2002, "XrayDoctorHome"), At(2003, "XrayPlate1"), At(2004, "OperationBandageMachine"),
+        new StepPlace(2005, new[] { "XrayFurnitureBox" })
+        {
+            Held = new[] { "XrayWaitingChair01", "XrayWaitingChair02", "XrayWaitingChair03", "XrayMedicineChair01", "XrayMedicineChair02" },
+        },
+        At(2006, "OperationBandageStack"), At(2007, "OperationBandageStack"), At(2008, "XrayPlate1"), At(2009, "CashBagElevator"),
+        P(2010, L.UnlockDiagnoseSpot, "XrayDevice1", "XrayPlate1", "XrayPatientSpot1"),
+        P(2011, L.UnlockXrayDoctorLabel, "XrayDoctorHome"),
+        P(2012, L.UnlockOperationLabBandageMachineLabel, "OperationBandageMachine"),
+        P(2013, L.UnlockOperationLabBandageMachineIngredient1Label, "OperationBandageIngredientShelf1"),
+        P(2014, L.UnlockOperationLabBandageMachineIngredient2Label, "OperationBandageIngredientShelf2"),
+        // Level 2: Operations
+        P(2015, L.UnlockOperationBandageStackLabel, "OperationBandageStack"),
+        P(2016, L.UnlockOperationBedLabel, "OperationBed1", "OperationPlate1"),
+        P(2017, L.UnlockOperationDoctorWorkerLabel, "OperationDoctorHome"),
+        P(2018, L.UnlockOperationNurseWorkerLabel, "OperationNurseHome"),
+        P(2019, L.UnlockOperationLabToolMachineLabel, "OperationToolMachine"),
+        P(2020, L.UnlockOperationLabToolMachineIngredient, "OperationToolMetalShelf"),
+        P(2021, L.UnlockOperationToolStackLabel, "OperationToolStack") with { AddsToList = M.OperationToolBox },
+        At(2022, "OperationToolMachine"),
+        P(2023, L.UnlockOperationWareHouseWorkerLabel, "LabWorkerHome"),
+        P(2024, L.UnlockOperationReceiverWorkerLabel, "OperationReceiverHome"),
+        P(2025, L.ExpandLabel, "OperationHallPlants"),
+        P(2026, L.UnlockOperationBedLabel, "OperationBed2", "OperationPlate2"),
+        // Level 3: Droppers
+        At(2027, "OperationRoomDoor"), At(2028, "Dropper1Machine"),
+        P(2029, L.UnlockDropper1Machine, "Dropper1Machine"),
+        P(2030, L.UnlockDropper1MachineIngredient1, "Dropper1IngredientShelf1"),
+        P(2031, L.UnlockDropper1MachineIngredient2, "Dropper1IngredientShelf2"),
+        P(2032, L.UnlockDropper1Stack, "Dropper1Stack"),
+        At(2033, "Dropper1Stack"),
+        P(2034, L.UnlockBedLabel, "AfterOperationBed1"),
+        P(2035, L.UnlockBedLabel, "AfterOperationBed2"),
+        At(2036, "CashBagOperationHall"),
+        P(2037, L.UnlockOperationNurseWorkerLabel, "OperationNurseHome"),
+        At(2038, "LitterOperationCorridor"),
+        // Level 4: Second dropper
+        At(2039, "Dropper2Machine"),
+        P(2040, L.UnlockDropper2Machine, "Dropper2Machine"),
+        P(2041, L.UnlockDropper2MachineIngredient1, "Dropper2IngredientShelf1"),
+        P(2042, L.UnlockDropper2MachineIngredient2, "Dropper2IngredientShelf2"),
+        P(2043, L.UnlockDropper2Stack, "Dropper2Stack"),
+        At(2044, "Dropper2Stack"),
+        P(2045, L.UnlockOperationBedLabel, "OperationBed3", "OperationPlate3"),
+        P(2046, L.UnlockOperationDoctorWorkerLabel, "OperationDoctorHome"),
+        P(2047, L.UnlockBedLabel, "AfterOperationBed3"),
+        P(2048, L.ExpandLabel, "LabBin"),
+        P(2049, L.UnlockOperationWareHouseWorkerLabel, "LabWorkerHome"),
+        new StepPlace(2050, new[] { "OperationSuppliesBox" }) { Held = new[] { "OperationSupplyShelf" } },
+        // Level 5: Therapy
+        At(2051, "TherapyRoomDoor"), At(2052, "TherapistHome"), At(2053, "TherapyMachine"),
+        P(2054, L.ExpandLabel, "TherapyCouch1", "TherapyPlate1", "TherapyWaitingChair01", "TherapyWaitingChair02", "TherapyWaitingChair03",
+            "TherapyWaitingChair04", "TherapyMedicineChair01", "TherapyMedicineChair02", "TherapyMedicineChair03"),
+        P(2055, L.ExpandLabel, "TherapyMachine"),
+        P(2056, L.ExpandLabel, "TherapyIngredientShelf1"),
+        P(2057, L.ExpandLabel, "TherapyIngredientShelf2"),
+        P(2058, L.ExpandLabel, "TherapyMedicineStack") with { AddsToList = M.TherapyMedicine },
+        P(2059, L.ExpandLabel, "TherapistHome"),
+        At(2060, "CashBagTherapy"),
+        P(2061, L.UnlockBedLabel, "TherapyCouch2", "TherapyPlate2"),
+        At(2062, "LitterTherapy"),
+        // Level 6: Music therapy
+        At(2063, "VinylMachine"),
+        P(2064, L.ExpandLabel, "MusicTherapySpot1", "MusicTherapySpot2", "MusicWaitingChair01", "MusicWaitingChair02", "MusicWaitingChair03"),
+        P(2065, L.ExpandLabel, "VinylMachine"),
+        P(2066, L.ExpandLabel, "VinylIngredientShelf1"),
+        P(2067, L.ExpandLabel, "VinylIngredientShelf2"),
+        P(2068, L.ExpandLabel, "VinylStack") with { AddsToList = M.Vinyl },
+        P(2069, L.ExpandLabel, "ElectronicVinylMachine"),
+        At(2070, "ElectronicVinylMachine"),
+        P(2071, L.ExpandLabel, "BlueVinylStack") with { AddsToList = M.VinylBlue },
+        P(2072, L.ExpandLabel, "GreenVinylStack") with { AddsToList = M.VinylGreen },
+        P(2073, L.ExpandLabel, "ArtTherapySpot1", "ArtTherapySpot2", "ArtWaitingChair01", "ArtWaitingChair02", "ArtWaitingChair03"),
+        P(2074, L.ExpandLabel, "TherapyLounge"),
+        P(2075, L.ExpandLabel, "TherapistHome"),
+        // Level 7: Prostheses
+        At(2076, "ProsthesisLabDoor"), At(2077, "ProsthesisDoctorHome"), At(2078, "LegPrinter"),
+        P(2079, L.ExpandLabel, "ProsthesisWaitingChair01", "ProsthesisWaitingChair02", "ProsthesisWaitingChair03"),
+        P(2080, L.UnlockLegProthesesBedLabel, "LegProsthesisBed1"),
+        P(2081, L.UnlockLegProthesesMachineLabel, "LegPrinter"),
+        P(2082, L.UnlockProthesesMachineMetalBoxIngridiantLabel, "MetalBoxShelf"),
+        P(2083, L.UnlockProthesesLegStackLabel, "PrintedLegStack") with { AddsToList = M.LegPrinted },
+        P(2084, L.UnlockProthesesDoctorLabel, "ProsthesisDoctorHome"),
+        At(2085, "ArmPrinter"),
+        P(2086, L.UnlockArmProthesesBedLabel, "ArmProsthesisBed1"),
+        P(2087, L.UnlockArmProthesesMachineLabel, "ArmPrinter"),
+        P(2088, L.UnlockProthesesArmStackLabel, "PrintedArmStack") with { AddsToList = M.ArmPrinted },
+        At(2089, "CashBagProsthesis"),
+        // Level 8: Gold prostheses
+        P(2090, L.UnlockProthesesLabWorkerLabel, "ProsthesisLabWorkerHome"),
+        P(2091, L.UnlockGoldProthesesMachinelabel, "GoldPrinter"),
+        P(2092, L.UnlockProthesesMachineGoldbarIngridiantLabel, "GoldBarShelf"),
+        At(2093, "GoldPrinter"),
+        P(2094, L.UnlockProthesesLegGoldStackLabel, "GoldLegStack") with { AddsToList = M.LegGoldPrinted },
+        At(2095, "GoldPrinter"),
+        P(2096, L.UnlockProthesesArmGoldStackLabel, "GoldArmStack") with { AddsToList = M.ArmGoldPrinted },
+        P(2097, L.UnlockLegProthesesBedLabel, "LegProsthesisBed2"),
+        P(2098, L.UnlockArmProthesesBedLabel, "ArmProsthesisBed2"),
+        P(2099, L.ExpandLabel, "ProsthesisShowroom"),
+        At(2100, "LitterProsthesis"),
+        P(2101, L.UnlockProthesesDoctorLabel, "ProsthesisDoctorHome"),
+        // Level 9: Rehabilitation
+        At(2102, "RehabilitationRoomDoor"), At(2103, "TrainerHome"),
+        P(2104, L.UnlockRehabilitationBedLabel, "RehabBed1", "RehabWaitingChair01"),
+        At(2105, "RehabScissorsTable"),
+        P(2106, L.UnlockRehabilitationScissorsLabel, "RehabScissorsTable") with { AddsToList = M.Scissors },
+        P(2107, L.UnlockRehabilitationLadderLabel, "RehabilitationLadder"),
+        P(2108, L.UnlockRehabilitationWalkLadderLabel, "WalkingLadder1"),
+        P(2109, L.UnlockRehabilitationTrainerLabel, "TrainerHome"),
+        P(2110, L.UnlockRehabilitationYogaRugGreenLabel, "YogaRugGreen"),
+        P(2111, L.UnlockRehabilitationYogaRugBlueLabel, "YogaRugBlue"),
+        P(2112, L.UnlockRehabilitationYogaRugRedLabel, "YogaRugRed"),
+        P(2113, L.UnlockRehabilitationHantelsLabel, "Dumbbells"),
+        At(2114, "CashBagGym"),
+        // Level 10: Rehabilitation doctors
+        P(2115, L.ExpandLabel, "RehabDoctorHome"),
+        P(2116, L.UnlockRehabilitationBedLabel, "RehabBed2"),
+        P(2117, L.UnlockRehabilitationTrainerLabel, "TrainerHome"),
+        P(2118, L.UnlockRehabilitationWalkLadderLabel, "WalkingLadder2"),
+        P(2119, L.UnlockRehabilitationHantelsLabel, "PumpStation2"),
+        P(2120, L.UnlockOperationNurseWorkerLabel, "OperationNurseHome"),
+        P(2121, L.ExpandLabel, "GymCorner"),
+        P(2122, L.UnlockOperationBedLabel, "OperationBed4", "OperationPlate4"),
+        P(2123, L.UnlockBedLabel, "AfterOperationBed4"),
+        P(2124, L.UnlockOperationDoctorWorkerLabel, "OperationDoctorHome"),
+        new StepPlace(2125, new[] { "GymEquipmentBox" }) { Held = new[] { "RehabWaitingChair02", "RehabWaitingChair03" } },
+        P(2126, L.ExpandLabel, "RehabDoctorHome"),
+        // Level 11: Advanced lab
+        P(2127, L.UnlockOperationLabBandageMachineLabel, "OperationBandageMachine2", "OperationBandageStack2"),
+        P(2128, L.UnlockOperationLabToolMachineLabel, "OperationToolMachine2", "OperationToolStack2"),
+        P(2129, L.UnlockDropper1Machine, "Dropper1Machine2", "Dropper1Stack2"),
+        P(2130, L.UnlockDropper2Machine, "Dropper2Machine2", "Dropper2Stack2"),
+        P(2131, L.UnlockOperationWareHouseWorkerLabel, "LabWorkerHome"),
+        P(2132, L.UnlockProthesesLabWorkerLabel, "ProsthesisLabWorkerHome"),
+        P(2133, L.UnlockDiagnoseSpot, "XrayDevice2", "XrayPlate2", "XrayPatientSpot2", "XrayWaitingChair04", "XrayWaitingChair05",
+            "XrayMedicineChair03", "XrayMedicineChair04"),
+        P(2134, L.UnlockXrayDoctorLabel, "XrayDoctorHome"),
+        P(2135, L.UnlockBedLabel, "TherapyCouch3", "TherapyPlate3"),
+        P(2136, L.ExpandLabel, "TherapistHome"),
+        P(2137, L.UnlockLegProthesesBedLabel, "LegProsthesisBed3"),
+        P(2138, L.UnlockArmProthesesBedLabel, "ArmProsthesisBed3"),
+        P(2139, L.UnlockProthesesDoctorLabel, "ProsthesisDoctorHome"),
+        // Level 12: Finale
+        P(2140, L.UnlockOperationBedLabel, "OperationBed5", "OperationPlate5"),
+        P(2141, L.UnlockBedLabel, "AfterOperationBed5"),
+        P(2142, L.UnlockOperationNurseWorkerLabel, "OperationNurseHome"),
+        P(2143, L.UnlockRehabilitationBedLabel, "RehabBed3"),
+        P(2144, L.UnlockRehabilitationTrainerLabel, "TrainerHome"),
+        P(2145, L.ExpandLabel, "RoofGarden"),
+        P(2146, L.ExpandLabel, "RoofTerrace"),
+        P(2147, L.ExpandLabel, "SkyLounge"),
+        P(2148, L.UnlockRehabilitationTrainerLabel, "TrainerHome"),
+        P(2149, L.ExpandLabel, "RehabDoctorHome"),
+        P(2150, L.UnlockOperationBedLabel, "OperationBed6", "OperationPlate6"),
+        P(2151, L.ExpandLabel, "LobbyFountain"),
+        P(2152, L.ExpandLabel, "GrandLobby"),
+    };
+
     /// <summary>The door each key-opened area of a floor's table stands behind; none for a doorless one.</summary>
     public static string? AreaDoor(string area) => area switch
     {
@@ -181,8 +346,8 @@ public static class StepPlaces
         _ => null,
     };
 
-    /// <summary>The places of a floor's steps (floor 1 only so far; floor 2's steps keep bare targets).</summary>
-    public static IReadOnlyList<StepPlace> Of(int floor) => floor == 1 ? Floor1 : Array.Empty<StepPlace>();
+    /// <summary>The places of a floor's steps.</summary>
+    public static IReadOnlyList<StepPlace> Of(int floor) => floor switch { 1 => Floor1, 2 => Floor2, _ => Array.Empty<StepPlace>() };
 
     private static StepPlace At(int id, string anchor) => new(id, new[] { anchor });
 

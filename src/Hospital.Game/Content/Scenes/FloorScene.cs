@@ -187,7 +187,7 @@ public static class FloorScene
                 var go = new GameObject(step.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + step.Name, targets);
                 var item = go.AddComponent<UnlockableItem>();
                 item.m_GiveStars = step.GiveStars;
-                if (ctx.Floor == 1) MedicineSteps.Attach(go, step);
+                MedicineSteps.Attach(go, step);
                 levels.m_ProgressionLabel.Add(new ProgressLabel
                 {
                     m_ProgressionTag = step.Tag,
@@ -294,16 +294,19 @@ public static class FloorScene
             ctx.Emergency = Emergency.EmergencyStations.BuildFloor1(ctx.Layout.Transform, StationTable.Of(ctx.Layout));
         }
         else ctx.Patients = FloorTwoPatients.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout)).Patients;
-        // PENDING: toilets; floor 2's operation, therapy, prosthesis and rehabilitation rooms.
+        // PENDING: toilets.
     }
 
     /// <summary>Diagnosis and treatment rooms (the doctor's office is built with the patients: it shares their rows).</summary>
     private static void AddRooms(Context ctx)
     {
         if (ctx.Floor == 2) Hospital.Game.Content.Rooms.OperationRoom.Build(ctx);
-        // PENDING: emergency zones, x-ray, operations, therapy, prosthesis and rehabilitation rooms.
+        // PENDING: emergency zones.
         if (ctx.Floor == 2)
+        {
             Rooms.RehabilitationRoom.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Layout.GetComponentInChildren<ElevatorOutInPositions>(true));
+            Rooms.TherapyRooms.Build(ctx.Layout.Transform, StationTable.Of(ctx.Layout), ctx.Patients!);
+        }
     }
 
     /// <summary>Hired workers, switched off until bought.</summary>
@@ -341,6 +344,7 @@ public static class FloorScene
         Entity(start.GameObject, SaveIds.PerFloor(ctx.Floor, "Opening"));
         if (ctx.Player != null) ctx.Player.AddComponent<UnlockTutorialLock>().m_Key = ctx.Player.GetComponent<Key>();
         TutorialContent.BuildFloor1(ctx);
+        TutorialContent.BuildEmergencyLesson(ctx);
         manager.m_DoorLock!.GetComponent<TutorialLock>()!.m_OnLockDisabled.AddListener(start.Begin);
     }
 

@@ -81,6 +81,94 @@ public static class TutorialContent
         if (problems.Count > 0) throw new StationSetupException(problems);
     }
 
+    public const int EmergencyLesson = 1068;
+    /// <summary>The emergency lesson is offered once the emergency room's door and its first bay are in.</summary>
+    public static readonly int[] EmergencyLessonAfter = { 1069, 1074 };
+
+    /// <summary>
+    /// The emergency lesson on step 1068: its five parts at the stretcher's unloading place, the first bay, its
+    /// first-aid spot, and every ward bed with an arrow over it.
+    /// </summary>
+    public static EmergencyTutorialManager BuildEmergencyLesson(FloorScene.Context ctx)
+    {
+        var gpm = ctx.Managers.GetComponentInChildren<GameProgressionManager>()!;
+        var layout = ctx.Layout;
+        var problems = new List<string>();
+        string who = $"Tutorial step {EmergencyLesson}";
+        var step = gpm.GetProgressLabelById(EmergencyLesson);
+        var road = ctx.Emergency;
+        var player = ctx.Player?.GetComponent<PlayerTutorial>();
+        if (step?.m_UnlockPurchareArea == null || road == null || road.Bays.Count == 0 || road.FirstAid.Count == 0 || player == null)
+            throw new StationSetupException(new[] { $"{who}: the floor lacks its step, its emergency bays or the player." });
+        var go = step.m_UnlockPurchareArea.GameObject;
+        var manager = go.AddComponent<EmergencyTutorialManager>();
+        manager.m_ActivationDelayTime = ActivationDelay;
+        go.AddComponent<SaveableEntity>().uniqueIdentifier = SaveIds.PerFloor(ctx.Floor, "Tutorial_" + EmergencyLesson.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        manager.m_SaveableEntity = go.GetComponent<SaveableEntity>();
+        manager.m_UnlockObject = new GameObject("Emergency lesson done", go.Transform.Parent);
+        manager.m_UnlockObject.SetActive(false);
+        var bay = road.Bays[0];
+        var firstAid = road.FirstAid[0];
+
+        T Part<T>(string name, Vector3 at) where T : EmergencySubStep, new()
+        {
+            var partGo = new GameObject(name, go.Transform);
+            partGo.Transform.Position = at;
+            var part = partGo.AddComponent<T>();
+            part.m_ArrowObject = GuidanceHud.WorldArrow(partGo.Transform, ArrowHeight).GameObject;
+            part.m_ArrowObject.SetActive(false);
+            partGo.AddComponent<ArrowUIHelper>().m_ArrowUIType = ArrowUIHelper.ArrowUIType.Tutorial;
+            return part;
+        }
+
+        manager.m_TutorialArrowEmergencyPick = Part<TutorialArrowEmergencyPick>("Take the patient", go.Transform.Position);
+        manager.m_TutorialArrowEmergencyPick.m_ActivationDelayTime = ActivationDelay;
+
+        var toSpot = Part<TutorialEmeregencyMoveToSpotPatient>("Push to the bay", bay.Transform.Position);
+        var spotCondition = toSpot.GameObject.AddComponent<TutorialPlayerMedicalStretcherAction>();
+        spotCondition.m_DiagnozeEmptyArea = bay;
+        spotCondition.m_PlayerTutorial = player;
+        toSpot.m_ActionObjects = toSpot.GameObject;
+        manager.m_TutorialPatientMoveToSpot = toSpot;
+
+        var adrenalineSource = road.Sources.TryGetValue(Medicine.MedicineType.Andrenaline, out var source) ? source : default;
+        if (adrenalineSource.Zone == null) problems.Add($"{who}: the emergency road has no adrenaline source.");
+        var adrenaline = Part<TutorialEmeregencyMoveToSpotPatient>("Pick the adrenaline",
+            adrenalineSource.Zone != null ? adrenalineSource.Zone.Transform.Position : firstAid.Transform.Position);
+        var pickCondition = adrenaline.GameObject.AddComponent<TutorialFirstEmergencyPick>();
+        pickCondition.m_DiagnozeArea = firstAid;
+        pickCondition.m_MedicinePickUpPosition = adrenalineSource.Zone;
+        adrenaline.m_ActionObjects = adrenaline.GameObject;
+        adrenaline.m_PickAdrenalineTutorial = true;
+        adrenaline.m_UnlockObject = adrenalineSource.Stock?.GameObject;
+        manager.m_PurhcareAdrenalineTutorial = adrenaline;
+
+        var pickAgain = Part<TutorialArrowPickPatientArrow>("Take the patient again", firstAid.Transform.Position);
+        pickAgain.m_DiagnozeArea = firstAid;
+        pickAgain.m_ActivationDelayTime = ActivationDelay;
+        manager.m_TutorialArrowPickPatientArrow = pickAgain;
+
+        var room = Part<TutorialArrowEmergencyPatientRoom>("Push to a bed", bay.Transform.Position);
+        room.m_PlayerTutorial = player;
+        room.m_DiagnozeArea = firstAid;
+        foreach (var bed in layout.GetComponentsInChildren<EmptyBed>(true))
+        {
+            var arrow = GuidanceHud.WorldArrow(bed.Transform, ArrowHeight).GameObject;
+            arrow.SetActive(false);
+            room.m_ArrowCheckBeds.Add(new ArrowCheckBeds { m_EmptyBed = bed, m_ArrowObject = arrow });
+        }
+        manager.m_TutorialEmergencyPatientMoveToBed = room;
+
+        var needs = new List<UnlockableItem>();
+        foreach (var id in EmergencyLessonAfter)
+            if (gpm.GetProgressLabelById(id)?.m_UnlockPurchareArea is { } item) needs.Add(item);
+            else problems.Add($"{who}: it waits for step {id}, which the progression lacks.");
+        step.m_NeedToBeUnlocked = needs;
+        foreach (var p in manager.Problems()) problems.Add($"{who}: {p}");
+        if (problems.Count > 0) throw new StationSetupException(problems);
+        return manager;
+    }
+
     private static TutorialStep? Lesson(int id, GameObject go, FloorLayout layout, PlayerTutorial? player, GameProgressionManager gpm,
         string who, List<string> problems)
     {

@@ -119,13 +119,8 @@ public static class StaffTable
         var sharing = new Dictionary<string, int>();
         foreach (var row in rows)
         {
-            anchors(row.Home, out var home, out var yaw);
-            sharing.TryGetValue(row.Home, out int k);
-            sharing[row.Home] = k + 1;
-            // Workers sharing a home stand side by side across it.
-            var side = Vector3.Transform(new Vector3(1f, 0f, 0f), MathX.Euler(0f, yaw, 0f));
-            var at = (home + side * ((k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * HomeSpacing), yaw);
-            string id = SaveIds.PerFloor(floor, "Worker_" + row.StepId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var at = HomeOf(row.Home, anchors, sharing);
+            string id = WorkerId(floor, row.StepId);
             AiWorker? worker = row.Kind switch
             {
                 WorkerKind.Warehouse => Warehouse(staff.Transform, row, at, id, burst, controller, stations, wait.Transform),
@@ -146,6 +141,20 @@ public static class StaffTable
         if (problems.Count > 0) throw new StationSetupException(problems);
         return roster;
     }
+
+    /// <summary>Where the next worker of a home stands: workers sharing a home stand side by side across it.</summary>
+    public static (Vector3 Position, float Yaw) HomeOf(string home, AnchorLookup anchors, Dictionary<string, int> sharing)
+    {
+        anchors(home, out var at, out var yaw);
+        sharing.TryGetValue(home, out int k);
+        sharing[home] = k + 1;
+        var side = Vector3.Transform(new Vector3(1f, 0f, 0f), MathX.Euler(0f, yaw, 0f));
+        return (at + side * ((k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * HomeSpacing), yaw);
+    }
+
+    /// <summary>The saved entity id of the worker a step hires.</summary>
+    public static string WorkerId(int floor, int stepId) =>
+        SaveIds.PerFloor(floor, "Worker_" + stepId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private static AiWorker Warehouse(Transform parent, WorkerRow row, (Vector3, float) at, string id, GameObject burst,
         Hospital.Engine.Animation.AnimatorController controller, StaffStations stations, Transform wait)

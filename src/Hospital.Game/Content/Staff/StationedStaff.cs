@@ -96,13 +96,9 @@ public static class StationedStaff
         var sharing = new Dictionary<string, int>();
         foreach (var row in rows)
         {
-            anchors(row.Home, out var home, out var yaw);
-            sharing.TryGetValue(row.Home, out int k);
-            sharing[row.Home] = k + 1;
             // Later hires of a kind stand beside the first.
-            var side = Vector3.Transform(new Vector3(1f, 0f, 0f), MathX.Euler(0f, yaw, 0f));
-            var at = (home + side * ((k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * StaffTable.HomeSpacing), yaw);
-            string id = SaveIds.PerFloor(floor, "Worker_" + row.StepId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var at = StaffTable.HomeOf(row.Home, anchors, sharing);
+            string id = StaffTable.WorkerId(floor, row.StepId);
             var served = new List<Component>();
             foreach (var a in row.Stations)
             {
@@ -123,14 +119,19 @@ public static class StationedStaff
     {
         Component? best = null;
         float bestD = StationSearchRadius;
-        foreach (var (c, p) in stations)
+        foreach (var (c, _) in stations)
         {
             if (taken.Contains(c)) continue;
-            float d = MathF.Sqrt((p.X - at.X) * (p.X - at.X) + (p.Z - at.Z) * (p.Z - at.Z));
+            // A station's part may stand off its anchor (an exercise spot beside its device): the station, or the
+            // object it stands under, counts where it stands.
+            float d = float.MaxValue;
+            for (var t = c.Transform; t != null && d > 0.01f; t = t.Parent) d = MathF.Min(d, Flat(t.Position, at));
             if (d <= bestD) { bestD = d; best = c; }
         }
         return best;
     }
+
+    private static float Flat(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 
     private static AiWorker Diagnosis(Transform parent, StationedRow row, (Vector3, float) at, string id, GameObject burst, AnimatorController controller,
         List<Component> served)

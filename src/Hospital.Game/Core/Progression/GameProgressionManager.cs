@@ -79,6 +79,7 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         Tutorial.TutorialArrowClientCheck.m_UnlockSecondPurchareAreas += UnlockAreas;
         Tutorial.TutorialArrowClientFirstMedicinePick.m_UnlockSecondPurchareAreas += UnlockAreas;
         Tutorial.TutorialArrowFirtXrayClientCheck.m_UnlockSecondPurchareAreas += UnlockAreas;
+        Tutorial.EmergencyTutorialManager.m_UnlockSecondPurchareAreas += UnlockAreas;
         UnlockRoom.m_UnlockSecondPurchareAreas += OnAreaOpened;
         TrashInRooms.m_UnlockSecondPurchareAreas += OnAreaOpened;
     }
@@ -94,6 +95,7 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         Tutorial.TutorialArrowClientCheck.m_UnlockSecondPurchareAreas -= UnlockAreas;
         Tutorial.TutorialArrowClientFirstMedicinePick.m_UnlockSecondPurchareAreas -= UnlockAreas;
         Tutorial.TutorialArrowFirtXrayClientCheck.m_UnlockSecondPurchareAreas -= UnlockAreas;
+        Tutorial.EmergencyTutorialManager.m_UnlockSecondPurchareAreas -= UnlockAreas;
         UnlockRoom.m_UnlockSecondPurchareAreas -= OnAreaOpened;
         TrashInRooms.m_UnlockSecondPurchareAreas -= OnAreaOpened;
     }

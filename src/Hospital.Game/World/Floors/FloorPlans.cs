@@ -302,6 +302,7 @@ public static class FloorPlans
             A("XrayPatientSpot2", "XrayRoom", -11, 7.6f),
             A("XrayPlate2", "XrayRoom", -9.1f, 7.6f),
             A("XrayMoneyPile", "XrayRoom", -9.5f, 3.5f),
+            A("XrayFurnitureBox", "XrayRoom", -13.5f, 5f),
             A("XrayDoctorHome", "XrayRoom", -8.2f, 11, 180),
             // Operations
             A("OperationRoomDoor", "OperationRoom", 7, 3.5f, 90),
@@ -309,6 +310,7 @@ public static class FloorPlans
             A("OperationReceiverHome", "OperationRoom", 8, 11),
             A("OperationMoneyPile", "OperationRoom", 8.2f, 7),
             A("CashBagOperationHall", "OperationRoom", 11, 1.5f),
+            A("OperationHallPlants", "OperationRoom", 14.5f, 1f),
             // Corridor
             A("LitterOperationCorridor", "Corridor", 14, 14),
             // Therapy
@@ -319,7 +321,9 @@ public static class FloorPlans
             A("TherapyMedicineStack", "TherapyRoom", -12.6f, 19.5f, 180),
             A("TherapistHome", "TherapyRoom", -10.5f, 25.2f, 180),
             A("CashBagTherapy", "TherapyRoom", -10.5f, 17.2f),
+            A("TherapyLounge", "TherapyRoom", -12.5f, 16.6f, 180),
             A("LitterTherapy", "TherapyRoom", -13, 21.5f),
+            A("TherapyMoneyPile", "TherapyRoom", -20.3f, 22.7f),
             // Music and art therapy
             A("VinylIngredientShelf1", "MusicTherapyRoom", -15.9f, 32.7f, -90),
             A("VinylIngredientShelf2", "MusicTherapyRoom", -15.9f, 28.5f, -90),
@@ -328,6 +332,7 @@ public static class FloorPlans
             A("VinylStack", "MusicTherapyRoom", -15.9f, 26.9f, -90),
             A("BlueVinylStack", "MusicTherapyRoom", -18.9f, 29.6f, 0),
             A("GreenVinylStack", "MusicTherapyRoom", -20.3f, 26.8f, 90),
+            A("MusicMoneyPile", "MusicTherapyRoom", -15.6f, 35.4f),
             // Advanced lab: shelves, machine, second machine, stack per line
             A("OperationBandageIngredientShelf1", "AdvancedLab", -8f, 27.1f, 90),
             A("OperationBandageIngredientShelf2", "AdvancedLab", -8f, 25.5f, 90),
@@ -371,10 +376,13 @@ public static class FloorPlans
             A("ProsthesisDoctorHome", "ProsthesisLab", 0.8f, 29),
             A("ProsthesisLabWorkerHome", "ProsthesisLab", -8, 29),
             A("CashBagProsthesis", "ProsthesisLab", 8.2f, 28.8f),
+            A("ProsthesisShowroom", "ProsthesisLab", 8.3f, 32.6f, 180),
             A("LitterProsthesis", "ProsthesisLab", -4, 30),
+            A("ProsthesisMoneyPile", "ProsthesisLab", 8.3f, 32.6f),
             // Recovery ward
             A("OperationNurseHome", "RecoveryWard", 11, 24.5f),
             A("RecoveryMoneyPile", "RecoveryWard", 14, 20),
+            A("GymEquipmentBox", "RecoveryWard", 13, 22.5f),
             // Rehabilitation gym (key room)
             A("RehabilitationRoomDoor", "RehabilitationGym", 10.5f, 26),
             A("RehabScissorsTable", "RehabilitationGym", 18.2f, 35, 180),
@@ -391,6 +399,7 @@ public static class FloorPlans
             A("RehabMoneyPile", "RehabilitationGym", 11.6f, 28.6f),
             A("RehabBin", "RehabilitationGym", 19.6f, 35.4f, 180),
             A("RehabDoctorHome", "RehabilitationGym", 17.1f, 33.4f, 180),
+            A("GymCorner", "RehabilitationGym", 16, 26.6f, 180),
         };
         Row(a, "XrayWaitingChair", "XrayRoom", 5, -18.5f, 2.2f, 1.4f, 0, 0);
         Row(a, "XrayMedicineChair", "XrayRoom", 4, -20.2f, 4f, 0, 1.5f, 90);
