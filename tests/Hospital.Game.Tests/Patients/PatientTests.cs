@@ -238,3 +238,37 @@ public sealed class LeavingTests
         Assert.Empty(bed.Errors);
     }
 }
+
+/// <summary>Where the office sends patients and when a medicine joins the prescriptions, on the real floor.</summary>
+public sealed class OfficeChairAndListTests
+{
+    [Fact]
+    public void A_medicine_chair_not_bought_yet_takes_nobody()
+    {
+        using var bed = new Hospital.Game.Tests.Scenes.SceneTestBed(scene: Hospital.Game.Boot.GameScenes.Floor1);
+        var gpm = bed.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+        // The office and its first two medicine chairs stand; the other two come with a later plate.
+        Hospital.Game.Scenarios.BoughtFloor.Buy(gpm, 1006);
+        bed.Host.Step();
+        var office = bed.World.FindObjectOfType<DoctorDiagnozeManager>(true)!;
+        var chairs = office.m_WaitingMedicinePositions;
+        Assert.Contains(chairs, c => !c.GameObject.ActiveInHierarchy);
+        foreach (var chair in chairs) if (chair.GameObject.ActiveInHierarchy) chair.m_IsUsed = true;
+        Assert.Null(office.ReturnChairFreeAcitivieWaitingMedicine());
+    }
+
+    [Fact]
+    public void A_medicine_joins_the_prescriptions_only_once_its_machines_and_shelves_of_the_level_are_bought()
+    {
+        using var bed = new Hospital.Game.Tests.Scenes.SceneTestBed(scene: Hospital.Game.Boot.GameScenes.Floor1);
+        var gpm = bed.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+        var syrup = gpm.GetProgressLabelById(1028)!;
+        var needs = syrup.m_NeedToBeUnlocked!.Select(i => i.GameObject.Name.Split(' ')[0]).ToList();
+        Assert.Equal(new[] { "1024", "1025", "1026", "1027" }, needs);
+        Assert.False(gpm.OrUnlock(syrup));
+        // The pill is on the list from the first lesson on, before its machine is bought.
+        Assert.True(gpm.GetProgressLabelById(1008)!.m_NeedToBeUnlocked is null or { Count: 0 });
+        Hospital.Game.Scenarios.BoughtFloor.Buy(gpm, 1024, 1025, 1026, 1027);
+        Assert.True(gpm.OrUnlock(syrup));
+    }
+}
