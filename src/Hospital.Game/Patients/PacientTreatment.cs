@@ -112,7 +112,8 @@ public sealed class MedicineMoveBedAnimationEvent : Behaviour
 /// <summary>On a treatment plate: hands a nurse the treatment it serves (the set one, else the plate's own).</summary>
 public sealed class NurseTreatment : Component
 {
-    public PacientTreatment? m_PatientTreatment;
+    /// <summary>Any bed-side hand-over: a ward bed's, an operation bed's, a recovery bed's drips, a room's.</summary>
+    public IPatientTreatment? m_PatientTreatment;
 
-    public IPatientTreatment? ReturnPatientTreatment() => (IPatientTreatment?)m_PatientTreatment ?? GetComponent<IPatientTreatment>();
+    public IPatientTreatment? ReturnPatientTreatment() => m_PatientTreatment ?? GetComponent<IPatientTreatment>();
 }

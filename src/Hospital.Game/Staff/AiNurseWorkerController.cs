@@ -38,6 +38,11 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
     public List<IPatientTreatment> m_PacientTreatmentList = new();
     public List<MedicineStackHolder> m_MedicineStackHolderList = new();
     public MedicinePickUpPosition[] m_SpetcialMedicinePickUpPositions = Array.Empty<MedicinePickUpPosition>();
+    /// <summary>
+    /// Machine stacks fetched from as shelves are, in priority order: where a floor keeps no room shelves (upstairs)
+    /// the nurse takes the items straight off the stacks.
+    /// </summary>
+    public List<MedicinePickUpPosition> m_StackPickUpPositions = new();
     public List<GameObject> m_MachineList = new();
     public LabelEnum m_LabelEnum = LabelEnum.NurseOutOfMedicineLabel;
     public Transform? m_LabelPosition;
@@ -59,6 +64,7 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
     private IPatientTreatment? _claimed;
     private MedicineStackHolder? _idleShelf;
     private bool _feedPending;
+    private bool _fromStack;
     private Action? _afterFeed;
 
     protected override void OnWorkerCreate()
@@ -138,10 +144,18 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
         return null;
     }
 
+    /// <summary>The first active stack of the list whose next item is of <paramref name="type"/>.</summary>
+    private MedicinePickUpPosition? StackWithItem(Medicine.MedicineType type)
+    {
+        foreach (var p in m_StackPickUpPositions)
+            if (IsActive(p) && p.ReturnType() == type && p.MedicinePickUp() != null) return p;
+        return null;
+    }
+
     private bool HasFetchableRow(PacientTreatmentRecept recept)
     {
         foreach (var row in recept.m_Medicine)
-            if (IsOpen(row) && ShelfWithItem(row.m_MedicineType) != null) return true;
+            if (IsOpen(row) && (ShelfWithItem(row.m_MedicineType) != null || StackWithItem(row.m_MedicineType) != null)) return true;
         return false;
     }
 
@@ -202,7 +216,19 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
             m_MedicineRequirement = row;
             m_MedicineStackHolder = shelf;
             m_MedicinePickUpPosition = null;
+            _fromStack = false;
             WalkTo(shelf.ReturnAiNurseMovePosition());
+            state = AiNurseStates.TakeMedicine;
+            return;
+        }
+        foreach (var row in m_Recept.m_Medicine)
+        {
+            if (!IsOpen(row) || StackWithItem(row.m_MedicineType) is not { } stack) continue;
+            m_MedicineRequirement = row;
+            m_MedicineStackHolder = null;
+            m_MedicinePickUpPosition = stack;
+            _fromStack = true;
+            WalkTo(stack.ReturnAiMovePosition());
             state = AiNurseStates.TakeMedicine;
             return;
         }
@@ -214,6 +240,7 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
                 m_MedicineRequirement = row;
                 m_MedicinePickUpPosition = point;
                 m_MedicineStackHolder = null;
+                _fromStack = false;
                 WalkTo(point.ReturnAiMovePosition());
                 state = AiNurseStates.TakeMedicine;
                 return;
@@ -264,8 +291,10 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
             return;
         }
         if (IsTaking) return;
+        // A special point without an item is waited at (its machine is making one); an emptied stack is given up.
         if ((m_MedicineStackHolder != null && !m_MedicineStackHolder.IsMedicine())
-            || (m_MedicineStackHolder == null && !IsActive(m_MedicinePickUpPosition)))
+            || (m_MedicineStackHolder == null && !IsActive(m_MedicinePickUpPosition))
+            || (m_MedicineStackHolder == null && _fromStack && m_MedicinePickUpPosition!.MedicinePickUp() == null))
         {
             m_Target = null;
             state = AiNurseStates.MedicineNeeded;

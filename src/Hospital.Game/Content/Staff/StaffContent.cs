@@ -11,6 +11,7 @@ public static class StaffContent
 {
     public static StaffRoster? Build(FloorScene.Context ctx)
     {
+        if (ctx.Floor == 2) return BuildFloor2(ctx);
         if (ctx.Floor != 1) return null;
         var layout = ctx.Layout;
         var anchors = StationTable.Of(layout);
@@ -35,10 +36,7 @@ public static class StaffContent
 
         // The floor is still being built: its stations are found under it, not in the running scenes.
         var machines = layout.GameObject.GetComponentsInChildren<MachineBase>(true);
-        var bin = layout.GameObject.GetComponentInChildren<IMedicineBin>(true);
-        Transform? binStand = null;
-        if (bin is Component c)
-            binStand = StationPieces.Spot(c.Transform, "WorkerStand", new System.Numerics.Vector3(0f, -0.5f, 0.5f));
+        var (bin, binStand) = Bin(layout);
         var beds = new List<Hospital.Game.Patients.NurseTreatment>();
         if (ctx.Patients != null)
             foreach (var t in ctx.Patients.WardTreatments)
@@ -50,6 +48,48 @@ public static class StaffContent
         roster.AddUpgrade(StaffTable.Floor1.First(r => r.Kind == WorkerKind.Cleaner).StepId, room);
         if (ctx.Emergency != null) Emergency.EmergencyStations.Enrol(ctx.Emergency, roster);
         return roster;
+    }
+
+    /// <summary>The floor's bin and where a worker stands to throw into it.</summary>
+    private static (IMedicineBin? Bin, Transform? Stand) Bin(Floors.FloorLayout layout)
+    {
+        var bin = layout.GameObject.GetComponentInChildren<IMedicineBin>(true);
+        Transform? stand = null;
+        if (bin is Component c)
+            stand = c.Transform.Find("WorkerStand") ?? StationPieces.Spot(c.Transform, "WorkerStand", new System.Numerics.Vector3(0f, -0.5f, 0.5f));
+        return (bin, stand);
+    }
+
+    /// <summary>
+    /// Upstairs: the operation nurses serve the operation beds, then the recovery beds' drips; the labs' workers feed
+    /// their machines. The porter of the wards and the rehabilitation doctors, built with their rooms, are listed by
+    /// the steps that hire them.
+    /// </summary>
+    private static StaffRoster BuildFloor2(FloorScene.Context ctx)
+    {
+        var layout = ctx.Layout;
+        var beds = new List<Hospital.Game.Patients.NurseTreatment>();
+        foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.OperationTreatment>(true)) beds.Add(Marker(t));
+        foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.LegOperationPatientTreatment>(true)) beds.Add(Marker(t));
+        var machines = layout.GameObject.GetComponentsInChildren<MachineBase>(true);
+        var (bin, binStand) = Bin(layout);
+        var outputs = machines.Select(m => m.OutputShelf?.m_MedicinePickUp).ToHashSet();
+        var supplies = layout.GameObject.GetComponentsInChildren<MedicinePickUpPosition>(true).Where(z => !outputs.Contains(z.GameObject)).ToList();
+        var stations = new StaffStations(machines, Array.Empty<MedicineStackHolder>(), bin, binStand, beds) { Supplies = supplies };
+        var roster = StaffTable.Build(ctx.Floor, layout.Transform, StaffTable.Floor2, StationTable.Of(layout), stations);
+        if (layout.GameObject.GetComponentInChildren<Hospital.Game.Staff.Emergency.AiPatientReceiverController>(true) is { } receiver)
+            roster.AddHire(Rooms.OperationRoom.ReceiverStep, receiver);
+        var doctors = layout.GameObject.GetComponentsInChildren<Hospital.Game.Staff.Emergency.AiRehabilitationDoctorController>(true);
+        for (int k = 0; k < doctors.Length && k < Rooms.RehabilitationRoom.DoctorSteps.Length; k++)
+            roster.AddHire(Rooms.RehabilitationRoom.DoctorSteps[k], doctors[k]);
+        return roster;
+    }
+
+    private static Hospital.Game.Patients.NurseTreatment Marker(Component treatment)
+    {
+        var marker = treatment.GetComponent<Hospital.Game.Patients.NurseTreatment>() ?? treatment.GameObject.AddComponent<Hospital.Game.Patients.NurseTreatment>();
+        marker.m_PatientTreatment = (Hospital.Game.Patients.IPatientTreatment)treatment;
+        return marker;
     }
 
     /// <summary>The player mops dirty beds (a mop appears in hand) and hands rolls to toilets out of paper.</summary>

@@ -19,7 +19,16 @@ public sealed record WorkerRow(int StepId, WorkerKind Kind, int Index)
 {
     public string Name => Kind + "Worker" + (Index + 1);
 
-    public string Home => Kind switch
+    /// <summary>A home of its own (upstairs every room's staff waits by its room); else its kind's.</summary>
+    public string? HomeAnchor { get; init; }
+
+    /// <summary>
+    /// What it serves when not its kind's ground-floor set: the items a nurse takes off the machine stacks, or the
+    /// outputs of the machines a lab worker feeds.
+    /// </summary>
+    public T[]? Serves { get; init; }
+
+    public string Home => HomeAnchor ?? Kind switch
     {
         WorkerKind.Nurse => "NurseHome",
         WorkerKind.Warehouse => "WarehouseWorkerHome",
@@ -69,6 +78,27 @@ public static class StaffTable
         (1099, WorkerKind.Warehouse), (1101, WorkerKind.MiniLab), (1108, WorkerKind.Nurse), (1111, WorkerKind.Cleaner),
         (1112, WorkerKind.Nurse), (1128, WorkerKind.Nurse), (1129, WorkerKind.MiniLab));
 
+    /// <summary>The items the upstairs nurses bring to the operation and recovery beds.</summary>
+    public static readonly T[] OperationItems = { T.OperationBandage, T.OperationToolBox, T.Dropper_1, T.Dropper_2 };
+
+    /// <summary>The prosthesis lab's printers, fed by its lab workers.</summary>
+    public static readonly T[] ProsthesisPrinters = { T.LegPrinted, T.ArmPrinted };
+
+    /// <summary>
+    /// The upper floor's carriers: the operation nurses take the operation and drip items off the lab's stacks to the
+    /// beds; the operation lab's and the prosthesis lab's workers feed their labs' machines from the stock shelves.
+    /// </summary>
+    public static IReadOnlyList<WorkerRow> Floor2 { get; } = Rows(
+        (2018, WorkerKind.Nurse), (2023, WorkerKind.MiniLab), (2037, WorkerKind.Nurse), (2049, WorkerKind.MiniLab),
+        (2090, WorkerKind.MiniLab), (2120, WorkerKind.Nurse), (2131, WorkerKind.MiniLab), (2132, WorkerKind.MiniLab),
+        (2142, WorkerKind.Nurse))
+        .Select(r => r.Kind == WorkerKind.Nurse
+            ? r with { HomeAnchor = "OperationNurseHome", Serves = OperationItems }
+            : r.StepId is 2090 or 2132
+                ? r with { HomeAnchor = "ProsthesisLabWorkerHome", Serves = ProsthesisPrinters }
+                : r with { HomeAnchor = "LabWorkerHome", Serves = OperationItems })
+        .ToArray();
+
     /// <summary>The ward's medicine sources for the warehouse workers: the machines' output zones, base first.</summary>
     public static readonly T[] WarehouseSources =
         { T.Pill, T.Syrup, T.Bandage, T.Syringe, T.Upgraded_Pill, T.Upgraded_Syrup, T.Upgraded_Bandage, T.Upgraded_Syringe };
@@ -93,8 +123,11 @@ public static class StaffTable
     }
 
     /// <summary>Every anchor the floor's workers need.</summary>
-    public static IEnumerable<string> Anchors(IEnumerable<WorkerRow> rows) =>
-        rows.Select(r => r.Home).Append(StockWaitAnchor).Distinct();
+    public static IEnumerable<string> Anchors(IEnumerable<WorkerRow> rows)
+    {
+        var homes = rows.Select(r => r.Home);
+        return (rows.Any(r => r.Kind == WorkerKind.Warehouse) ? homes.Append(StockWaitAnchor) : homes).Distinct();
+    }
 
     /// <summary>
     /// Builds the floor's workers (switched off) under <paramref name="parent"/> and the roster plates ask. The
@@ -111,9 +144,12 @@ public static class StaffTable
         var roster = staff.AddComponent<StaffRoster>();
         var burst = WorkerPrefab.BuildHireBurst();
         var controller = WorkerPrefab.CreateController();
-        anchors(StockWaitAnchor, out var waitAt, out var waitYaw);
-        var wait = new GameObject(StockWaitAnchor, staff.Transform);
-        StationPieces.Place(wait.Transform, (waitAt, waitYaw));
+        Transform? wait = null;
+        if (anchors(StockWaitAnchor, out var waitAt, out var waitYaw))
+        {
+            wait = new GameObject(StockWaitAnchor, staff.Transform).Transform;
+            StationPieces.Place(wait, (waitAt, waitYaw));
+        }
 
         var problems = new List<string>();
         var sharing = new Dictionary<string, int>();
@@ -123,7 +159,7 @@ public static class StaffTable
             string id = WorkerId(floor, row.StepId);
             AiWorker? worker = row.Kind switch
             {
-                WorkerKind.Warehouse => Warehouse(staff.Transform, row, at, id, burst, controller, stations, wait.Transform),
+                WorkerKind.Warehouse => Warehouse(staff.Transform, row, at, id, burst, controller, stations, wait!),
                 WorkerKind.MiniLab => MiniLab(staff.Transform, row, at, id, burst, controller, stations),
                 WorkerKind.Nurse => Nurse(staff.Transform, row, at, id, burst, controller, stations),
                 WorkerKind.Cleaner => Cleaner(staff.Transform, row, at, id, burst, controller, stations),
@@ -176,6 +212,14 @@ public static class StaffTable
     {
         var w = WorkerPrefab.Build<AiNurseWorkerController>(parent, row.Name, CharacterRole.Nurse, at, id, burst, controller);
         w.m_NurseTreatment.AddRange(stations.Beds);
+        w.m_LabelPosition = WorkerPrefab.LabelPoint(w);
+        if (row.Serves != null)
+        {
+            foreach (var type in row.Serves)
+                foreach (var machine in stations.Machines(type))
+                    if (machine.OutputShelf?.m_MedicinePickUp?.GetComponent<MedicinePickUpPosition>() is { } stack) w.m_StackPickUpPositions.Add(stack);
+            return w;
+        }
         w.m_MedicineStackHolderList.AddRange(stations.RoomShelves);
         var specials = new List<MedicinePickUpPosition>();
         foreach (var type in NurseSpecials)
@@ -184,7 +228,6 @@ public static class StaffTable
             if (stations.Machine(type) is { } machine) w.m_MachineList.Add(machine.GameObject);
         }
         w.m_SpetcialMedicinePickUpPositions = specials.ToArray();
-        w.m_LabelPosition = WorkerPrefab.LabelPoint(w);
         return w;
     }
 
@@ -204,12 +247,11 @@ public static class StaffTable
         Hospital.Engine.Animation.AnimatorController controller, StaffStations stations)
     {
         var w = WorkerPrefab.Build<AiMiniLabWorkerController>(parent, row.Name, CharacterRole.Worker, at, id, burst, controller);
-        foreach (var type in MiniLabMachines)
+        foreach (var machine in (row.Serves ?? MiniLabMachines).SelectMany(stations.Machines))
         {
-            if (stations.Machine(type) is not { } machine) continue;
             w.m_MachineList.Add(machine.GameObject);
             foreach (var ingredient in machine.m_IngridiantNeed)
-                if (ingredient.m_MedicinePIckUpPosition is { } source && !w.m_MedicinePickUpPositions.Contains(source))
+                if ((ingredient.m_MedicinePIckUpPosition ?? stations.Supply(ingredient.m_IngridiantType)) is { } source && !w.m_MedicinePickUpPositions.Contains(source))
                     w.m_MedicinePickUpPositions.Add(source);
         }
         return w;
@@ -274,10 +316,21 @@ public sealed class StaffStations
     /// <summary>The ward beds nurses serve, in priority order.</summary>
     public IReadOnlyList<NurseTreatment> Beds { get; }
     public IMedicineBin? Bin { get; }
+    /// <summary>Stock shelves standing apart from the machines they feed (the prosthesis lab's metal), by their item.</summary>
+    public IReadOnlyList<MedicinePickUpPosition> Supplies { get; init; } = Array.Empty<MedicinePickUpPosition>();
+
+    public MedicinePickUpPosition? Supply(T type)
+    {
+        foreach (var s in Supplies) if (s.ReturnType() == type) return s;
+        return null;
+    }
     public Transform? BinStand { get; }
 
     /// <summary>The machine that makes <paramref name="output"/>, or none.</summary>
     public MachineBase? Machine(T output) => _machines.Find(m => m.OutputShelf != null && m.OutputShelf.m_MedicineType == output);
+
+    /// <summary>Every machine that makes <paramref name="output"/> (a line's second machine after its first).</summary>
+    public IEnumerable<MachineBase> Machines(T output) => _machines.Where(m => m.OutputShelf != null && m.OutputShelf.m_MedicineType == output);
 
     /// <summary>The pick-up zone of the output stack of <paramref name="output"/>'s machine, or none.</summary>
     public MedicinePickUpPosition? OutputZone(T output) =>

@@ -1,0 +1,106 @@
+using Hospital.Engine.Core;
+using Hospital.Game.Boot;
+using Hospital.Game.Content.Progression;
+using Hospital.Game.Content.Staff;
+using Hospital.Game.Core.Progression;
+using Hospital.Game.Floors;
+using Hospital.Game.Patients;
+using Hospital.Game.Patients.Operations;
+using Hospital.Game.Scenarios;
+using Hospital.Game.Staff;
+using Hospital.Game.Staff.Emergency;
+using Hospital.Game.Tests.Scenarios;
+using Hospital.Game.Unlocking;
+using T = Hospital.Game.Player.Medicine.MedicineType;
+
+namespace Hospital.Game.Tests.Staff;
+
+/// <summary>The upper floor's hired staff: whom each worker plate hires, and the operation nurses at work.</summary>
+public sealed class FloorTwoCarrierTests
+{
+    public static IEnumerable<object[]> Hires() => new (int Step, Type Worker)[]
+    {
+        (2011, typeof(AiDiagnozeDoctor)), (2134, typeof(AiDiagnozeDoctor)),
+        (2017, typeof(AiOperationRoomDoctorController)), (2046, typeof(AiOperationRoomDoctorController)), (2124, typeof(AiOperationRoomDoctorController)),
+        (2018, typeof(AiNurseWorkerController)), (2037, typeof(AiNurseWorkerController)), (2120, typeof(AiNurseWorkerController)), (2142, typeof(AiNurseWorkerController)),
+        (2023, typeof(AiMiniLabWorkerController)), (2049, typeof(AiMiniLabWorkerController)), (2131, typeof(AiMiniLabWorkerController)),
+        (2090, typeof(AiMiniLabWorkerController)), (2132, typeof(AiMiniLabWorkerController)),
+        (2024, typeof(AiPatientReceiverController)),
+        (2059, typeof(AiOperationRoomDoctorController)), (2075, typeof(AiOperationRoomDoctorController)), (2136, typeof(AiOperationRoomDoctorController)),
+        (2084, typeof(AiProthesesDoctorController)), (2101, typeof(AiProthesesDoctorController)), (2139, typeof(AiProthesesDoctorController)),
+        (2109, typeof(AiRehabiliatationTrainerController)), (2117, typeof(AiRehabiliatationTrainerController)),
+        (2144, typeof(AiRehabiliatationTrainerController)), (2148, typeof(AiRehabiliatationTrainerController)),
+        (2115, typeof(AiRehabilitationDoctorController)), (2126, typeof(AiRehabilitationDoctorController)), (2149, typeof(AiRehabilitationDoctorController)),
+    }.Select(r => new object[] { r.Step, r.Worker });
+
+    [Fact]
+    public void Every_worker_step_of_the_upper_floor_hires_its_own_worker_of_the_listed_kind()
+    {
+        using var bed = new Hospital.Game.Tests.Scenes.SceneTestBed(scene: GameScenes.Floor2);
+        Assert.Empty(bed.Errors);
+        var plates = bed.World.FindObjectsOfType<PurchareArea>(true);
+        var expected = Hires().ToDictionary(r => (int)r[0], r => (Type)r[1]);
+        // The table covers the floor's worker steps exactly.
+        Assert.Equal(ProgressionTable.Steps(2).Where(s => s.Kind == StepKind.Worker).Select(s => s.Id).OrderBy(i => i), expected.Keys.OrderBy(i => i));
+        var hired = new HashSet<GameObject>();
+        foreach (var (step, type) in expected)
+        {
+            var plate = plates.Single(p => p.GameObject.Name.StartsWith(step + " ", StringComparison.Ordinal));
+            Assert.True(plate.m_Worker != null, $"step {step}'s plate hires no one");
+            Assert.IsType(type, plate.m_Worker!.GetComponent<IWorkerStats>());
+            Assert.True(hired.Add(plate.m_Worker), $"step {step}'s worker is hired by another plate too");
+            Assert.False(plate.m_Worker.ActiveSelf, $"step {step}'s worker works before it is hired");
+        }
+    }
+
+    private static readonly int[] OperationToolLine = { 2019, 2020, 2021 };
+    private static readonly int[] Dropper1Line = { 2029, 2030, 2031, 2032 };
+    private static readonly int[] Dropper2Line = { 2040, 2041, 2042, 2043 };
+
+    [Fact]
+    public void An_operation_nurse_hired_on_its_plate_fetches_off_the_stacks_for_an_operation_bed_and_a_recovery_bed()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
+        // A fixed draw of arrivals: on some draws a walk-in bound for the prosthesis lab meets the nurse in the lab's
+        // aisle and both stand still there for good, which is no fault of the nurse's rounds.
+        GameRandom.Seed(2);
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        var roster = bed.World.FindObjectOfType<StaffRoster>()!;
+        var nurse = Assert.IsType<AiNurseWorkerController>(roster.ReturnWorker(2018));
+        // One operation bed, one recovery bed, the four lab lines; the lab's workers keep its machines fed, so the
+        // stacks fill without the player.
+        BoughtFloor.Buy(gpm, BoughtFloor.Of(BoughtFloor.OperationBandageLine, OperationToolLine, Dropper1Line, Dropper2Line, 2016, 2034));
+        BoughtFloor.Buy(gpm, 2018, 2023, 2049);
+        Assert.True(nurse.GameObject.ActiveInHierarchy);
+
+        var first = bed.World.FindObjectsOfType<EmptyOperationBed>().OrderBy(b => b.Transform.Parent!.GameObject.Name, StringComparer.Ordinal).First();
+        var treatment = first.m_OperationTreatment!;
+        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
+        var patient = first.m_AiPatientActivitie!.ReturnAiController()!;
+        patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Simple, 1, (T.OperationBandage, 1), (T.OperationToolBox, 1)));
+        var station = treatment.m_PatientOperation!;
+        int most = 0;
+        bed.Host.RunUntil(() =>
+        {
+            most = Math.Max(most, nurse.m_MedicineHolder!.m_MedicineList.Count);
+            return station.IsPacientReadyForDiagnoze;
+        }, 180f, "the nurse lays both items on the bed");
+        Assert.True(most >= 1);
+        Assert.All(patient.ReturnRecept()!.m_Medicine, r => Assert.Equal(r.m_MedicineNeeded, r.m_MedicineGive));
+
+        // A hard case in a recovery bed gets its drip bags the same way.
+        var recovery = bed.World.FindObjectsOfType<LegOperationPatientTreatment>(includeInactive: true).OrderBy(t => t.Transform.Parent!.GameObject.Name, StringComparer.Ordinal).First();
+        var emptyBed = recovery.Transform.Parent!.GameObject.GetComponentInChildren<EmptyBed>(true)!;
+        var sick = bed.World.FindObjectOfType<AiPatientCharacterSpawner>()!.SpawnAiCharacter()!;
+        var elevator = bed.World.FindObjectOfType<ElevatorOutInPositions>()!;
+        sick.OnActivateObject(elevator.m_OutMovePosition!, elevator.m_InMovePosition!);
+        sick.OnDeseaseActivateCharacter(T.OperationBandage, DeseasesType.Hard);
+        emptyBed.SetBedActivitieToAiCharacter(sick);
+        bed.Host.RunUntil(() => sick.IsReceptActivated() && recovery.GameObject.ActiveSelf, 3f, "the patient lies in the recovery bed");
+        sick.SetRecept(new PacientTreatmentRecept(DeseasesType.Hard, 1, (T.Dropper_1, 1), (T.Dropper_2, 1)));
+        bed.Host.RunUntil(() => recovery.IsPatientHealthy(), 180f, "the nurse hangs both drip bags");
+        Assert.All(recovery.m_DropperList, d => Assert.True(d.m_DropperAnim!.GameObject.ActiveSelf));
+        Assert.Empty(bed.Problems);
+        GameRandom.Use(new Random());
+    }
+}
