@@ -16,11 +16,8 @@ public sealed class StepObjectTests
     private const float PlateReach = 0.6f;
     private const float TargetReach = 2.5f;
 
-    // What is not built yet, named so that any new gap fails here: hints and introductions without their action...
-    private static readonly HashSet<int> WithoutObject = new()
-    {
-        1045, 1092, 2001, 2002, 2003, 2004, 2006, 2008, 2022, 2028, 2039, 2052, 2053, 2063, 2070, 2077, 2078, 2085, 2093, 2095, 2103, 2105,
-    };
+    // What is not built yet, named so that any new gap fails here: hints without their lesson...
+    private static readonly HashSet<int> WithoutObject = new() { 1045, 1092, 2001, 2002, 2003, 2006, 2008, 2052, 2077, 2103 };
     // ...the operation room's first plates, sold a level before its door opens...
     private static readonly HashSet<int> BehindALaterDoor = new() { 2016, 2017, 2025, 2026 };
     // ...and the operation supplies' shelf, a still shape in the box.
