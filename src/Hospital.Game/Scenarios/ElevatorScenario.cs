@@ -17,6 +17,7 @@ public static class ElevatorScenario
 {
     public const string Name = "elevator-ride";
     public const string LookStep = "look: the floor list with a collect button";
+    public const string BackLookStep = "look: the upper floor's list offers the ground floor";
     public const float Floor2Fill = 0.8f;
 
     public static Scenario Build(SteerInput input = SteerInput.Keys)
@@ -112,9 +113,44 @@ public static class ElevatorScenario
             var there = World.Current.FindObjectOfType<OfflineManager>() ?? throw new ScenarioFailedException("no offline earnings upstairs");
             if (there.m_OfflineMoney[1].m_Money > 0) throw new ScenarioFailedException($"floor 2 holds {there.m_OfflineMoney[1].m_Money} again");
         });
-        s.Wait("look at the upper floor", 1f);
+        s.Do("the upper floor has one pair of elevator walk points, the one its rooms' patients use", () =>
+        {
+            int pairs = World.Current.FindObjectsOfType<Hospital.Game.Floors.ElevatorOutInPositions>(true).Count;
+            if (pairs != 1) throw new ScenarioFailedException($"the upper floor has {pairs} pairs of elevator walk points");
+        });
+        s.Until("until the loading screen has faded from the upper floor", LoadingScreenGone, 4f);
+        s.Wait("look at the upper floor", 1.5f);
+        // And down again with the upper floor's own elevator.
+        s.Until("until the upper floor's elevator is found", () =>
+        {
+            var upstairs = World.Current.FindObjectOfType<ElevatorController>();
+            if (upstairs == null || upstairs.elevatorPanel == null || steer.Player == null) return false;
+            elevator = upstairs;
+            panel = upstairs.elevatorPanel;
+            wasShown = panel.isPopupShown;
+            return true;
+        }, 3f);
+        s.Until("stand in front of the elevator", () => steer.HasArrived && !elevator.leftElevatorTrigger!.isPlayerInside, 8f, Count,
+            () => steer.WalkTo(elevator.Transform.Position + elevator.Transform.Forward * 3f));
+        s.Until("step into the upper floor's elevator and stop", () => panel.isPopupShown, 8f, Count, () => steer.WalkTo(Inside()));
+        s.Until("until its list has settled", () => !Engine.Tweening.Tweens.IsTweening(panel.floorSelectPopup!.Transform, playingOnly: true), 3f);
+        s.Wait(BackLookStep, 1.5f);
+        s.Do("choose the ground floor", () => OptionsScenario.PressButton(panel.ButtonOf(0)!.m_Button));
+        s.Until("until the ride is back on the ground floor", () => World.Current.ActiveScene?.Name == GameScenes.Floor1
+            && SceneLoader.Instance is { IsBusy: false } && steer.Player != null, 6f);
+        s.Do("the player steps out of the ground floor's elevator", () =>
+        {
+            var below = World.Current.FindObjectOfType<ElevatorController>() ?? throw new ScenarioFailedException("no elevator on the ground floor");
+            var front = ElevatorArrival.InFrontOf(below.Transform.Position, below.Transform.Rotation).Position;
+            float off = Vector3.Distance(steer.Player!.Transform.Position, front);
+            if (off > 0.5f) throw new ScenarioFailedException($"the player arrived {off:0.0} m from the elevator's front");
+        });
+        s.Until("until the loading screen has faded from the ground floor", LoadingScreenGone, 4f);
+        s.Wait("look at the ground floor again", 1.5f);
         return s;
     }
+
+    private static bool LoadingScreenGone() => SceneLoader.Instance is { } loader && !loader.IsBusy && !loader.GameObject.ActiveSelf;
 
     /// <summary>The button's centre lies in the list's window.</summary>
     private static bool InView(ElevatorPanel panel, UIFloorButton button)

@@ -77,12 +77,14 @@ public static class EmergencyScenarios
         PushTo(p, road, "push it into the first orange bay", () => Anchor("EmergencyBay1"), reach: 0.6f);
         p.S.Until("until it parks there and the player lets go", () => !IsPushing(p) && !road.Zones.m_DiagnozeListArea[0].GameObject.ActiveSelf, 8f);
         p.S.Until("until the bay asks for its item", () => road.Zones.m_DiagnozeListArea[0].m_DiagnozeArea!.GameObject.ActiveSelf, 5f);
+        SeeLying(p, road, "the patient parked in the bay");
         p.WalkTo("walk to the adrenaline machine", () => Zone(T.Andrenaline), 30f);
         p.S.Until("until adrenaline is in the hands", () => p.Stack.IsHolderHaveThisMedicine(T.Andrenaline), 15f);
         p.S.Do("count the pile's bills", () => road.BillsBefore = road.Pile.m_MoneyList.Count);
         p.WalkTo("walk into the first-aid spot", () => Anchor("EmergencyFirstAid1"), 30f);
         p.S.Until("until the first aid is over and 10 bills lie on the pile", () => road.Pile.m_MoneyList.Count - road.BillsBefore >= 10, 10f);
         p.S.Do("see the bills", () => p.Run.See($"the emergency pile got {road.Pile.m_MoneyList.Count - road.BillsBefore} bills"));
+        SeeLying(p, road, "the patient after its first aid");
         p.S.Until("until the treated stretcher may go to a bed", () => road.Stretcher!.m_HealthStage!.m_Health && road.Stretcher.m_PickUpSprite!.ActiveSelf, 5f);
         p.S.Do("see the bed kept for it", () =>
         {
@@ -96,6 +98,7 @@ public static class EmergencyScenarios
         p.S.Until("until an ambulance drives in on the road", () => road.Cars.m_Ambulance.Any(c =>
             c.GameObject.ActiveSelf && c.m_SplineFollower!.Progress < c.m_PatientSpawnPosition && c.Transform.Position.X > road.Stretcher!.Transform.Position.X - 12f), 90f);
         p.S.Wait(LookStep, 2.5f);
+        SeeLying(p, road, "the pushed treated patient");
         PushTo(p, road, "push it back into the room", () => new Vector3(12.5f, 0f, 5f));
         PushTo(p, road, "push it out into the corridor", () => new Vector3(12f, 0f, 13.8f));
         PushTo(p, road, "push it along the corridor", () => new Vector3(15f, 0f, 14.2f));
@@ -361,4 +364,10 @@ public static class EmergencyScenarios
 
     private static Vector3 Anchor(string name) =>
         FloorLayout.Current?.Anchor(name)?.Position ?? throw new ScenarioFailedException($"No anchor '{name}'");
+
+    /// <summary>A stretcher patient lies on it from the pavement to the ward bed, whoever pushes it.</summary>
+    private static void SeeLying(ScenarioScript p, Road road, string who) =>
+        p.S.Do($"see {who} lie on the stretcher", () =>
+            Expect(road.Patient!.m_Poser?.KindOverride == Hospital.Engine.Animation.RigPoseKind.Lying,
+                $"{who} is posed {road.Patient.m_Poser?.KindOverride}"));
 }

@@ -21,6 +21,7 @@ public static class FloorTwoScenarios
     public const string LookStep = "look: x-ray patients wait, stand under the device and sit with their prescriptions";
     public const string Rooms = "floor2-rooms";
     public const string RoomsLookStep = "look: every room of the second floor at work";
+    private const float WideLens = 80f;
 
     public static Scenario Get(string name, SteerInput input, ProductionRun run)
     {
@@ -154,7 +155,17 @@ public static class FloorTwoScenarios
             p.Run.See($"therapy and prosthesis: {World.Current.FindObjectsOfType<SpecialtyRoomManager>().Sum(m => m.m_SpawnedPatientList.Count)} waiting, "
                 + $"{spots.Count(s => s.m_PatientActivitie?.IsUsingEnvironment() == true)} at the couches and beds");
         });
+        // The rooms lie side by side: a wider lens shows them all at work at once, then the player's view comes back.
+        float lens = 0f;
+        p.S.Do("widen the view over the floor", () =>
+        {
+            var camera = ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Core.CameraHolder>(), "the camera rig");
+            lens = camera.m_Camera?.FieldOfView ?? 40f;
+            camera.CameraViewField(WideLens, true);
+        });
+        p.S.Wait("let the view widen", 1.2f);
         p.S.Wait(RoomsLookStep, 3f);
+        p.S.Do("bring the player's view back", () => World.Current.FindObjectOfType<Hospital.Game.Core.CameraHolder>()?.CameraViewField(lens, true));
         p.End();
         return p.S;
     }

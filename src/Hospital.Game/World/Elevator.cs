@@ -362,6 +362,7 @@ public sealed class ElevatorPanel : Behaviour
         if (loader == null || loader.IsDestroyed) { Log.Warning("Elevator: no scene loader"); return; }
         Log.Info($"Elevator: floor {floor} chosen, riding to {data.floorSceneName}");
         loader.LoadSceneWithAnim(data.floorSceneName, true);
+        if (loader.IsBusy) ElevatorArrival.Pending = true;
     }
 
     public void CheckIfActivateRewardCollectButtonUI()
@@ -387,5 +388,31 @@ public sealed class ElevatorPanel : Behaviour
         bgCanvasGroup?.GameObject.SetActive(false);
         if (joystickComponent != null) joystickComponent.IsEnabled = true;
         isPopupShown = false;
+    }
+}
+
+/// <summary>
+/// Set while a ride is under way, so the floor it reaches puts the player in front of its elevator rather than at the
+/// floor's usual start; taken once by that floor's build.
+/// </summary>
+public static class ElevatorArrival
+{
+    /// <summary>How far in front of the cabin the rider steps out: clear of its trigger, so the list stays shut.</summary>
+    public const float StepOut = 3.2f;
+
+    public static bool Pending;
+
+    static ElevatorArrival() => StaticResets.Register(() => Pending = false);
+
+    /// <summary>Where a rider stands on a floor with an elevator at <paramref name="elevator"/>, facing out of the cabin.</summary>
+    public static (Vector3 Position, Quaternion Rotation) InFrontOf(Vector3 elevator, Quaternion rotation) =>
+        (elevator + Vector3.Transform(Vector3.UnitZ, rotation) * StepOut, rotation);
+
+    /// <summary>True once after a ride began, then false until the next.</summary>
+    public static bool Take()
+    {
+        bool was = Pending;
+        Pending = false;
+        return was;
     }
 }

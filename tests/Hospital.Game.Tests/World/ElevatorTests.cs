@@ -31,14 +31,12 @@ public sealed class ElevatorTests : IDisposable
     public void Dispose() => Log.Hook -= _hook;
 
     [Fact]
-    public void The_ride_opens_the_list_on_stopping_collects_floor_2_with_the_ticket_and_rides_up()
+    public void The_ride_opens_the_list_on_stopping_collects_floor_2_with_the_ticket_rides_up_and_back()
     {
         using var host = new HeadlessHost();
         var runner = GameRunner.Boot(host.World, host.DataDirectoryPath);
         host.Play(ElevatorScenario.Build(SteerInput.Keys), 120f);
-        Assert.Equal(GameScenes.Floor2, Prefs.GetString(SceneLoader.LAST_SCENE_KEY, ""));
-        // One pair of walk points upstairs: the one its rooms' patients use.
-        Assert.Single(host.World.FindObjectsOfType<ElevatorOutInPositions>(true));
+        Assert.Equal(GameScenes.Floor1, Prefs.GetString(SceneLoader.LAST_SCENE_KEY, ""));
         Assert.Empty(_problems);
         runner.Shutdown();
     }

@@ -257,13 +257,18 @@ public static class FloorScene
     {
         var start = ctx.Layout.Anchor("PlayerStart")
             ?? throw new StationSetupException(new[] { $"Floor {ctx.Floor} has no anchor 'PlayerStart' for the player." });
-        var player = PlayerPrefab.Build(start.Position);
-        player.Transform.Rotation = start.Rotation;
+        var (position, rotation) = (start.Position, start.Rotation);
+        // Off the elevator, the player steps out of its cabin rather than appearing at the floor's start.
+        if (ElevatorArrival.Take() && ctx.Layout.Anchor("Elevator") is { } elevator)
+            (position, rotation) = ElevatorArrival.InFrontOf(elevator.Position, elevator.Rotation);
+        var player = PlayerPrefab.Build(position);
+        player.Transform.Rotation = rotation;
         var controller = player.GetComponent<PlayerController>()!;
         controller.m_FloytingJoystick = ctx.Hud.Joystick;
         var holder = ctx.CameraHolder.GameObject.GetComponent<CameraHolder>()!;
         controller.m_CameraHolder = holder;
         holder.m_Player = player;
+        holder.Transform.Position = position;
         ctx.Player = player;
     }
 
