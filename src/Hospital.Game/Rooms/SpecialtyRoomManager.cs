@@ -125,7 +125,8 @@ public abstract class SpecialtyRoomManager : Behaviour
 
     public AiPatientActivitie? ReturnChairFreeAcitivieWaiting()
     {
-        foreach (var c in m_WaitingPositions) if (c != null && !c.m_IsUsed) return c;
+        // A chair not bought yet is no seat: a patient sent there would wait out of sight for good.
+        foreach (var c in m_WaitingPositions) if (c != null && c.GameObject.ActiveInHierarchy && !c.m_IsUsed) return c;
         return null;
     }
 

@@ -27,6 +27,8 @@ public static class BoughtFloor
     public static readonly int[] OperationBandageLine = { 2012, 2013, 2014, 2015 };
     /// <summary>The upper floor's six operation beds with their plates and the five recovery beds.</summary>
     public static readonly int[] OperationRoom = { 2016, 2026, 2045, 2122, 2140, 2150, 2034, 2035, 2047, 2123, 2141 };
+    /// <summary>The upper floor's therapy couches with the therapy room's chairs, and the music room.</summary>
+    public static readonly int[] TherapyRooms = { 2054, 2061, 2135, 2064 };
     /// <summary>The upper floor's rehabilitation gym: its beds, chairs, scissors table and every exercise place.</summary>
     public static readonly int[] Gym = { 2104, 2106, 2107, 2108, 2110, 2111, 2112, 2113, 2116, 2118, 2119, 2125, 2143 };
     /// <summary>The upper floor's prosthesis lab: metal and gold shelves, both printers, the gold printer and their stacks.</summary>

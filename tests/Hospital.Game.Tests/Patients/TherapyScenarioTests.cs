@@ -18,7 +18,7 @@ public sealed class TherapyScenarioTests
     [InlineData(TherapyScenarios.Prosthesis)]
     public void The_scenario_plays_to_its_end_without_warnings(string name)
     {
-        using var bed = new ProductionBed(GameScenes.Floor2);
+        using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
         var run = new ProductionRun();
         try { bed.Host.Play(TherapyScenarios.Get(name, SteerInput.Pointer, run), overallTimeoutSeconds: 900f); }
         finally

@@ -60,9 +60,25 @@ public sealed class FloorTwoPlateTests : IDisposable
         Assert.False(room.m_WaitingPositions[1].m_IsUsed || room.m_WaitingPositions[2].m_IsUsed);
     }
 
+    [Fact]
+    public void The_therapy_and_prosthesis_rooms_seat_nobody_before_their_chairs_are_bought()
+    {
+        using var bed = new SceneTestBed(scene: GameScenes.Floor2, dataDirectory: _dir);
+        Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
+        var rooms = bed.World.FindObjectsOfType<SpecialtyRoomManager>(true);
+        Assert.NotEmpty(rooms);
+        bed.Host.StepSeconds(15f);
+        Assert.All(rooms, r => Assert.Empty(r.m_SpawnedPatientList));
+        BoughtFloor.Buy(Progression(bed), BoughtFloor.TherapyRooms);
+        var therapy = rooms.First(r => r.m_WaitingPositions.Any(c => c.GameObject.Name.StartsWith("TherapyWaitingChair", StringComparison.Ordinal)));
+        bed.Host.RunUntil(() => therapy.m_SpawnedPatientList.Count > 0, 20f, "a patient takes a bought therapy chair");
+    }
+
     [Theory]
     [InlineData(StationedKind.Trainer)]
     [InlineData(StationedKind.Operation)]
+    [InlineData(StationedKind.Therapist)]
+    [InlineData(StationedKind.Prosthesis)]
     public void Each_stationed_worker_serves_the_stations_of_its_own_row(StationedKind kind)
     {
         using var bed = new SceneTestBed(scene: GameScenes.Floor2, dataDirectory: _dir);
@@ -75,12 +91,23 @@ public sealed class FloorTwoPlateTests : IDisposable
             for (int i = 0; i < row.Stations.Length; i++)
             {
                 var station = (Hospital.Engine.Core.Component)worker.m_AiDoctorTreatment[i].ReturnOperation()!;
-                Assert.Equal(kind == StationedKind.Trainer ? typeof(RebilitationSpot) : typeof(Hospital.Game.Patients.Operations.PatientOperation),
-                    kind == StationedKind.Trainer ? station.GetType().BaseType : station.GetType());
-                var at = layout.Anchor(row.Stations[i])!.Position;
-                var d = float.MaxValue;
-                for (var t = station.Transform; t != null; t = t.Parent) d = MathF.Min(d, System.Numerics.Vector3.Distance(t.Position, at));
-                Assert.True(d < 0.05f, $"{row.Name}'s station {i} stands {d:0.00} m from {row.Stations[i]}");
+                var name = row.Stations[i];
+                string expected = kind switch
+                {
+                    StationedKind.Trainer => name.StartsWith("Yoga") ? "YogaRebilitation" : name is "Dumbbells" or "PumpStation2" ? "ArmRebilitation" : "LegRebilitation",
+                    StationedKind.Operation => "PatientOperation",
+                    StationedKind.Therapist => name.StartsWith("Music") ? "MusicTherapy" : "TherapyDiagnoze",
+                    _ => "ProthesisDiagnoze",
+                };
+                Assert.Equal(expected, station.GetType().Name);
+                // It is the station built for the anchor: named for it (or under an object named for it), else the
+                // station of its kind nearest the anchor.
+                bool named = false;
+                for (var t = station.Transform; t != null; t = t.Parent) named |= t.GameObject.Name.StartsWith(name, StringComparison.Ordinal);
+                var at = layout.Anchor(name)!.Position;
+                var nearest = bed.World.FindObjectsOfType<Hospital.Engine.Core.Component>(true).Where(c => c.GetType() == station.GetType())
+                    .MinBy(c => System.Numerics.Vector3.Distance(c.Transform.Position, at));
+                Assert.True(named || ReferenceEquals(nearest, station), $"{row.Name}'s station {i} '{station.GameObject.Name}' is not the one of {name}");
             }
         }
     }

@@ -103,7 +103,7 @@ public static class StationedStaff
             foreach (var a in row.Stations)
             {
                 anchors(a, out var p, out _);
-                var found = Nearest(stations, p, taken);
+                var found = Nearest(stations, p, a, taken);
                 if (found == null) continue;
                 taken.Add(found);
                 served.Add(found);
@@ -115,21 +115,33 @@ public static class StationedStaff
         return roster;
     }
 
-    private static Component? Nearest(List<(Component Station, Vector3 At)> stations, Vector3 at, HashSet<Component> taken)
+    /// <summary>
+    /// The station of an anchor: one named for it (itself or the object it stands under, "LegProsthesisBed2Plate" for
+    /// "LegProsthesisBed2"), else the nearest within reach, counting where it or the object it stands under stands.
+    /// </summary>
+    private static Component? Nearest(List<(Component Station, Vector3 At)> stations, Vector3 at, string anchor, HashSet<Component> taken)
     {
+        foreach (var (c, _) in stations)
+        {
+            if (taken.Contains(c)) continue;
+            for (var t = c.Transform; t != null; t = t.Parent)
+                if (NamedFor(t.GameObject.Name, anchor)) return c;
+        }
         Component? best = null;
         float bestD = StationSearchRadius;
         foreach (var (c, _) in stations)
         {
             if (taken.Contains(c)) continue;
-            // A station's part may stand off its anchor (an exercise spot beside its device): the station, or the
-            // object it stands under, counts where it stands.
             float d = float.MaxValue;
             for (var t = c.Transform; t != null && d > 0.01f; t = t.Parent) d = MathF.Min(d, Flat(t.Position, at));
             if (d <= bestD) { bestD = d; best = c; }
         }
         return best;
     }
+
+    /// <summary>"OperationPlate1" and "OperationPlate1Zone" are named for "OperationPlate1"; "OperationPlate10" is not.</summary>
+    private static bool NamedFor(string name, string anchor) =>
+        name.StartsWith(anchor, StringComparison.Ordinal) && (name.Length == anchor.Length || !char.IsDigit(name[anchor.Length]));
 
     private static float Flat(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 
