@@ -34,6 +34,7 @@ internal static class RenderBench
             ("1_Floor with the crowd and every worker hired", GameScenes.Floor1, PatientCrowd.StaffName, 900),
             ("2_Floor with its rooms full and patients walking", GameScenes.Floor2, PatientCrowd.UpperName, 900),
             ("the taxi ride of a first play", GameScenes.Floor1, FirstRunScenario.Name, 300),
+            ("1_Floor with the emergency road run by its porter and doctors", GameScenes.Floor1, Hospital.Game.Scenarios.EmergencyScenarios.StaffRun, 900),
         };
         foreach (var c in cases) Print(c.What, DesktopBench.Run(c.Scene, c.Frames, scenario: c.Scenario), target: true);
         Console.WriteLine($"  machine load after: {Load()}");

@@ -216,7 +216,9 @@ public sealed class AiPatientController : Behaviour
                 }
                 break;
             case AiControllerStates.LeaveHospital:
-                if (MovoToTarget())
+                // Out of the door is out: leaving patients head for one exit point, and only one of them can stand
+                // exactly on it, so near it is enough (else they crowd round it and block the patients coming in).
+                if (NearExit() || MovoToTarget())
                 {
                     OnDisableObject();
                     m_AiControllerStates = AiControllerStates.EnterHospital;
@@ -286,6 +288,20 @@ public sealed class AiPatientController : Behaviour
             m_PacientSkinChange?.DisableObjects();
             recept.CanShowRecept(true);
         }, unscaled: true).SetTarget(this);
+    }
+
+    /// <summary>How near its exit a leaving patient counts as gone.</summary>
+    public const float LeaveDistance = 1.2f;
+
+    private bool NearExit()
+    {
+        var target = m_Target;
+        if (target == null || target.GameObject.IsDestroyed) return false;
+        var d = Transform.Position - target.Position;
+        d.Y = 0f;
+        if (d.Length() > LeaveDistance) return false;
+        m_Target = null;
+        return true;
     }
 
     /// <summary>The arrival test: no target is arrived; else close enough and stopped and turned, or walk on.</summary>

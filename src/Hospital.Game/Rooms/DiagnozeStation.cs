@@ -162,9 +162,10 @@ public abstract class DiagnozeStation : Behaviour, IMedicineMachine
     public AiPatientActivitie? ReturnChairFreeAcitivieWaiting() => FirstFree(m_WaitingPositions);
     public AiPatientActivitie? ReturnChairFreeAcitivieWaitingMedicine() => FirstFree(m_WaitingMedicinePositions);
 
+    /// <summary>The first free chair that stands in the room: a chair not bought yet is no place to send anyone.</summary>
     private static AiPatientActivitie? FirstFree(AiPatientActivitie[] spots)
     {
-        foreach (var s in spots) if (s != null && !s.m_IsUsed) return s;
+        foreach (var s in spots) if (s != null && !s.m_IsUsed && s.GameObject.ActiveInHierarchy) return s;
         return null;
     }
 

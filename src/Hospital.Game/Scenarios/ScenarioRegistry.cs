@@ -47,7 +47,11 @@ public static class ScenarioRegistry
         Emergency(EmergencyScenarios.EmergencyRun),
         Emergency(EmergencyScenarios.StaffRun),
         Emergency(EmergencyScenarios.Lesson),
+        new(Autoplay.AutoplayScenario.Name, input => Autoplay.AutoplayScenario.Build(input, new Autoplay.AutoplayRun())),
     ];
+
+    /// <summary>Scenarios that play for hours of game time; their own tests play a short piece of them.</summary>
+    public static bool IsLong(string name) => name == Autoplay.AutoplayScenario.Name;
 
     /// <summary>The registered names, comma-separated, for messages.</summary>
     public static string KnownNames => string.Join(", ", All.Select(s => s.Name));

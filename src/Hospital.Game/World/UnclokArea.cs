@@ -84,6 +84,12 @@ public sealed class UnclokArea : Behaviour
 
     private bool IsStill => StandStill.IsStill(m_Mover);
 
+    /// <summary>The player still stands in the plate it entered last.</summary>
+    private bool _onRememberedPlate;
+
+    private static bool Payable(PurchareArea? plate) =>
+        plate != null && Component.Exists(plate) && !plate.m_IsUnlocked && plate.IsPurchareObjectActive() && plate.IsPlateShown;
+
     // ------------------------------------------------------------------ contacts
 
     protected override void OnTriggerEnter(Collider other)
@@ -94,6 +100,7 @@ public sealed class UnclokArea : Behaviour
             var plate = go.GetComponent<PurchareArea>();
             if (plate == null) return;
             m_PurchareArea = plate;
+            _onRememberedPlate = true;
             _enteredMoneyPlate = true;
             m_Activated = plate.m_IsUnlocked;
             // Already covered (its price was lowered to what was paid): it completes now, without another bill.
@@ -120,6 +127,15 @@ public sealed class UnclokArea : Behaviour
         {
             var plate = go.GetComponent<PurchareArea>();
             // Standing on two plates at once, only the one entered last is paid (and the timer runs once per step).
+            // Once that one is left, bought or no longer offered, the other plate underfoot is paid without stepping off.
+            if (plate != null && !ReferenceEquals(plate, m_PurchareArea) && (!_onRememberedPlate || !Payable(m_PurchareArea)) && Payable(plate))
+            {
+                // What the plate left behind holds stays saved, as on leaving it.
+                if (Component.Exists(m_PurchareArea)) m_PurchareArea!.Save();
+                m_PurchareArea = plate;
+                _onRememberedPlate = true;
+                m_Activated = false;
+            }
             if (plate != null && ReferenceEquals(plate, m_PurchareArea)) MoneyTick(plate);
         }
         else if (go.CompareTag(PurchareGemArea.PlateTag))
@@ -139,7 +155,9 @@ public sealed class UnclokArea : Behaviour
         var go = other.GameObject;
         if (go.CompareTag(PurchareArea.PlateTag))
         {
-            if (go.GetComponent<PurchareArea>() == null) return;
+            var left = go.GetComponent<PurchareArea>();
+            if (left == null) return;
+            if (ReferenceEquals(left, m_PurchareArea)) _onRememberedPlate = false;
             m_Activated = false;
             m_DrawPurcharePath?.Invoke();
             if (_enteredMoneyPlate) m_SaveProgression?.Save();

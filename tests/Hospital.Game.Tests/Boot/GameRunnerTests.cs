@@ -28,7 +28,7 @@ public sealed class GameRunnerTests : IDisposable
         protected override void OnApplicationQuit() => Prefs.SetString("closed-with", "quit");
     }
 
-    public static TheoryData<string> Registered => new(ScenarioRegistry.All.Select(s => s.Name));
+    public static TheoryData<string> Registered => new(ScenarioRegistry.All.Where(s => !ScenarioRegistry.IsLong(s.Name)).Select(s => s.Name));
 
     [Theory]
     [MemberData(nameof(Registered))]

@@ -244,7 +244,7 @@ public sealed class FloorMoneyRewardTests : IDisposable
         Assert.All(_m.m_OfflineMoney, r => Assert.Equal(13, r.m_MoneyLimits.Count));
         var (f1, f2) = (_m.m_OfflineMoney[0].m_MoneyLimits, _m.m_OfflineMoney[1].m_MoneyLimits);
         Assert.Equal((3, 2f, 300), (f1[0].m_MoneyEveryMin, f1[0].m_MoneyOfflineEveryMin, f1[0].m_MaxMoney));
-        Assert.Equal((40, 25f, 6000), (f1[12].m_MoneyEveryMin, f1[12].m_MoneyOfflineEveryMin, f1[12].m_MaxMoney));
+        Assert.Equal((40, 25f, 3100), (f1[12].m_MoneyEveryMin, f1[12].m_MoneyOfflineEveryMin, f1[12].m_MaxMoney));
         Assert.Equal(2 * f1[12].m_MaxMoney, f2[12].m_MaxMoney);
         Assert.True(_m.costumerTips.Count == 1, $"{_m.costumerTips.Count} piles; {string.Join(" | ", _bed.Errors)}");
         Assert.Equal(OfflineEarnings.TipPileAnchor(1), _m.costumerTips[0].GameObject.Name);

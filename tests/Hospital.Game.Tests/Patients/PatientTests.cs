@@ -214,3 +214,27 @@ public sealed class OfficeAndDeskTests
         Assert.Same(near, manager.ReturnEmptyBedDiagnoze());
     }
 }
+
+/// <summary>Patients walking out on the real floor.</summary>
+public sealed class LeavingTests
+{
+    [Fact]
+    public void Patients_leaving_by_one_exit_together_all_go_out_instead_of_crowding_round_it()
+    {
+        using var bed = new Hospital.Game.Tests.Scenes.SceneTestBed(scene: Hospital.Game.Boot.GameScenes.Floor1);
+        var pool = bed.World.FindObjectOfType<AiPatientCharacterSpawner>()!;
+        var exit = Hospital.Game.Floors.FloorLayout.Current!.Anchor("PatientArrival")!;
+        var start = new GameObject("start").Transform;
+        var leaving = new List<AiPatientController>();
+        for (int i = 0; i < 6; i++)
+        {
+            start.Position = exit.Position + new Vector3(3f + (i % 3) * 0.8f, 0f, 2.5f + (i / 3) * 0.8f);
+            var patient = pool.SpawnAiCharacter()!;
+            patient.OnActivateObject(start, exit);
+            patient.LeaveHospitalAnimationEvent();
+            leaving.Add(patient);
+        }
+        bed.Host.RunUntil(() => leaving.TrueForAll(p => !p.GameObject.ActiveSelf), 30f, "every leaving patient gone");
+        Assert.Empty(bed.Errors);
+    }
+}

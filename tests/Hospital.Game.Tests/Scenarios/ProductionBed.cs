@@ -17,6 +17,8 @@ internal sealed class ProductionBed : IDisposable
         Host = new HeadlessHost(dataDirectory);
         _hook = (message, _, kind) => { if (kind != LogKind.Info) Problems.Add($"{kind}: {message}"); };
         Log.Hook += _hook;
+        // Every case plays the same game whatever ran before it in the process.
+        GameRandom.Seed(GameRunner.ScenarioSeed);
         GameRunner.Boot(Host.World, Host.DataDirectoryPath, new GameRunOptions { Scene = scene });
         Host.Step();
         BoughtFloor.PassOpening();

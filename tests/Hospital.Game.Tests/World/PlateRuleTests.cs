@@ -223,6 +223,38 @@ public sealed class PlateRuleTests
         finally { UnclokArea.m_IntersticialActivation -= ask; }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Where_two_plates_overlap_the_one_still_underfoot_is_paid_without_stepping_off(bool leaveTheOther)
+    {
+        using var bed = new SceneTestBed(scene: GameScenes.Floor1);
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        var agent = bed.World.FindObjectOfType<PlayerController>()!.GetComponent<NavAgent>()!;
+        var machine = BuyAndHireScenario.Plate(gpm, 1010);
+        var bag = BuyAndHireScenario.Plate(gpm, 1012);
+        var at = machine.Transform.Position;
+        bag.Transform.Position = at + new Vector3(0.9f, 0f, 0f);
+        bed.Host.Step();
+        if (leaveTheOther)
+        {
+            // On the machine's plate, then a step into the bag's too, then back out of the bag's only.
+            agent.Warp(at - new Vector3(0.4f, 0f, 0f));
+            bed.Host.Step(2);
+            agent.Warp(at + new Vector3(0.45f, 0f, 0f));
+            bed.Host.Step(2);
+            agent.Warp(at - new Vector3(0.4f, 0f, 0f));
+            bed.Host.RunUntil(() => machine.m_IsUnlocked, 10f, "the machine's plate, still underfoot, bought");
+            Assert.False(bag.m_IsUnlocked);
+        }
+        else
+        {
+            agent.Warp(at + new Vector3(0.45f, 0f, 0f));
+            bed.Host.RunUntil(() => machine.m_IsUnlocked && bag.m_IsUnlocked, 20f, "both plates bought without stepping off");
+        }
+        Assert.Empty(bed.Errors);
+    }
+
     [Fact]
     public void A_plate_whose_new_price_is_already_paid_completes_when_offered_and_a_bill_lands_on_the_plate_it_was_paid_for()
     {

@@ -18,6 +18,11 @@ public static class MedicineSteps
         (1070, T.ElectricShock, Kind.Emergency), (1073, T.Andrenaline, Kind.NewPatient),
         (1094, T.Upgraded_Pill, Kind.Medicine), (1096, T.Upgraded_Syrup, Kind.Medicine), (1103, T.Upgraded_Bandage, Kind.Medicine),
         (1105, T.Upgraded_Syringe, Kind.Medicine), (1114, T.Ointment, Kind.Medicine),
+        // Upstairs the introduced item goes to the next patient its room takes in.
+        (2004, T.OperationBandage, Kind.Medicine), (2022, T.OperationToolBox, Kind.Medicine), (2028, T.Dropper_1, Kind.Medicine),
+        (2039, T.Dropper_2, Kind.Medicine), (2053, T.TherapyMedicine, Kind.Medicine), (2063, T.Vinyl, Kind.Medicine),
+        (2070, T.VinylBlue, Kind.Medicine), (2078, T.LegPrinted, Kind.Medicine), (2085, T.ArmPrinted, Kind.Medicine),
+        (2093, T.LegGoldPrinted, Kind.Medicine), (2095, T.ArmGoldPrinted, Kind.Medicine), (2105, T.Scissors, Kind.Medicine),
     };
 
     private static readonly (int Id, T Type)[] ListAdditions =
@@ -52,11 +57,11 @@ public static class MedicineSteps
         }
     }
 
-    /// <summary>Floor-1 medicine steps without an action (a table change that forgot this list).</summary>
+    /// <summary>Medicine steps of both floors without an action (a table change that forgot this list).</summary>
     public static List<int> Unmapped()
     {
         var missing = new List<int>();
-        foreach (var level in ProgressionTable.Levels(1))
+        foreach (var level in ProgressionTable.Levels(1).Concat(ProgressionTable.Levels(2)))
             foreach (var step in level.Steps)
             {
                 if (step.Tag == ProgressionTags.MedicineIntriduce && Array.FindIndex(Introductions, i => i.Id == step.Id) < 0) missing.Add(step.Id);

@@ -6,12 +6,15 @@ namespace Hospital.Game.Content.Patients;
 /// <summary>The prescription sets and prices of the ground floor.</summary>
 public static class PatientCare
 {
-    /// <summary>One item pays about the desk fee (two bills of 5).</summary>
+    /// <summary>
+    /// A pill pays the desk fee (two bills of 5); each later medicine pays more, as it takes a longer line to make,
+    /// so the later levels' dearer plates come within reach.
+    /// </summary>
     public static readonly MedicineCost[] MedicineCosts =
     {
-        new(T.Pill, 10), new(T.Syrup, 12), new(T.Bandage, 14), new(T.Syringe, 16),
-        new(T.Upgraded_Pill, 18), new(T.Upgraded_Syrup, 20), new(T.Upgraded_Bandage, 22), new(T.Upgraded_Syringe, 24),
-        new(T.Ointment, 20),
+        new(T.Pill, 10), new(T.Syrup, 15), new(T.Bandage, 20), new(T.Syringe, 25),
+        new(T.Upgraded_Pill, 30), new(T.Upgraded_Syrup, 35), new(T.Upgraded_Bandage, 40), new(T.Upgraded_Syringe, 45),
+        new(T.Ointment, 40),
     };
 
     /// <summary>The doctor's office: one to three lines of medicine in play; hard templates for the syrup cases.</summary>

@@ -180,7 +180,8 @@ public static class FloorUnlocks
             problems.Add($"{who}: the plate has no target (no object, worker, upgrade or disable object).");
     }
 
-    private static Vector3 PlateSpot(FloorLayout layout, StepPlace place)
+    /// <summary>Where a step's plate lies: at its plate anchor, else in front of its first anchor.</summary>
+    public static Vector3 PlateSpot(FloorLayout layout, StepPlace place)
     {
         if (place.PlateAt != null) return layout.Anchor(place.PlateAt)!.Position;
         var a = layout.Anchor(place.Anchor)!;

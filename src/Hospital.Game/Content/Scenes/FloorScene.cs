@@ -206,6 +206,7 @@ public static class FloorScene
                     m_AreaLock = AreaLockAtDoor(ctx, area, go.Transform),
                 });
             }
+            PrescriptionSteps.WaitForTheirLine(levels, level.Steps);
             gpm.m_ProgressionLevels.Add(levels);
         }
     }

@@ -16,11 +16,14 @@ public static class OfflineEarnings
     public const float RewardMultiplier = 2f;
     public const int OneMoneyValue = 1;
 
-    /// <summary>Floor 1's rates per level index 0..12: per online minute, per minute away, cap.</summary>
+    /// <summary>
+    /// Floor 1's rates per level index 0..12: per online minute, per minute away, cap. A cap never pays more than an
+    /// hour of play earns at that level (about 3,000 from the reception on, by the autoplayer's run).
+    /// </summary>
     private static readonly (int online, float offline, int cap)[] Floor1Rates =
     {
         (3, 2, 300), (4, 3, 450), (6, 4, 650), (8, 5, 900), (10, 6, 1200), (13, 8, 1550), (16, 10, 1950),
-        (19, 12, 2400), (23, 14, 2900), (27, 17, 3450), (31, 20, 4100), (35, 22, 5000), (40, 25, 6000),
+        (19, 12, 2400), (23, 14, 2900), (27, 17, 3000), (31, 20, 3100), (35, 22, 3100), (40, 25, 3100),
     };
 
     /// <summary>Floor 2 earns twice what floor 1 does at the same level.</summary>

@@ -105,7 +105,7 @@ public static class FloorPlans
             A("StretcherUnload", "Outside", 14.5f, -1.3f, 90),
             A("PatientArrival", "Outside", -8, -1.3f, 90),
             A("PatientExit", "Outside", 8, -1.3f, 90),
-            A("GardenBenches", "Outside", -14, -1.4f, 180),
+            A("GardenBenches", "Outside", -14, -0.9f, 180),
             // Lobby
             A("PlayerStart", "Lobby", 0, 2.5f),
             A("ReceptionDesk", "Lobby", 0, 8.2f, 180),
@@ -148,7 +148,7 @@ public static class FloorPlans
             A("WarehouseShelves", "Warehouse", -15, 34.8f, 180),
             A("WarehouseBoxPile", "Warehouse", -14, 28.5f),
             A("WarehouseWorkerHome", "Warehouse", -10.3f, 34.6f, 180),
-            A("WarehouseCorner", "Warehouse", -19.5f, 34.6f),
+            A("WarehouseCorner", "Warehouse", -19.5f, 34.6f, 180),
             // Machines' hall: ingredient shelves, machine, output stack per line
             A("PillBagShelf", "MachinesHall", -7.8f, 28.3f, 90),
             A("PillBottleShelf", "MachinesHall", -7.8f, 26.5f, 90),
@@ -361,7 +361,7 @@ public static class FloorPlans
             A("OperationSuppliesBox", "AdvancedLab", 0, 23),
             A("OperationSupplyShelf", "AdvancedLab", 8.2f, 23, -90),
             A("LabBin", "AdvancedLab", 8.2f, 17, -90),
-            A("LabWorkerHome", "AdvancedLab", -8, 17.2f),
+            A("LabWorkerHome", "AdvancedLab", -8, 17.2f, 90),
             // Prosthesis lab (key room): the paired leg and arm printers, the gold printer, beds
             A("ProsthesisLabDoor", "ProsthesisLab", -2, 28),
             A("MetalBoxShelf", "ProsthesisLab", -8.2f, 31, 90),
@@ -381,7 +381,7 @@ public static class FloorPlans
             A("LitterProsthesis", "ProsthesisLab", -4, 30),
             A("ProsthesisMoneyPile", "ProsthesisLab", 8.3f, 32.6f),
             // Recovery ward
-            A("OperationNurseHome", "RecoveryWard", 11, 24.5f),
+            A("OperationNurseHome", "RecoveryWard", 11, 24.5f, 180),
             A("RecoveryMoneyPile", "RecoveryWard", 14, 20),
             A("GymEquipmentBox", "RecoveryWard", 13, 22.5f),
             // Rehabilitation gym (key room)

@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Numerics;
+using Hospital.Engine.Core;
+using Hospital.Game.Patients;
+using Hospital.Game.Rooms;
+using Hospital.Game.Staff;
+
+namespace Hospital.Game.Scenarios.Autoplay;
+
+/// <summary>
+/// Watches a played floor for what a player would see as broken: a patient that stays in one state and place for
+/// <see cref="PatientMinutes"/> of game time, a hired worker standing still short of where it walks to (no trip) for
+/// <see cref="WorkerMinutes"/>, a station marked busy with nobody there, and <see cref="UnaffordableMinutes"/> in
+/// which no offered purchase could be paid. Each fault is reported once: who, in which state, where, since when.
+/// </summary>
+public sealed class AutoplayWatchdog
+{
+    public const double PatientMinutes = 3, WorkerMinutes = 3, StationMinutes = 3, UnaffordableMinutes = 10;
+    /// <summary>How near its target a standing worker counts as waiting at its post (posts hold several workers side by side).</summary>
+    public const float PostReach = 2.5f;
+    /// <summary>How often the floor is looked at, in game seconds.</summary>
+    public const double LookEvery = 1.0;
+
+    private readonly Dictionary<object, (string Signature, double Since)> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> _reported = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<DiagnozeStation, AiPatientController?> _occupants = new(ReferenceEqualityComparer.Instance);
+    private int _turns;
+    private double _nextLook;
+    private double _unaffordableSince = -1;
+
+    public List<string> Faults { get; } = new();
+
+    /// <summary>Looks at the floor (once per <see cref="LookEvery"/>); new faults go to <see cref="Faults"/>.</summary>
+    public void Look(Autoplayer player)
+    {
+        var world = World.Current;
+        double now = world.GameTime;
+        if (now < _nextLook) return;
+        _nextLook = now + LookEvery;
+
+        // A patient on a waiting chair waits its turn: it is stuck only when no station takes anyone in.
+        foreach (var station in world.FindObjectsOfType<DiagnozeStation>())
+        {
+            var occupant = station.m_PacientDiagnozeZone?.ReturnAiController();
+            if (!_occupants.TryGetValue(station, out var was) || !ReferenceEquals(was, occupant)) { _occupants[station] = occupant; _turns++; }
+        }
+
+        // So does a patient in the desk's queue: it moves on when a waiting chair frees up.
+        var queued = new HashSet<AiPatientController>(ReferenceEqualityComparer.Instance);
+        foreach (var desk in world.FindObjectsOfType<ReceptionDeskManager>()) foreach (var q in desk.m_AiControllers) queued.Add(q);
+
+        foreach (var pool in world.FindObjectsOfType<AiPatientCharacterSpawner>())
+        foreach (var patient in pool.m_AiControllerList)
+        {
+            if (!Component.Exists(patient) || !patient.GameObject.ActiveInHierarchy) { _seen.Remove(patient); continue; }
+            var spot = patient.ReturnPacientActivitie();
+            var recept = patient.ReturnRecept();
+            int given = 0;
+            if (recept != null) foreach (var line in recept.m_Medicine) given += line.m_MedicineGive;
+            var p = patient.Transform.Position;
+            bool waiting = queued.Contains(patient) || spot != null && spot.ReturnObjectTypeName() is ActivitiesObjectEnum.Waiting_At_Patient_Room_Chair or ActivitiesObjectEnum.Waiting_At_Spec_Doctor_Room_Chair;
+            string sig = $"{patient.ReturnControllState()}|{spot?.GameObject.Name}|{patient.m_Target?.GameObject.Name}|{MathF.Round(p.X)}|{MathF.Round(p.Z)}|{given}|{(waiting ? _turns : 0)}";
+            Check(patient, sig, now, PatientMinutes, since =>
+                $"patient '{patient.GameObject.Name}' has stayed {patient.ReturnControllState()} at {Where(p)} (spot {spot?.GameObject.Name ?? "none"}, " +
+                $"target {Target(patient.m_Target)}, prescription {Lines(patient)}) since {Minutes(since)}");
+        }
+
+        foreach (var worker in world.FindObjectsOfType<AiWorker>())
+        {
+            if (!worker.m_IsPurcharedWorker || !worker.GameObject.ActiveInHierarchy) { _seen.Remove(worker); continue; }
+            var p = worker.Transform.Position;
+            bool home = Vector3.Distance(new Vector3(p.X, 0f, p.Z), new Vector3(worker.m_DefaultMovePosition.X, 0f, worker.m_DefaultMovePosition.Z)) < 1.0f;
+            int carried = worker.m_MedicineHolder?.m_MedicineList.Count ?? 0;
+            // Resting at home or at the post it walked to is no fault: there is no work, or nowhere to put what it holds yet.
+            bool atPost = worker.m_Target == null || Vector3.Distance(new Vector3(p.X, 0f, p.Z), Flat(worker.m_Target.Position)) < PostReach;
+            string sig = (home && carried == 0) || atPost ? "home" : $"{MathF.Round(p.X * 2f)}|{MathF.Round(p.Z * 2f)}|{carried}|{worker.m_Target?.GameObject.Name}";
+            if (sig == "home") { _seen.Remove(worker); continue; }
+            Check(worker, sig, now, WorkerMinutes, since =>
+                $"worker '{worker.GameObject.Name}' ({worker.GetType().Name}) has stood at {Where(p)} carrying {carried}, target " +
+                $"{Target(worker.m_Target)}, with no trip since {Minutes(since)}");
+        }
+
+        foreach (var station in world.FindObjectsOfType<DiagnozeStation>())
+        {
+            if (!station.GameObject.ActiveInHierarchy) continue;
+            bool ghost = station.m_PacientReadyForDiagnoze && station.m_PacientDiagnozeZone?.ReturnAiController() == null;
+            if (!ghost) { _seen.Remove(station); continue; }
+            Check(station, "busy", now, StationMinutes, since =>
+                $"station '{station.GameObject.Name}' has been ready to serve with nobody in its diagnosis place since {Minutes(since)}");
+        }
+        foreach (var spot in world.FindObjectsOfType<AiPatientActivitie>())
+        {
+            bool ghost = spot.IsUsingEnvironment() && spot.ReturnAiController() is not { } user;
+            bool gone = spot.IsUsingEnvironment() && spot.ReturnAiController() is { } u && !u.GameObject.ActiveInHierarchy;
+            if (!ghost && !gone) { _seen.Remove(spot); continue; }
+            Check(spot, "used", now, StationMinutes, since =>
+                $"spot '{spot.GameObject.Name}' ({spot.ReturnObjectTypeName()}) at {Where(spot.Transform.Position)} has been taken by nobody since {Minutes(since)}");
+        }
+
+        // Nothing on offer counts as affordable-or-not only while something is offered.
+        var wallet = player.Wallet;
+        if (wallet != null && player.Progression != null)
+        {
+            int cheapest = int.MaxValue;
+            foreach (var plate in player.OfferedPlates()) cheapest = Math.Min(cheapest, plate.ReturnMoney());
+            bool stuck = cheapest != int.MaxValue && cheapest > wallet.m_Money + OnPiles(world);
+            if (!stuck) _unaffordableSince = -1;
+            else if (_unaffordableSince < 0) _unaffordableSince = now;
+            else if (now - _unaffordableSince > UnaffordableMinutes * 60 && _reported.Add(player))
+                Faults.Add($"no purchase has been affordable since {Minutes(_unaffordableSince)}: the cheapest offered costs {cheapest}, " +
+                           $"the wallet holds {wallet.m_Money} and the piles {OnPiles(world)}");
+        }
+    }
+
+    private static int OnPiles(World world)
+    {
+        int n = 0;
+        foreach (var pile in world.FindObjectsOfType<Hospital.Game.Patients.Payment.ClientPayMoney>()) n += pile.ReturnMoneyOnPile();
+        return n;
+    }
+
+    private void Check(object who, string signature, double now, double minutes, Func<double, string> fault)
+    {
+        if (!_seen.TryGetValue(who, out var seen) || seen.Signature != signature)
+        {
+            _seen[who] = (signature, now);
+            return;
+        }
+        if (now - seen.Since > minutes * 60 && _reported.Add(who)) Faults.Add($"at {Minutes(now)}: " + fault(seen.Since));
+    }
+
+    private static string Lines(AiPatientController patient)
+    {
+        var recept = patient.ReturnRecept();
+        if (recept == null || recept.m_Medicine.Count == 0) return "none";
+        var parts = new List<string>();
+        foreach (var line in recept.m_Medicine) parts.Add($"{line.m_MedicineType} {line.m_MedicineGive}/{line.m_MedicineNeeded}");
+        return string.Join(", ", parts);
+    }
+
+    private static string Target(Transform? t) => t == null ? "none" : $"{t.GameObject.Name} at {Where(t.Position)}";
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static string Where(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.0}, {p.Z:0.0})");
+
+    public static string Minutes(double seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds / 60.0:0.0} min");
+}

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hospital.Engine.Core;
+using Hospital.Engine.Hosting;
+using Hospital.Game.Boot;
+using Hospital.Game.Scenarios;
+using Hospital.Game.Scenarios.Autoplay;
+
+// Plays the ground floor headless from a fresh store, as fast as the machine allows, and prints the level table.
+// Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going]
+// --keep-going notes the watchdog's faults and plays on instead of stopping at the first.
+int levels = 0, seed = GameRunner.ScenarioSeed;
+bool keepGoing = false;
+double minutes = 6 * 60;
+string? table = null;
+for (int i = 0; i < args.Length; i++)
+{
+    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    switch (args[i])
+    {
+        case "--levels": levels = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--minutes": minutes = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--table": table = Next(); break;
+        case "--keep-going": keepGoing = true; break;
+        default:
+            Console.Error.WriteLine($"Unknown option {args[i]}. Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going]");
+            return 2;
+    }
+}
+
+Log.WriteToConsole = false;
+var warnings = new List<string>();
+Log.Hook += (message, _, kind) => { if (kind != LogKind.Info && warnings.Count < 60) warnings.Add($"{World.Current.GameTime / 60:0.00} min {kind}: {message}"); };
+var run = new AutoplayRun { Levels = levels, MaxMinutes = minutes, FailOnFault = !keepGoing };
+using var host = new HeadlessHost();
+GameRunner.Boot(host.World, host.DataDirectoryPath, new GameRunOptions());
+GameRandom.Seed(seed);
+var runner = ScenarioRunner.Start(AutoplayScenario.Build(SteerInput.Pointer, run));
+var wall = Stopwatch.StartNew();
+double nextNote = 0;
+while (!runner.IsFinished)
+{
+    host.Step();
+    if (wall.Elapsed.TotalSeconds >= nextNote)
+    {
+        nextNote += 10;
+        var l = run.Report.Current;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"[{wall.Elapsed.TotalSeconds:0}s wall] game {host.World.GameTime / 60:0.0} min, level {l?.Level}, wallet {run.Player?.Wallet?.m_Money}, {run.Player?.Doing}"));
+    }
+}
+Console.WriteLine(run.Report.Table());
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Played in {wall.Elapsed.TotalSeconds:0} s of wall time, seed {seed}; blocked ways {run.Player?.Blocked}, advertisements closed {run.Player?.AdsClosed}."));
+foreach (var f in run.Watchdog.Faults) Console.WriteLine("FAULT " + f);
+foreach (var w in warnings) Console.WriteLine("ERROR " + w);
+if (table != null) File.WriteAllText(table, run.Report.Table());
+if (runner.Failure != null)
+{
+    Dump();
+    Console.WriteLine(runner.Failure);
+    return 1;
+}
+return 0;
+
+void Dump()
+{
+    var w = host.World;
+    var nav = Hospital.Engine.Navigation.NavigationSystem.Instance.Surface;
+    foreach (var plate in run.Player!.OfferedPlates()) Console.WriteLine($"offered {run.Player.PlateName(plate)}: {plate.ReturnMoney()} to pay, at {plate.Transform.Position}, walkable {nav?.IsWalkable(plate.Transform.Position)}, collider {plate.m_Collider?.Enabled}");
+    foreach (var pile in w.FindObjectsOfType<Hospital.Game.Patients.Payment.ClientPayMoney>()) Console.WriteLine($"pile {pile.GameObject.Name}: {pile.m_MoneyList.Count} bills, active {pile.GameObject.ActiveInHierarchy}");
+    foreach (var o in w.FindObjectsOfType<Hospital.Game.Rooms.DoctorDiagnozeManager>())
+        Console.WriteLine($"office {o.GameObject.Name}: ready {o.m_PacientReadyForDiagnoze}, free medicine chair {o.ReturnChairFreeAcitivieWaitingMedicine()?.GameObject.Name}, waiting bed {o.m_WaitingForFreeBad}, can take desk {o.CanTakeDeskPatient()}, diag {o.m_PacientDiagnozeZone?.ReturnAiController()?.GameObject.Name}");
+    foreach (var t in w.FindObjectsOfType<Hospital.Game.Patients.PacientTreatment>(true))
+        Console.WriteLine($"treatment {t.GameObject.Name} in {t.Transform.Parent?.GameObject.Name}: active {t.GameObject.ActiveInHierarchy}, patient {t.m_AiPatientActivitie?.ReturnAiController()?.GameObject.Name}");
+    foreach (var m in w.FindObjectsOfType<Hospital.Game.Machines.MachineBase>())
+        Console.WriteLine($"machine {m.GameObject.Name}: open {m.IsIntakeOpen}, working {m.IsWorking}, giving {m.m_IsGivingMedicine}, shelf {m.OutputShelf?.m_MedicineType} {m.OutputShelf?.m_SpawnedMedicineCount}, rows {string.Join(",", m.m_IngridiantNeed.Select(r => $"{r.m_IngridiantType} {r.m_IngridiantSum}/{r.m_IngridiantNeed} src {r.m_MedicinePIckUpPosition?.GameObject.Name}"))}");
+    foreach (var z in w.FindObjectsOfType<Hospital.Game.Player.MedicinePickUpPosition>())
+        Console.WriteLine($"zone {z.GameObject.Name} of {z.Transform.Parent?.GameObject.Name}: spawner {z.m_MedicineSpawner?.GetType().Name} {(z.m_MedicineSpawner as Hospital.Game.Machines.MachineMedicineShelf)?.m_SpawnedMedicineCount}");
+    foreach (var pool in w.FindObjectsOfType<Hospital.Game.Patients.AiPatientCharacterSpawner>())
+    foreach (var pa in pool.m_AiControllerList)
+        if (pa.GameObject.ActiveInHierarchy) Console.WriteLine($"patient {pa.GameObject.Name}: {pa.ReturnControllState()} spot {pa.ReturnPacientActivitie()?.GameObject.Name} recept {pa.IsReceptActivated()} at {pa.Transform.Position}");
+    Console.WriteLine($"carrying {string.Join(",", run.Player.CarryStack()!.m_MedicineList.Select(m => m.m_MedicineType))}");
+    var surf = Hospital.Engine.Navigation.NavigationSystem.Instance.Surface!;
+    var arrivalAt = Hospital.Game.Floors.FloorLayout.Current!.Anchor("PatientArrival")!.Position;
+    surf.SamplePosition(arrivalAt, 2f, out var near);
+    Console.WriteLine($"arrival {arrivalAt} walkable {surf.IsWalkable(arrivalAt)}, nearest {near}");
+    var pp = run.Player.CarryStack()!.Transform.Position;
+    Console.WriteLine($"player at {pp}");
+    var pc = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!;
+    var cam = w.FindObjectOfType<Hospital.Game.Core.CameraHolder>();
+    Console.WriteLine($"control {pc.m_ControllStates}, joystick enabled {pc.m_FloytingJoystick?.IsEnabled}, camera follows {cam?.m_CameraFollowPlayer}, mover speed {pc.m_Mover?.m_MoveSpeed}, pos {pc.Transform.Position}");
+    for (float z = pp.Z + 3; z >= pp.Z - 3; z -= 0.25f)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (float x = pp.X - 4; x <= pp.X + 4; x += 0.25f) sb.Append(MathF.Abs(x - pp.X) < 0.13f && MathF.Abs(z - pp.Z) < 0.13f ? '@' : surf.IsWalkable(new System.Numerics.Vector3(x, 0, z)) ? '.' : '#');
+        Console.WriteLine(sb);
+    }
+    var desk = w.FindObjectOfType<Hospital.Game.Patients.ReceptionDeskManager>();
+    foreach (var room in w.FindObjectsOfType<Hospital.Game.Unlocking.UnlockRoom>(true))
+        Console.WriteLine($"key room {room.GameObject.Name}: offered {room.IsPurchareObjectActive()}, open {room.m_IsUnlocked}, can take key {room.CanTakeKey}, zone {room.m_Zone?.Transform.Position}");
+    var key = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!.GetComponent<Hospital.Game.Unlocking.Key>();
+    Console.WriteLine($"key active {key?.IsKeyActivate()}");
+    var ua = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!.GetComponent<Hospital.Game.Unlocking.UnclokArea>();
+    Console.WriteLine($"plate underfoot {ua?.m_PurchareArea?.GameObject.Name}, activated {ua?.m_Activated}, run blend {w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!.m_Mover?.m_RunAnimationTransition}");
+    var ad = (ParlowickSpace.ParlowickAds.Sdk as ParlowickSpace.SimulatedAdNetwork)?.Panel;
+    Console.WriteLine($"ad showing {ad?.IsShowing}; wallet text {run.Player.Wallet?.m_MoneyText}; icons {Hospital.Game.Player.Earnings.MoneyUISpawner.Instance?.GetType().Name}");
+    Console.WriteLine($"desk queue {desk?.m_AiControllers.Count}; wallet {run.Player.Wallet?.m_Money}; unlocked {Hospital.Game.Core.GameManager.m_HowMuchObjectUnlocked}");
+}
