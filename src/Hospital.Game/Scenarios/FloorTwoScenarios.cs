@@ -22,6 +22,7 @@ public static class FloorTwoScenarios
     public const string Rooms = "floor2-rooms";
     public const string RoomsLookStep = "look: every room of the second floor at work";
     private const float WideLens = 80f;
+    public const string Lessons = "xray-lessons";
 
     public static Scenario Get(string name, SteerInput input, ProductionRun run)
     {
@@ -30,6 +31,7 @@ public static class FloorTwoScenarios
         {
             Xray => BuildXray(new ScenarioScript(Xray, input, run)),
             Rooms => BuildRooms(new ScenarioScript(Rooms, input, run)),
+            Lessons => BuildLessons(new ScenarioScript(Lessons, input, run)),
             _ => throw new ArgumentException($"No floor-2 scenario named '{name}'", nameof(name)),
         };
     }
@@ -124,6 +126,42 @@ public static class FloorTwoScenarios
         p.S.Until("until it walks back into the elevator", () => first!.ReturnControllState() == AiControllerStates.LeaveHospital, 4f);
         p.WalkTo("walk to the x-ray room's door", () => Anchor("XrayPlate2") + new System.Numerics.Vector3(2.5f, 0f, -2f));
         p.S.Wait(LookStep, 3f);
+        p.End();
+        return p.S;
+    }
+
+    /// <summary>
+    /// A returning store replayed to the first x-ray lesson: standing on the plate brings a patient under the device,
+    /// the lesson's arrow and pinned path show, and once the patient has left the device the next lesson pins the path
+    /// to the x-ray room's supply pile until a bandage is taken from it.
+    /// </summary>
+    private static Scenario BuildLessons(ScenarioScript p)
+    {
+        Hospital.Game.Tutorial.TutorialStep xrayLesson = null!, bandageLesson = null!;
+        Hospital.Game.Tutorial.DrawPath path = null!;
+        p.OnFloor(GameScenes.Floor2);
+        BoughtFloor.UpTo(p.S, Content.Scenes.TutorialContent.FirstXray, "the ingredient lessons");
+        BoughtFloor.With(p.S, "the x-ray room and the operation-bandage line", BoughtFloor.Of(BoughtFloor.XrayRoom, BoughtFloor.OperationBandageLine));
+        p.S.Do("find the lessons and the path", () =>
+        {
+            var gpm = ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>(), "the progression");
+            Hospital.Game.Tutorial.TutorialStep Lesson(int id) => ProductionScenarios.Require(
+                gpm.GetProgressLabelById(id)?.m_UnlockPurchareArea?.GetComponent<Hospital.Game.Tutorial.TutorialStep>(), $"lesson {id}");
+            xrayLesson = Lesson(Content.Scenes.TutorialContent.FirstXray);
+            bandageLesson = Lesson(Content.Scenes.TutorialContent.FirstBandage);
+            path = ProductionScenarios.Require(World.Current.FindObjectOfType<Hospital.Game.Tutorial.DrawPath>(), "the path");
+        });
+        p.S.Until("until the x-ray lesson shows, its arrow waiting for a patient", () => xrayLesson.GameObject.ActiveSelf && !xrayLesson.m_ArrowObject!.ActiveSelf, 2f);
+        p.WalkTo("walk onto the x-ray plate", () => Anchor("XrayPlate1"));
+        p.S.Until("until a patient stands under the device: the arrow shows and the path is pinned to the lesson",
+            () => xrayLesson.m_ArrowObject!.ActiveSelf && ReferenceEquals(path.PinOwner, xrayLesson), 25f);
+        p.S.Until("stay until the patient has left the device: the lesson is done, saved and hidden",
+            () => xrayLesson.m_IsUnlocked && !xrayLesson.GameObject.ActiveSelf, 15f);
+        p.S.Until("until the bandage lesson pins the path to the supply pile", () => bandageLesson.m_ArrowObject!.ActiveSelf && ReferenceEquals(path.PinOwner, bandageLesson), 2f);
+        p.WalkTo("walk to the supply pile", () => ProductionScenarios.Require(FloorLayout.Current?.GetComponentsInChildren<MedicineStackHolder>(true)
+            .FirstOrDefault(h => h.Transform.Parent?.GameObject.Name == Content.Scenes.TutorialContent.XraySupplyPileAnchor), "the x-ray room's supply pile").Transform.Position);
+        p.S.Until("until a bandage is taken: the lesson is done and the path released",
+            () => bandageLesson.m_IsUnlocked && !bandageLesson.GameObject.ActiveSelf && path.PinOwner == null, 10f);
         p.End();
         return p.S;
     }

@@ -32,6 +32,7 @@ public static class ScenarioRegistry
         new(PatientCrowd.UpperName, PatientCrowd.BuildUpper),
         FloorTwo(FloorTwoScenarios.Xray),
         FloorTwo(FloorTwoScenarios.Rooms),
+        FloorTwo(FloorTwoScenarios.Lessons),
         Therapy(TherapyScenarios.Therapy),
         Therapy(TherapyScenarios.Prosthesis),
         new(OperationScenarios.Operation, input => OperationScenarios.Get(OperationScenarios.Operation, input, new ProductionRun())),

@@ -17,7 +17,7 @@ public sealed class StepObjectTests
     private const float TargetReach = 2.5f;
 
     // What is not built yet, named so that any new gap fails here: hints without their lesson...
-    private static readonly HashSet<int> WithoutObject = new() { 1045, 1092, 2001, 2002, 2003, 2006, 2008, 2052, 2077, 2103 };
+    private static readonly HashSet<int> WithoutObject = new() { 1045, 1092 };
     // ...the operation room's first plates, sold a level before its door opens...
     private static readonly HashSet<int> BehindALaterDoor = new() { 2016, 2017, 2025, 2026 };
     // ...and the operation supplies' shelf, a still shape in the box.

@@ -237,14 +237,14 @@ public static class ProgressionTable
     {
         // Level 1: Arrival
         Level("Arrival", Array.Empty<string>(),
-            S(2001, ProgressionTags.Tutorial, StepKind.TutorialStep, "Elevator arrival", 0),
-            S(2002, ProgressionTags.Tutorial, StepKind.TutorialStep, "Meet the x-ray doctor", 0),
+            S(2001, ProgressionTags.Tutorial, StepKind.TutorialStep, "Take the bandage ingredient", 0),
+            S(2002, ProgressionTags.Tutorial, StepKind.TutorialStep, "Take the second bandage ingredient", 0),
             S(2003, ProgressionTags.Tutorial, StepKind.TutorialStep, "Check the first x-ray client", 0),
             S(2004, ProgressionTags.MedicineIntriduce, StepKind.MedicineIntroduction, "Operation bandage", 0),
             S(2005, ProgressionTags.PurchareObject, StepKind.Box, "X-ray furniture box", 0),
             S(2006, ProgressionTags.Tutorial, StepKind.TutorialStep, "Pick the first operation bandage", 0),
             S(2007, ProgressionTags.MedicineAddToList, StepKind.MedicineIntroduction, "Operation bandage on the list", 0),
-            S(2008, ProgressionTags.Tutorial, StepKind.TutorialStep, "First x-ray diagnosis", 0),
+            S(2008, ProgressionTags.Tutorial, StepKind.TutorialStep, "Take the x-ray payment", 0),
             S(2009, ProgressionTags.RewardBag, StepKind.RewardBag, "Cash bag at the elevator", 0),
             S(2010, ProgressionTags.PurchareObject, StepKind.Area, "X-ray device", 150),
             S(2011, ProgressionTags.PurchareObject, StepKind.Worker, "X-ray doctor", 150),

@@ -174,12 +174,12 @@ public static class StepPlaces
     public static readonly IReadOnlyList<StepPlace> Floor2 = new[]
     {
         // Level 1: Arrival
-        At(2001, "ElevatorWalkOut"), At(2002, "XrayDoctorHome"), At(2003, "XrayPlate1"), At(2004, "OperationBandageMachine"),
+        At(2001, "OperationBandageIngredientShelf1"), At(2002, "OperationBandageIngredientShelf2"), At(2003, "XrayPlate1"), At(2004, "OperationBandageMachine"),
         new StepPlace(2005, new[] { "XrayFurnitureBox" })
         {
             Held = new[] { "XrayWaitingChair01", "XrayWaitingChair02", "XrayWaitingChair03", "XrayMedicineChair01", "XrayMedicineChair02" },
         },
-        At(2006, "OperationBandageStack"), At(2007, "OperationBandageStack"), At(2008, "XrayPlate1"), At(2009, "CashBagElevator"),
+        At(2006, "XraySupplyPile"), At(2007, "OperationBandageStack"), At(2008, "XrayMoneyPile"), At(2009, "CashBagElevator"),
         P(2010, L.UnlockDiagnoseSpot, "XrayDevice1", "XrayPlate1", "XrayPatientSpot1"),
         P(2011, L.UnlockXrayDoctorLabel, "XrayDoctorHome"),
         P(2012, L.UnlockOperationLabBandageMachineLabel, "OperationBandageMachine"),
@@ -224,7 +224,7 @@ public static class StepPlaces
         P(2049, L.UnlockOperationWareHouseWorkerLabel, "LabWorkerHome"),
         new StepPlace(2050, new[] { "OperationSuppliesBox" }) { Held = new[] { "OperationSupplyShelf" } },
         // Level 5: Therapy
-        At(2051, "TherapyRoomDoor"), At(2052, "TherapistHome"), At(2053, "TherapyMachine"),
+        At(2051, "TherapyRoomDoor"), At(2052, "TherapyMoneyPile"), At(2053, "TherapyMachine"),
         P(2054, L.ExpandLabel, "TherapyCouch1", "TherapyPlate1", "TherapyWaitingChair01", "TherapyWaitingChair02", "TherapyWaitingChair03",
             "TherapyWaitingChair04", "TherapyMedicineChair01", "TherapyMedicineChair02", "TherapyMedicineChair03"),
         P(2055, L.ExpandLabel, "TherapyMachine"),
@@ -250,7 +250,7 @@ public static class StepPlaces
         P(2074, L.ExpandLabel, "TherapyLounge"),
         P(2075, L.ExpandLabel, "TherapistHome"),
         // Level 7: Prostheses
-        At(2076, "ProsthesisLabDoor"), At(2077, "ProsthesisDoctorHome"), At(2078, "LegPrinter"),
+        At(2076, "ProsthesisLabDoor"), At(2077, "ProsthesisMoneyPile"), At(2078, "LegPrinter"),
         P(2079, L.ExpandLabel, "ProsthesisWaitingChair01", "ProsthesisWaitingChair02", "ProsthesisWaitingChair03"),
         P(2080, L.UnlockLegProthesesBedLabel, "LegProsthesisBed1"),
         P(2081, L.UnlockLegProthesesMachineLabel, "LegPrinter"),
@@ -276,7 +276,7 @@ public static class StepPlaces
         At(2100, "LitterProsthesis"),
         P(2101, L.UnlockProthesesDoctorLabel, "ProsthesisDoctorHome"),
         // Level 9: Rehabilitation
-        At(2102, "RehabilitationRoomDoor"), At(2103, "TrainerHome"),
+        At(2102, "RehabilitationRoomDoor"), At(2103, "RehabMoneyPile"),
         P(2104, L.UnlockRehabilitationBedLabel, "RehabBed1", "RehabWaitingChair01"),
         At(2105, "RehabScissorsTable"),
         P(2106, L.UnlockRehabilitationScissorsLabel, "RehabScissorsTable") with { AddsToList = M.Scissors },

@@ -340,7 +340,11 @@ public static class FloorScene
     {
         GuidanceHud.Build(ctx.Hud.Root.GetComponent<Engine.UI.RectTransform>()!, ctx.Camera, ctx.Hud.Joystick);
         var start = new GameObject("FirstPlayStart", ctx.Managers.Transform).AddComponent<FirstPlayStart>();
-        if (ctx.Floor != 1) return;
+        if (ctx.Floor != 1)
+        {
+            TutorialContent.BuildLessons(ctx);
+            return;
+        }
         // The ground floor's first play arrives by taxi; its game starts when the entrance's lock has opened.
         var gpm = ctx.Managers.GetComponentInChildren<GameProgressionManager>()!;
         var entrance = ctx.Rooms != null ? DoorTable.Nearest(ctx.Rooms.Doors, Vector3.Zero) : null;
@@ -348,7 +352,7 @@ public static class FloorScene
         start.m_StartsOnFirstPlay = false;
         Entity(start.GameObject, SaveIds.PerFloor(ctx.Floor, "Opening"));
         if (ctx.Player != null) ctx.Player.AddComponent<UnlockTutorialLock>().m_Key = ctx.Player.GetComponent<Key>();
-        TutorialContent.BuildFloor1(ctx);
+        TutorialContent.BuildLessons(ctx);
         TutorialContent.BuildEmergencyLesson(ctx);
         manager.m_DoorLock!.GetComponent<TutorialLock>()!.m_OnLockDisabled.AddListener(start.Begin);
     }

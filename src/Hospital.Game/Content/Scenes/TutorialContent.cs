@@ -14,10 +14,11 @@ using QV.Saving;
 namespace Hospital.Game.Content.Scenes;
 
 /// <summary>
-/// The ground floor's opening lessons on their progression steps: take the pill bags, feed the pill machine, then the
-/// doctor's first patient (the pills from the office's supply pile, the diagnosis, the pill at the medicine chair, the
-/// payment). Each lesson stands on its station with an arrow and waits for the one before it, so one lesson pins the
-/// path at a time; the level's last plate waits for the last lesson, so the level ends with the lessons done.
+/// The floors' lessons on their progression steps. The ground floor: take the pill bags, feed the pill machine, then
+/// the doctor's first patient (the pills from the office's supply pile, the diagnosis, the pill at the medicine chair,
+/// the payment). The upper floor: take the operation bandage's ingredients, the first x-ray client, the first bandage
+/// from the x-ray room's supply pile, the x-ray payment, then one hint at each later room's money pile. Each lesson
+/// stands on its station with an arrow and waits for the one before it, so one lesson pins the path at a time.
 /// </summary>
 public static class TutorialContent
 {
@@ -27,58 +28,130 @@ public static class TutorialContent
     public const int FirstCheck = 1004;
     public const int GivePill = 1007;
     public const int Payment = 1009;
-    /// <summary>The level's last plate, offered once the lessons are done.</summary>
+    /// <summary>The ground floor's last plate of level 1, offered once the lessons are done.</summary>
     public const int LastPlate = 1013;
+
+    public const int BandageIngredient = 2001;
+    public const int SecondBandageIngredient = 2002;
+    public const int FirstXray = 2003;
+    public const int FirstBandage = 2006;
+    public const int XrayPayment = 2008;
+    public const int TherapyHint = 2052;
+    public const int ProsthesisHint = 2077;
+    public const int RehabilitationHint = 2103;
+    /// <summary>The x-ray room's few free operation bandages, the first-bandage lesson's pile.</summary>
+    public const string XraySupplyPileAnchor = "XraySupplyPile";
+
     public const float ActivationDelay = 0.5f;
     public const float StationReach = 2.5f;
     public const float ArrowHeight = 2.6f;
 
-    /// <summary>Lesson, the steps it waits for (besides the lesson before it).</summary>
-    private static readonly (int Id, int[] After)[] Chain =
+    public enum LessonKind
     {
-        (PillBags, new[] { 1010, 1012 }),
-        (FeedMachine, Array.Empty<int>()),
-        (FirstPills, new[] { 1006 }),
-        (FirstCheck, Array.Empty<int>()),
-        (GivePill, Array.Empty<int>()),
-        (Payment, Array.Empty<int>()),
+        /// <summary>Take from a stock shelf (its pick-up position).</summary>
+        Take,
+        /// <summary>Carry the bag to the pill machine.</summary>
+        FeedMachine,
+        /// <summary>Take from a supply pile.</summary>
+        FirstPick,
+        /// <summary>The doctor's first diagnosis.</summary>
+        DoctorCheck,
+        /// <summary>The first x-ray: a patient stands under the device, then leaves it.</summary>
+        XrayCheck,
+        /// <summary>Heal a patient in a medicine chair.</summary>
+        GivePill,
+        /// <summary>Collect a pile's bills once a patient has paid there.</summary>
+        Collect,
+    }
+
+    /// <summary>A lesson: its step, what it asks, the station's anchor, the steps it waits for besides the lesson before it.</summary>
+    public sealed record LessonRow(int Id, LessonKind Kind, string Anchor, int[] After);
+
+    public static readonly IReadOnlyList<LessonRow> Floor1Lessons = new LessonRow[]
+    {
+        new(PillBags, LessonKind.Take, "PillBagShelf", new[] { 1010, 1012 }),
+        new(FeedMachine, LessonKind.FeedMachine, "PillMachine", Array.Empty<int>()),
+        new(FirstPills, LessonKind.FirstPick, Staff.WardShelves.SupplyPileAnchor, new[] { 1006 }),
+        new(FirstCheck, LessonKind.DoctorCheck, "DoctorPlate1", Array.Empty<int>()),
+        new(GivePill, LessonKind.GivePill, "MedicineChair01", Array.Empty<int>()),
+        new(Payment, LessonKind.Collect, "DoctorMoneyPile", Array.Empty<int>()),
     };
 
-    public static void BuildFloor1(FloorScene.Context ctx)
+    public static readonly IReadOnlyList<LessonRow> Floor2Lessons = new LessonRow[]
+    {
+        new(BandageIngredient, LessonKind.Take, "OperationBandageIngredientShelf1", new[] { 2012, 2013 }),
+        new(SecondBandageIngredient, LessonKind.Take, "OperationBandageIngredientShelf2", new[] { 2014 }),
+        new(FirstXray, LessonKind.XrayCheck, "XrayPlate1", new[] { 2005, 2010 }),
+        new(FirstBandage, LessonKind.FirstPick, XraySupplyPileAnchor, Array.Empty<int>()),
+        new(XrayPayment, LessonKind.Collect, "XrayMoneyPile", Array.Empty<int>()),
+        new(TherapyHint, LessonKind.Collect, "TherapyMoneyPile", new[] { 2054 }),
+        new(ProsthesisHint, LessonKind.Collect, "ProsthesisMoneyPile", new[] { 2079 }),
+        new(RehabilitationHint, LessonKind.Collect, "RehabMoneyPile", new[] { 2104 }),
+    };
+
+    /// <summary>
+    /// Seconds from a lesson's offer to its arrow. A stock shelf fills a moment after it appears (bought, or the floor
+    /// opened), and an empty slot already counts as taken: a take lesson waits out the first fill, or it would end
+    /// before the player has done anything.
+    /// </summary>
+    public static float DelayOf(LessonKind kind) =>
+        kind == LessonKind.Take ? ActivationDelay + SpawnMedicine.FirstFillDelay : ActivationDelay;
+
+    public static IReadOnlyList<LessonRow> Lessons(int floor) => floor == 1 ? Floor1Lessons : Floor2Lessons;
+
+    /// <summary>The floor's lessons on their steps, chained; any piece missing is one error naming every problem.</summary>
+    public static void BuildLessons(FloorScene.Context ctx)
+    {
+        var problems = new List<string>();
+        if (ctx.Floor == 2) BuildXraySupplyPile(ctx, problems);
+        BuildLessons(ctx, Lessons(ctx.Floor), problems);
+    }
+
+    /// <summary>The lessons of <paramref name="rows"/> on their steps, chained in that order.</summary>
+    public static void BuildLessons(FloorScene.Context ctx, IReadOnlyList<LessonRow> rows, List<string>? problems = null)
     {
         var gpm = ctx.Managers.GetComponentInChildren<GameProgressionManager>()!;
         var layout = ctx.Layout;
-        var problems = new List<string>();
+        problems ??= new List<string>();
         var player = ctx.Player?.GetComponent<PlayerTutorial>();
 
         ProgressLabel? before = null;
-        foreach (var (id, after) in Chain)
+        foreach (var row in rows)
         {
+            int id = row.Id;
             var step = gpm.GetProgressLabelById(id);
             string who = $"Tutorial step {id}";
             if (step?.m_UnlockPurchareArea == null) { problems.Add($"{who}: the progression has no such step."); continue; }
             var go = step.m_UnlockPurchareArea.GameObject;
-            var lesson = Lesson(id, go, layout, player, gpm, who, problems);
-            if (lesson == null) continue;
-            lesson.m_ActivationDelayTime = ActivationDelay;
+            var lesson = Lesson(row, go, layout, player, gpm, who, problems);
+            lesson.m_ActivationDelayTime = DelayOf(row.Kind);
             go.AddComponent<SaveableEntity>().uniqueIdentifier = SaveIds.PerFloor(ctx.Floor, "Tutorial_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
             lesson.m_SaveableEntity = go.GetComponent<SaveableEntity>();
             lesson.m_ArrowObject = GuidanceHud.WorldArrow(go.Transform, ArrowHeight).GameObject;
             lesson.m_ArrowObject.SetActive(false);
             go.AddComponent<ArrowUIHelper>().m_ArrowUIType = ArrowUIHelper.ArrowUIType.Tutorial;
 
-            var needs = new List<UnlockableItem>();
+            // Other builders (key rooms) may already have made the step wait: add to what it waits for.
+            var needs = step.m_NeedToBeUnlocked ??= new List<UnlockableItem>();
             if (before?.m_UnlockPurchareArea != null) needs.Add(before.m_UnlockPurchareArea);
-            foreach (var a in after)
+            foreach (var a in row.After)
                 if (gpm.GetProgressLabelById(a)?.m_UnlockPurchareArea is { } item) needs.Add(item);
                 else problems.Add($"{who}: it waits for step {a}, which the progression lacks.");
-            step.m_NeedToBeUnlocked = needs;
             foreach (var p in lesson.Problems()) problems.Add($"{who} '{go.Name}': {p}");
             before = step;
         }
-        if (gpm.GetProgressLabelById(LastPlate) is { } last && before?.m_UnlockPurchareArea != null)
+        if (ctx.Floor == 1 && gpm.GetProgressLabelById(LastPlate) is { } last && before?.m_UnlockPurchareArea != null)
             (last.m_NeedToBeUnlocked ??= new List<UnlockableItem>()).Add(before.m_UnlockPurchareArea);
         if (problems.Count > 0) throw new StationSetupException(problems);
+    }
+
+    /// <summary>A few operation bandages by the x-ray room's medicine chairs, for the first-bandage lesson.</summary>
+    private static void BuildXraySupplyPile(FloorScene.Context ctx, List<string> problems)
+    {
+        var anchors = StationTable.Of(ctx.Layout);
+        var pile = new[] { Staff.WardShelves.SupplyPile(SaveIds.PerFloor(ctx.Floor, "SupplyPile_Xray"), XraySupplyPileAnchor, Medicine.MedicineType.OperationBandage) };
+        if (ctx.Layout.Anchor(XraySupplyPileAnchor) == null) { problems.Add($"Tutorial step {FirstBandage}: the floor has no anchor '{XraySupplyPileAnchor}'."); return; }
+        StationTable.Build(ctx.Layout.Transform, pile, anchors);
     }
 
     public const int EmergencyLesson = 1068;
@@ -169,21 +242,21 @@ public static class TutorialContent
         return manager;
     }
 
-    private static TutorialStep? Lesson(int id, GameObject go, FloorLayout layout, PlayerTutorial? player, GameProgressionManager gpm,
+    private static TutorialStep Lesson(LessonRow row, GameObject go, FloorLayout layout, PlayerTutorial? player, GameProgressionManager gpm,
         string who, List<string> problems)
     {
-        switch (id)
+        switch (row.Kind)
         {
-            case PillBags:
+            case LessonKind.Take:
             {
-                var take = Nearest<MedicinePickUpPosition>(layout, "PillBagShelf", who, problems);
+                var take = Nearest<MedicinePickUpPosition>(layout, row.Anchor, who, problems);
                 var step = go.AddComponent<TutorialArrow>();
                 step.m_ActionObjects = take?.GameObject;
                 return step;
             }
-            case FeedMachine:
+            case LessonKind.FeedMachine:
             {
-                var machine = Nearest<PillMachine>(layout, "PillMachine", who, problems);
+                var machine = Nearest<PillMachine>(layout, row.Anchor, who, problems);
                 var condition = go.AddComponent<TutorialPlayerHaveMedicine>();
                 condition.m_PillMachine = machine;
                 condition.m_PlayerTutorial = player;
@@ -193,40 +266,44 @@ public static class TutorialContent
                 step.m_ActionObjects = go;
                 return step;
             }
-            case FirstPills:
+            case LessonKind.FirstPick:
             {
                 var step = go.AddComponent<TutorialArrowClientFirstMedicinePick>();
-                step.m_MedicineStack = Nearest<MedicineStackHolder>(layout, Staff.WardShelves.SupplyPileAnchor, who, problems);
+                step.m_MedicineStack = Nearest<MedicineStackHolder>(layout, row.Anchor, who, problems);
                 return step;
             }
-            case FirstCheck:
+            case LessonKind.DoctorCheck:
             {
                 var step = go.AddComponent<TutorialArrowClientCheck>();
                 step.m_DoctorDiagnozeManager = layout.GetComponentInChildren<Hospital.Game.Rooms.DoctorDiagnozeManager>(true);
                 return step;
             }
-            case GivePill:
+            case LessonKind.XrayCheck:
+            {
+                var step = go.AddComponent<TutorialArrowFirtXrayClientCheck>();
+                step.m_XrayDiagnozeManager = Nearest<Hospital.Game.Rooms.XrayDiagnozeManager>(layout, row.Anchor, who, problems);
+                return step;
+            }
+            case LessonKind.GivePill:
             {
                 var step = go.AddComponent<TutorialArrowGivePill>();
                 // Whichever chair the first patient sits in: the first healed patient of the office ends the lesson.
                 foreach (var treatment in MedicineChairTreatments(layout))
                     step.BindTo(treatment);
-                var first = Nearest<PacientTreatment>(layout, "MedicineChair01", who, problems);
+                var first = Nearest<PacientTreatment>(layout, row.Anchor, who, problems);
                 if (first != null) step.actionObject = first;
                 // It raises no completion event of its own: the progression hears of it through the scene binding.
                 step.m_DoneInPlay.AddListener(() => { if (!gpm.IsRebuildingOnStart) gpm.UnlockAreas(false); });
                 return step;
             }
-            case Payment:
+            default:
             {
-                var pile = Nearest<Hospital.Game.Patients.Payment.ClientPayMoney>(layout, "DoctorMoneyPile", who, problems);
+                var pile = Nearest<Hospital.Game.Patients.Payment.ClientPayMoney>(layout, row.Anchor, who, problems);
                 var step = go.AddComponent<TutorialArrow>();
                 step.m_ActionObjects = pile?.GameObject;
                 return step;
             }
         }
-        problems.Add($"{who}: no lesson is written for it.");
-        return null;
     }
 
     private static IEnumerable<PacientTreatment> MedicineChairTreatments(FloorLayout layout)

@@ -34,12 +34,12 @@ public static class WardShelves
     public const int SupplyPileSlots = 4;
 
     /// <summary>
-    /// The doctor's office supply pile: a few pills on a shelf without a drop point, saved under
+    /// A supply pile (by default the doctor's office's pills): a few items on a shelf without a drop point, saved under
     /// <paramref name="saveId"/>, gone for good once emptied.
     /// </summary>
-    public static StationRow SupplyPile(string saveId) => new(SupplyPileAnchor, new[] { SupplyPileAnchor }, site =>
+    public static StationRow SupplyPile(string saveId, string anchor = SupplyPileAnchor, T type = T.Pill) => new(anchor, new[] { anchor }, site =>
     {
-        var shelf = Build(site.Parent, T.Pill, site.At(SupplyPileAnchor), SupplyPileAnchor, SupplyPileSlots, withDrop: false);
+        var shelf = Build(site.Parent, type, site.At(anchor), anchor, SupplyPileSlots, withDrop: false);
         var root = shelf.Transform.Parent!.GameObject;
         root.AddComponent<QV.Saving.SaveableEntity>().uniqueIdentifier = saveId;
         root.AddComponent<CheckToDestroyObject>().m_MedicineStackHolder = shelf;

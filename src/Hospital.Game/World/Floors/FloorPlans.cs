@@ -304,6 +304,7 @@ public static class FloorPlans
             A("XrayMoneyPile", "XrayRoom", -9.5f, 3.5f),
             A("XrayFurnitureBox", "XrayRoom", -13.5f, 5f),
             A("XrayDoctorHome", "XrayRoom", -8.2f, 11, 180),
+            A("XraySupplyPile", "XrayRoom", -19.4f, 10.6f, 90),
             // Operations
             A("OperationRoomDoor", "OperationRoom", 7, 3.5f, 90),
             A("OperationDoctorHome", "OperationRoom", 20.2f, 1.2f),
