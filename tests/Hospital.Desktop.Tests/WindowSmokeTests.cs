@@ -101,8 +101,9 @@ public class WindowSmokeTests
     public void TheFirstFloorOpensWithTheBuildingAndTheHeadsUpDisplay()
     {
         if (!HasDisplay(out var why)) { Console.WriteLine("SKIPPED: " + why); return; }
-        // Through the loading scene: the floor comes in after a few frames, the loading screen fades 1.5 s later.
-        var (exit, output, png) = RunDesktop("--mute", frames: 90);
+        // Through the loading scene: the floor comes in about a second after start, the loading screen fades 1.5 s
+        // later; frames run at about 10 ms, so 300 of them cover both with room for a loaded machine.
+        var (exit, output, png) = RunDesktop("--mute", frames: 300);
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         Assert.Contains("scene 1_Floor", output);
         Assert.DoesNotContain("[Error]", output);
