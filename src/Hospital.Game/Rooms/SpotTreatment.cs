@@ -26,7 +26,7 @@ public abstract class SpotTreatment : TreatmentHandOver
     }
 
     /// <summary>The spot whose next patient is called once this one is healed.</summary>
-    protected abstract SpecialtySpot? Spot { get; }
+    protected abstract TreatmentSpot? Spot { get; }
 
     public void ActivatePacientTreatment()
     {
@@ -50,19 +50,19 @@ public abstract class SpotTreatment : TreatmentHandOver
 public sealed class ProthesisTreatment : SpotTreatment
 {
     public ProthesisDiagnoze? m_ProthesisDiagnoze;
-    protected override SpecialtySpot? Spot => m_ProthesisDiagnoze;
+    protected override TreatmentSpot? Spot => m_ProthesisDiagnoze;
 }
 
 /// <summary>The records handed over at a music spot.</summary>
 public sealed class MusicTherapyTreatment : SpotTreatment
 {
     public MusicTherapy? m_MusicTherapyDaignoze;
-    protected override SpecialtySpot? Spot => m_MusicTherapyDaignoze;
+    protected override TreatmentSpot? Spot => m_MusicTherapyDaignoze;
 }
 
 /// <summary>The art spot's hand-over, as the music spot's.</summary>
 public sealed class ArtTherapyTreatment : SpotTreatment
 {
     public ArtTherapy? m_ArtTherapyDiagnoze;
-    protected override SpecialtySpot? Spot => m_ArtTherapyDiagnoze;
+    protected override TreatmentSpot? Spot => m_ArtTherapyDiagnoze;
 }

@@ -189,8 +189,8 @@ public static class FloorTwoScenarios
             p.Run.See($"operations: {operated} patients on their beds");
             var gym = World.Current.FindObjectOfType<GypsumRebilitationManager>();
             if (gym != null) p.Run.See($"gym: {gym.m_PacientDiagnozeZone.Count(b => b.IsUsingEnvironment())} in plaster beds, {gym.m_SpawnedPatientList.Count} waiting");
-            var spots = World.Current.FindObjectsOfType<SpecialtySpot>();
-            p.Run.See($"therapy and prosthesis: {World.Current.FindObjectsOfType<SpecialtyRoomManager>().Sum(m => m.m_SpawnedPatientList.Count)} waiting, "
+            var spots = World.Current.FindObjectsOfType<TreatmentSpot>();
+            p.Run.See($"therapy and prosthesis: {World.Current.FindObjectsOfType<TreatmentRoomManager>().Sum(m => m.m_SpawnedPatientList.Count)} waiting, "
                 + $"{spots.Count(s => s.m_PatientActivitie?.IsUsingEnvironment() == true)} at the couches and beds");
         });
         // The rooms lie side by side: a wider lens shows them all at work at once, then the player's view comes back.

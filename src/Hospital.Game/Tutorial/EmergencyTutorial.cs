@@ -10,9 +10,9 @@ using QV.SceneManagement;
 namespace Hospital.Game.Tutorial;
 
 /// <summary>
-/// The emergency lesson, one progression step in five guided parts: take the patient on the stretcher, push it onto the
+/// The emergency lesson, one progression step in five guided stages: take the patient on the stretcher, push it onto the
 /// diagnosis spot, pick up the adrenaline that pops up, take the treated patient again, push it to a free ward bed.
-/// Only the whole lesson is saved: a restart in the middle starts it again from the first part.
+/// Only the whole lesson is saved: a restart in the middle starts it again from the first stage.
 /// </summary>
 public sealed class EmergencyTutorialManager : TutorialStep
 {
@@ -64,7 +64,7 @@ public sealed class EmergencyTutorialManager : TutorialStep
                 var pick = m_TutorialArrowPickPatientArrow;
                 var room = m_TutorialEmergencyPatientMoveToBed;
                 if (pick == null || room == null) return;
-                // The same stretcher as the first part's: it is the one treated on the spot.
+                // The same stretcher as the first stage's: it is the one treated on the spot.
                 pick.m_MedicalStretcherController ??= m_TutorialArrowEmergencyPick?.m_MedicalStretcherController;
                 if (!pick.IsActionDone())
                 {
@@ -123,20 +123,20 @@ public sealed class EmergencyTutorialManager : TutorialStep
     public override IEnumerable<string> Problems()
     {
         if (m_SaveableEntity == null) yield return "it has no saved entity.";
-        if (m_TutorialArrowEmergencyPick == null) yield return "it has no part 1 (take the patient on the stretcher).";
-        if (m_TutorialPatientMoveToSpot == null) yield return "it has no part 2 (push the patient to the diagnosis spot).";
-        if (m_PurhcareAdrenalineTutorial == null) yield return "it has no part 3 (pick up the adrenaline).";
-        if (m_TutorialArrowPickPatientArrow == null) yield return "it has no part 4 (take the patient again).";
-        if (m_TutorialEmergencyPatientMoveToBed == null) yield return "it has no part 5 (push the patient to a bed).";
-        else if (m_TutorialEmergencyPatientMoveToBed.m_ArrowCheckBeds.Count == 0) yield return "its part 5 lists no ward bed.";
+        if (m_TutorialArrowEmergencyPick == null) yield return "it has no stage 1 (take the patient on the stretcher).";
+        if (m_TutorialPatientMoveToSpot == null) yield return "it has no stage 2 (push the patient to the diagnosis spot).";
+        if (m_PurhcareAdrenalineTutorial == null) yield return "it has no stage 3 (pick up the adrenaline).";
+        if (m_TutorialArrowPickPatientArrow == null) yield return "it has no stage 4 (take the patient again).";
+        if (m_TutorialEmergencyPatientMoveToBed == null) yield return "it has no stage 5 (push the patient to a bed).";
+        else if (m_TutorialEmergencyPatientMoveToBed.m_ArrowCheckBeds.Count == 0) yield return "its stage 5 lists no ward bed.";
         if (m_TutorialPatientMoveToSpot != null && ConditionOf(m_TutorialPatientMoveToSpot.m_ActionObjects) == null)
-            yield return "its part 2 has no condition.";
+            yield return "its stage 2 has no condition.";
         if (m_PurhcareAdrenalineTutorial != null && ConditionOf(m_PurhcareAdrenalineTutorial.m_ActionObjects) == null)
-            yield return "its part 3 has no condition.";
+            yield return "its stage 3 has no condition.";
     }
 }
 
-/// <summary>What the emergency lesson's parts share: a one-time part with its arrow that pins the path while it waits.</summary>
+/// <summary>What the emergency lesson's stages share: a one-time stage with its arrow that pins the path while it waits.</summary>
 public abstract class EmergencySubStep : Behaviour
 {
     public bool m_IsActionDone;
@@ -150,7 +150,7 @@ public abstract class EmergencySubStep : Behaviour
 
     protected override void OnCreate() => m_DrawPath ??= World.Current.FindObjectOfType<DrawPath>();
 
-    // Hidden until started; a part started before its first frame (under a lesson shown late) stays shown.
+    // Hidden until started; a stage started before its first frame (under a lesson shown late) stays shown.
     protected override void OnFirstFrame()
     {
         if (!m_IsActionDone && !_shown) GameObject.SetActive(false);
@@ -193,7 +193,7 @@ public abstract class EmergencySubStep : Behaviour
         return null;
     }
 
-    /// <summary>Done: the path let go (when asked), the arrow and the part hidden.</summary>
+    /// <summary>Done: the path let go (when asked), the arrow and the stage hidden.</summary>
     protected void Complete(bool releasePath)
     {
         m_IsActionDone = true;
@@ -204,7 +204,7 @@ public abstract class EmergencySubStep : Behaviour
     }
 }
 
-/// <summary>Part 1: the patient is taken on the stretcher.</summary>
+/// <summary>Stage 1: the patient is taken on the stretcher.</summary>
 public sealed class TutorialArrowEmergencyPick : EmergencySubStep
 {
     public MedicalStretcherController? m_MedicalStretcherController;
@@ -217,7 +217,7 @@ public sealed class TutorialArrowEmergencyPick : EmergencySubStep
         m_TutorialState = TutorialArrowStates.FindMedicalStretcher;
     });
 
-    /// <summary>Run every frame by the lesson while this part is not done.</summary>
+    /// <summary>Run every frame by the lesson while this stage is not done.</summary>
     public void PickPatientTutorial()
     {
         switch (m_TutorialState)
@@ -251,7 +251,7 @@ public sealed class TutorialArrowEmergencyPick : EmergencySubStep
     }
 }
 
-/// <summary>Parts 2 and 3: push the patient onto the diagnosis spot; pick up the adrenaline that pops up there.</summary>
+/// <summary>Stages 2 and 3: push the patient onto the diagnosis spot; pick up the adrenaline that pops up there.</summary>
 public sealed class TutorialEmeregencyMoveToSpotPatient : EmergencySubStep
 {
     public enum TutorialArrowStates
@@ -322,7 +322,7 @@ public sealed class TutorialEmeregencyMoveToSpotPatient : EmergencySubStep
     }
 }
 
-/// <summary>Part 4: once the spot's item has been used, the treated patient is taken on the stretcher again.</summary>
+/// <summary>Stage 4: once the spot's item has been used, the treated patient is taken on the stretcher again.</summary>
 public sealed class TutorialArrowPickPatientArrow : EmergencySubStep
 {
     public bool m_CanCheck;
@@ -376,7 +376,7 @@ public sealed class TutorialArrowPickPatientArrow : EmergencySubStep
     }
 }
 
-/// <summary>A ward bed of the emergency lesson's last part, with the arrow over it.</summary>
+/// <summary>A ward bed of the emergency lesson's last stage, with the arrow over it.</summary>
 public sealed class ArrowCheckBeds
 {
     public GameObject? m_ArrowObject;
@@ -385,7 +385,7 @@ public sealed class ArrowCheckBeds
 }
 
 /// <summary>
-/// Part 5: the treated patient is pushed to a ward bed. One bed is chosen and arrowed; the others refuse the player
+/// Stage 5: the treated patient is pushed to a ward bed. One bed is chosen and arrowed; the others refuse the player
 /// until the patient is delivered.
 /// </summary>
 public sealed class TutorialArrowEmergencyPatientRoom : EmergencySubStep

@@ -18,11 +18,11 @@ public sealed class TherapyTests
     private const float Frame = 1f / 60f;
 
     /// <summary>A spot of the given room class with its patient place in front of it.</summary>
-    private static SpecialtySpot NewSpot(string room, Vector3 at)
+    private static TreatmentSpot NewSpot(string room, Vector3 at)
     {
         var go = PatientBed.Inactive(room);
         go.Transform.Position = at;
-        SpecialtySpot spot = room switch
+        TreatmentSpot spot = room switch
         {
             "therapy" => go.AddComponent<TherapyDiagnoze>(),
             "prosthesis" => go.AddComponent<ProthesisDiagnoze>(),
@@ -38,7 +38,7 @@ public sealed class TherapyTests
     public static TheoryData<string> Rooms => new() { "therapy", "prosthesis", "music", "art" };
 
     /// <summary>
-    /// A step room (the x-ray) adds the server's step, so a faster server is done sooner; the specialty spots count
+    /// A step room (the x-ray) adds the server's step, so a faster server is done sooner; the treatment spots count
     /// time on the plate, the step only lifting the finish line, so a faster server even needs a frame or two more.
     /// </summary>
     [Theory]
@@ -50,7 +50,7 @@ public sealed class TherapyTests
     [InlineData("prosthesis", 5f, 127)]
     [InlineData("music", 1f, 123)]
     [InlineData("music", 5f, 127)]
-    public void Serving_takes_the_step_in_step_rooms_and_the_frame_time_in_specialty_rooms(string room, float speed, int frames)
+    public void Serving_takes_the_step_in_step_rooms_and_the_frame_time_in_treatment_rooms(string room, float speed, int frames)
     {
         using var bed = new PatientBed();
         IMedicineMachine station;
@@ -110,7 +110,7 @@ public sealed class TherapyTests
         bed.Catalogue.m_MedicinePickUpPosition.Clear();
         bed.Catalogue.m_MedicinePickUpPosition.AddRange(inPlay);
         var go = PatientBed.Inactive("Room");
-        SpecialtyRoomManager manager = room == "therapy" ? go.AddComponent<TherapyRoomManager>() : go.AddComponent<ProthesisRoomManager>();
+        TreatmentRoomManager manager = room == "therapy" ? go.AddComponent<TherapyRoomManager>() : go.AddComponent<ProthesisRoomManager>();
         manager.m_DeseasesTypes = new(room == "therapy" ? TherapyRooms.TherapyDiseases : TherapyRooms.ProsthesisDiseases);
         manager.m_MedicineManager = bed.Catalogue;
         GameManager.m_IntriduceMedicineIndex = introduced;
@@ -265,7 +265,7 @@ public sealed class TherapyTests
         Assert.Empty(TherapyRooms.CheckTherapy(rooms));
         Assert.Empty(TherapyRooms.CheckProsthesis(rooms));
 
-        rooms.Therapy.m_DeseasesTypes.Add(new SpecialtyRoomManager.PatientType(T.Pill, DeseasesType.Simple));
+        rooms.Therapy.m_DeseasesTypes.Add(new TreatmentRoomManager.PatientType(T.Pill, DeseasesType.Simple));
         Assert.Contains(TherapyRooms.CheckTherapy(rooms), p => p.Contains("disease Pill", StringComparison.Ordinal));
 
         rooms.Music.m_WaitingPositions[0].m_InteractiveObjectName = ActivitiesObjectEnum.Waiting_At_Patient_Room_Chair;
@@ -282,15 +282,15 @@ public sealed class TherapyTests
         using var bed = new ProductionBed(GameScenes.Floor2);
         bed.Host.RunUntil(() => bed.World.FindObjectOfType<TherapyRoomManager>()!.m_SpawnedPatientList.Count >= 2
             && bed.World.FindObjectOfType<ProthesisRoomManager>()!.m_SpawnedPatientList.Count >= 1, 60f, "the rooms fill");
-        foreach (var m in bed.World.FindObjectsOfType<SpecialtyRoomManager>()) Assert.Null(m.GetComponentInParent<QV.Saving.SaveableEntity>());
+        foreach (var m in bed.World.FindObjectsOfType<TreatmentRoomManager>()) Assert.Null(m.GetComponentInParent<QV.Saving.SaveableEntity>());
         foreach (var m in bed.World.FindObjectsOfType<TherapyQueueManager>()) Assert.Null(m.GetComponentInParent<QV.Saving.SaveableEntity>());
         var art = bed.World.FindObjectOfType<ArtTherapyManager>()!;
         Assert.Empty(art.m_SpawnedPatientList);
         Assert.All(art.m_WaitingPositions, c => Assert.False(c.IsUsingEnvironment()));
         bed.World.LoadScene(GameScenes.Floor2);
         bed.Host.Step(3);
-        Assert.All(bed.World.FindObjectsOfType<SpecialtyRoomManager>(), m => Assert.Empty(m.m_SpawnedPatientList));
-        Assert.All(bed.World.FindObjectsOfType<SpecialtySpot>(), s => Assert.False(s.m_PacientReadyForDiagnoze));
+        Assert.All(bed.World.FindObjectsOfType<TreatmentRoomManager>(), m => Assert.Empty(m.m_SpawnedPatientList));
+        Assert.All(bed.World.FindObjectsOfType<TreatmentSpot>(), s => Assert.False(s.m_PacientReadyForDiagnoze));
         Assert.Empty(bed.Problems);
     }
 }

@@ -233,7 +233,7 @@ public sealed class EmergencyTutorialTests
         c.Manager.m_TutorialEmergencyPatientMoveToBed!.m_ArrowCheckBeds.Clear();
         c.Manager.m_TutorialArrowPickPatientArrow = null;
         var problems = c.Manager.Problems().ToList();
-        Assert.Contains(problems, p => p.Contains("part 4"));
+        Assert.Contains(problems, p => p.Contains("stage 4"));
         Assert.Contains(problems, p => p.Contains("bed"));
     }
 }

@@ -65,7 +65,7 @@ public sealed class FloorTwoPlateTests : IDisposable
     {
         using var bed = new SceneTestBed(scene: GameScenes.Floor2, dataDirectory: _dir);
         Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
-        var rooms = bed.World.FindObjectsOfType<SpecialtyRoomManager>(true);
+        var rooms = bed.World.FindObjectsOfType<TreatmentRoomManager>(true);
         Assert.NotEmpty(rooms);
         bed.Host.StepSeconds(15f);
         Assert.All(rooms, r => Assert.Empty(r.m_SpawnedPatientList));

@@ -50,13 +50,13 @@ public static class TherapyRooms
     /// <summary>The only diseases a couch knows what to do with.</summary>
     public static readonly T[] TherapyTypes = { T.TherapyMedicine, T.Vinyl };
 
-    public static readonly SpecialtyRoomManager.PatientType[] TherapyDiseases =
+    public static readonly TreatmentRoomManager.PatientType[] TherapyDiseases =
     {
         new(T.TherapyMedicine, DeseasesType.Simple), new(T.Vinyl, DeseasesType.Simple),
     };
 
     /// <summary>Leg and arm cases; the golden ones are the hard cases.</summary>
-    public static readonly SpecialtyRoomManager.PatientType[] ProsthesisDiseases =
+    public static readonly TreatmentRoomManager.PatientType[] ProsthesisDiseases =
     {
         new(T.LegPrinted, DeseasesType.Simple), new(T.ArmPrinted, DeseasesType.Simple),
         new(T.LegGoldPrinted, DeseasesType.Hard), new(T.ArmGoldPrinted, DeseasesType.Hard),
@@ -160,7 +160,7 @@ public static class TherapyRooms
 
         var manager = room.AddComponent<TherapyRoomManager>();
         manager.m_WaitingPositions = waiting;
-        manager.m_DeseasesTypes = new List<SpecialtyRoomManager.PatientType>(TherapyDiseases);
+        manager.m_DeseasesTypes = new List<TreatmentRoomManager.PatientType>(TherapyDiseases);
         manager.m_ClientSpawnTime = TherapyArrivalSeconds;
         manager.m_ElevatorOutInPosition = rooms.Elevator;
         rooms.Therapy = manager;
@@ -252,7 +252,7 @@ public static class TherapyRooms
         }
     }
 
-    private static void Wire(SpecialtySpot spot, AiPatientActivitie place, Transform stand, Transform label, Recept recept)
+    private static void Wire(TreatmentSpot spot, AiPatientActivitie place, Transform stand, Transform label, Recept recept)
     {
         spot.m_DiagnozeType = DiagnozeType.DoctorDiagnoze;
         spot.m_PatientActivitie = place;
@@ -302,7 +302,7 @@ public static class TherapyRooms
         }
         var manager = room.AddComponent<ProthesisRoomManager>();
         manager.m_WaitingPositions = chairs;
-        manager.m_DeseasesTypes = new List<SpecialtyRoomManager.PatientType>(ProsthesisDiseases);
+        manager.m_DeseasesTypes = new List<TreatmentRoomManager.PatientType>(ProsthesisDiseases);
         manager.m_ClientSpawnTime = ProsthesisArrivalSeconds;
         manager.m_ElevatorOutInPosition = rooms.Elevator;
         rooms.Prosthesis = manager;
@@ -365,7 +365,7 @@ public static class TherapyRooms
     // ------------------------------------------------------------------ pieces
 
     /// <summary>A spot's plate (tag "Diagnoze"), hidden until its first patient arrives.</summary>
-    private static TSpot SpotPlate<TSpot>(Transform parent, string name, (Vector3 Position, float Yaw) at) where TSpot : SpecialtySpot, new()
+    private static TSpot SpotPlate<TSpot>(Transform parent, string name, (Vector3 Position, float Yaw) at) where TSpot : TreatmentSpot, new()
     {
         var root = new GameObject(name, parent);
         StationPieces.Place(root.Transform, at);
@@ -386,7 +386,7 @@ public static class TherapyRooms
     /// The hand-over plate of a prescribing spot (tag "PatientTreatment"), where the service plate was: the session
     /// ends and the fitting starts under the same feet.
     /// </summary>
-    private static TTreatment HandOver<TTreatment>(SpecialtySpot spot, AiPatientActivitie place, ClientPayMoney? pile, Transform stand) where TTreatment : SpotTreatment, new()
+    private static TTreatment HandOver<TTreatment>(TreatmentSpot spot, AiPatientActivitie place, ClientPayMoney? pile, Transform stand) where TTreatment : SpotTreatment, new()
     {
         var zone = TriggerZone(spot.Transform.Parent!, spot.GameObject.Name + "HandOver", GiveMedicineToPacientAtBad.ZoneTag, spot.Transform.LocalPosition, new Vector3(1.2f, 1f, 1.2f));
         zone.Center = new Vector3(0f, 0.5f, 0f);
@@ -485,7 +485,7 @@ public static class TherapyRooms
             foreach (var p in CheckReRouteTarget(manager.m_WaitingPositions[i], $"{who}'s waiting chair {i + 1}")) yield return p;
     }
 
-    private static IEnumerable<string> CheckManager(SpecialtyRoomManager m, string who)
+    private static IEnumerable<string> CheckManager(TreatmentRoomManager m, string who)
     {
         if (m.m_WaitingPositions.Length == 0) yield return $"{who} has no waiting chair; no patient would ever arrive.";
         if (m.m_DeseasesTypes.Count == 0) yield return $"{who} has no disease to hand out.";
@@ -493,7 +493,7 @@ public static class TherapyRooms
             yield return $"{who} has no ElevatorOutInPositions with both points; its patients could neither arrive nor leave.";
     }
 
-    private static IEnumerable<string> CheckSpot(SpecialtySpot spot, string who)
+    private static IEnumerable<string> CheckSpot(TreatmentSpot spot, string who)
     {
         foreach (var p in CheckReRouteTarget(spot.m_PatientActivitie, $"{who}'s patient place")) yield return p;
         if (spot.m_Collider == null || spot.m_Collider.GameObject.Tag != DoctorDiagnozeManager.PlateTag) yield return $"{who} has no plate tagged \"{DoctorDiagnozeManager.PlateTag}\".";

@@ -16,10 +16,10 @@ using Hospital.Game.Player;
 namespace Hospital.Game.Rooms;
 
 /// <summary>
-/// A treatment spot of a specialty room: a patient is called in to its place, the spot opens a few seconds after the
+/// A treatment spot of a treatment room: a patient is called in to its place, the spot opens a few seconds after the
 /// patient arrives, and standing on its plate serves it for a fixed time however fast the server is.
 /// </summary>
-public abstract class SpecialtySpot : PlateSpot
+public abstract class TreatmentSpot : PlateSpot
 {
     public const float DefaultOperationTime = 2f;
 
@@ -59,7 +59,7 @@ public abstract class SpecialtySpot : PlateSpot
 /// A therapy couch: after the session the patient is healed on the spot, sent to a medicine chair with a prescription,
 /// or (Vinyl) sent on to the music room's chairs.
 /// </summary>
-public sealed class TherapyDiagnoze : SpecialtySpot
+public sealed class TherapyDiagnoze : TreatmentSpot
 {
     public const float ChairPoll = 0.5f;
     /// <summary>Above this draw a therapy-medicine patient is healed by the session alone.</summary>
@@ -148,7 +148,7 @@ public sealed class TherapyDiagnoze : SpecialtySpot
 /// A spot that prescribes after its session and treats the patient right there (prosthesis beds, music and art
 /// spots): the label of the prescription stays at the place, and the spot's treatment takes the items.
 /// </summary>
-public abstract class PrescribingSpot : SpecialtySpot
+public abstract class PrescribingSpot : TreatmentSpot
 {
     public abstract SpotTreatment? ReturnTreatment();
 

@@ -10,10 +10,10 @@ using Hospital.Game.Player;
 namespace Hospital.Game.Rooms;
 
 /// <summary>
-/// A specialty room upstairs: brings patients out of the elevator onto its waiting chairs, one per spawn interval while
+/// A treatment room upstairs: brings patients out of the elevator onto its waiting chairs, one per spawn interval while
 /// the queue is short, and calls the longest-waiting one to each of its spots as the spot frees.
 /// </summary>
-public abstract class SpecialtyRoomManager : Behaviour
+public abstract class TreatmentRoomManager : Behaviour
 {
     /// <summary>A patient is within this (flat) distance of its place: the spot opens a few seconds later.</summary>
     public const float ArrivedDistance = 0.5f;
@@ -43,7 +43,7 @@ public abstract class SpecialtyRoomManager : Behaviour
 
     private readonly List<(float Key, PatientType Type)> _draw = new();
     /// <summary>Spots that asked for a patient while the room was switched off; they are called in once it is on.</summary>
-    private readonly List<(AiPatientActivitie Place, SpecialtySpot Spot)> _pending = new();
+    private readonly List<(AiPatientActivitie Place, TreatmentSpot Spot)> _pending = new();
 
     protected override void OnCreate()
     {
@@ -139,14 +139,14 @@ public abstract class SpecialtyRoomManager : Behaviour
     // ---- calling patients in ----
 
     /// <summary>Starts the call-in routine for a spot (later, if the room is switched off now).</summary>
-    public void CallIn(AiPatientActivitie place, SpecialtySpot spot)
+    public void CallIn(AiPatientActivitie place, TreatmentSpot spot)
     {
         if (GameObject.ActiveInHierarchy) StartRoutine(CallInRoutine(place, spot));
         else _pending.Add((place, spot));
     }
 
     /// <summary>Waits for a queued patient, walks the longest-waiting one to the spot, and opens the spot once it is there.</summary>
-    protected IEnumerator CallInRoutine(AiPatientActivitie place, SpecialtySpot spot)
+    protected IEnumerator CallInRoutine(AiPatientActivitie place, TreatmentSpot spot)
     {
         while (m_SpawnedPatientList.Count == 0) yield return new WaitSeconds(QueuePoll);
         var patient = m_SpawnedPatientList[0].m_AiPatientController;
@@ -157,7 +157,7 @@ public abstract class SpecialtyRoomManager : Behaviour
     }
 
     /// <summary>Once the patient is at its place (within half a metre), a few seconds later the spot can be served.</summary>
-    public static IEnumerator ActivationRoutine(AiPatientController patient, SpecialtySpot spot)
+    public static IEnumerator ActivationRoutine(AiPatientController patient, TreatmentSpot spot)
     {
         var place = patient.ReturnPacientActivitie();
         if (place == null) yield break;
@@ -175,7 +175,7 @@ public abstract class SpecialtyRoomManager : Behaviour
 }
 
 /// <summary>The therapy room's manager: its spots are the couches.</summary>
-public sealed class TherapyRoomManager : SpecialtyRoomManager
+public sealed class TherapyRoomManager : TreatmentRoomManager
 {
     public void MoveInTherapyRoom(AiPatientActivitie place, TherapyDiagnoze spot) => CallIn(place, spot);
     public IEnumerator StartMoveIntoTherapyRoom(AiPatientActivitie place, TherapyDiagnoze spot) => CallInRoutine(place, spot);
@@ -183,7 +183,7 @@ public sealed class TherapyRoomManager : SpecialtyRoomManager
 }
 
 /// <summary>The prosthesis lab's manager: its spots are the leg and arm beds.</summary>
-public sealed class ProthesisRoomManager : SpecialtyRoomManager
+public sealed class ProthesisRoomManager : TreatmentRoomManager
 {
     public void MoveInProthesisRoom(AiPatientActivitie place, ProthesisDiagnoze spot) => CallIn(place, spot);
     public IEnumerator StartMoveInProthesisRoom(AiPatientActivitie place, ProthesisDiagnoze spot) => CallInRoutine(place, spot);
@@ -198,7 +198,7 @@ public abstract class TherapyQueueManager : Behaviour
 {
     public AiPatientActivitie[] m_WaitingPositions = Array.Empty<AiPatientActivitie>();
     public List<AiPatientController> m_SpawnedPatientList = new();
-    private readonly List<(AiPatientActivitie Place, SpecialtySpot Spot)> _pending = new();
+    private readonly List<(AiPatientActivitie Place, TreatmentSpot Spot)> _pending = new();
 
     protected override void OnCreate() => m_SpawnedPatientList = new List<AiPatientController>();
 
@@ -227,23 +227,23 @@ public abstract class TherapyQueueManager : Behaviour
     public void AddToList(AiPatientController patient) => m_SpawnedPatientList.Add(patient);
     public void RemoveFromList(AiPatientController patient) => m_SpawnedPatientList.Remove(patient);
 
-    public void MoveInMusicTherapyRoom(AiPatientActivitie place, SpecialtySpot spot)
+    public void MoveInMusicTherapyRoom(AiPatientActivitie place, TreatmentSpot spot)
     {
         if (GameObject.ActiveInHierarchy) StartRoutine(StartMoveIntoMusicTherapyRoom(place, spot));
         else _pending.Add((place, spot));
     }
 
     /// <summary>Waits for a seated patient and walks the first one to the spot; no arrivals of its own.</summary>
-    public IEnumerator StartMoveIntoMusicTherapyRoom(AiPatientActivitie place, SpecialtySpot spot)
+    public IEnumerator StartMoveIntoMusicTherapyRoom(AiPatientActivitie place, TreatmentSpot spot)
     {
-        while (m_SpawnedPatientList.Count == 0) yield return new WaitSeconds(SpecialtyRoomManager.QueuePoll);
+        while (m_SpawnedPatientList.Count == 0) yield return new WaitSeconds(TreatmentRoomManager.QueuePoll);
         var patient = m_SpawnedPatientList[0];
         m_SpawnedPatientList.RemoveAt(0);
         DiagnozeStation.ReRoute(patient, place);
         StartRoutine(ActivateMusicTherapy(patient, spot));
     }
 
-    public IEnumerator ActivateMusicTherapy(AiPatientController patient, SpecialtySpot spot) => SpecialtyRoomManager.ActivationRoutine(patient, spot);
+    public IEnumerator ActivateMusicTherapy(AiPatientController patient, TreatmentSpot spot) => TreatmentRoomManager.ActivationRoutine(patient, spot);
 }
 
 /// <summary>The music room: Vinyl patients from the therapy couches wait here for a music spot.</summary>
