@@ -99,6 +99,38 @@ internal static class BenchExtensions
         body(world, clock, crowd);
     });
 
+    /// <summary>
+    /// Steps a crowd floor <paramref name="warmUp"/> frames, then times <paramref name="frames"/> more: the mean
+    /// headless frame, the bytes allocated per frame and the fewest and most patients seen about.
+    /// </summary>
+    public static (double Ms, double BytesPerFrame, int Least, int Most) MeasureCrowd(World world, ManualClock clock,
+        Hospital.Game.Scenarios.PatientCrowd crowd, int warmUp, int frames)
+    {
+        void Step()
+        {
+            crowd.Step();
+            clock.Advance(1.0 / 60.0);
+            world.Step();
+        }
+        for (int i = 0; i < warmUp; i++) Step();
+        int least = int.MaxValue, most = 0;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+            if ((i & 63) == 0)
+            {
+                int n = Hospital.Game.Scenarios.PatientCrowd.ActivePatients();
+                least = Math.Min(least, n);
+                most = Math.Max(most, n);
+            }
+        }
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        return (sw.Elapsed.TotalMilliseconds / frames, bytes / (double)frames, least, most);
+    }
+
     /// <summary>Runs <paramref name="body"/> on a freshly booted game showing <paramref name="scene"/>, in a data directory of its own.</summary>
     public static void OnFreshScene(string scene, Action<World, ManualClock> body)
     {

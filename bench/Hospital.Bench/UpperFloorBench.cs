@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Hospital.Engine.Core;
 using Hospital.Game.Core.Progression;
@@ -31,31 +30,9 @@ internal static class UpperFloorBench
         Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
         var crowd = new PatientCrowd();
         crowd.Populate();
-        void Step()
-        {
-            crowd.Step();
-            clock.Advance(1.0 / 60.0);
-            world.Step();
-        }
-        for (int i = 0; i < WarmUpFrames; i++) Step();
-        int least = int.MaxValue, most = 0;
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            Step();
-            if ((i & 63) == 0)
-            {
-                int n = PatientCrowd.ActivePatients();
-                least = Math.Min(least, n);
-                most = Math.Max(most, n);
-            }
-        }
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        double ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+        var (ms, perFrame, least, most) = BenchExtensions.MeasureCrowd(world, clock, crowd, WarmUpFrames, MeasuredFrames);
         Console.WriteLine($"floor 2 with every room and worker bought ({least}..{most} patients about: in the rooms, on the chairs, walking)");
         Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget (target {TargetMs:0.0} ms: {(ms <= TargetMs ? "met" : "MISSED")})");
-        Console.WriteLine($"  allocated per frame: {bytes / (double)MeasuredFrames:0} bytes");
+        Console.WriteLine($"  allocated per frame: {perFrame:0} bytes");
     });
 }
