@@ -42,7 +42,9 @@ public static class RoomUnlocks
 
     public static readonly KeyRoomRow[] Floor2KeyRooms =
     {
-        new(2027, "OperationRoomDoor", (16.5f, 12f)),
+        // The operation room's own beds, doctor and receiver are bought on level 2, before this door's key: the room is
+        // reached from the corridor until then, and the key opens the short way in from the lobby.
+        new(2027, "OperationRoomDoor"),
         new(2051, "TherapyRoomDoor"),
         new(2076, "ProsthesisLabDoor"),
         new(2102, "RehabilitationRoomDoor"),
