@@ -18,8 +18,8 @@ public sealed class StepObjectTests
 
     // What is not built yet, named so that any new gap fails here: hints without their lesson...
     private static readonly HashSet<int> WithoutObject = new() { 1045, 1092 };
-    // ...the operation room's first plates, sold a level before its door opens...
-    private static readonly HashSet<int> BehindALaterDoor = new() { 2016, 2017, 2025, 2026 };
+    // ...no plate sold before the way to it is open (the operation room's first beds are reached from the corridor)...
+    private static readonly HashSet<int> BehindALaterDoor = new();
     // ...and the operation supplies' shelf, a still shape in the box.
     private static readonly HashSet<string> StillStandIns = new() { "Still OperationSupplyShelf" };
 

@@ -39,6 +39,7 @@ public sealed class Autoplayer
     private bool _walking;
     private double _standSince;
     private double _lastProgress;
+    private int _heldAtStand;
     private float _lastProgressValue;
     private double _nextRefresh;
     private readonly List<MachineBase> _machines = new();
@@ -128,6 +129,7 @@ public sealed class Autoplayer
             _walking = false;
             _standSince = now;
             _lastProgress = now;
+            _heldAtStand = Stack!.m_MedicineList.Count;
             _lastProgressValue = _errand.Progress?.Invoke() ?? 0f;
             return;
         }
@@ -141,7 +143,12 @@ public sealed class Autoplayer
             if (Math.Abs(p - _lastProgressValue) > 1e-4f) { _lastProgressValue = p; _lastProgress = now; }
             else if (now - _lastProgress > _errand.Patience) done = true;
         }
-        if (done || now - _standSince > _errand.MaxStand) _errand = null;
+        if (done || now - _standSince > _errand.MaxStand)
+        {
+            // A take zone that gave nothing (the item needs more room than the hands have): look elsewhere a while.
+            if (_errand.Takes && Stack!.m_MedicineList.Count <= _heldAtStand) _blockedUntil[_errand.Name] = now + BlockedFor;
+            _errand = null;
+        }
     }
 
     /// <summary>The floor this store plays next: the one above once this floor's last purchase is made, else none.</summary>
@@ -596,7 +603,7 @@ public sealed class Autoplayer
             var zone = source.Value;
             return new Errand($"{row.m_IngridiantType} for {m.GameObject.Name}", zone.At,
                 () => Sight.CountOf(stack, r.m_IngridiantType) >= want || CarrierZones.IsFull(stack) || zone.Count() == 0, 8f)
-            { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f };
+            { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
         }
         return null;
     }
@@ -774,7 +781,7 @@ public sealed class Autoplayer
                 int want = Math.Min(Math.Max(1, Demand(type)), stack.m_MaxMedicineHold);
                 var zone = source.Value;
                 return new Errand($"{type} for a patient", zone.At, () => Sight.CountOf(stack, type) >= want || CarrierZones.IsFull(stack) || zone.Count() == 0, 8f)
-                { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f };
+                { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
             }
         }
         foreach (var toilet in _toilets)
@@ -784,7 +791,7 @@ public sealed class Autoplayer
             if (source == null) continue;
             var zone = source.Value;
             return new Errand("toilet paper", zone.At, () => Sight.CountOf(stack, Medicine.MedicineType.Toilet_Paper) >= 1 || zone.Count() == 0, 6f)
-            { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f };
+            { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
         }
         return null;
     }
@@ -905,7 +912,7 @@ public sealed class Autoplayer
                 var zone = source.Value;
                 return new Errand($"{row.m_IngridiantType} for {m.GameObject.Name}", zone.At,
                     () => Sight.CountOf(stack, r.m_IngridiantType) >= want || CarrierZones.IsFull(stack) || zone.Count() == 0, 8f)
-                { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f };
+                { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
             }
         }
         return null;
@@ -949,5 +956,7 @@ public sealed class Autoplayer
         /// <summary>A figure that moves while the zone works (paid, taken, served); standing on ends when it stops moving.</summary>
         public Func<float>? Progress { get; init; }
         public float Patience { get; init; } = 3f;
+        /// <summary>The errand takes items from a zone into the hands.</summary>
+        public bool Takes { get; init; }
     }
 }
