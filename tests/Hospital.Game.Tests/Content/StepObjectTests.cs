@@ -16,12 +16,11 @@ public sealed class StepObjectTests
     private const float PlateReach = 0.6f;
     private const float TargetReach = 2.5f;
 
-    // What is not built yet, named so that any new gap fails here: hints without their lesson...
-    private static readonly HashSet<int> WithoutObject = new() { 1045, 1092 };
-    // ...no plate sold before the way to it is open (the operation room's first beds are reached from the corridor)...
+    // What is not built yet, named so that any new gap fails here (nothing now): hints without their lesson, plates
+    // sold behind a door not yet open, still shapes standing in for an object.
+    private static readonly HashSet<int> WithoutObject = new();
     private static readonly HashSet<int> BehindALaterDoor = new();
-    // ...and the operation supplies' shelf, a still shape in the box.
-    private static readonly HashSet<string> StillStandIns = new() { "Still OperationSupplyShelf" };
+    private static readonly HashSet<string> StillStandIns = new();
 
     [Theory]
     [InlineData(1)]
