@@ -302,16 +302,13 @@ public static class FloorTwoPatients
 /// <summary>Floor 2's prescriptions and prices.</summary>
 public static class FloorTwoCare
 {
-    /// <summary>
-    /// Upstairs items pay more than the ground floor's: each needs a lab line of two ingredients, and the floor's plates
-    /// cost about ten times the ground floor's.
-    /// </summary>
+    /// <summary>Upstairs items pay more than the ground floor's: each needs a lab line of two ingredients.</summary>
     public static readonly MedicineCost[] MedicineCosts =
     {
-        new(T.OperationBandage, 60), new(T.OperationToolBox, 75), new(T.Dropper_1, 65), new(T.Dropper_2, 80),
-        new(T.TherapyMedicine, 65), new(T.Vinyl, 75), new(T.VinylBlue, 80), new(T.VinylGreen, 80),
-        new(T.LegPrinted, 90), new(T.ArmPrinted, 90), new(T.LegGoldPrinted, 135), new(T.ArmGoldPrinted, 135),
-        new(T.Scissors, 60), new(T.Ointment, 60),
+        new(T.OperationBandage, 20), new(T.OperationToolBox, 24), new(T.Dropper_1, 22), new(T.Dropper_2, 26),
+        new(T.TherapyMedicine, 22), new(T.Vinyl, 24), new(T.VinylBlue, 28), new(T.VinylGreen, 26),
+        new(T.LegPrinted, 30), new(T.ArmPrinted, 30), new(T.LegGoldPrinted, 45), new(T.ArmGoldPrinted, 45),
+        new(T.Scissors, 20), new(T.Ointment, 20),
     };
 
     /// <summary>The x-ray chairs: the first template (also the fallback) needs the operation bandage only.</summary>

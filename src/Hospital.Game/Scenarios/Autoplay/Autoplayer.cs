@@ -178,7 +178,8 @@ public sealed class Autoplayer
     }
 
     /// <summary>
-    /// A cash bag lies out while a purchase waits for money: walk into it and press its watch-ad (or ticket) button;
+    /// A cash bag lies out while a purchase waits for money and nothing else is to be done: walk into it and press its
+    /// watch-ad (or ticket) button;
     /// the video is closed as any advertisement once its reward is in.
     /// </summary>
     private Errand? CashBag()
@@ -316,7 +317,7 @@ public sealed class Autoplayer
 
     private double _pushSince = -1, _nextPush;
 
-    /// <summary>Where a held stretcher goes: the bed kept for a treated patient, else a free bay of its colour.</summary>
+    /// <summary>Where a held stretcher goes: the bed kept for a treated patient or any free ward bed, else a free bay of its colour.</summary>
     private static Vector3? StretcherGoal(Patients.Emergency.MedicalStretcherController stretcher)
     {
         var stage = stretcher.m_HealthStage;
@@ -324,6 +325,19 @@ public sealed class Autoplayer
         {
             var side = stage.m_ReservedBed.Transform.Parent.TransformPoint(new Vector3(0f, 0f, 2.2f));
             return new Vector3(side.X, 0f, side.Z);
+        }
+        if (stage != null && stage.m_Health)
+        {
+            // No bed kept for it: any free ward bed takes a treated patient from the stretcher.
+            EmptyBed? nearest = null;
+            float best = float.MaxValue;
+            foreach (var bed in Hospital.Engine.Core.World.Current.FindObjectsOfType<EmptyBed>())
+            {
+                if (!bed.GameObject.ActiveInHierarchy || !bed.m_IsEmptyZone || !bed.m_IsFreeBed || !bed.m_CanPlayerUseBed || bed.m_IsAiComing) continue;
+                float d = Vector3.DistanceSquared(Flat(bed.Transform.Position), Flat(stretcher.Transform.Position));
+                if (d < best) { best = d; nearest = bed; }
+            }
+            if (nearest != null) return Flat(nearest.Transform.Position);
         }
         var zones = Hospital.Engine.Core.World.Current.FindObjectOfType<Patients.Emergency.DiagnozeZoneManager>();
         if (zones == null || stage == null) return null;
@@ -482,11 +496,6 @@ public sealed class Autoplayer
         var pile = Pile(at);
         if (Ok(pile)) return pile;
 
-        if (Shortfall() > 0)
-        {
-            var bag = CashBag();
-            if (Ok(bag)) return bag;
-        }
 
         // A patient waiting for an item that lies ready somewhere.
         var fetch = FetchForPatient(at, 0);
@@ -506,6 +515,13 @@ public sealed class Autoplayer
 
         var any = AnyPile(at);
         if (Ok(any)) return any;
+
+        // Nothing else to do and a purchase waits for money: a cash bag and its video.
+        if (Shortfall() > 0)
+        {
+            var bag = CashBag();
+            if (Ok(bag)) return bag;
+        }
 
         // Nothing to do: wait by the desk, where the next patient comes.
         var desk = DeskPlate();
