@@ -15,6 +15,14 @@ public sealed class NavigationSystem : EngineSystem
     private const float ArriveEpsilon = 0.01f;
     private const float CornerCutReach = 1f;
     private const float MaxLookAhead = 5f;
+    /// <summary>
+    /// Held this long by others (two meeting head-on in a gap for one, a walker pinned between a wall and someone
+    /// standing), an agent walks its path through them for <see cref="SlipThroughSeconds"/>: neither side would ever give way.
+    /// </summary>
+    public const float BlockedSeconds = 2f;
+    public const float SlipThroughSeconds = 1.5f;
+    /// <summary>Closer than this to the end of its way, a held agent waits instead of slipping through.</summary>
+    public const float NearEndOfWay = 1.5f;
 
     public static NavigationSystem Instance => World.Current.GetSystem<NavigationSystem>();
 
@@ -320,6 +328,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             var a = _agents[i];
             a.SyncFromTransform(surface);
+            a.StepStart = a.Pos;
             SteerAlongPath(surface, a, dt, frame);
         }
         for (int i = 0; i < n; i++) _agents[i].Chosen = ChooseVelocity(surface, i);
@@ -362,6 +371,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             var a = _agents[i];
             if (!a.OnSurface) continue;
+            TrackBlocked(a, dt);
             if (a.HasPath) a.Corners[0] = a.Pos;
             var t = a.Transform;
             if (a.UpdateRotation && !a.MovedByHand && a.Vel.X * a.Vel.X + a.Vel.Z * a.Vel.Z > 0.01f) TurnTowards(t, a, dt);
@@ -371,6 +381,27 @@ public sealed class NavigationSystem : EngineSystem
             a.MovedThisFrame = Vector3.Zero;
             a.MovedByHand = false;
         }
+    }
+
+    /// <summary>Counts how long the agent has wanted to walk and barely moved, and starts its slip through the others.</summary>
+    private static void TrackBlocked(NavAgent a, float dt)
+    {
+        if (a.SlipThrough > 0f) a.SlipThrough = MathF.Max(0f, a.SlipThrough - dt);
+        float want = a.Desired.X * a.Desired.X + a.Desired.Z * a.Desired.Z;
+        float dx = a.Pos.X - a.StepStart.X, dz = a.Pos.Z - a.StepStart.Z;
+        // Moving at a tenth of the wanted speed or less counts as held.
+        // Held near the end of its way it is waiting for its place (someone stands there, or a crowd at a closed
+        // door): walking through would only heap the crowd up.
+        if (a.MovedByHand || a.HandSteered || want < 0.04f || (dx * dx + dz * dz) > want * dt * dt * 0.01f
+            || !a.HasPath || FlatDistance(a.Pos, a.Corners[a.Corners.Count - 1]) < NearEndOfWay)
+        {
+            a.Blocked = 0f;
+            return;
+        }
+        a.Blocked += dt;
+        if (a.Blocked < BlockedSeconds) return;
+        a.Blocked = 0f;
+        a.SlipThrough = SlipThroughSeconds;
     }
 
     /// <summary>Turns the object about the up axis towards its velocity, at the agent's angular speed.</summary>
@@ -431,7 +462,7 @@ public sealed class NavigationSystem : EngineSystem
         if (!a.OnSurface || a.MovedByHand) return pref;
         float prefX = pref.X, prefZ = pref.Z;
         float prefLen = MathF.Sqrt(prefX * prefX + prefZ * prefZ);
-        if (prefLen < 1e-4f) return pref;
+        if (prefLen < 1e-4f || a.SlipThrough > 0f) return pref;
 
         int count = 0;
         float ax = a.Pos.X, az = a.Pos.Z;
@@ -550,7 +581,7 @@ public sealed class NavigationSystem : EngineSystem
                 for (int j = i + 1; j < n; j++)
                 {
                     var b = _agents[j];
-                    if (!b.OnSurface) continue;
+                    if (!b.OnSurface || a.SlipThrough > 0f || b.SlipThrough > 0f) continue;
                     float dx = b.Pos.X - a.Pos.X, dz = b.Pos.Z - a.Pos.Z;
                     float r = a.Radius + b.Radius;
                     float d2 = dx * dx + dz * dz;
