@@ -21,8 +21,6 @@ public sealed class NavigationSystem : EngineSystem
     /// </summary>
     public const float BlockedSeconds = 2f;
     public const float SlipThroughSeconds = 1.5f;
-    /// <summary>Closer than this to the end of its way, a held agent waits instead of slipping through.</summary>
-    public const float NearEndOfWay = 1.5f;
 
     public static NavigationSystem Instance => World.Current.GetSystem<NavigationSystem>();
 
@@ -390,10 +388,7 @@ public sealed class NavigationSystem : EngineSystem
         float want = a.Desired.X * a.Desired.X + a.Desired.Z * a.Desired.Z;
         float dx = a.Pos.X - a.StepStart.X, dz = a.Pos.Z - a.StepStart.Z;
         // Moving at a tenth of the wanted speed or less counts as held.
-        // Held near the end of its way it is waiting for its place (someone stands there, or a crowd at a closed
-        // door): walking through would only heap the crowd up.
-        if (a.MovedByHand || a.HandSteered || want < 0.04f || (dx * dx + dz * dz) > want * dt * dt * 0.01f
-            || !a.HasPath || FlatDistance(a.Pos, a.Corners[a.Corners.Count - 1]) < NearEndOfWay)
+        if (a.MovedByHand || a.HandSteered || want < 0.04f || (dx * dx + dz * dz) > want * dt * dt * 0.01f)
         {
             a.Blocked = 0f;
             return;
