@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // First, before the game's own code is compiled: the next start compiles it ahead on spare cores.
+        StartupProfile.Start("desktop-start.jitprofile");
         var options = DesktopOptions.Parse(args);
         if (options.Errors.Count > 0)
         {
