@@ -15,8 +15,7 @@ internal static class Program
         string? filter = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
         // The game's start-up profile, as the desktop executable keeps one: the window's start-up figure is a player's
         // second and later start (the first ever start of a machine compiles everything on the way).
-        string profile = new string((filter ?? "all").Where(char.IsAsciiLetterOrDigit).ToArray()).ToLowerInvariant();
-        bool profiled = Hospital.Desktop.StartupProfile.Start("bench-" + (profile.Length > 0 ? profile : "all") + ".jitprofile");
+        bool profiled = Hospital.Desktop.StartupProfile.Start(Hospital.Desktop.StartupProfile.NameFor("bench", filter ?? "all", null));
         Log.WriteToConsole = false;
         Console.WriteLine("Hospital bench");
         Console.WriteLine($"  runtime {Environment.Version}, {Environment.ProcessorCount} cores, {(Debugger.IsAttached ? "debugger" : "no debugger")}, start-up profile {(profiled ? "on" : "off")}");

@@ -225,6 +225,14 @@ public sealed class DesktopHost : IDisposable
             Raylib.PollInputEvents();
             bool quit = shoot || Raylib.WindowShouldClose() || (_options.Bench && _options.ScreenshotPath == null && frame >= _options.Frames);
             double stepMs = 0;
+            // The first frame is shown before the next step: that step may build a whole floor (behind the loading
+            // screen), which must not hold the first picture back.
+            bool swapFirst = frame == 1;
+            if (swapFirst)
+            {
+                Raylib.SwapScreenBuffer();
+                StartupMs = _sinceStart.Elapsed.TotalMilliseconds;
+            }
             if (!quit)
             {
                 double s0 = sw.Elapsed.TotalMilliseconds;
@@ -232,14 +240,14 @@ public sealed class DesktopHost : IDisposable
                 stepMs = sw.Elapsed.TotalMilliseconds - s0;
             }
             double tSwap = sw.Elapsed.TotalMilliseconds;
-            Raylib.SwapScreenBuffer();
+            if (!swapFirst) Raylib.SwapScreenBuffer();
             if (frame > 5) sumSwap += sw.Elapsed.TotalMilliseconds - tSwap;
             if (_options.TargetFps > 0)
             {
                 double left = 1000.0 / _options.TargetFps - (frameClock.Elapsed.TotalMilliseconds - start);
                 if (left > 0.5) Raylib.WaitTime(left / 1000.0);
             }
-            if (frame == 1) { StartupMs = _sinceStart.Elapsed.TotalMilliseconds; Log.Info($"First frame of {OpenedScene} after {StartupMs:0} ms"); }
+            if (frame == 1) Log.Info($"First frame of {OpenedScene} after {StartupMs:0} ms");
             RenderStats.LastFrameMs = sw.Elapsed.TotalMilliseconds - stepMs;
             if (frame > 5) { sumScene += tScene; sumUi += tFlushed - tScene; sumPresent += RenderStats.LastFrameMs - tFlushed; sumUpdate += RenderStats.LastUpdateMs; sumBatch += RenderStats.BatchMs; sumUpload += RenderStats.UploadMs; sumStatic += RenderStats.StaticDrawMs; sumDyn += RenderStats.DynamicDrawMs; sumBackdrop += tBackdrop; }
             RenderStats.FramesDrawn++;

@@ -23,6 +23,22 @@ public static class StartupProfile
         return string.IsNullOrWhiteSpace(home) ? null : Path.Combine(home, ".cache", AppFolder);
     }
 
+    /// <summary>
+    /// The profile's file name for a start of <paramref name="scene"/> (the default start without one) and
+    /// <paramref name="scenario"/>: each kind of start compiles other code. Only letters and digits of the names are kept.
+    /// </summary>
+    public static string NameFor(string kind, string? scene, string? scenario)
+    {
+        var name = new System.Text.StringBuilder(kind);
+        foreach (var part in new[] { scene ?? "default", scenario })
+        {
+            if (string.IsNullOrEmpty(part)) continue;
+            name.Append('-');
+            foreach (char c in part) if (char.IsAsciiLetterOrDigit(c)) name.Append(char.ToLowerInvariant(c));
+        }
+        return name.Append(".jitprofile").ToString();
+    }
+
     /// <summary>Starts recording (and, when a profile exists, replaying) the start under <paramref name="name"/>; false when there is no place for it.</summary>
     public static bool Start(string name)
     {

@@ -13,4 +13,13 @@ public sealed class StartupProfileTests
         var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, StartupProfile.CacheDirectory(k => env.GetValueOrDefault(k)));
     }
+
+    // One profile per kind of start; a name from the command line keeps only its letters and digits.
+    [Theory]
+    [InlineData(null, null, "desktop-default.jitprofile")]
+    [InlineData("1_Floor", null, "desktop-1floor.jitprofile")]
+    [InlineData("2_Floor", "autoplay", "desktop-2floor-autoplay.jitprofile")]
+    [InlineData("../../etc/passwd", null, "desktop-etcpasswd.jitprofile")]
+    public void Each_kind_of_start_has_its_own_profile_named_safely(string? scene, string? scenario, string expected) =>
+        Assert.Equal(expected, StartupProfile.NameFor("desktop", scene, scenario));
 }
