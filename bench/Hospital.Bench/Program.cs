@@ -116,6 +116,7 @@ internal static class BenchExtensions
             world.Step();
         }
         for (int i = 0; i < warmUp; i++) Step();
+        SettleJit(Step);
         int least = int.MaxValue, most = 0;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = System.Diagnostics.Stopwatch.StartNew();
@@ -132,6 +133,24 @@ internal static class BenchExtensions
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         return (sw.Elapsed.TotalMilliseconds / frames, bytes / (double)frames, least, most);
+    }
+
+    /// <summary>
+    /// Goes on stepping, with pauses for the runtime's background compiler, until no method was compiled in a round:
+    /// a game plays for minutes, so its frames run on fully optimised code, while a warm-up of a few thousand frames on
+    /// a busy machine still runs much of it unoptimised (the figures then measure the compiler's backlog, not the game).
+    /// </summary>
+    public static void SettleJit(Action step, int framesPerRound = 300, int maxRounds = 30)
+    {
+        long seen = -1;
+        for (int round = 0; round < maxRounds; round++)
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (compiled == seen) return;
+            seen = compiled;
+            Thread.Sleep(250);
+            for (int i = 0; i < framesPerRound; i++) step();
+        }
     }
 
     /// <summary>Runs <paramref name="body"/> on a freshly booted game showing <paramref name="scene"/>, in a data directory of its own.</summary>

@@ -69,6 +69,7 @@ internal static class StaffBench
         }
 
         for (int i = 0; i < WarmUpFrames; i++) Busy();
+        BenchExtensions.SettleJit(Busy);
         int least = int.MaxValue, most = 0;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
