@@ -84,6 +84,11 @@ public sealed class Money : Behaviour
 
     public bool IsColliderOn => m_Collider != null && m_Collider.Enabled;
 
+    private Action? _enableCollider;
+
+    /// <summary><see cref="EnableCOllider"/> as a callback made once per bill, for the landing of each of its flights.</summary>
+    public Action EnableColliderCall => _enableCollider ??= EnableCOllider;
+
     /// <summary>The bill leaves the world: sound, tweens finished, its pile place freed, back to the pool.</summary>
     public void ReleaseMoney() => Release(silent: false);
 
