@@ -109,18 +109,11 @@ internal static class BenchExtensions
 
     public static readonly List<Action<string[]>> All = new();
 
-    /// <summary>
-    /// Wall time a warm-up lasts at the least. The runtime first compiles code quickly and recompiles the hot parts
-    /// optimised in the background once they have run a while; a figure measured before that is the quick code's,
-    /// not what a player sees a little way into play.
-    /// </summary>
-    public const double SettleSeconds = 2.0;
-
-    /// <summary>Steps <paramref name="step"/> <paramref name="frames"/> times, and on until <see cref="SettleSeconds"/> have passed.</summary>
+    /// <summary>Steps <paramref name="step"/> <paramref name="frames"/> times, then on until the runtime's compiler has settled.</summary>
     public static void WarmUp(Action step, int frames)
     {
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames || sw.Elapsed.TotalSeconds < SettleSeconds; i++) step();
+        for (int i = 0; i < frames; i++) step();
+        SettleJit(step);
     }
 
     /// <summary>Runs <paramref name="body"/> on a fresh ground floor with the patient crowd's stations bought and the crowd let in.</summary>
@@ -162,6 +155,24 @@ internal static class BenchExtensions
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         return (sw.Elapsed.TotalMilliseconds / frames, bytes / (double)frames, least, most);
+    }
+
+    /// <summary>
+    /// Goes on stepping, with pauses for the runtime's background compiler, until no method was compiled in a round:
+    /// a game plays for minutes, so its frames run on fully optimised code, while a warm-up of a few thousand frames on
+    /// a busy machine still runs much of it unoptimised (the figures then measure the compiler's backlog, not the game).
+    /// </summary>
+    public static void SettleJit(Action step, int framesPerRound = 300, int maxRounds = 30)
+    {
+        long seen = -1;
+        for (int round = 0; round < maxRounds; round++)
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (compiled == seen) return;
+            seen = compiled;
+            Thread.Sleep(250);
+            for (int i = 0; i < framesPerRound; i++) step();
+        }
     }
 
     /// <summary>Runs <paramref name="body"/> on a freshly booted game showing <paramref name="scene"/>, in a data directory of its own.</summary>
