@@ -113,11 +113,7 @@ public sealed class ClientPayMoney : Behaviour, Hospital.Game.Tutorial.Itutorial
         shown.SetMoneyValue(cost);
         shown.DisableCOllider();
         var slot = m_MovePositions[moneyListIndex % m_MovePositions.Count];
-        Fly(shown, slot, delay).OnComplete(() =>
-        {
-            // A floor unloading finishes the flight while switching the bill off; it goes with the floor then.
-            if (shown.GameObject.ActiveInHierarchy) shown.ReleaseMoneySilently();
-        });
+        Fly(shown, slot, delay).OnComplete(shown.ReleaseShownCall);
     }
 
     private static Tween Fly(Money bill, MoneyPosition slot, float delay)
