@@ -19,8 +19,10 @@ public sealed class LevelFigures
     public int Healed { get; set; }
     public string LongestWait { get; set; } = "-";
     public double LongestWaitSeconds { get; set; }
+    /// <summary>The play went to another floor before the level was done (the short run).</summary>
+    public bool Left { get; set; }
     public double Minutes => ((EndedAt < 0 ? World.Current.GameTime : EndedAt) - StartedAt) / 60.0;
-    public bool Finished => EndedAt >= 0;
+    public bool Finished => EndedAt >= 0 && !Left;
 }
 
 /// <summary>Follows a played floor frame by frame and keeps its <see cref="LevelFigures"/>.</summary>
@@ -51,14 +53,15 @@ public sealed class AutoplayReport
         double now = World.Current.GameTime;
         if (Floor != gpm.m_FloorIndex)
         {
-            // A new floor: its levels are counted from its own first.
+            // A new floor: its levels are counted from its own first; a level left unfinished below stops its clock.
+            if (Current != null && !Current.Finished) { Current.EndedAt = now; Current.Left = true; }
             Floor = gpm.m_FloorIndex;
             _lastLevel = -1;
             LevelsFinished = 0;
         }
         if (_lastLevel != gpm.m_LevelIndex)
         {
-            if (Current != null && !Current.Finished && Current.Floor == Floor) { Current.EndedAt = now; LevelsFinished++; }
+            if (Current != null && Current.EndedAt < 0 && Current.Floor == Floor) { Current.EndedAt = now; LevelsFinished++; }
             _lastLevel = gpm.m_LevelIndex;
             if (gpm.m_LevelIndex < gpm.m_ProgressionLevels.Count)
             {
@@ -72,7 +75,7 @@ public sealed class AutoplayReport
             else _finishedFloors.Add(Floor);
         }
         var level = Current;
-        if (level == null || level.Finished) { _lastMoney = money; return; }
+        if (level == null || level.EndedAt >= 0) { _lastMoney = money; return; }
         if (_lastMoney != int.MinValue)
         {
             int delta = money - _lastMoney;
@@ -121,7 +124,7 @@ public sealed class AutoplayReport
             if (before != null && before.Floor != l.Floor) before = null;
             string ratio = before != null && before.Minutes > 0 ? (l.Minutes / before.Minutes).ToString("0.0", CultureInfo.InvariantCulture) : "-";
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {l.Floor} | {l.Level} | {l.Title} | {l.Minutes:0.0}{(l.Finished ? "" : " (unfinished)")} | {ratio} | {l.Earned} | {l.Spent} | {l.Healed} | {l.LongestWait} ({l.LongestWaitSeconds / 60.0:0.0}) |"));
+                $"| {l.Floor} | {l.Level} | {l.Title} | {l.Minutes:0.0}{(l.Left ? " (left)" : l.Finished ? "" : " (unfinished)")} | {ratio} | {l.Earned} | {l.Spent} | {l.Healed} | {l.LongestWait} ({l.LongestWaitSeconds / 60.0:0.0}) |"));
             before = l;
         }
         sb.AppendLine();
