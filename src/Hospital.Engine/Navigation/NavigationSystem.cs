@@ -26,9 +26,8 @@ public sealed class NavigationSystem : EngineSystem
     private readonly float[] _nVx = new float[MaxNeighbours], _nVz = new float[MaxNeighbours];
     private readonly float[] _nR2 = new float[MaxNeighbours], _nShare = new float[MaxNeighbours];
     private NavSurface? _surface;
-    // Packed copies of every agent's position, velocity, radius and surface flag: the all-pairs passes (neighbours for
-    // avoidance, overlaps to push apart) read these instead of chasing each agent.
-    private float[] _sx = new float[64], _sz = new float[64], _sr = new float[64], _svx = new float[64], _svz = new float[64];
+    // Where each agent stands while overlaps are pushed apart: the all-pairs test reads these packed copies.
+    private float[] _sx = new float[64], _sz = new float[64], _sr = new float[64];
     private bool[] _sOn = new bool[64];
 
     // Candidate turns (degrees either side of the wanted heading) and speeds tried when others are near.
@@ -326,7 +325,6 @@ public sealed class NavigationSystem : EngineSystem
             a.SyncFromTransform(surface);
             SteerAlongPath(surface, a, dt, frame);
         }
-        Pack();
         for (int i = 0; i < n; i++) _agents[i].Chosen = ChooseVelocity(surface, i);
 
         float invDt = 1f / dt;
@@ -445,20 +443,21 @@ public sealed class NavigationSystem : EngineSystem
         if (prefLen < 1e-4f) return pref;
 
         int count = 0;
-        float ax = a.Pos.X, az = a.Pos.Z, ar = a.Radius, aSpeed = a.Speed;
+        float ax = a.Pos.X, az = a.Pos.Z;
         for (int j = 0; j < _agents.Count && count < MaxNeighbours; j++)
         {
-            if (j == i || !_sOn[j]) continue;
-            float dx = _sx[j] - ax, dz = _sz[j] - az;
-            float r = ar + _sr[j] + 0.05f;
-            float bvx = _svx[j], bvz = _svz[j];
+            if (j == i) continue;
+            var b = _agents[j];
+            if (!b.OnSurface) continue;
+            float dx = b.Pos.X - ax, dz = b.Pos.Z - az;
+            float r = a.Radius + b.Radius + 0.05f;
             // Only who could be reached within the horizon, and never farther than a few metres.
-            float range = r + MathF.Min((aSpeed + MathF.Abs(bvx) + MathF.Abs(bvz)) * AvoidanceHorizon, MaxLookAhead);
+            float range = r + MathF.Min((a.Speed + MathF.Abs(b.Vel.X) + MathF.Abs(b.Vel.Z)) * AvoidanceHorizon, MaxLookAhead);
             if (dx * dx + dz * dz > range * range) continue;
             _nPx[count] = dx; _nPz[count] = dz;
-            _nVx[count] = bvx; _nVz[count] = bvz;
+            _nVx[count] = b.Vel.X; _nVz[count] = b.Vel.Z;
             _nR2[count] = r * r;
-            _nShare[count] = 1f / Share(a, _agents[j]);
+            _nShare[count] = 1f / Share(a, b);
             count++;
         }
         if (count == 0) return pref;
@@ -558,31 +557,23 @@ public sealed class NavigationSystem : EngineSystem
         return a.Priority < b.Priority ? 0.25f : 0.75f;
     }
 
-    private void Pack()
+    /// <summary>Pushes overlapping agents apart on the surface; stopped and hand-moved agents hold their ground.</summary>
+    private void Separate(NavSurface surface)
     {
         int n = _agents.Count;
         if (_sx.Length < n)
         {
             int size = Math.Max(n, _sx.Length * 2);
             _sx = new float[size]; _sz = new float[size]; _sr = new float[size];
-            _svx = new float[size]; _svz = new float[size];
             _sOn = new bool[size];
         }
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
             _sx[i] = a.Pos.X; _sz[i] = a.Pos.Z;
-            _svx[i] = a.Vel.X; _svz[i] = a.Vel.Z;
             _sr[i] = a.Radius;
             _sOn[i] = a.OnSurface;
         }
-    }
-
-    /// <summary>Pushes overlapping agents apart on the surface; stopped and hand-moved agents hold their ground.</summary>
-    private void Separate(NavSurface surface)
-    {
-        int n = _agents.Count;
-        Pack();
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < n; i++)
