@@ -74,6 +74,16 @@ public sealed class World : IDisposable
     public double GameTime { get; private set; }
     public double UnscaledTime { get; private set; }
     public double RealTimeSinceStartup => Clock.Now - StartClock;
+    /// <summary>
+    /// Starts the game and unscaled clocks at <paramref name="seconds"/> instead of 0, for a host that continues a
+    /// longer run (a restarted game measured as one play). Only before the first frame.
+    /// </summary>
+    public void ContinueClockFrom(double seconds)
+    {
+        if (FrameCount > 0) throw new InvalidOperationException("The clock can only be set before the first frame.");
+        if (!double.IsFinite(seconds) || seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds));
+        GameTime = UnscaledTime = seconds;
+    }
     public int FrameCount { get; private set; }
     public int TargetFrameRate { get; set; } = -1;
     public bool InFixedStep { get; private set; }
@@ -151,7 +161,9 @@ public sealed class World : IDisposable
     public LoadOperation LoadSceneAsync(string name)
     {
         var def = GetDefinition(name) ?? throw new ArgumentException($"Scene '{name}' is not registered");
-        var op = new LoadOperation(def, sync: false);
+        // Asked for during a frame, the building starts with the next one: the frame that asked (a loading screen's
+        // first) is drawn before the long build.
+        var op = new LoadOperation(def, sync: false) { RequestedInFrame = InFrame ? FrameCount : -1 };
         _loads.Add(op);
         return op;
     }
@@ -173,6 +185,7 @@ public sealed class World : IDisposable
             if (op.Sync) { RunSyncLoad(op); continue; }
             if (op.Built == null)
             {
+                if (op.RequestedInFrame == FrameCount) continue;
                 op.Built = BuildScene(op.Definition);
                 op.FramesLoading = 0;
             }
@@ -789,6 +802,8 @@ public sealed class LoadOperation : IRoutineWait
     internal bool Sync { get; }
     internal Scene? Built { get; set; }
     internal int FramesLoading { get; set; }
+    /// <summary>The frame during which the load was asked for (-1: between frames).</summary>
+    internal int RequestedInFrame { get; init; } = -1;
 
     public string SceneName => Definition.Name;
     /// <summary>0..0.9 while loading; 0.9 while held; 1 when done.</summary>
