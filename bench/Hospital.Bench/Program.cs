@@ -10,12 +10,15 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Log.WriteToConsole = false;
-        Console.WriteLine("Hospital bench");
-        Console.WriteLine($"  runtime {Environment.Version}, {Environment.ProcessorCount} cores, {(Debugger.IsAttached ? "debugger" : "no debugger")}");
         // --only NAME runs the figures whose bench class name contains NAME (e.g. --only Render).
         int only = Array.IndexOf(args, "--only");
         string? filter = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
+        // The game's start-up profile, as the desktop executable keeps one: the window's start-up figure is a player's
+        // second and later start (the first ever start of a machine compiles everything on the way).
+        bool profiled = Hospital.Desktop.StartupProfile.Start(Hospital.Desktop.StartupProfile.NameFor("bench", filter ?? "all", null));
+        Log.WriteToConsole = false;
+        Console.WriteLine("Hospital bench");
+        Console.WriteLine($"  runtime {Environment.Version}, {Environment.ProcessorCount} cores, {(Debugger.IsAttached ? "debugger" : "no debugger")}, start-up profile {(profiled ? "on" : "off")}");
         if (filter == null)
         {
             StressFrame();

@@ -15,6 +15,12 @@ public sealed class NavigationSystem : EngineSystem
     private const float ArriveEpsilon = 0.01f;
     private const float CornerCutReach = 1f;
     private const float MaxLookAhead = 5f;
+    /// <summary>
+    /// Held this long by others (two meeting head-on in a gap for one, a walker pinned between a wall and someone
+    /// standing), an agent walks its path through them for <see cref="SlipThroughSeconds"/>: neither side would ever give way.
+    /// </summary>
+    public const float BlockedSeconds = 2f;
+    public const float SlipThroughSeconds = 1.5f;
 
     public static NavigationSystem Instance => World.Current.GetSystem<NavigationSystem>();
 
@@ -29,6 +35,7 @@ public sealed class NavigationSystem : EngineSystem
     // Where each agent stands while overlaps are pushed apart: the all-pairs test reads these packed copies.
     private float[] _sx = new float[64], _sz = new float[64], _sr = new float[64];
     private bool[] _sOn = new bool[64];
+    private bool[] _sSlip = new bool[64];
 
     // Candidate turns (degrees either side of the wanted heading) and speeds tried when others are near.
     private static readonly float[] TurnCos, TurnSin;
@@ -323,6 +330,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             var a = _agents[i];
             a.SyncFromTransform(surface);
+            a.StepStart = a.Pos;
             SteerAlongPath(surface, a, dt, frame);
         }
         for (int i = 0; i < n; i++) _agents[i].Chosen = ChooseVelocity(surface, i);
@@ -365,6 +373,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             var a = _agents[i];
             if (!a.OnSurface) continue;
+            TrackBlocked(a, dt);
             if (a.HasPath) a.Corners[0] = a.Pos;
             var t = a.Transform;
             var rot = Quaternion.Identity;
@@ -378,6 +387,24 @@ public sealed class NavigationSystem : EngineSystem
             a.MovedThisFrame = Vector3.Zero;
             a.MovedByHand = false;
         }
+    }
+
+    /// <summary>Counts how long the agent has wanted to walk and barely moved, and starts its slip through the others.</summary>
+    private static void TrackBlocked(NavAgent a, float dt)
+    {
+        if (a.SlipThrough > 0f) a.SlipThrough = MathF.Max(0f, a.SlipThrough - dt);
+        float want = a.Desired.X * a.Desired.X + a.Desired.Z * a.Desired.Z;
+        float dx = a.Pos.X - a.StepStart.X, dz = a.Pos.Z - a.StepStart.Z;
+        // Moving at a tenth of the wanted speed or less counts as held.
+        if (a.MovedByHand || a.HandSteered || want < 0.04f || (dx * dx + dz * dz) > want * dt * dt * 0.01f)
+        {
+            a.Blocked = 0f;
+            return;
+        }
+        a.Blocked += dt;
+        if (a.Blocked < BlockedSeconds) return;
+        a.Blocked = 0f;
+        a.SlipThrough = SlipThroughSeconds;
     }
 
     /// <summary>The turn about the up axis towards the velocity, at the agent's angular speed; false when already facing it.</summary>
@@ -440,7 +467,7 @@ public sealed class NavigationSystem : EngineSystem
         if (!a.OnSurface || a.MovedByHand) return pref;
         float prefX = pref.X, prefZ = pref.Z;
         float prefLen = MathF.Sqrt(prefX * prefX + prefZ * prefZ);
-        if (prefLen < 1e-4f) return pref;
+        if (prefLen < 1e-4f || a.SlipThrough > 0f) return pref;
 
         int count = 0;
         float ax = a.Pos.X, az = a.Pos.Z;
@@ -566,6 +593,7 @@ public sealed class NavigationSystem : EngineSystem
             int size = Math.Max(n, _sx.Length * 2);
             _sx = new float[size]; _sz = new float[size]; _sr = new float[size];
             _sOn = new bool[size];
+            _sSlip = new bool[size];
         }
         for (int i = 0; i < n; i++)
         {
@@ -573,6 +601,7 @@ public sealed class NavigationSystem : EngineSystem
             _sx[i] = a.Pos.X; _sz[i] = a.Pos.Z;
             _sr[i] = a.Radius;
             _sOn[i] = a.OnSurface;
+            _sSlip[i] = a.SlipThrough > 0f;
         }
         for (int pass = 0; pass < 2; pass++)
         {
@@ -581,7 +610,7 @@ public sealed class NavigationSystem : EngineSystem
                 if (!_sOn[i]) continue;
                 for (int j = i + 1; j < n; j++)
                 {
-                    if (!_sOn[j]) continue;
+                    if (!_sOn[j] || _sSlip[i] || _sSlip[j]) continue;
                     float dx = _sx[j] - _sx[i], dz = _sz[j] - _sz[i];
                     float r = _sr[i] + _sr[j];
                     float d2 = dx * dx + dz * dz;

@@ -406,6 +406,18 @@ public sealed class AiPatientReceiverPickUp : Behaviour
         if (m_HealthStage != null) m_HealthStage.m_IsAiController = false;
     }
 
+    /// <summary>
+    /// The porter puts the stretcher down unparked: the player may take it again and a porter may fetch it later
+    /// (it keeps its place in the queue).
+    /// </summary>
+    public void LetGo()
+    {
+        Drop();
+        if (m_ColliderPlayerPickUp != null) m_ColliderPlayerPickUp.Enabled = true;
+        if (GameObject.Exists(m_SpritesPLayerPickUp)) m_SpritesPLayerPickUp!.SetActive(true);
+        m_IsComingPickUPPatient = false;
+    }
+
     public void SetEmptyDiagnozeZone(DiagnozeEmptyArea? zone)
     {
         if (m_HealthStage != null) m_HealthStage.m_ReservedZone = zone;
