@@ -7,9 +7,10 @@ using Hospital.Game.Scenarios;
 using Hospital.Game.Scenarios.Autoplay;
 
 // Plays the ground floor headless from a fresh store, as fast as the machine allows, and prints the level table.
-// Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going]
-// --keep-going notes the watchdog's faults and plays on instead of stopping at the first.
-int levels = 0, seed = GameRunner.ScenarioSeed;
+// Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going] [--restarts R]
+// --keep-going notes the watchdog's faults and plays on instead of stopping at the first. --restarts R plays twice,
+// straight and closed and reopened R times, and compares the saved games (see RestartRun).
+int levels = 0, seed = GameRunner.ScenarioSeed, restarts = 0;
 bool keepGoing = false;
 double minutes = 6 * 60;
 string? table = null;
@@ -23,13 +24,15 @@ for (int i = 0; i < args.Length; i++)
         case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--table": table = Next(); break;
         case "--keep-going": keepGoing = true; break;
+        case "--restarts": restarts = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"Unknown option {args[i]}. Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going]");
+            Console.Error.WriteLine($"Unknown option {args[i]}. Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going] [--restarts R]");
             return 2;
     }
 }
 
 Log.WriteToConsole = false;
+if (restarts > 0) return RestartSafety.Run(levels, minutes, seed, restarts, table);
 var warnings = new List<string>();
 Log.Hook += (message, _, kind) => { if (kind != LogKind.Info && warnings.Count < 60) warnings.Add($"{World.Current.GameTime / 60:0.00} min {kind}: {message}"); };
 var run = new AutoplayRun { Levels = levels, MaxMinutes = minutes, FailOnFault = !keepGoing };

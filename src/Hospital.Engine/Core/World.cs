@@ -74,6 +74,16 @@ public sealed class World : IDisposable
     public double GameTime { get; private set; }
     public double UnscaledTime { get; private set; }
     public double RealTimeSinceStartup => Clock.Now - StartClock;
+    /// <summary>
+    /// Starts the game and unscaled clocks at <paramref name="seconds"/> instead of 0, for a host that continues a
+    /// longer run (a restarted game measured as one play). Only before the first frame.
+    /// </summary>
+    public void ContinueClockFrom(double seconds)
+    {
+        if (FrameCount > 0) throw new InvalidOperationException("The clock can only be set before the first frame.");
+        if (!double.IsFinite(seconds) || seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds));
+        GameTime = UnscaledTime = seconds;
+    }
     public int FrameCount { get; private set; }
     public int TargetFrameRate { get; set; } = -1;
     public bool InFixedStep { get; private set; }

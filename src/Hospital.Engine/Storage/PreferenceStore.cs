@@ -167,6 +167,19 @@ public sealed class PreferenceStore : IDisposable
         finally { Exit(); }
     }
 
+    /// <summary>Every key with a value, in ordinal order (a copy: writing while walking it is safe).</summary>
+    public IReadOnlyList<string> Keys()
+    {
+        Enter();
+        try
+        {
+            var keys = new List<string>(_entries.Keys);
+            keys.Sort(StringComparer.Ordinal);
+            return keys;
+        }
+        finally { Exit(); }
+    }
+
     /// <summary>The type the key was written with, or null when absent.</summary>
     public PreferenceKind? KindOf(string key)
     {

@@ -104,7 +104,14 @@ public abstract class AiWorker : Behaviour, IWorkerStats, ICarrier
     {
         GameObject.SetActive(true);
         m_DefaultMovePosition = Transform.Position;
-        if (KeepsOwnState && m_SavingWrapper != null && m_Saveable != null) m_SavingWrapper.loadOneState(m_Saveable);
+        if (!KeepsOwnState || m_SavingWrapper == null || m_Saveable == null) return;
+        m_SavingWrapper.loadOneState(m_Saveable);
+        if (m_IsPurcharedWorker) return;
+        // The plate is bought but the game closed while the camera flew to the worker, before the hire was written:
+        // the worker is hired all the same, and now saved so.
+        m_IsPurcharedWorker = true;
+        if (m_LevelWorker < 1) m_LevelWorker = 1;
+        Save();
     }
 
     public void StopAction()

@@ -34,6 +34,19 @@ public class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void AContinuingHostStartsItsClocksWhereTheLastOneStopped()
+    {
+        using var host = new HeadlessHost();
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.World.ContinueClockFrom(double.NaN));
+        host.World.ContinueClockFrom(600);
+        host.Step(60);
+        Assert.Equal(601, host.World.GameTime, 3);
+        Assert.Equal(601, host.World.UnscaledTime, 3);
+        // Once frames ran the clock is the game's own.
+        Assert.Throws<InvalidOperationException>(() => host.World.ContinueClockFrom(0));
+    }
+
+    [Fact]
     public void RunUntilFailsWithTheNameOfWhatDidNotHappen()
     {
         using var host = new HeadlessHost();

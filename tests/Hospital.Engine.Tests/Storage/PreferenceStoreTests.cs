@@ -169,6 +169,26 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Keys_lists_every_key_with_a_value_in_ordinal_order_as_a_copy()
+    {
+        using (var store = Reopen())
+        {
+            store.SetString("b", "x");
+            store.SetInt("B", 1);
+            store.SetFloat("a", 0.5f);
+            store.SetInt("gone", 2);
+            store.DeleteKey("gone");
+            var keys = store.Keys();
+            Assert.Equal(new[] { "B", "a", "b" }, keys);
+            store.SetString("c", "later");
+            Assert.Equal(3, keys.Count);
+            Assert.True(store.Save());
+        }
+        using var again = Reopen();
+        Assert.Equal(new[] { "B", "a", "b", "c" }, again.Keys());
+    }
+
+    [Fact]
     public void DeleteAll_without_save_keeps_the_file_as_it_was()
     {
         using (var store = Reopen())

@@ -81,6 +81,35 @@ public sealed class HiringTests : IDisposable
     }
 
     [Fact]
+    public void A_game_closed_while_the_camera_flies_to_a_new_nurse_has_the_nurse_hired_after_the_restart()
+    {
+        const int nurseStep = 1030;
+        using (var first = new ProductionBed(dataDirectory: _dir))
+        {
+            var gpm = first.World.FindObjectOfType<Hospital.Game.Core.Progression.GameProgressionManager>()!;
+            var plate = (Hospital.Game.Unlocking.PurchareArea)gpm.GetProgressLabelById(nurseStep)!.Unlock!;
+            Assert.True(plate.m_UseCameraMovement);
+            plate.m_PurchareCost = 40;
+            plate.m_PaidMoney = plate.m_TextPaidMoney = plate.m_PurchareCost;
+            plate.UnlockArea();
+            first.Host.StepSeconds(0.5f);
+            // The camera is on its way; the nurse comes when it gets there. The game closes first.
+            Assert.True(plate.m_IsUnlocked);
+            Assert.False(Worker(first, nurseStep).GameObject.ActiveSelf);
+            first.Host.Shutdown();
+        }
+        using var bed = new ProductionBed(dataDirectory: _dir);
+        bed.Host.StepSeconds(1f);
+        var nurse = Worker(bed, nurseStep);
+        Assert.True(nurse.GameObject.ActiveSelf);
+        Assert.True(nurse.m_IsPurcharedWorker);
+        Assert.Equal(1, nurse.m_LevelWorker);
+        Assert.Equal(new Dictionary<string, string> { ["WorkerLevel"] = "1", ["IsPurchared"] = "True" }, Saved(bed, nurse, nurse.GetType().Name));
+        Assert.Equal(0, Bursts(bed));
+        Assert.Empty(bed.Problems);
+    }
+
+    [Fact]
     public void Every_worker_of_the_floor_is_switched_off_until_hired_and_homed_at_its_kind()
     {
         using var bed = new ProductionBed(dataDirectory: _dir);

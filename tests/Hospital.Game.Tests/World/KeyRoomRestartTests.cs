@@ -16,6 +16,49 @@ public sealed class KeyRoomRestartTests
     /// <summary>The level whose end hands out the storage room, behind its barrier.</summary>
     private const int StorageLevel = 3;
 
+    /// <summary>The box of the syrup level: its level, like the litter's, finishes without it.</summary>
+    private const int SyrupBox = 1033;
+
+    [Fact]
+    public void Litter_and_a_box_left_behind_by_a_finished_level_are_still_on_offer_after_a_restart()
+    {
+        var dir = DataDirectory.CreateTemporary();
+        try
+        {
+            const int level = 5;
+            using (var first = new SceneTestBed(dir, scene: GameScenes.Floor1))
+            {
+                first.Host.Step(10);
+                var gpm = first.World.FindObjectOfType<GameProgressionManager>()!;
+                // Past the levels of the box and the litter, neither of them done.
+                gpm.m_LevelIndex = level;
+                gpm.StarCount = gpm.StarCountText = gpm.ReturnStartNeedCollectSum(level);
+                gpm.Save();
+                first.Host.Step(10);
+                first.Host.Shutdown();
+            }
+
+            using var second = new SceneTestBed(dir, scene: GameScenes.Floor1);
+            second.Host.Step(20);
+            var litter = Step<TrashInRooms>(second, Corridor);
+            Assert.False(litter.IsUnlcokedArea());
+            Assert.True(litter.IsOffered);
+            Assert.True(litter.m_Trash!.ActiveSelf);
+            var box = Step<Box>(second, SyrupBox);
+            Assert.False(box.IsUnlcokedArea());
+            second.Host.RunUntil(() => box.m_CanUnbox, 3f, "the box to drop in, ready to open");
+            Assert.All(box.m_UnlockObject, o => Assert.False(o.ActiveSelf));
+
+            // Swept now, it is saved as swept: the store and the floor agree.
+            litter.CleanTimer(1.1f);
+            Assert.True(litter.CleanTimer(0.02f));
+            Assert.Contains("\"IsPurchare\":\"True\"", Prefs.GetString(litter.GetComponent<QV.Saving.SaveableEntity>()!.GetUniqueIdentifier()));
+            Assert.Equal(level, second.World.FindObjectOfType<GameProgressionManager>()!.m_LevelIndex);
+            Assert.Empty(second.Errors);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     private static T Step<T>(SceneTestBed bed, int id) where T : class =>
         bed.World.FindObjectOfType<GameProgressionManager>()!.GetProgressLabelById(id)!.m_UnlockPurchareArea!.GetComponent<T>()!;
 

@@ -354,7 +354,14 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         {
             foreach (var step in m_ProgressionLevels[l].m_ProgressionLabel)
             {
-                step.Unlock?.UnlockObject();
+                var unlock = step.Unlock;
+                if (IsPendingSideStep(unlock))
+                {
+                    // Litter or a box its level did not need: it still waits for the player, as before the game closed.
+                    unlock!.ActivatePurchare(step.m_Cost, true);
+                    continue;
+                }
+                unlock?.UnlockObject();
                 if (step.m_Cost > 0) lastPriced = step;
             }
         }
@@ -374,6 +381,12 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         m_DrawPurcharePath?.Invoke();
         if (lastPriced != null) m_UpdateRewardManagerBagCost?.Invoke(lastPriced.m_Cost);
     }
+
+    /// <summary>
+    /// A step that gives no stars and is done by the player alone (sweeping litter, opening a box) and is not done yet:
+    /// its level can finish without it, and it stays on offer after that.
+    /// </summary>
+    private static bool IsPendingSideStep(IUnlock? unlock) => unlock is TrashInRooms or Box && !unlock.IsUnlcokedArea();
 
     /// <summary>Same as <see cref="UnlockAreasOnStart"/>; bound to the first play's scene event.</summary>
     public void OnStart() => UnlockAreasOnStart();

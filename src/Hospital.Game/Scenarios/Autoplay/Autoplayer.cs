@@ -471,7 +471,7 @@ public sealed class Autoplayer
                 case UnlockRoom room when room.IsPurchareObjectActive() && room.CanTakeKey:
                     var door = room.m_Zone != null ? room.m_Zone.Transform.Position : room.Transform.Position;
                     return new Errand($"the key door of step {step.progressId}", door, () => room.m_IsUnlocked, 6f);
-                case TrashInRooms litter when litter.IsPurchareObjectActive():
+                case TrashInRooms litter when litter.IsOffered:
                     return new Errand($"the litter of step {step.progressId}", item.Transform.Position, () => litter.m_IsUnlocked, 8f)
                     { Progress = () => litter.time, Patience = 2f };
             }

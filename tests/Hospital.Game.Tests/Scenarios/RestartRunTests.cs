@@ -1,0 +1,118 @@
+using Hospital.Engine.Core;
+using Hospital.Engine.Storage;
+using Hospital.Game.Scenarios.Autoplay;
+
+namespace Hospital.Game.Tests.Scenarios;
+
+/// <summary>The game closed and reopened at the awkward moments of a play ends as the play that was never closed.</summary>
+public sealed class RestartRunTests
+{
+    [Fact]
+    public void Three_levels_closed_and_reopened_five_times_end_as_the_straight_play()
+    {
+        Log.WriteToConsole = false;
+        var report = new RestartRun { Levels = 3, Restarts = 5, MaxMinutes = 40 }.Play();
+        var restarted = report.Restarted;
+        Assert.True(restarted != null, report.Describe());
+        Assert.Null(report.Straight.Failure);
+        Assert.Null(restarted!.Failure);
+        Assert.Equal(3, restarted.Run.Report.LevelsFinished);
+        // Every kind of moment was met as itself, and half the restarts were a pause followed by a kill.
+        Assert.All(restarted.Points, p => Assert.True(p.Done && !p.What.StartsWith("any moment", StringComparison.Ordinal), $"restart {p.Index + 1} ({p.Kind}): {p.What}"));
+        Assert.Equal(RestartRun.Cycle.Length, restarted.Points.Select(p => p.Kind).Distinct().Count());
+        Assert.Contains(restarted.Points, p => p.ByPause);
+        Assert.All(restarted.Points.Where(p => p.Kind != RestartMoment.FloorChange), p => Assert.True(p.Checked > 0, $"restart {p.Index + 1} checked nothing"));
+        Assert.True(report.Equal, report.Describe());
+        // The comparison covers the plates, the progression and the hired nurse, not only the timing-free rest.
+        Assert.Contains(report.Straight.Final.Values.Keys, k => k.StartsWith("F1_Worker_1030 / ", StringComparison.Ordinal));
+        Assert.Contains("F1_Progression / GameProgressionManager / StarCount", report.Straight.Final.Values.Keys);
+    }
+
+    [Fact]
+    public void The_plan_spreads_the_restarts_over_the_play_taking_the_moments_in_turn()
+    {
+        var plan = RestartRun.Plan(2100, 20);
+        Assert.Equal(20, plan.Count);
+        Assert.Equal(100, plan[0].DueAt, 6);
+        Assert.Equal(2000, plan[^1].DueAt, 6);
+        Assert.All(plan.Zip(plan.Skip(1)), pair => Assert.True(pair.Second.DueAt > pair.First.DueAt));
+        foreach (var kind in RestartRun.Cycle) Assert.Equal(4, plan.Count(p => p.Kind == kind));
+        Assert.Equal(10, plan.Count(p => p.ByPause));
+        // Every kind is closed both ways over the run.
+        foreach (var kind in RestartRun.Cycle) Assert.Equal(2, plan.Count(p => p.Kind == kind && p.ByPause));
+    }
+
+    public static TheoryData<string, bool> TimingKeys => new()
+    {
+        { "Wallet / SaveProgression / MoneyCount", true },
+        { "OfflineManager / OfflineManager / QuitTime", true },
+        { "OfflineManager / OfflineManager / MoneyCount1", true },
+        { "OfflineManager / OfflineManager / ProgressionLevel0", false },
+        { "Wallet / SaveProgression / TicketCount", false },
+        { "F1_Plate_1014 / PurchareArea / MoneyPaid", false },
+        { "F1_Progression / GameProgressionManager / StarCount", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimingKeys))]
+    public void Only_the_balance_and_the_times_of_the_offline_earnings_are_left_out_of_the_comparison(string key, bool exempt) =>
+        Assert.Equal(exempt, RestartRun.IsTimingKey(key));
+
+    [Fact]
+    public void Saved_games_are_compared_value_by_value_inside_each_entity()
+    {
+        var a = Saved(("F1_Plate_1014", "{\"PurchareArea\":{\"IsPurchare\":\"True\",\"MoneyPaid\":\"35\"}}"), ("Last Scene Played", "1_Floor"),
+            ("Wallet", "{\"SaveProgression\":{\"MoneyCount\":\"90\",\"GemCount\":\"0\"}}"));
+        var b = Saved(("F1_Plate_1014", "{\"PurchareArea\":{\"IsPurchare\":\"False\",\"MoneyPaid\":\"35\"}}"), ("Extra", "1"),
+            ("Wallet", "{\"SaveProgression\":{\"MoneyCount\":\"5\",\"GemCount\":\"0\"}}"));
+        Assert.Equal("35", a.Values["F1_Plate_1014 / PurchareArea / MoneyPaid"]);
+        var lines = SavedGame.Differences(a, b, RestartRun.IsTimingKey);
+        Assert.Equal(new[]
+        {
+            "F1_Plate_1014 / PurchareArea / IsPurchare: expected \"True\", found \"False\"",
+            "Last Scene Played: expected \"1_Floor\", missing",
+            "Extra: not expected, found \"1\"",
+        }, lines);
+        // Limited to some owners, the others are not looked at.
+        Assert.Single(SavedGame.Differences(a, b, RestartRun.IsTimingKey, new HashSet<string> { "F1_Plate_1014", "Wallet" }));
+    }
+
+    [Fact]
+    public void A_reload_may_finish_what_was_under_way_but_never_take_back_or_change_a_payment()
+    {
+        var saved = Saved(
+            ("F1_Progression", "{\"GameProgressionManager\":{\"Level\":\"5\",\"StarCount\":\"375\"}}"),
+            ("F1_Plate_1115", "{\"PurchareArea\":{\"IsPurchare\":\"False\",\"MoneyPaid\":\"215\"}}"),
+            ("F1_Plate_1116", "{\"PurchareArea\":{\"IsPurchare\":\"True\",\"MoneyPaid\":\"220\"}}"),
+            ("F1_Worker_1030", "{\"AiNurseWorkerController\":{\"WorkerLevel\":\"1\"}}"),
+            ("F1_Tutorial_1001", "{\"TutorialArrow\":{\"IsPurchare\":\"True\"}}"),
+            ("Wallet", "{\"SaveProgression\":{\"MoneyCount\":\"90\"}}"));
+        var reloaded = Saved(
+            ("F1_Progression", "{\"GameProgressionManager\":{\"Level\":\"6\",\"StarCount\":\"370\"}}"),
+            ("F1_Plate_1115", "{\"PurchareArea\":{\"IsPurchare\":\"True\",\"MoneyPaid\":\"225\"}}"),
+            ("F1_Plate_1116", "{\"PurchareArea\":{\"IsPurchare\":\"False\",\"MoneyPaid\":\"220\"}}"),
+            ("F1_Worker_1030", "{\"AiNurseWorkerController\":{\"WorkerLevel\":\"1\",\"IsPurchared\":\"True\"}}"),
+            ("Wallet", "{\"SaveProgression\":{\"MoneyCount\":\"0\"}}"));
+        var finished = new List<string>();
+        var faults = RestartRun.ReloadDifferences(saved, reloaded, finished);
+        Assert.Equal(new[]
+        {
+            "F1_Plate_1115 / PurchareArea / MoneyPaid: expected \"215\", found \"225\"",
+            "F1_Plate_1116 / PurchareArea / IsPurchare: expected \"True\", found \"False\"",
+            "F1_Progression / GameProgressionManager / StarCount: expected \"375\", found \"370\"",
+        }, faults);
+        Assert.Equal(new[]
+        {
+            "F1_Plate_1115 / PurchareArea / IsPurchare: expected \"False\", found \"True\"",
+            "F1_Progression / GameProgressionManager / Level: expected \"5\", found \"6\"",
+            "F1_Worker_1030 / AiNurseWorkerController / IsPurchared: not expected, found \"True\"",
+        }, finished);
+    }
+
+    private static SavedGame Saved(params (string Key, string Value)[] entries)
+    {
+        var store = PreferenceStore.CreateInMemory();
+        foreach (var (key, value) in entries) store.SetString(key, value);
+        return SavedGame.Of(store);
+    }
+}
