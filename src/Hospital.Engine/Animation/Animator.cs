@@ -153,6 +153,9 @@ public sealed class Animator : Component
     /// <summary>Whether the controller has a parameter of that name (no warning when it has not).</summary>
     public bool HasParameter(string name) => _controller?.FindParameter(name) != null;
 
+    /// <summary>A float parameter by its index in the controller (a caller that looked it up once).</summary>
+    internal float FloatAt(int index) => (uint)index < (uint)_floats.Length ? _floats[index] : 0f;
+
     /// <summary>Reads a float parameter without a warning when it is missing (renderers probe "Run").</summary>
     public bool TryGetFloat(string name, out float value)
     {

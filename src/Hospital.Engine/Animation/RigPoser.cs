@@ -36,6 +36,18 @@ public sealed class RigPoser : Component
     private readonly Dictionary<string, RigPoseMapping> _guessed = new(StringComparer.Ordinal);
     private PoseInputs _inputs;
     private RigPose _pose;
+    // What the animator said last frame, kept by reference: most characters stay in one state for many frames, and
+    // the run value is read by index, so a frame costs no string lookups.
+    private AnimatorController? _runController;
+    private string? _runName;
+    private AnimatorParameter? _runParam;
+    private AnimState? _seenState;
+    private AnimatorOverrides? _seenSet;
+    private int _seenMaps = -1;
+    private bool _seenGuess;
+    private bool _stateMapped, _setMapped;
+    private RigPoseMapping _stateMapping, _setMapping;
+    private int _maps;
 
     /// <summary>The animator read; found on the object (or below it) when first needed.</summary>
     public Animator? Animator { get; set; }
@@ -55,8 +67,8 @@ public sealed class RigPoser : Component
     public RigPose Pose => _pose;
     public PoseInputs Inputs => _inputs;
 
-    public RigPoser MapState(string stateName, RigPoseMapping mapping) { _states[stateName] = mapping; return this; }
-    public RigPoser MapOverrideSet(string setName, RigPoseMapping mapping) { _sets[setName] = mapping; return this; }
+    public RigPoser MapState(string stateName, RigPoseMapping mapping) { _states[stateName] = mapping; _maps++; return this; }
+    public RigPoser MapOverrideSet(string setName, RigPoseMapping mapping) { _sets[setName] = mapping; _maps++; return this; }
 
     protected internal override void OnEnable() => AnimationSystem.Instance.Register(this);
     protected internal override void OnDisable() => World.Current.TryGetSystem<AnimationSystem>()?.Unregister(this);
@@ -74,11 +86,27 @@ public sealed class RigPoser : Component
         bool carrying = Carrying, pushing = Pushing;
         if (a != null)
         {
-            if (a.TryGetFloat(RunParameter, out var r)) run = r;
-            var setName = a.OverrideSetName;
-            if (setName != null && _sets.TryGetValue(setName, out var sm)) Merge(sm, ref kind, ref exercise, ref carrying, ref pushing);
-            var stateName = a.CurrentStateName;
-            if (stateName != null && Lookup(stateName, out var m)) Merge(m, ref kind, ref exercise, ref carrying, ref pushing);
+            if (!ReferenceEquals(a.Controller, _runController) || !ReferenceEquals(RunParameter, _runName))
+            {
+                _runController = a.Controller;
+                _runName = RunParameter;
+                var p = _runController?.FindParameter(RunParameter);
+                _runParam = p != null && p.Type == AnimatorParameterType.Float ? p : null;
+            }
+            if (_runParam != null) run = a.FloatAt(_runParam.Index);
+            var set = a.Overrides;
+            var state = a.CurrentState;
+            if (!ReferenceEquals(set, _seenSet) || !ReferenceEquals(state, _seenState) || _seenMaps != _maps || _seenGuess != GuessFromNames)
+            {
+                _seenSet = set;
+                _seenState = state;
+                _seenMaps = _maps;
+                _seenGuess = GuessFromNames;
+                _setMapped = set != null && _sets.TryGetValue(set.Name, out _setMapping);
+                _stateMapped = state != null && Lookup(state.Name, out _stateMapping);
+            }
+            if (_setMapped) Merge(_setMapping, ref kind, ref exercise, ref carrying, ref pushing);
+            if (_stateMapped) Merge(_stateMapping, ref kind, ref exercise, ref carrying, ref pushing);
         }
         if (KindOverride is { } k) kind = k;
 

@@ -105,14 +105,21 @@ public sealed class GameObject
         return c;
     }
 
+    /// <summary>Components here that take trigger callbacks: contacts of an object with none skip it at once.</summary>
+    internal int TriggerListenerCount { get; private set; }
+
     internal void AttachComponent(Component c)
     {
         c.Attach(this);
         _components.Add(c);
+        if ((c.Life.Mask & CallbackMask.Triggers) != 0) TriggerListenerCount++;
         World.Current.OnComponentAdded(c);
     }
 
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        if (_components.Remove(c) && (c.Life.Mask & CallbackMask.Triggers) != 0) TriggerListenerCount--;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -606,7 +606,7 @@ public sealed class World : IDisposable
     /// <summary>Delivers a trigger contact to every live component of <paramref name="target"/> that listens for triggers.</summary>
     public void SendTrigger(GameObject target, Physics.Collider other, TriggerPhase phase)
     {
-        if (target.IsDestroyed) return;
+        if (target.IsDestroyed || target.TriggerListenerCount == 0) return;
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -292,13 +292,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (bodyObject != go && !HasTriggerListener(go)) World.SendTrigger(bodyObject, other, phase);
     }
 
-    private static bool HasTriggerListener(GameObject go)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if ((comps[i].Life.Mask & CallbackMask.Triggers) != 0) return true;
-        return false;
-    }
+    private static bool HasTriggerListener(GameObject go) => go.TriggerListenerCount > 0;
 
     private static bool Reports(Collider a, Collider b)
     {

@@ -123,6 +123,14 @@ public sealed class PlayerSteering : EngineSystem
             Stop();
             return;
         }
+        // The game holds the joystick for a moment (the camera goes to show a worker just hired): the walk waits, and
+        // the wait is no lack of progress.
+        if (Component.Exists(player.m_FloytingJoystick) && !player.m_FloytingJoystick!.IsEnabled)
+        {
+            _progressTime = World.Current.GameTime;
+            Release();
+            return;
+        }
         var at = player.Transform.Position;
         while (_next < _corners.Count - 1 && Flat(_corners[_next] - at).Length() <= CornerDistance) _next++;
         float distance = Flat(_corners[_next] - at).Length();

@@ -27,7 +27,8 @@ public static class TherapyScenarios
     public const string ProsthesisLookStep = "look: the fitted patient leaves, the next lies down";
     /// <summary>The random seed the therapy run starts from: its sessions end in all three ways within a few patients.</summary>
     public const int TherapySeed = 2;
-    public const int SessionRounds = 8;
+    /// <summary>Rounds played at most; the rest are skipped once every road has been seen (the draws decide how soon).</summary>
+    public const int SessionRounds = 12;
 
     public static Scenario Get(string name, SteerInput input, ProductionRun run)
     {

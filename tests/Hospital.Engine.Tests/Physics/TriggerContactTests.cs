@@ -190,6 +190,12 @@ public class TriggerContactTests : PhysicsFixture
         StepPhysics();
         Assert.Equal(new[] { "stay zone" }, feetLog.Events);
         Assert.Equal(2, playerLog.Events.Count);
+
+        // Its listener gone again, they reach the body object once more.
+        Component.Destroy(feetLog);
+        StepPhysics(2);
+        Assert.Single(feetLog.Events);
+        Assert.Equal(new[] { "enter zone", "stay zone", "stay zone", "stay zone" }, playerLog.Events);
     }
 
     [Fact]

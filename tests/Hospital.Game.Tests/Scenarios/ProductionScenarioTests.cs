@@ -134,4 +134,25 @@ public sealed class ProductionScenarioTests
         Assert.InRange(PlayerSteering.Instance.Player!.Transform.Position.Z, 5f, 36f);
         Assert.Contains(bed.Problems, p => p.Contains("gave up", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_walk_waits_while_the_game_holds_the_joystick_and_then_arrives()
+    {
+        using var bed = new ProductionBed();
+        var steer = PlayerSteering.Instance;
+        var joystick = steer.Player!.m_FloytingJoystick!;
+        var start = steer.Player.Transform.Position;
+        var to = start + new System.Numerics.Vector3(0f, 0f, -3f);
+        steer.WalkTo(to);
+        // Held far longer than a walk may go without progress, as while the camera shows a worker just hired.
+        joystick.IsEnabled = false;
+        bed.Host.StepSeconds(PlayerSteering.StuckSeconds * 3f);
+        Assert.True(steer.IsWalking);
+        Assert.False(steer.GaveUp);
+        Assert.True(System.Numerics.Vector3.Distance(start, steer.Player.Transform.Position) < 0.05f, "the player stood while the joystick was held");
+        joystick.IsEnabled = true;
+        bed.Host.RunUntil(() => !steer.IsWalking, 10f, "the walk ends");
+        Assert.True(steer.HasArrived);
+        Assert.False(steer.GaveUp);
+    }
 }

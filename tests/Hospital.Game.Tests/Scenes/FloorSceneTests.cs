@@ -306,19 +306,23 @@ public sealed class TimedAlone
 [Collection(TimedAlone.Name)]
 public sealed class FloorBuildBudgetTests
 {
+    // Debug build, about 170 ms on a loaded machine: the budget catches a build that doubles, not a slow neighbour.
+    private const long Budget = 300;
+
     [Fact]
     public void Floor_one_builds_within_its_budget()
     {
         using var bed = new SceneTestBed(scene: GameScenes.Floor1); // the first build pays for loading the code
         // Timed alone (see the collection) and the best of a few builds, so a busy machine does not decide it.
         long best = long.MaxValue;
-        for (int i = 0; i < 4 && best >= 200; i++)
+        for (int i = 0; i < 4 && best >= Budget; i++)
         {
             var sw = Stopwatch.StartNew();
             bed.Host.LoadScene(GameScenes.Floor1);
             sw.Stop();
             best = Math.Min(best, sw.ElapsedMilliseconds);
         }
-        Assert.True(best < 200, $"building floor 1 took {best} ms at best");
+        Console.WriteLine($"building floor 1: {best} ms at best");
+        Assert.True(best < Budget, $"building floor 1 took {best} ms at best");
     }
 }

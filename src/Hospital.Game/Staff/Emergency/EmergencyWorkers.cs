@@ -154,7 +154,8 @@ public sealed class AiPatientReceiverController : AiWorker, ISaveable
         if (bay == null || !Component.Exists(bay) || !bay.GameObject.ActiveSelf || bay.m_MedicalStretcherType != type) return false;
         if (m_Porters == null) return true;
         foreach (var other in m_Porters)
-            if (!ReferenceEquals(other, this) && Component.Exists(other) && other.GameObject.ActiveInHierarchy && ReferenceEquals(other.m_DiagnozeEmptyArea, bay))
+            if (!ReferenceEquals(other, this) && Component.Exists(other) && other.GameObject.ActiveInHierarchy && ReferenceEquals(other.m_DiagnozeEmptyArea, bay)
+                && other.m_AiPacientReceiverStates is AiPatientReceiverStates.GotakePacient or AiPatientReceiverStates.MoveInDiagnozeZone)
                 return false;
         return true;
     }
