@@ -67,7 +67,7 @@ internal static class AudioBench
                 clock.Advance(1.0 / 60.0);
                 world.Step();
             }
-            for (int i = 0; i < WarmUpFrames; i++) Step();
+            BenchExtensions.WarmUp(Step, WarmUpFrames);
             int playingNow = AudioSystem.Instance.PlayingCount;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();

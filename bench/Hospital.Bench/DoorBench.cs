@@ -54,13 +54,14 @@ internal static class DoorBench
             foreach (var d in doors) if (d.IsOpen) opened++;
         }
 
-        for (int i = 0; i < WarmUpFrames; i++) Busy();
+        BenchExtensions.WarmUp(Busy, WarmUpFrames);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < MeasuredFrames; i++) Busy();
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+        Summary.Add("doors on floor 1", ms, bytes / (double)MeasuredFrames);
         int all = world.FindObjectsOfType<DoorOccupancy>().Count;
         Console.WriteLine($"doors on floor 1 ({all} doors, {walkers.Count} people crossing {doors.Count} of them every {CrossEveryFrames * 2} frames, "
             + $"receptionist {(receptionist != null ? "at work" : "missing")})");

@@ -32,7 +32,7 @@ internal static class EmergencyBench
                 clock.Advance(1.0 / 60.0);
                 world.Step();
             }
-            for (int i = 0; i < WarmUpFrames; i++) Step();
+            BenchExtensions.WarmUp(Step, WarmUpFrames);
             int stretchers = 0, cars = 0;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
@@ -42,6 +42,7 @@ internal static class EmergencyBench
             foreach (var s in world.FindObjectsOfType<MedicalStretcherController>()) if (s.GameObject.ActiveInHierarchy) stretchers++;
             foreach (var a in world.FindObjectsOfType<Ambulance>()) if (a.GameObject.ActiveInHierarchy) cars++;
             double ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+            Summary.Add("floor 1 emergency road", ms, bytes / (double)MeasuredFrames);
             Console.WriteLine($"floor 1 emergency road ({stretchers} stretchers out, {cars} cars on the road, the porter and two doctors at work)");
             Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget (target {TargetMs:0.0} ms: {(ms <= TargetMs ? "met" : "MISSED")})");
             Console.WriteLine($"  allocated per frame: {bytes / (double)MeasuredFrames:0} bytes");

@@ -51,7 +51,7 @@ internal static class FloorBench
                 world.Step();
             }
 
-            for (int i = 0; i < WarmUpFrames; i++) Step();
+            BenchExtensions.WarmUp(Step, WarmUpFrames);
             int handedBefore = handed, takenBefore = taken;
             int working = 0;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -65,6 +65,7 @@ internal static class FloorBench
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             double ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+            Summary.Add("floor 1 at its last level, player and machines", ms, bytes / (double)MeasuredFrames);
             Console.WriteLine($"floor 1 at its last level ({world.FindObjectsOfType<Component>(true).Count} components; player walking, {machines.Count} hall machines cycling, {hired} workers hired)");
             Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget (target {TargetMs:0.0} ms: {(ms <= TargetMs ? "met" : "MISSED")})");
             Console.WriteLine($"  allocated per frame: {bytes / (double)MeasuredFrames:0} bytes; gen-0 collections: {GC.CollectionCount(0) - gcBefore}");

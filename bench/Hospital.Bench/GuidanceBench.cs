@@ -46,13 +46,14 @@ internal static class GuidanceBench
             Step();
         }
 
-        for (int i = 0; i < WarmUpFrames; i++) Busy();
+        BenchExtensions.WarmUp(Busy, WarmUpFrames);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < MeasuredFrames; i++) Busy();
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+        Summary.Add("guidance on floor 1", ms, bytes / (double)MeasuredFrames);
         Console.WriteLine($"guidance on floor 1 (lesson pinning the path: {path.PinOwner?.GetType().Name ?? "none"}, {path.Corners.Count} path corners, "
             + $"{spot.m_ArrowUiList.Count} edge markers listed)");
         Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget");

@@ -42,7 +42,7 @@ internal static class MoneyBench
                 Step();
             }
 
-            for (int i = 0; i < WarmUpFrames; i++) Busy();
+            BenchExtensions.WarmUp(Busy, WarmUpFrames);
             int moneyBefore = world.FindObjectOfType<Hospital.Game.Core.Wallet.SaveProgression>()!.m_Money;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
@@ -51,6 +51,7 @@ internal static class MoneyBench
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             int collected = world.FindObjectOfType<Hospital.Game.Core.Wallet.SaveProgression>()!.m_Money - moneyBefore;
             double ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+            Summary.Add("money on floor 1", ms, bytes / (double)MeasuredFrames);
             int lying = 0;
             foreach (var pile in world.FindObjectsOfType<ClientPayMoney>()) lying += pile.m_MoneyList.Count;
             Console.WriteLine($"money on floor 1 ({lying} bills lying on piles; a desk fee paid 5 times a second and collected)");

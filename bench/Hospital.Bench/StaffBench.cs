@@ -68,7 +68,7 @@ internal static class StaffBench
             Step();
         }
 
-        for (int i = 0; i < WarmUpFrames; i++) Busy();
+        BenchExtensions.WarmUp(Busy, WarmUpFrames);
         int least = int.MaxValue, most = 0;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
@@ -86,6 +86,7 @@ internal static class StaffBench
         int samples = (MeasuredFrames + 63) / 64;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+        Summary.Add("floor 1 staff and 30 patients", ms, bytes / (double)MeasuredFrames);
         Console.WriteLine($"staff on floor 1 ({string.Join(", ", counts.Select(c => $"{c.Value} {c.Key}"))} hired; {least}..{most} patients about)");
         Console.WriteLine($"  share of the time on a job: {string.Join(", ", counts.Select(c => $"{c.Key} {100.0 * busyFrames.GetValueOrDefault(c.Key) / (samples * c.Value):0} %"))}");
         Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget (limit {BudgetMs} ms: {(ms <= BudgetMs ? "met" : "NOT met")})");

@@ -31,6 +31,7 @@ internal static class UpperFloorBench
         var crowd = new PatientCrowd();
         crowd.Populate();
         var (ms, perFrame, least, most) = BenchExtensions.MeasureCrowd(world, clock, crowd, WarmUpFrames, MeasuredFrames);
+        Summary.Add("floor 2, every room and worker bought", ms, perFrame);
         Console.WriteLine($"floor 2 with every room and worker bought ({least}..{most} patients about: in the rooms, on the chairs, walking)");
         Console.WriteLine($"  headless frame: {ms:0.000} ms = {ms / BenchExtensions.FrameBudgetMs * 100:0.0} % of the 16.7 ms budget (target {TargetMs:0.0} ms: {(ms <= TargetMs ? "met" : "MISSED")})");
         Console.WriteLine($"  allocated per frame: {perFrame:0} bytes");

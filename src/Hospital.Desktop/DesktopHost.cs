@@ -85,8 +85,10 @@ public sealed class DesktopHost : IDisposable
         }
         DataDirectoryPath = runner.DataDirectoryPath;
 
-        if (!OpenWindows())
+        if (!DisplayProbe.Available(out var why))
         {
+            // Also the console's one line about it: the log writes errors to standard error.
+            Log.Error($"the window could not be opened: {why}");
             runner.Shutdown();
             return ExitNoWindow;
         }
@@ -94,7 +96,21 @@ public sealed class DesktopHost : IDisposable
         var world = World.Reset(new StopwatchClock());
         // In the window the consent pop-up's links open in the user's browser (headless runs only record them).
         GdprPopup.Opener = GdprPopup.OpenWithSystem;
-        runner.Start(world);
+        // The game boots and builds its first scene on a worker while this thread opens the window and loads the
+        // fonts: the two share nothing until the first frame, so start-up takes the longer of the two, not both.
+        var starting = Task.Run(() => runner.Start(world));
+        bool opened = OpenWindows();
+        try { starting.GetAwaiter().GetResult(); }
+        catch
+        {
+            runner.Shutdown();
+            throw;
+        }
+        if (!opened)
+        {
+            runner.Shutdown();
+            return ExitNoWindow;
+        }
         SimpleScreenshot.Capture = new OffscreenCapture(_scene);
         int exit = Loop(runner);
         runner.Shutdown();
@@ -104,12 +120,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window, with multisampling where the renderer is a real GPU; false (logged) when it cannot open.</summary>
     private bool OpenWindows()
     {
-        if (!DisplayProbe.Available(out var why))
-        {
-            // Also the console's one line about it: the log writes errors to standard error.
-            Log.Error($"the window could not be opened: {why}");
-            return false;
-        }
+        // The fonts rasterise on workers while the window and its GL context come up.
+        _painter.BeginLoad(Path.Combine(AppContext.BaseDirectory, "Assets"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib only ever adds configuration flags, so open without multisampling first and add it when the
         // renderer is a real GPU: on a CPU rasteriser every sample is paid for and the frame time nearly doubles.
@@ -125,7 +137,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
-        _painter.Load(Path.Combine(AppContext.BaseDirectory, "Assets"));
+        _painter.FinishLoad();
         return true;
     }
 
@@ -213,6 +225,14 @@ public sealed class DesktopHost : IDisposable
             Raylib.PollInputEvents();
             bool quit = shoot || Raylib.WindowShouldClose() || (_options.Bench && _options.ScreenshotPath == null && frame >= _options.Frames);
             double stepMs = 0;
+            // The first frame is shown before the next step: that step may build a whole floor (behind the loading
+            // screen), which must not hold the first picture back.
+            bool swapFirst = frame == 1;
+            if (swapFirst)
+            {
+                Raylib.SwapScreenBuffer();
+                StartupMs = _sinceStart.Elapsed.TotalMilliseconds;
+            }
             if (!quit)
             {
                 double s0 = sw.Elapsed.TotalMilliseconds;
@@ -220,14 +240,14 @@ public sealed class DesktopHost : IDisposable
                 stepMs = sw.Elapsed.TotalMilliseconds - s0;
             }
             double tSwap = sw.Elapsed.TotalMilliseconds;
-            Raylib.SwapScreenBuffer();
+            if (!swapFirst) Raylib.SwapScreenBuffer();
             if (frame > 5) sumSwap += sw.Elapsed.TotalMilliseconds - tSwap;
             if (_options.TargetFps > 0)
             {
                 double left = 1000.0 / _options.TargetFps - (frameClock.Elapsed.TotalMilliseconds - start);
                 if (left > 0.5) Raylib.WaitTime(left / 1000.0);
             }
-            if (frame == 1) { StartupMs = _sinceStart.Elapsed.TotalMilliseconds; Log.Info($"First frame of {OpenedScene} after {StartupMs:0} ms"); }
+            if (frame == 1) Log.Info($"First frame of {OpenedScene} after {StartupMs:0} ms");
             RenderStats.LastFrameMs = sw.Elapsed.TotalMilliseconds - stepMs;
             if (frame > 5) { sumScene += tScene; sumUi += tFlushed - tScene; sumPresent += RenderStats.LastFrameMs - tFlushed; sumUpdate += RenderStats.LastUpdateMs; sumBatch += RenderStats.BatchMs; sumUpload += RenderStats.UploadMs; sumStatic += RenderStats.StaticDrawMs; sumDyn += RenderStats.DynamicDrawMs; sumBackdrop += tBackdrop; }
             RenderStats.FramesDrawn++;

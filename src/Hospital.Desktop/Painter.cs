@@ -39,41 +39,61 @@ internal sealed unsafe class Painter : IDisposable
 
     public Font Font => _font;
 
-    public void Load(string assetsDir)
+    /// <summary>A font's glyphs and atlas rasterised, not yet uploaded: it needs no window, so it runs on a worker.</summary>
+    private readonly record struct RasterFont(IntPtr Glyphs, IntPtr Recs, int Count, Image Atlas);
+
+    private Task<RasterFont?>? _semi, _boldRaster;
+
+    /// <summary>
+    /// Starts rasterising the fonts (the rounded font for Latin, Noto Sans for Cyrillic, one atlas per weight) on
+    /// workers; <see cref="FinishLoad"/> uploads them once the window is open.
+    /// </summary>
+    public void BeginLoad(string assetsDir)
     {
-        // One atlas per weight: Latin (with Latin Extended-A for Turkish) from the rounded font, Cyrillic from Noto Sans.
         var latin = DrawableScripts.AtlasCodepoints(latin: true, cyrillic: false);
         var cyrillic = DrawableScripts.AtlasCodepoints(latin: false, cyrillic: true);
         string fonts = Path.Combine(assetsDir, "Fonts");
         string semi = Path.Combine(fonts, "Fredoka_600SemiBold.ttf");
         string bold = Path.Combine(fonts, "Fredoka_700Bold.ttf");
-        if (File.Exists(semi))
-        {
-            _font = LoadMerged(semi, latin, Path.Combine(fonts, "NotoSans_600SemiBold.ttf"), cyrillic);
-            _bold = File.Exists(bold) ? LoadMerged(bold, latin, Path.Combine(fonts, "NotoSans_700Bold.ttf"), cyrillic) : _font;
-            Raylib.GenTextureMipmaps(ref _font.Texture);
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-            if (_bold.Texture.Id != _font.Texture.Id)
-            {
-                Raylib.GenTextureMipmaps(ref _bold.Texture);
-                Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Trilinear);
-            }
-            _ownFont = true;
-        }
-        else
+        if (!File.Exists(semi))
         {
             Hospital.Engine.Core.Log.Warning($"Font not found at {semi}; using the built-in font");
-            _font = _bold = Raylib.GetFontDefault();
+            return;
         }
+        _semi = Task.Run(() => (RasterFont?)Raster(semi, latin, Path.Combine(fonts, "NotoSans_600SemiBold.ttf"), cyrillic));
+        _boldRaster = File.Exists(bold)
+            ? Task.Run(() => (RasterFont?)Raster(bold, latin, Path.Combine(fonts, "NotoSans_700Bold.ttf"), cyrillic))
+            : null;
+    }
+
+    /// <summary>Uploads the fonts <see cref="BeginLoad"/> rasterised (the window must be open); the built-in font without them.</summary>
+    public void FinishLoad()
+    {
+        if (_semi?.GetAwaiter().GetResult() is not { } semi)
+        {
+            _font = _bold = Raylib.GetFontDefault();
+            return;
+        }
+        _font = Upload(semi);
+        _bold = _boldRaster?.GetAwaiter().GetResult() is { } bold ? Upload(bold) : _font;
+        _semi = _boldRaster = null;
+        Raylib.GenTextureMipmaps(ref _font.Texture);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        if (_bold.Texture.Id != _font.Texture.Id)
+        {
+            Raylib.GenTextureMipmaps(ref _bold.Texture);
+            Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Trilinear);
+        }
+        _ownFont = true;
     }
 
     private const int GlyphPadding = 4;
 
     /// <summary>
-    /// The glyphs of two font files in one atlas: <paramref name="mainCodepoints"/> from the main file, the rest from
-    /// the second (skipped, with a warning, when that file is missing).
+    /// The glyphs of two font files in one atlas image: <paramref name="mainCodepoints"/> from the main file, the rest
+    /// from the second (skipped, with a warning, when that file is missing).
     /// </summary>
-    private static unsafe Font LoadMerged(string mainPath, int[] mainCodepoints, string extraPath, int[] extraCodepoints)
+    private static unsafe RasterFont Raster(string mainPath, int[] mainCodepoints, string extraPath, int[] extraCodepoints)
     {
         int mainCount = 0, extraCount = 0;
         GlyphInfo* main = LoadGlyphs(mainPath, mainCodepoints, ref mainCount);
@@ -89,16 +109,21 @@ internal sealed unsafe class Painter : IDisposable
         if (extra != null) Raylib.MemFree(extra);
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, FontBaseSize, GlyphPadding, 0);
+        return new RasterFont((IntPtr)glyphs, (IntPtr)recs, count, atlas);
+    }
+
+    private static unsafe Font Upload(RasterFont raster)
+    {
         var font = new Font
         {
             BaseSize = FontBaseSize,
-            GlyphCount = count,
+            GlyphCount = raster.Count,
             GlyphPadding = GlyphPadding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
+            Texture = Raylib.LoadTextureFromImage(raster.Atlas),
+            Recs = (Rectangle*)raster.Recs,
+            Glyphs = (GlyphInfo*)raster.Glyphs,
         };
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(raster.Atlas);
         return font;
     }
 

@@ -5,6 +5,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args);
+        // Before the game's own code is compiled: the next start of the same kind compiles it ahead on spare cores.
+        StartupProfile.Start(StartupProfile.NameFor("desktop", options.Scene, options.Scenario));
         if (options.Errors.Count > 0)
         {
             foreach (var e in options.Errors) Console.Error.WriteLine(e);

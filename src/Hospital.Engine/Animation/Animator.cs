@@ -26,9 +26,15 @@ public sealed class Animator : Component
     private bool _started;
     private bool _enterPending;
     private int _stateVersion;
+    // Bumps whenever a parameter takes a new value: a state whose transitions all wait on parameters (none on an exit
+    // time) found none open at this stamp, so it need not look again until a parameter or the state changes.
+    private int _paramStamp;
+    private AnimState? _quietState;
+    private int _quietStamp, _quietRevision;
 
     // Child bindings are found once per path; reset when the object is created (a clone binds to its own children).
     private Dictionary<string, Transform?>? _bindings;
+    private Dictionary<ClipTrack, Transform?>? _trackTargets;
     private Dictionary<Transform, PartMotion?>? _channelTargets;
 
     /// <summary>The controller played; assigning one starts it afresh from its default state with default parameters.</summary>
@@ -44,6 +50,7 @@ public sealed class Animator : Component
             _floats = new float[n];
             _ints = new int[n];
             _bools = new bool[n];
+            _quietState = null;
             ResetState();
         }
     }
@@ -114,11 +121,30 @@ public sealed class Animator : Component
 
     // ---- parameters ----
 
-    public void SetTrigger(string name) { if (Param(name, AnimatorParameterType.Trigger) is { } p) _bools[p] = true; }
-    public void ResetTrigger(string name) { if (Param(name, AnimatorParameterType.Trigger) is { } p) _bools[p] = false; }
-    public void SetBool(string name, bool value) { if (Param(name, AnimatorParameterType.Bool) is { } p) _bools[p] = value; }
-    public void SetFloat(string name, float value) { if (Param(name, AnimatorParameterType.Float) is { } p) _floats[p] = value; }
-    public void SetInteger(string name, int value) { if (Param(name, AnimatorParameterType.Int) is { } p) _ints[p] = value; }
+    public void SetTrigger(string name) { if (Param(name, AnimatorParameterType.Trigger) is { } p) SetFlag(p, true); }
+    public void ResetTrigger(string name) { if (Param(name, AnimatorParameterType.Trigger) is { } p) SetFlag(p, false); }
+    public void SetBool(string name, bool value) { if (Param(name, AnimatorParameterType.Bool) is { } p) SetFlag(p, value); }
+
+    public void SetFloat(string name, float value)
+    {
+        if (Param(name, AnimatorParameterType.Float) is not { } p || _floats[p].Equals(value)) return;
+        _floats[p] = value;
+        _paramStamp++;
+    }
+
+    public void SetInteger(string name, int value)
+    {
+        if (Param(name, AnimatorParameterType.Int) is not { } p || _ints[p] == value) return;
+        _ints[p] = value;
+        _paramStamp++;
+    }
+
+    private void SetFlag(int p, bool value)
+    {
+        if (_bools[p] == value) return;
+        _bools[p] = value;
+        _paramStamp++;
+    }
 
     public bool GetBool(string name) => Param(name, AnimatorParameterType.Bool, AnimatorParameterType.Trigger) is { } p && _bools[p];
     public float GetFloat(string name) => Param(name, AnimatorParameterType.Float) is { } p ? _floats[p] : 0f;
@@ -188,12 +214,14 @@ public sealed class Animator : Component
         _started = false;
         _enterPending = false;
         _stateVersion++;
+        _paramStamp++;
     }
 
     /// <summary>Forgets the children found for tracks (after the object's hierarchy changed).</summary>
     public void Rebind()
     {
         _bindings?.Clear();
+        _trackTargets?.Clear();
         _channelTargets?.Clear();
     }
 
@@ -202,6 +230,7 @@ public sealed class Animator : Component
     protected internal override void OnCreate()
     {
         _bindings = null;
+        _trackTargets = null;
         _channelTargets = null;
     }
 
@@ -253,7 +282,7 @@ public sealed class Animator : Component
             if (_fadeElapsed >= _fadeDuration) { _previous = null; _previousClip = null; }
         }
 
-        if (_previous == null)
+        if (_previous == null && !Quiet(c))
         {
             var t = FindTransition(c, t0);
             if (t != null)
@@ -264,12 +293,30 @@ public sealed class Animator : Component
                 FireEnterEvents();
                 if (!IsActiveAndEnabled) return;
             }
+            else if (!WaitsOnExitTime(c, _current!))
+            {
+                _quietState = _current;
+                _quietStamp = _paramStamp;
+                _quietRevision = c.Revision;
+            }
         }
 
         ApplyTracks();
     }
 
     private bool Interrupted(int version) => version != _stateVersion || !IsActiveAndEnabled;
+
+    private bool Quiet(AnimatorController c) =>
+        ReferenceEquals(_quietState, _current) && _quietStamp == _paramStamp && _quietRevision == c.Revision;
+
+    private static bool WaitsOnExitTime(AnimatorController c, AnimState s)
+    {
+        var any = c.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++) if (any[i].HasExitTime) return true;
+        var own = s.Outgoing;
+        for (int i = 0; i < own.Count; i++) if (own[i].HasExitTime) return true;
+        return false;
+    }
 
     private void EnterState(AnimState s, float fade)
     {
@@ -351,7 +398,7 @@ public sealed class Animator : Component
         for (int i = 0; i < conds.Count; i++)
         {
             int p = conds[i].ParameterIndex;
-            if (_controller!.Parameters[p].Type == AnimatorParameterType.Trigger) _bools[p] = false;
+            if (_controller!.Parameters[p].Type == AnimatorParameterType.Trigger) SetFlag(p, false);
         }
     }
 
@@ -491,15 +538,20 @@ public sealed class Animator : Component
         return null;
     }
 
+    // A value a part already holds is not written again: a still pose leaves the part's version (and every cache
+    // keyed on it, down to the colliders below) alone.
     private void Write(ClipTrack tr, Vector3 v)
     {
-        var target = Bind(tr.Path);
+        var target = Target(tr);
         if (target == null) return;
         switch (tr.Property)
         {
-            case TrackProperty.LocalPosition: target.LocalPosition = v; break;
-            case TrackProperty.LocalEulerAngles: target.LocalRotation = MathX.Euler(v); break;
-            case TrackProperty.LocalScale: target.LocalScale = v; break;
+            case TrackProperty.LocalPosition: if (target.LocalPosition != v) target.LocalPosition = v; break;
+            case TrackProperty.LocalEulerAngles:
+                var q = MathX.Euler(v);
+                if (target.LocalRotation != Quaternion.Normalize(q)) target.LocalRotation = q;
+                break;
+            case TrackProperty.LocalScale: if (target.LocalScale != v) target.LocalScale = v; break;
             case TrackProperty.Channel:
                 _channelTargets ??= new Dictionary<Transform, PartMotion?>();
                 if (!_channelTargets.TryGetValue(target, out var pm))
@@ -510,6 +562,16 @@ public sealed class Animator : Component
                 pm?.SetChannel(tr.Channel, v.X);
                 break;
         }
+    }
+
+    /// <summary>The part a track moves, found by its path once per track (not a string lookup every frame).</summary>
+    private Transform? Target(ClipTrack tr)
+    {
+        _trackTargets ??= new Dictionary<ClipTrack, Transform?>(ReferenceEqualityComparer.Instance);
+        if (_trackTargets.TryGetValue(tr, out var t) && (t == null || !t.GameObject.IsDestroyed)) return t;
+        t = Bind(tr.Path);
+        _trackTargets[tr] = t;
+        return t;
     }
 
     private Transform? Bind(string path)

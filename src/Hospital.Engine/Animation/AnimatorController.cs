@@ -125,8 +125,12 @@ public sealed class AnimatorController
         _paramByName[name] = p;
     }
 
+    /// <summary>Bumps when a transition is added, so animators that found nothing to take look again.</summary>
+    internal int Revision { get; private set; }
+
     internal void AddTransition(AnimTransition t)
     {
+        Revision++;
         if (t.From == null) _anyState.Add(t);
         else t.From.Outgoing.Add(t);
     }

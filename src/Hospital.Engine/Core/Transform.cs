@@ -119,6 +119,14 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (_parent == null)
+        {
+            // One change, one walk down the children (a walking character's rig is a dozen parts).
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+            MarkDirty();
+            return;
+        }
         Position = position;
         Rotation = rotation;
     }

@@ -161,7 +161,9 @@ public sealed class World : IDisposable
     public LoadOperation LoadSceneAsync(string name)
     {
         var def = GetDefinition(name) ?? throw new ArgumentException($"Scene '{name}' is not registered");
-        var op = new LoadOperation(def, sync: false);
+        // Asked for during a frame, the building starts with the next one: the frame that asked (a loading screen's
+        // first) is drawn before the long build.
+        var op = new LoadOperation(def, sync: false) { RequestedInFrame = InFrame ? FrameCount : -1 };
         _loads.Add(op);
         return op;
     }
@@ -183,6 +185,7 @@ public sealed class World : IDisposable
             if (op.Sync) { RunSyncLoad(op); continue; }
             if (op.Built == null)
             {
+                if (op.RequestedInFrame == FrameCount) continue;
                 op.Built = BuildScene(op.Definition);
                 op.FramesLoading = 0;
             }
@@ -799,6 +802,8 @@ public sealed class LoadOperation : IRoutineWait
     internal bool Sync { get; }
     internal Scene? Built { get; set; }
     internal int FramesLoading { get; set; }
+    /// <summary>The frame during which the load was asked for (-1: between frames).</summary>
+    internal int RequestedInFrame { get; init; } = -1;
 
     public string SceneName => Definition.Name;
     /// <summary>0..0.9 while loading; 0.9 while held; 1 when done.</summary>

@@ -31,6 +31,11 @@ public sealed class NavAgent : Component
     internal int PlannedVersion, PlannedBuild;
     /// <summary>Paths planned for this agent (a repeated destination plans nothing).</summary>
     internal int PlanCount;
+    internal Vector3 StepStart;
+    /// <summary>Seconds it has wanted to walk and been held where it is by others.</summary>
+    internal float Blocked;
+    /// <summary>Seconds left in which it walks its path through the others instead of round them.</summary>
+    internal float SlipThrough;
 
     /// <summary>Top walking speed (units per second).</summary>
     public float Speed { get; set; } = 3.5f;

@@ -15,6 +15,12 @@ public sealed class NavigationSystem : EngineSystem
     private const float ArriveEpsilon = 0.01f;
     private const float CornerCutReach = 1f;
     private const float MaxLookAhead = 5f;
+    /// <summary>
+    /// Held this long by others (two meeting head-on in a gap for one, a walker pinned between a wall and someone
+    /// standing), an agent walks its path through them for <see cref="SlipThroughSeconds"/>: neither side would ever give way.
+    /// </summary>
+    public const float BlockedSeconds = 2f;
+    public const float SlipThroughSeconds = 1.5f;
 
     public static NavigationSystem Instance => World.Current.GetSystem<NavigationSystem>();
 
@@ -26,6 +32,10 @@ public sealed class NavigationSystem : EngineSystem
     private readonly float[] _nVx = new float[MaxNeighbours], _nVz = new float[MaxNeighbours];
     private readonly float[] _nR2 = new float[MaxNeighbours], _nShare = new float[MaxNeighbours];
     private NavSurface? _surface;
+    // Where each agent stands while overlaps are pushed apart: the all-pairs test reads these packed copies.
+    private float[] _sx = new float[64], _sz = new float[64], _sr = new float[64];
+    private bool[] _sOn = new bool[64];
+    private bool[] _sSlip = new bool[64];
 
     // Candidate turns (degrees either side of the wanted heading) and speeds tried when others are near.
     private static readonly float[] TurnCos, TurnSin;
@@ -320,6 +330,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             var a = _agents[i];
             a.SyncFromTransform(surface);
+            a.StepStart = a.Pos;
             SteerAlongPath(surface, a, dt, frame);
         }
         for (int i = 0; i < n; i++) _agents[i].Chosen = ChooseVelocity(surface, i);
@@ -362,28 +373,53 @@ public sealed class NavigationSystem : EngineSystem
         {
             var a = _agents[i];
             if (!a.OnSurface) continue;
+            TrackBlocked(a, dt);
             if (a.HasPath) a.Corners[0] = a.Pos;
             var t = a.Transform;
-            if (a.UpdateRotation && !a.MovedByHand && a.Vel.X * a.Vel.X + a.Vel.Z * a.Vel.Z > 0.01f) TurnTowards(t, a, dt);
+            var rot = Quaternion.Identity;
+            bool turn = a.UpdateRotation && !a.MovedByHand && a.Vel.X * a.Vel.X + a.Vel.Z * a.Vel.Z > 0.01f && TurnTowards(t, a, dt, out rot);
             var cur = t.Position;
-            if (cur.X != a.Pos.X || cur.Y != a.Pos.Y || cur.Z != a.Pos.Z) t.Position = a.Pos;
+            bool move = cur.X != a.Pos.X || cur.Y != a.Pos.Y || cur.Z != a.Pos.Z;
+            if (turn && move) t.SetPositionAndRotation(a.Pos, rot);
+            else if (turn) t.Rotation = rot;
+            else if (move) t.Position = a.Pos;
             a.WrittenVersion = t.Version;
             a.MovedThisFrame = Vector3.Zero;
             a.MovedByHand = false;
         }
     }
 
-    /// <summary>Turns the object about the up axis towards its velocity, at the agent's angular speed.</summary>
-    private static void TurnTowards(Transform t, NavAgent a, float dt)
+    /// <summary>Counts how long the agent has wanted to walk and barely moved, and starts its slip through the others.</summary>
+    private static void TrackBlocked(NavAgent a, float dt)
     {
+        if (a.SlipThrough > 0f) a.SlipThrough = MathF.Max(0f, a.SlipThrough - dt);
+        float want = a.Desired.X * a.Desired.X + a.Desired.Z * a.Desired.Z;
+        float dx = a.Pos.X - a.StepStart.X, dz = a.Pos.Z - a.StepStart.Z;
+        // Moving at a tenth of the wanted speed or less counts as held.
+        if (a.MovedByHand || a.HandSteered || want < 0.04f || (dx * dx + dz * dz) > want * dt * dt * 0.01f)
+        {
+            a.Blocked = 0f;
+            return;
+        }
+        a.Blocked += dt;
+        if (a.Blocked < BlockedSeconds) return;
+        a.Blocked = 0f;
+        a.SlipThrough = SlipThroughSeconds;
+    }
+
+    /// <summary>The turn about the up axis towards the velocity, at the agent's angular speed; false when already facing it.</summary>
+    private static bool TurnTowards(Transform t, NavAgent a, float dt, out Quaternion rotation)
+    {
+        rotation = default;
         var f = t.Forward;
         float yaw = MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg;
         float want = MathF.Atan2(a.Vel.X, a.Vel.Z) * MathX.Rad2Deg;
         float delta = MathX.DeltaAngle(yaw, want);
-        if (MathF.Abs(delta) < 0.05f) return;
+        if (MathF.Abs(delta) < 0.05f) return false;
         float step = MathF.Max(0f, a.AngularSpeed) * dt;
         yaw += Math.Clamp(delta, -step, step);
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
+        rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
+        return true;
     }
 
     /// <summary>Drops reached corners and sets the velocity the path asks for (zero when stopped or arrived).</summary>
@@ -431,7 +467,7 @@ public sealed class NavigationSystem : EngineSystem
         if (!a.OnSurface || a.MovedByHand) return pref;
         float prefX = pref.X, prefZ = pref.Z;
         float prefLen = MathF.Sqrt(prefX * prefX + prefZ * prefZ);
-        if (prefLen < 1e-4f) return pref;
+        if (prefLen < 1e-4f || a.SlipThrough > 0f) return pref;
 
         int count = 0;
         float ax = a.Pos.X, az = a.Pos.Z;
@@ -482,7 +518,10 @@ public sealed class NavigationSystem : EngineSystem
     private void Try(NavSurface surface, NavAgent a, int count, float cx, float cz, float px, float pz, float vx, float vz,
         float rx, float rz, float safety, ref float bestX, ref float bestZ, ref float bestCost)
     {
-        float cost = Cost(count, cx, cz, px, pz, vx, vz, rx, rz, safety);
+        // Collisions only add to the cost, so a candidate whose deviation alone is no better is dropped unweighed.
+        float deviation = Deviation(cx, cz, px, pz, vx, vz, rx, rz);
+        if (deviation >= bestCost) return;
+        float cost = deviation + CollisionCost(count, cx, cz, vx, vz, safety, deviation, bestCost);
         if (cost >= bestCost) return;
         // Only now the (dearer) check that the candidate does not head straight into a wall.
         if (!surface.IsWalkable(new Vector3(a.Pos.X + cx * 0.35f, 0f, a.Pos.Z + cz * 0.35f))) return;
@@ -491,21 +530,29 @@ public sealed class NavigationSystem : EngineSystem
         bestZ = cz;
     }
 
-    private float Cost(int count, float cx, float cz, float px, float pz, float vx, float vz, float rx, float rz, float safety)
+    private float Cost(int count, float cx, float cz, float px, float pz, float vx, float vz, float rx, float rz, float safety) =>
+        Deviation(cx, cz, px, pz, vx, vz, rx, rz) + CollisionCost(count, cx, cz, vx, vz, safety);
+
+    /// <summary>How far a candidate strays from the wanted and the current velocity; passing on the left costs a little more.</summary>
+    private static float Deviation(float cx, float cz, float px, float pz, float vx, float vz, float rx, float rz)
     {
         float dpx = cx - px, dpz = cz - pz, dvx = cx - vx, dvz = cz - vz;
         float cost = MathF.Sqrt(dpx * dpx + dpz * dpz) + 0.1f * MathF.Sqrt(dvx * dvx + dvz * dvz);
         float lateral = cx * rx + cz * rz;
         if (lateral < 0f) cost -= 0.05f * lateral;
-        return cost + CollisionCost(count, cx, cz, vx, vz, safety);
+        return cost;
     }
 
-    /// <summary>Penalty of a candidate velocity for the collisions it heads into within the horizon.</summary>
-    private float CollisionCost(int count, float cx, float cz, float vx, float vz, float safety)
+    /// <summary>
+    /// Penalty of a candidate velocity for the collisions it heads into within the horizon. Every term is positive, so
+    /// the sum stops once <paramref name="deviation"/> plus it has reached <paramref name="beat"/> (the candidate has lost).
+    /// </summary>
+    private float CollisionCost(int count, float cx, float cz, float vx, float vz, float safety, float deviation = 0f, float beat = float.PositiveInfinity)
     {
         float cost = 0f, horizon = AvoidanceHorizon;
         for (int k = 0; k < count; k++)
         {
+            if (deviation + cost >= beat) return cost;
             // The relative velocity this candidate would give, if the other does its share.
             float inv = _nShare[k];
             float wx = vx + (cx - vx) * inv - _nVx[k];
@@ -541,20 +588,35 @@ public sealed class NavigationSystem : EngineSystem
     private void Separate(NavSurface surface)
     {
         int n = _agents.Count;
+        if (_sx.Length < n)
+        {
+            int size = Math.Max(n, _sx.Length * 2);
+            _sx = new float[size]; _sz = new float[size]; _sr = new float[size];
+            _sOn = new bool[size];
+            _sSlip = new bool[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            _sx[i] = a.Pos.X; _sz[i] = a.Pos.Z;
+            _sr[i] = a.Radius;
+            _sOn[i] = a.OnSurface;
+            _sSlip[i] = a.SlipThrough > 0f;
+        }
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < n; i++)
             {
-                var a = _agents[i];
-                if (!a.OnSurface) continue;
+                if (!_sOn[i]) continue;
                 for (int j = i + 1; j < n; j++)
                 {
-                    var b = _agents[j];
-                    if (!b.OnSurface) continue;
-                    float dx = b.Pos.X - a.Pos.X, dz = b.Pos.Z - a.Pos.Z;
-                    float r = a.Radius + b.Radius;
+                    if (!_sOn[j] || _sSlip[i] || _sSlip[j]) continue;
+                    float dx = _sx[j] - _sx[i], dz = _sz[j] - _sz[i];
+                    float r = _sr[i] + _sr[j];
                     float d2 = dx * dx + dz * dz;
                     if (d2 >= r * r) continue;
+                    var a = _agents[i];
+                    var b = _agents[j];
                     float d = MathF.Sqrt(d2);
                     if (d < 1e-5f) { dx = 1f; dz = 0f; d = 0f; }
                     else { dx /= d; dz /= d; }
@@ -565,8 +627,8 @@ public sealed class NavigationSystem : EngineSystem
                     else if (a.Priority == b.Priority) shareA = 0.5f;
                     else shareA = a.Priority < b.Priority ? 0.25f : 0.75f;
                     var push = new Vector3(dx * overlap, 0f, dz * overlap);
-                    if (shareA > 0f) a.Pos = surface.Slide(a.Pos, -push * shareA);
-                    if (shareA < 1f) b.Pos = surface.Slide(b.Pos, push * (1f - shareA));
+                    if (shareA > 0f) { a.Pos = surface.Slide(a.Pos, -push * shareA); _sx[i] = a.Pos.X; _sz[i] = a.Pos.Z; }
+                    if (shareA < 1f) { b.Pos = surface.Slide(b.Pos, push * (1f - shareA)); _sx[j] = b.Pos.X; _sz[j] = b.Pos.Z; }
                 }
             }
         }

@@ -19,6 +19,8 @@ public sealed class Sequence : Tween
 
     /// <summary>Sorted by start time once the sequence starts (stable, so equal times keep their building order).</summary>
     private readonly List<Item> _items = new();
+    /// <summary>Items of an earlier timeline of this (recycled) sequence, to fill the next one with.</summary>
+    private readonly List<Item> _spareItems = new();
     private float _lastAppendStart;
 
     // Where the timeline stands: pass, time within it (timeline time, after yoyo mirroring and the ease),
@@ -30,6 +32,53 @@ public sealed class Sequence : Tween
     internal Sequence() : base(0f)
     {
         _ease = Ease.Linear;
+    }
+
+    /// <summary>An empty sequence, from the pool when one is free.</summary>
+    internal static Sequence Make(TweenSystem system)
+    {
+        var s = system.Rent<Sequence>();
+        if (s == null) return new Sequence();
+        s.ResetForReuse(0f);
+        s._ease = Ease.Linear;
+        return s;
+    }
+
+    /// <summary>Its dead recyclable children go back to the pool with it; the timeline is emptied.</summary>
+    internal override void Recycled(TweenSystem system)
+    {
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Tween is { _recyclable: true, _active: false } child)
+            {
+                child._parent = null;
+                system.Recycle(child);
+            }
+            item.Tween = null;
+            item.Callback = null;
+            _spareItems.Add(item);
+        }
+        _items.Clear();
+        _lastAppendStart = 0f;
+        _curLoop = 0;
+        _curTime = 0f;
+        _fresh = true;
+    }
+
+    private Item NewItem(float start, Tween? tween, Action? callback)
+    {
+        Item item;
+        if (_spareItems.Count > 0)
+        {
+            item = _spareItems[^1];
+            _spareItems.RemoveAt(_spareItems.Count - 1);
+        }
+        else item = new Item();
+        item.Start = start;
+        item.Tween = tween;
+        item.Callback = callback;
+        return item;
     }
 
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
@@ -64,7 +113,7 @@ public sealed class Sequence : Tween
         float span = NormaliseNested(tween);
         Shift(span);
         _lastAppendStart = 0f;
-        AddItem(new Item { Start = 0f, Tween = tween });
+        AddItem(NewItem(0f, tween, null));
         return this;
     }
 
@@ -85,14 +134,14 @@ public sealed class Sequence : Tween
     public Sequence AppendCallback(Action callback)
     {
         if (!CanChange() || callback == null) return this;
-        AddItem(new Item { Start = _duration, Callback = callback });
+        AddItem(NewItem(_duration, null, callback));
         return this;
     }
 
     public Sequence PrependCallback(Action callback)
     {
         if (!CanChange() || callback == null) return this;
-        AddItem(new Item { Start = 0f, Callback = callback });
+        AddItem(NewItem(0f, null, callback));
         return this;
     }
 
@@ -101,7 +150,7 @@ public sealed class Sequence : Tween
     {
         if (!CanChange() || callback == null) return this;
         float at = SafeTime(atTime);
-        AddItem(new Item { Start = at, Callback = callback });
+        AddItem(NewItem(at, null, callback));
         if (at > _duration) _duration = at;
         return this;
     }
@@ -132,7 +181,7 @@ public sealed class Sequence : Tween
     private void Place(float at, Tween tween)
     {
         float span = NormaliseNested(tween);
-        AddItem(new Item { Start = at, Tween = tween });
+        AddItem(NewItem(at, tween, null));
         if (at + span > _duration) _duration = at + span;
     }
 

@@ -5,7 +5,8 @@ namespace Hospital.Engine.Tweening;
 /// <summary>
 /// A running animation handle. Options are set with the fluent extensions of <see cref="TweenOptions"/> before the
 /// tween starts (it starts on its first update after creation, once its delay has run out).
-/// A handle is never reused for another animation: once killed it stays dead.
+/// A handle is never reused for another animation: once killed it stays dead, unless its maker let it be recycled
+/// (<see cref="TweenOptions.SetRecyclable{T}"/>) and so promised to keep no handle past its end.
 /// </summary>
 public abstract class Tween
 {
@@ -52,11 +53,58 @@ public abstract class Tween
     internal int _version;
     internal float _nestedTime = -1f;
     private bool _completing, _restarting;
+    /// <summary>Once dead, the object goes back to its system's pool for a later tween of its kind.</summary>
+    internal bool _recyclable;
 
     internal Tween(float duration)
     {
         _duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
     }
+
+    /// <summary>
+    /// Back to the state of a tween just made with <paramref name="duration"/>, every option and callback cleared and
+    /// every reference dropped, so that a pooled object starts its next animation like a new one.
+    /// </summary>
+    internal void ResetForReuse(float duration)
+    {
+        _parent = null;
+        _delay = 0f;
+        _loops = 1;
+        _loopType = default;
+        _ease = default;
+        _easeParam1 = float.NaN;
+        _easePeriod = float.NaN;
+        _customEase = null;
+        _unscaled = false;
+        _relative = false;
+        _autoKill = true;
+        _id = null;
+        _target = null;
+        _lifeObject = null;
+        _lifeComponent = null;
+        _silentJump = false;
+        _onStart = _onUpdate = _onComplete = _onKill = null;
+        _active = true;
+        _paused = false;
+        _started = false;
+        _complete = false;
+        _delayDone = false;
+        _delayElapsed = 0f;
+        _duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        _position = 0;
+        _loop = 0;
+        _local = 0f;
+        _completedLoops = 0;
+        // Moves on rather than back to zero: a caller up the stack of the old animation sees that it is gone.
+        _version++;
+        _nestedTime = -1f;
+        _completing = false;
+        _restarting = false;
+        _recyclable = false;
+    }
+
+    /// <summary>The tween is going back to the pool: let go of what it animated (and, for a sequence, of its children).</summary>
+    internal virtual void Recycled(TweenSystem system) { }
 
     /// <summary>False once the tween was killed (or completed with auto-kill on).</summary>
     public bool IsActive => _active;

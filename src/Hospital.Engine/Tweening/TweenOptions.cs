@@ -113,6 +113,17 @@ public static class TweenOptions
     }
 
     /// <summary>
+    /// Lets the engine reuse the tween's object for a later tween once this one is dead (killed, or completed with
+    /// auto-kill on), so that a tween made over and over (an icon's flight) allocates nothing. The maker promises to
+    /// keep no handle past the tween's end: the callbacks are the place to act on it.
+    /// </summary>
+    public static T SetRecyclable<T>(this T t, bool recyclable = true) where T : Tween
+    {
+        t._recyclable = recyclable;
+        return t;
+    }
+
+    /// <summary>
     /// Turns the tween around: the value jumps now to the given end (an offset when <paramref name="relative"/>)
     /// and tweens back to where it is now.
     /// </summary>

@@ -14,6 +14,8 @@ public sealed class TweenSystem : EngineSystem
     private readonly List<Tween> _tweens = new(512);
     private int _passDepth;
     private bool _killedSinceCompact;
+    /// <summary>Dead recyclable tweens by kind, handed out again by the makers of new tweens.</summary>
+    private readonly Dictionary<Type, Stack<Tween>> _pool = new();
 
     /// <summary>Ease of new tweens that set none.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -41,6 +43,35 @@ public sealed class TweenSystem : EngineSystem
     }
 
     internal void NoteKilled() => _killedSinceCompact = true;
+
+    /// <summary>A pooled tween of kind <typeparamref name="T"/> to set up as new, or none.</summary>
+    internal T? Rent<T>() where T : Tween
+    {
+        if (!_pool.TryGetValue(typeof(T), out var free) || free.Count == 0) return null;
+        return (T)free.Pop();
+    }
+
+    /// <summary>Puts a dead recyclable tween in the pool; a nested one goes with its sequence.</summary>
+    internal void Recycle(Tween t)
+    {
+        t.Recycled(this);
+        t.ResetForReuse(0f);
+        t._active = false;
+        var type = t.GetType();
+        if (!_pool.TryGetValue(type, out var free)) _pool[type] = free = new Stack<Tween>();
+        free.Push(t);
+    }
+
+    /// <summary>Pooled tweens waiting for reuse (for tests).</summary>
+    internal int PooledCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var free in _pool.Values) n += free.Count;
+            return n;
+        }
+    }
 
     public override void Animate(float dt, float unscaledDt)
     {
@@ -73,7 +104,12 @@ public sealed class TweenSystem : EngineSystem
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (!t._active) continue;
+            if (!t._active)
+            {
+                // A nested tween may still be looked at by its live sequence: it is recycled with it.
+                if (t._recyclable && t._parent == null) Recycle(t);
+                continue;
+            }
             _tweens[j++] = t;
         }
         _tweens.RemoveRange(j, _tweens.Count - j);
@@ -187,5 +223,6 @@ public sealed class TweenSystem : EngineSystem
         // The world is going away: drop everything without running game callbacks.
         for (int i = 0; i < _tweens.Count; i++) _tweens[i]._active = false;
         _tweens.Clear();
+        _pool.Clear();
     }
 }

@@ -28,11 +28,20 @@ internal abstract class Tweener : Tween
 /// <summary>Interpolates one value of type <typeparamref name="T"/> between a start read at start-up and an end.</summary>
 internal abstract class ValueTweener<T> : Tweener where T : struct
 {
-    protected readonly T _endParam;
+    protected T _endParam;
     protected T _start, _end;
     private bool _fromApplied;
 
     protected ValueTweener(T end, float duration) : base(duration) { _endParam = end; }
+
+    /// <summary>Sets a pooled tweener up as a new one towards <paramref name="end"/>.</summary>
+    protected void Reuse(T end, float duration)
+    {
+        ResetForReuse(duration);
+        _endParam = end;
+        _start = _end = default;
+        _fromApplied = false;
+    }
 
     protected abstract T Read();
     protected abstract void Write(T value);
@@ -80,26 +89,59 @@ internal abstract class ValueTweener<T> : Tweener where T : struct
     }
 }
 
-/// <summary>What a float tween writes.</summary>
-internal enum FloatChannel { Custom, PositionX, PositionY, PositionZ, LocalPositionX, LocalPositionY, LocalPositionZ, ScaleX, ScaleY, ScaleZ }
-
-internal sealed class FloatTweener : ValueTweener<float>
+/// <summary>A value tween that writes one of a transform's values through a channel, or a custom value through delegates.</summary>
+internal abstract class ChannelTweener<T, TChannel> : ValueTweener<T> where T : struct where TChannel : struct, Enum
 {
-    private readonly FloatChannel _channel;
-    private readonly Transform? _transform;
-    private readonly Func<float>? _get;
-    private readonly Action<float>? _set;
+    protected TChannel _channel;
+    protected Transform? _transform;
+    protected Func<T>? _get;
+    protected Action<T>? _set;
 
-    public FloatTweener(Func<float> get, Action<float> set, float end, float duration) : base(end, duration)
+    protected ChannelTweener(Func<T> get, Action<T> set, T end, float duration) : base(end, duration)
     {
         _get = get;
         _set = set;
     }
 
-    public FloatTweener(Transform transform, FloatChannel channel, float end, float duration) : base(end, duration)
+    protected ChannelTweener(Transform transform, TChannel channel, T end, float duration) : base(end, duration)
     {
         _transform = transform;
         _channel = channel;
+    }
+
+    /// <summary>Sets a pooled tweener up as a new one writing <paramref name="channel"/> of <paramref name="transform"/>.</summary>
+    protected void Reuse(Transform transform, TChannel channel, T end, float duration)
+    {
+        Reuse(end, duration);
+        _transform = transform;
+        _channel = channel;
+    }
+
+    internal override void Recycled(TweenSystem system)
+    {
+        _transform = null;
+        _get = null;
+        _set = null;
+        _channel = default;
+    }
+}
+
+/// <summary>What a float tween writes.</summary>
+internal enum FloatChannel { Custom, PositionX, PositionY, PositionZ, LocalPositionX, LocalPositionY, LocalPositionZ, ScaleX, ScaleY, ScaleZ, LocalTurnZ }
+
+internal sealed class FloatTweener : ChannelTweener<float, FloatChannel>
+{
+    public FloatTweener(Func<float> get, Action<float> set, float end, float duration) : base(get, set, end, duration) { }
+
+    public FloatTweener(Transform transform, FloatChannel channel, float end, float duration) : base(transform, channel, end, duration) { }
+
+    /// <summary>A tweener of one of <paramref name="transform"/>'s values, from the pool when one is free.</summary>
+    internal static FloatTweener Of(TweenSystem system, Transform transform, FloatChannel channel, float end, float duration)
+    {
+        var t = system.Rent<FloatTweener>();
+        if (t == null) return new FloatTweener(transform, channel, end, duration);
+        t.Reuse(transform, channel, end, duration);
+        return t;
     }
 
     protected override float Read()
@@ -116,6 +158,7 @@ internal sealed class FloatTweener : ValueTweener<float>
             case FloatChannel.ScaleX: return t!.LocalScale.X;
             case FloatChannel.ScaleY: return t!.LocalScale.Y;
             case FloatChannel.ScaleZ: return t!.LocalScale.Z;
+            case FloatChannel.LocalTurnZ: return t!.LocalEulerAngles.Z;
             default: return _get!();
         }
     }
@@ -135,6 +178,7 @@ internal sealed class FloatTweener : ValueTweener<float>
             case FloatChannel.ScaleX: v = t!.LocalScale; v.X = value; t.LocalScale = v; break;
             case FloatChannel.ScaleY: v = t!.LocalScale; v.Y = value; t.LocalScale = v; break;
             case FloatChannel.ScaleZ: v = t!.LocalScale; v.Z = value; t.LocalScale = v; break;
+            case FloatChannel.LocalTurnZ: t!.LocalRotation = MathX.Euler(0f, 0f, value); break;
             default: _set!(value); break;
         }
     }
@@ -147,8 +191,10 @@ internal sealed class FloatTweener : ValueTweener<float>
 
 internal sealed class Vector2Tweener : ValueTweener<Vector2>
 {
-    private readonly Func<Vector2> _get;
-    private readonly Action<Vector2> _set;
+    private Func<Vector2>? _get;
+    private Action<Vector2>? _set;
+    /// <summary>When set, the tween moves this interface element's anchored position.</summary>
+    private UI.RectTransform? _rect;
 
     public Vector2Tweener(Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) : base(end, duration)
     {
@@ -156,8 +202,33 @@ internal sealed class Vector2Tweener : ValueTweener<Vector2>
         _set = set;
     }
 
-    protected override Vector2 Read() => _get();
-    protected override void Write(Vector2 value) => _set(value);
+    private Vector2Tweener(UI.RectTransform rect, Vector2 end, float duration) : base(end, duration) { _rect = rect; }
+
+    /// <summary>A tweener of <paramref name="rect"/>'s anchored position, from the pool when one is free.</summary>
+    internal static Vector2Tweener AnchoredPosition(TweenSystem system, UI.RectTransform rect, Vector2 end, float duration)
+    {
+        var t = system.Rent<Vector2Tweener>();
+        if (t == null) return new Vector2Tweener(rect, end, duration);
+        t.Reuse(end, duration);
+        t._rect = rect;
+        return t;
+    }
+
+    internal override void Recycled(TweenSystem system)
+    {
+        _get = null;
+        _set = null;
+        _rect = null;
+    }
+
+    protected override Vector2 Read() => _rect != null ? _rect.AnchoredPosition : _get!();
+
+    protected override void Write(Vector2 value)
+    {
+        if (_rect != null) _rect.AnchoredPosition = value;
+        else _set!(value);
+    }
+
     protected override Vector2 Add(Vector2 a, Vector2 b) => a + b;
     protected override Vector2 Sub(Vector2 a, Vector2 b) => a - b;
     protected override Vector2 Mul(Vector2 a, float k) => a * k;
@@ -167,23 +238,19 @@ internal sealed class Vector2Tweener : ValueTweener<Vector2>
 /// <summary>What a vector tween writes.</summary>
 internal enum VectorChannel { Custom, Position, LocalPosition, LocalScale }
 
-internal sealed class Vector3Tweener : ValueTweener<Vector3>
+internal sealed class Vector3Tweener : ChannelTweener<Vector3, VectorChannel>
 {
-    private readonly VectorChannel _channel;
-    private readonly Transform? _transform;
-    private readonly Func<Vector3>? _get;
-    private readonly Action<Vector3>? _set;
+    public Vector3Tweener(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) : base(get, set, end, duration) { }
 
-    public Vector3Tweener(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) : base(end, duration)
-    {
-        _get = get;
-        _set = set;
-    }
+    public Vector3Tweener(Transform transform, VectorChannel channel, Vector3 end, float duration) : base(transform, channel, end, duration) { }
 
-    public Vector3Tweener(Transform transform, VectorChannel channel, Vector3 end, float duration) : base(end, duration)
+    /// <summary>A tweener of one of <paramref name="transform"/>'s vectors, from the pool when one is free.</summary>
+    internal static Vector3Tweener Of(TweenSystem system, Transform transform, VectorChannel channel, Vector3 end, float duration)
     {
-        _transform = transform;
-        _channel = channel;
+        var t = system.Rent<Vector3Tweener>();
+        if (t == null) return new Vector3Tweener(transform, channel, end, duration);
+        t.Reuse(transform, channel, end, duration);
+        return t;
     }
 
     protected override Vector3 Read() => _channel switch
@@ -235,15 +302,35 @@ internal sealed class ColorTweener : ValueTweener<Color>
 /// <summary>Turns a transform, towards a quaternion or through Euler angles.</summary>
 internal sealed class RotationTweener : Tweener
 {
-    private readonly Transform _transform;
-    private readonly bool _localSpace;
-    private readonly bool _euler;
-    private readonly RotateMode _mode;
-    private readonly Quaternion _endQuaternionParam;
-    private readonly Vector3 _endEulerParam;
+    private Transform _transform;
+    private bool _localSpace;
+    private bool _euler;
+    private RotateMode _mode;
+    private Quaternion _endQuaternionParam;
+    private Vector3 _endEulerParam;
     private Quaternion _startQ, _endQ;
     private Vector3 _startEuler, _endEuler;
     private bool _fromApplied;
+
+    /// <summary>A turn towards <paramref name="end"/> along the shortest arc, from the pool when one is free.</summary>
+    internal static RotationTweener Towards(TweenSystem system, Transform transform, bool local, Quaternion end, float duration)
+    {
+        var t = system.Rent<RotationTweener>();
+        if (t == null) return new RotationTweener(transform, local, end, duration);
+        t.ResetForReuse(duration);
+        t._transform = transform;
+        t._localSpace = local;
+        t._euler = false;
+        t._mode = default;
+        t._endQuaternionParam = Quaternion.Normalize(end);
+        t._endEulerParam = default;
+        t._startQ = t._endQ = default;
+        t._startEuler = t._endEuler = default;
+        t._fromApplied = false;
+        return t;
+    }
+
+    internal override void Recycled(TweenSystem system) => _transform = null!;
 
     public RotationTweener(Transform transform, bool local, Quaternion end, float duration) : base(duration)
     {
@@ -359,13 +446,31 @@ internal sealed class RotationTweener : Tweener
 /// <summary>Hops a transform to an end point: the ground track follows the ease, each hop's height is a parabola in time.</summary>
 internal sealed class JumpTweener : Tweener
 {
-    private readonly Transform _transform;
-    private readonly bool _localSpace;
-    private readonly Vector3 _endParam;
-    private readonly float _power;
-    private readonly int _jumps;
+    private Transform _transform;
+    private bool _localSpace;
+    private Vector3 _endParam;
+    private float _power;
+    private int _jumps;
     private Vector3 _start, _end;
     private bool _fromApplied;
+
+    /// <summary>A hop to <paramref name="end"/>, from the pool when one is free.</summary>
+    internal static JumpTweener Of(TweenSystem system, Transform transform, bool local, Vector3 end, float power, int jumps, float duration)
+    {
+        var t = system.Rent<JumpTweener>();
+        if (t == null) return new JumpTweener(transform, local, end, power, jumps, duration);
+        t.ResetForReuse(duration);
+        t._transform = transform;
+        t._localSpace = local;
+        t._endParam = end;
+        t._power = float.IsFinite(power) ? power : 0f;
+        t._jumps = Math.Max(1, jumps);
+        t._start = t._end = default;
+        t._fromApplied = false;
+        return t;
+    }
+
+    internal override void Recycled(TweenSystem system) => _transform = null!;
 
     public JumpTweener(Transform transform, bool local, Vector3 end, float power, int jumps, float duration) : base(duration)
     {

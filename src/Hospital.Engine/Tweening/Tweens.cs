@@ -21,7 +21,11 @@ public static class Tweens
         System.Register(new ColorTweener(getter, setter, endValue, duration));
 
     /// <summary>An empty sequence, to be filled before its first update.</summary>
-    public static Sequence Sequence() => System.Register(new Sequence());
+    public static Sequence Sequence()
+    {
+        var system = System;
+        return system.Register(Hospital.Engine.Tweening.Sequence.Make(system));
+    }
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds of real (unscaled) time, or of game time when <paramref name="unscaled"/> is false.</summary>
     public static Tween DelayedCall(float delay, Action callback, bool unscaled = true)

@@ -36,6 +36,9 @@ public abstract class LayoutGroup : Component
     private static Vector2 SizeIn(RectTransform child, Vector2 parentSize) =>
         parentSize * (child.AnchorMax - child.AnchorMin) + child.SizeDelta;
 
+    protected internal override void OnEnable() => UISystem.Instance.RegisterLayout(this);
+    protected internal override void OnDisable() => World.Current.TryGetSystem<UISystem>()?.UnregisterLayout(this);
+
     /// <summary>Resizes the element to its children (bottom-up pass).</summary>
     internal void Fit()
     {

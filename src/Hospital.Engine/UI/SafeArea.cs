@@ -26,4 +26,7 @@ public sealed class SafeArea : Component
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = Vector2.Zero;
     }
+
+    protected internal override void OnEnable() => UISystem.Instance.RegisterLayout(this);
+    protected internal override void OnDisable() => World.Current.TryGetSystem<UISystem>()?.UnregisterLayout(this);
 }

@@ -159,5 +159,11 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         ClampContent();
     }
 
-    protected internal override void OnDisable() => IsDragging = false;
+    protected internal override void OnEnable() => UISystem.Instance.RegisterLayout(this);
+
+    protected internal override void OnDisable()
+    {
+        IsDragging = false;
+        World.Current.TryGetSystem<UISystem>()?.UnregisterLayout(this);
+    }
 }

@@ -45,6 +45,11 @@ public sealed class UISystem : EngineSystem
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Joystick> _joysticks = new();
+    /// <summary>The live layout components (safe areas, world anchors, layout groups, scroll views) with their place in the tree.</summary>
+    private readonly List<LayoutPart> _layout = new();
+    private readonly Stack<LayoutPart> _spareParts = new();
+    /// <summary>This layout's live parts in tree order.</summary>
+    private readonly List<LayoutPart> _ordered = new();
     private readonly PointerEventData _event = new();
     private int _registrations;
     private InputSystem? _input;
@@ -114,6 +119,39 @@ public sealed class UISystem : EngineSystem
     }
 
     internal void Unregister(Joystick j) => _joysticks.Remove(j);
+
+    /// <summary>A layout component and where it stands in its canvas's tree, refreshed every layout.</summary>
+    private sealed class LayoutPart
+    {
+        public Component Part = null!;
+        /// <summary>Sibling indices from the outermost object down to the part's object.</summary>
+        public int[] Path = new int[8];
+        public int Depth;
+        public int ComponentIndex;
+        public Canvas? Root;
+    }
+
+    internal void RegisterLayout(Component c)
+    {
+        for (int i = 0; i < _layout.Count; i++) if (_layout[i].Part == c) return;
+        var part = _spareParts.Count > 0 ? _spareParts.Pop() : new LayoutPart();
+        part.Part = c;
+        _layout.Add(part);
+    }
+
+    internal void UnregisterLayout(Component c)
+    {
+        for (int i = 0; i < _layout.Count; i++)
+        {
+            if (_layout[i].Part != c) continue;
+            var part = _layout[i];
+            _layout.RemoveAt(i);
+            part.Part = null!;
+            part.Root = null;
+            _spareParts.Push(part);
+            return;
+        }
+    }
 
     private void SortCanvases()
     {
@@ -343,37 +381,31 @@ public sealed class UISystem : EngineSystem
 
     // ---- layout ----
 
-    /// <summary>Lays out every canvas now: safe areas, world anchors, layout groups (children first for sizes), scroll clamps.</summary>
+    /// <summary>
+    /// Lays out every canvas now: safe areas, world anchors, layout groups (children first for sizes), scroll clamps.
+    /// Only the layout components themselves are visited, in the order a walk of each canvas's tree would meet them
+    /// (sizes bottom-up, then placement top-down), not the whole interface tree.
+    /// </summary>
     public void RefreshLayout()
     {
         SortCanvases();
-        for (int i = 0; i < _canvases.Count; i++)
+        _ordered.Clear();
+        for (int i = 0; i < _layout.Count; i++)
         {
-            var c = _canvases[i];
-            if (!c.IsActiveAndEnabled || !c.IsRoot) continue;
-            FitNode(c.Transform);
-            ArrangeNode(c.Transform);
+            var part = _layout[i];
+            if (!Locate(part)) continue;
+            // Insertion into tree order (the list is short and nearly always in order already).
+            _ordered.Add(part);
+            int j = _ordered.Count - 2;
+            while (j >= 0 && TreeBefore(part, _ordered[j])) { _ordered[j + 1] = _ordered[j]; j--; }
+            _ordered[j + 1] = part;
         }
-    }
-
-    private static void FitNode(Transform t)
-    {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        for (int i = 0; i < t.ChildCount; i++) FitNode(t.GetChild(i));
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup g && g.IsActiveAndEnabled) g.Fit();
-    }
-
-    private void ArrangeNode(Transform t)
-    {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        int n = _ordered.Count;
+        for (int i = n - 1; i >= 0; i--)
+            if (_ordered[i].Part is LayoutGroup g && g.IsActiveAndEnabled) g.Fit();
+        for (int i = 0; i < n; i++)
         {
-            var c = comps[i];
+            var c = _ordered[i].Part;
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
@@ -383,7 +415,50 @@ public sealed class UISystem : EngineSystem
                 case ScrollRect sr: sr.ClampContent(); break;
             }
         }
-        for (int i = 0; i < t.ChildCount; i++) ArrangeNode(t.GetChild(i));
+    }
+
+    /// <summary>
+    /// Finds where a part stands: its path from the outermost object and its root canvas. False when no live root
+    /// canvas holds it (a canvas walk would not reach it).
+    /// </summary>
+    private static bool Locate(LayoutPart part)
+    {
+        var c = part.Part;
+        if (!c.IsActiveAndEnabled) return false;
+        Canvas? root = null;
+        int depth = 0;
+        for (var t = c.Transform; t != null; t = t.Parent) depth++;
+        if (part.Path.Length < depth) part.Path = new int[depth * 2];
+        int k = depth;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var canvas = t.GameObject.GetComponent<Canvas>();
+            if (canvas != null) root = canvas;
+            part.Path[--k] = t.Parent == null ? 0 : SiblingIndex(t);
+        }
+        part.Depth = depth;
+        part.Root = root;
+        var comps = c.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] == c) { part.ComponentIndex = i; break; }
+        return root != null && root.IsActiveAndEnabled && root.IsRoot;
+    }
+
+    private static int SiblingIndex(Transform t)
+    {
+        var p = t.Parent!;
+        for (int i = 0; i < p.ChildCount; i++) if (p.GetChild(i) == t) return i;
+        return 0;
+    }
+
+    /// <summary>Whether a walk of the tree meets <paramref name="a"/> before <paramref name="b"/> (a parent before its children).</summary>
+    private static bool TreeBefore(LayoutPart a, LayoutPart b)
+    {
+        if (a.Root != b.Root) return a.Root!._registrationIndex < b.Root!._registrationIndex;
+        int n = Math.Min(a.Depth, b.Depth);
+        for (int i = 0; i < n; i++)
+            if (a.Path[i] != b.Path[i]) return a.Path[i] < b.Path[i];
+        if (a.Depth != b.Depth) return a.Depth < b.Depth;
+        return a.ComponentIndex < b.ComponentIndex;
     }
 
     // ---- hit testing ----

@@ -72,8 +72,11 @@ public sealed class WorldAnchor : Component
         rt.AnchoredPosition = local - anchorRef;
     }
 
+    protected internal override void OnEnable() => UISystem.Instance.RegisterLayout(this);
+
     protected internal override void OnDisable()
     {
+        World.Current.TryGetSystem<UISystem>()?.UnregisterLayout(this);
         var rt = GetComponent<RectTransform>();
         if (rt != null) rt._hiddenByAnchor = false;
     }

@@ -21,6 +21,9 @@ public interface IMachine
 
     Transform? ReturnAiMovePosition();
 
+    /// <summary>The worker that has taken on feeding the machine now, so that two never head for one stand.</summary>
+    object? Feeder { get; set; }
+
     void ActivateRugPlane();
 
     void DiActivateRugPlane();

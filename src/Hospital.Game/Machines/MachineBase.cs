@@ -133,6 +133,8 @@ public abstract class MachineBase : Behaviour, IMachine
 
     public Transform? ReturnAiMovePosition() => m_AiMovePosition;
 
+    public object? Feeder { get; set; }
+
     public void ActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, true);
 
     public void DiActivateRugPlane() => RugPlane.SetZonePlate(ref m_IsActivateRugPlane, m_RugPlane, false);

@@ -15,6 +15,7 @@ namespace Hospital.Game.Patients;
 /// <summary>A place where a patient receives its prescription's items one at a time.</summary>
 public interface IPatientTreatment
 {
+    /// <summary>Flies the item in; the returned move is reused once it has landed, so callers keep no handle to it.</summary>
     Tween GiveMedicineToPacient(Medicine medicine);
     void DiActivateRugPlane();
     void ActivateRugPlane();

@@ -68,8 +68,9 @@ public abstract class TreatmentHandOver : Behaviour, IPatientTreatment
         t.KillTweens();
         t.SetParent(null, true);
         var to = m_MedicineMovingPosition ?? Transform;
-        t.TweenRotateQuaternion(to.Rotation, MoveTime).SetEase(Ease.OutSine);
-        return t.TweenMove(to.Position, MoveTime).SetEase(Ease.OutSine).OnComplete(() =>
+        // Hand-overs come by the hundred: their tweens' objects are reused once they have landed.
+        t.TweenRotateQuaternion(to.Rotation, MoveTime).SetEase(Ease.OutSine).SetRecyclable();
+        return t.TweenMove(to.Position, MoveTime).SetEase(Ease.OutSine).SetRecyclable().OnComplete(() =>
         {
             // A used item goes back to its pool: switched off only, the pool would never hand it out again.
             medicine.GameObject.SetActive(false);

@@ -124,6 +124,16 @@ public sealed class PatientBedManager : Behaviour
     /// <summary>For the porter: an active bed no worker heads for, with a free spot, lowest z first (it is then claimed).</summary>
     public EmptyBed? ReturnEmptyBed()
     {
+        var best = FirstEmptyBed();
+        if (best != null) best.m_IsAiComing = true;
+        return best;
+    }
+
+    /// <summary>Whether <see cref="ReturnEmptyBed"/> would find a bed, without claiming it.</summary>
+    public bool HasEmptyBed() => FirstEmptyBed() != null;
+
+    private EmptyBed? FirstEmptyBed()
+    {
         EmptyBed? best = null;
         foreach (var b in m_EmptyBedList)
         {
@@ -131,7 +141,6 @@ public sealed class PatientBedManager : Behaviour
             if (b.m_AiPatientActivitie == null || b.m_AiPatientActivitie.IsUsingEnvironment()) continue;
             if (best == null || b.Transform.Position.Z < best.Transform.Position.Z) best = b;
         }
-        if (best != null) best.m_IsAiComing = true;
         return best;
     }
 

@@ -24,6 +24,8 @@ public sealed class PatientCrowd
     public const float WorkSeconds = 60f;
     /// <summary>Patients about at once: walkers top the stations' patients up to this.</summary>
     public const int Patients = 30;
+    /// <summary>Patients this crowd keeps about (<see cref="Patients"/> unless set).</summary>
+    public int Target { get; init; } = Patients;
     /// <summary>Frames between two walkers sent out.</summary>
     public const int WalkerSpacing = 20;
 
@@ -123,10 +125,10 @@ public sealed class PatientCrowd
         "ReceptionPlate", "DoctorPlate1", "DoctorMoneyPile", "WardMoneyPile",
     };
 
-    /// <summary>One more patient walking out through the floor while fewer than <see cref="Patients"/> are about.</summary>
+    /// <summary>One more patient walking out through the floor while fewer than <see cref="Target"/> are about.</summary>
     private void SendWalker()
     {
-        if (_pool == null || _walkFrom.Count < 2 || ActivePatients() >= Patients) return;
+        if (_pool == null || _walkFrom.Count < 2 || ActivePatients() >= Target) return;
         var patient = _pool.SpawnAiCharacter();
         if (patient == null) return;
         int k = _frame / WalkerSpacing;

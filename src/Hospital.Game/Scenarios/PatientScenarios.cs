@@ -245,8 +245,10 @@ public static class PatientScenarios
         p.S.Do("the service took 2 s and a frame", () =>
         {
             double took = prescribed - serviceStarted;
-            // Seen a frame late at the most: a slow window's frames are long.
-            Expect(took >= 2.0 - 0.02 && took <= 2.0 + 0.02 + slowest, $"the service took {took:0.000} s");
+            // Seen a frame late at the most: a slow window's frames are long. The start is read back from the service
+            // time, a float sum of steps, so a boundary case may land a hair (2 ms) past the frame.
+            const double summedInFloats = 0.002;
+            Expect(took >= 2.0 - 0.02 - summedInFloats && took <= 2.0 + 0.02 + slowest + summedInFloats, $"the service took {took:0.0000} s");
             firstChair = first!.ReturnPacientActivitie();
             Expect(firstChair != null && firstChair.ReturnObjectTypeName() == ActivitiesObjectEnum.DiagnozeDoctorChair, "the patient was not sent to a medicine chair");
             run.See($"diagnosed in {took:0.00} s: \"{Lines(first)}\", off to {firstChair!.GameObject.Name}");

@@ -16,7 +16,8 @@ public enum AiMiniLabWorker
 
 /// <summary>
 /// Feeds machines with ingredients from the supply shelves, one item per trip, visiting the machines in a fresh random
-/// order on every search.
+/// order on every search. A worker takes on one machine at a time and keeps it until its recipe is met: a machine
+/// another worker feeds is passed over, so two workers never queue for one stand with the same ingredient in hand.
 /// </summary>
 public sealed class AiMiniLabWorkerController : AiWorker
 {
@@ -39,6 +40,29 @@ public sealed class AiMiniLabWorkerController : AiWorker
     {
         currentState = state;
         state = AiMiniLabWorker.Upgrade;
+        LetGoOfMachine();
+    }
+
+    protected override void OnDisable() => LetGoOfMachine();
+
+    /// <summary>Whether another worker is feeding <paramref name="machine"/> now (a claim left by a worker gone or moved on counts for nothing).</summary>
+    public bool IsFedByAnother(IMachine machine) =>
+        machine.Feeder is AiMiniLabWorkerController other && !ReferenceEquals(other, this) && other.Feeds(machine);
+
+    private bool Feeds(IMachine machine) =>
+        Component.Exists(this) && GameObject.ActiveInHierarchy && ReferenceEquals(m_Machine, machine)
+        && state is not (AiMiniLabWorker.FindMachineNeededToStackIngridient or AiMiniLabWorker.Upgrade);
+
+    private void LetGoOfMachine()
+    {
+        if (m_Machine != null && ReferenceEquals(m_Machine.Feeder, this)) m_Machine.Feeder = null;
+    }
+
+    /// <summary>Done with the machine: the next search may choose any machine again.</summary>
+    private AiMiniLabWorker SearchAgain()
+    {
+        LetGoOfMachine();
+        return AiMiniLabWorker.FindMachineNeededToStackIngridient;
     }
 
     protected override void Step()
@@ -66,8 +90,9 @@ public sealed class AiMiniLabWorkerController : AiWorker
             var machine = go.GetComponent<IMachine>();
             if (machine == null) continue;
             var rows = machine.ReturnIngridientList();
-            if (FirstShortRow(rows) == null) continue;
+            if (FirstShortRow(rows) == null || IsFedByAnother(machine)) continue;
             m_Machine = machine;
+            machine.Feeder = this;
             m_IngridientMachine = rows;
             state = AiMiniLabWorker.WichIngridientToTake;
             return;
@@ -86,7 +111,7 @@ public sealed class AiMiniLabWorkerController : AiWorker
         var source = row != null ? SourceOf(row.m_IngridiantType) : null;
         if (row == null || source == null)
         {
-            state = AiMiniLabWorker.FindMachineNeededToStackIngridient;
+            state = SearchAgain();
             return;
         }
         m_IngridiantType = row.m_IngridiantType;
@@ -108,7 +133,7 @@ public sealed class AiMiniLabWorkerController : AiWorker
         var source = m_MedicinePickUpPosition;
         if (!IsActive(source))
         {
-            state = AiMiniLabWorker.FindMachineNeededToStackIngridient;
+            state = SearchAgain();
             return;
         }
         TakeOne(source!);

@@ -8,7 +8,9 @@ namespace Hospital.Game.Tutorial;
 
 /// <summary>
 /// Edge arrows on the HUD: one interface arrow per marked plate or tutorial target, pushed to the border of the
-/// view and turned towards the marker while the marker is outside the main camera's view.
+/// view and turned towards the marker while the marker is outside the main camera's view. A marker that goes leaves
+/// its arrow hidden for the next marker of its kind, so a floor that offers plate after plate keeps a handful of
+/// arrows rather than one per offer.
 /// </summary>
 public sealed class SpotArrow : Behaviour
 {
@@ -27,6 +29,19 @@ public sealed class SpotArrow : Behaviour
     public Canvas? uiCamera;
     public readonly List<ArrowUIHelper> m_ArrowUiList = new();
     public GameObject? m_Player;
+
+    /// <summary>A hidden arrow waiting for a marker, and the marker it last pointed at.</summary>
+    private readonly struct SpareArrow
+    {
+        public readonly GameObject Arrow;
+        public readonly ArrowUIHelper? LastMarker;
+        public SpareArrow(GameObject arrow, ArrowUIHelper? lastMarker) { Arrow = arrow; LastMarker = lastMarker; }
+    }
+
+    private readonly List<SpareArrow> _sparePurchare = new(), _spareTutorial = new();
+
+    /// <summary>Arrows made so far (shown or waiting).</summary>
+    public int ArrowsMade { get; private set; }
 
     protected override void OnCreate()
     {
@@ -64,16 +79,24 @@ public sealed class SpotArrow : Behaviour
     public void AddSpotArrow(ArrowUIHelper marker)
     {
         if (!Component.Exists(marker)) return;
-        var template = marker.ReturnArrowUiType() == ArrowUIHelper.ArrowUIType.Tutorial ? m_TutorialArrowPrefeb : m_PurchareArrowPrefeb;
+        var own = marker.m_UiArrow;
+        if (own != null && !own.IsDestroyed && m_ArrowUiList.Contains(marker)) return;
+        var type = marker.ReturnArrowUiType();
+        var template = type == ArrowUIHelper.ArrowUIType.Tutorial ? m_TutorialArrowPrefeb : m_PurchareArrowPrefeb;
         if (template == null)
         {
-            Log.Error($"SpotArrow: no {marker.ReturnArrowUiType()} arrow template for the marker on '{marker.GameObject.Name}'.");
+            Log.Error($"SpotArrow: no {type} arrow template for the marker on '{marker.GameObject.Name}'.");
             return;
         }
-        var arrow = GameObject.Instantiate(template, Transform);
+        var arrow = TakeSpare(SpareOf(type), marker);
+        if (arrow == null)
+        {
+            arrow = GameObject.Instantiate(template, Transform);
+            ArrowsMade++;
+            var image = arrow.GetComponent<Image>();
+            if (image != null) spotArrows.Add(image);
+        }
         if (!m_ArrowUiList.Contains(marker)) m_ArrowUiList.Add(marker);
-        var image = arrow.GetComponent<Image>();
-        if (image != null) spotArrows.Add(image);
         arrow.SetActive(false);
         marker.m_UiArrow = arrow;
     }
@@ -82,7 +105,32 @@ public sealed class SpotArrow : Behaviour
     {
         if (marker == null || marker.m_UiArrow == null) return;
         m_ArrowUiList.Remove(marker);
-        if (!marker.m_UiArrow.IsDestroyed) marker.m_UiArrow.SetActive(false);
+        var arrow = marker.m_UiArrow;
+        if (arrow.IsDestroyed) return;
+        arrow.SetActive(false);
+        var spare = SpareOf(marker.ReturnArrowUiType());
+        for (int i = 0; i < spare.Count; i++) if (spare[i].Arrow == arrow) return;
+        spare.Add(new SpareArrow(arrow, marker));
+    }
+
+    private List<SpareArrow> SpareOf(ArrowUIHelper.ArrowUIType type) =>
+        type == ArrowUIHelper.ArrowUIType.Tutorial ? _spareTutorial : _sparePurchare;
+
+    /// <summary>
+    /// A waiting arrow for <paramref name="marker"/>: the one it had, if still waiting, else the latest; the marker
+    /// that had it before lets go of it. None when none waits.
+    /// </summary>
+    private static GameObject? TakeSpare(List<SpareArrow> spare, ArrowUIHelper marker)
+    {
+        for (int i = spare.Count - 1; i >= 0; i--)
+            if (spare[i].Arrow.IsDestroyed) spare.RemoveAt(i);
+        if (spare.Count == 0) return null;
+        int pick = spare.Count - 1;
+        for (int i = 0; i < spare.Count; i++) if (spare[i].LastMarker == marker) { pick = i; break; }
+        var taken = spare[pick];
+        spare.RemoveAt(pick);
+        if (taken.LastMarker != null && taken.LastMarker != marker && taken.LastMarker.m_UiArrow == taken.Arrow) taken.LastMarker.m_UiArrow = null;
+        return taken.Arrow;
     }
 
     protected override void OnFrame()

@@ -418,15 +418,22 @@ public sealed class TutorialArrowGivePill : TutorialStep
     }
 }
 
-/// <summary>Ready when the player carries the medicine; done once the pill machine takes it.</summary>
+/// <summary>
+/// Ready when the player carries the medicine; done once the pill machine takes it. Without a pill machine the pill
+/// upgrade machine's own answer counts (the upgrade lab's hint: bring it a pill).
+/// </summary>
 public sealed class TutorialPlayerHaveMedicine : Behaviour, Itutorial
 {
     public PlayerTutorial? m_PlayerTutorial;
     public PillMachine? m_PillMachine;
+    public PillUpgradeMachine? m_PillUpgradeMachine;
     public Medicine.MedicineType m_MedicineType;
 
     public bool IsReadyForTutorialActivation() => Component.Exists(m_PlayerTutorial) && m_PlayerTutorial!.PlayerHaveThisMedicine(m_MedicineType);
-    public bool IsActionDoneByPlayer() => Component.Exists(m_PillMachine) && m_PillMachine!.IsActionDoneByPlayer();
+
+    public bool IsActionDoneByPlayer() =>
+        Component.Exists(m_PillMachine) ? m_PillMachine!.IsActionDoneByPlayer()
+        : Component.Exists(m_PillUpgradeMachine) && m_PillUpgradeMachine!.IsActionDoneByPlayer();
 }
 
 /// <summary>Ready while the player pushes the stretcher; done once the empty diagnosis area has gone.</summary>

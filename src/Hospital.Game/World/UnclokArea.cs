@@ -87,6 +87,13 @@ public sealed class UnclokArea : Behaviour
     /// <summary>The player still stands in the plate it entered last.</summary>
     private bool _onRememberedPlate;
 
+    /// <summary>
+    /// The player stands on an offered plate that still wants money and has money to pay it: paying comes first, so
+    /// nothing else underfoot (a stretcher's handle) takes the player away from it.
+    /// </summary>
+    public bool IsPayingAPlate =>
+        _onRememberedPlate && Payable(m_PurchareArea) && !m_PurchareArea!.IsPaidEnough() && m_SaveProgression != null && m_SaveProgression.m_Money > 0;
+
     private static bool Payable(PurchareArea? plate) =>
         plate != null && Component.Exists(plate) && !plate.m_IsUnlocked && plate.IsPurchareObjectActive() && plate.IsPlateShown;
 

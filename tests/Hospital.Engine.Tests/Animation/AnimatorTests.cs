@@ -518,4 +518,45 @@ public sealed class AnimatorTests
         Assert.Equal(1, relay.CountOf("Start"));
         Assert.Equal("Hit", animator.CurrentStateName);
     }
+
+    // A state that found no open transition is not looked at again until a parameter changes: every kind of change
+    // (and only a real one) must wake it, however long it sat still.
+    [Theory]
+    [InlineData("bool")]
+    [InlineData("float")]
+    [InlineData("int")]
+    [InlineData("trigger")]
+    public void A_still_state_leaves_as_soon_as_a_parameter_opens_its_transition(string kind)
+    {
+        using var w = new FrameWorld();
+        var controller = AnimatorController.Create("Still")
+            .Trigger("Go").Bool("Busy").Float("Run").Int("Mode")
+            .State("Idle", Clips.Loop("Idle", 1f))
+            .State("Moved", Clips.Loop("Moved", 1f))
+            .Transition("Idle", "Moved").If("Busy")
+            .Transition("Idle", "Moved").When("Run", ConditionMode.Greater, 0.5f)
+            .Transition("Idle", "Moved").When("Mode", ConditionMode.Equals, 3f)
+            .Transition("Idle", "Moved").If("Go")
+            .Build();
+        var (_, animator, _) = Clips.Rig(controller);
+        w.Steps(40);
+        // Values that open nothing, and the same values again.
+        animator.SetFloat("Run", 0.5f);
+        animator.SetInteger("Mode", 2);
+        animator.SetBool("Busy", false);
+        w.Steps(10);
+        animator.SetFloat("Run", 0.5f);
+        w.Steps(10);
+        Assert.Equal("Idle", animator.CurrentStateName);
+
+        switch (kind)
+        {
+            case "bool": animator.SetBool("Busy", true); break;
+            case "float": animator.SetFloat("Run", 0.75f); break;
+            case "int": animator.SetInteger("Mode", 3); break;
+            default: animator.SetTrigger("Go"); break;
+        }
+        w.Step();
+        Assert.Equal("Moved", animator.CurrentStateName);
+    }
 }

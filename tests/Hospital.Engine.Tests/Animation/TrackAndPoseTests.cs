@@ -202,4 +202,26 @@ public sealed class TrackAndPoseTests
         Assert.Equal(carrying, m.Carrying);
         Assert.Equal(pushing, m.Pushing);
     }
+
+    [Fact]
+    public void A_held_pose_is_put_back_after_something_else_moves_the_part()
+    {
+        using var w = new FrameWorld();
+        var open = Clips.Once("Open", 0.25f);
+        open.Track("Lid", TrackProperty.LocalPosition).Key(0f, Vector3.Zero).Key(1f, new Vector3(0f, 1f, 0f));
+        open.Track("Lid", TrackProperty.LocalEulerAngles).Key(0f, Vector3.Zero).Key(1f, new Vector3(-60f, 0f, 0f));
+        var (go, _, _) = Clips.Rig(AnimatorController.Create("C").State("Open", open).Build());
+        var lid = new GameObject("Lid", go.Transform);
+        w.Steps(8); // the clip ended: its last keys hold
+        var held = lid.Transform.LocalRotation;
+        int version = lid.Transform.Version;
+        w.Steps(4);
+        Assert.Equal(version, lid.Transform.Version); // a still pose is not written again
+
+        lid.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        lid.Transform.LocalRotation = Quaternion.Identity;
+        w.Step();
+        Assert.Equal(new Vector3(0f, 1f, 0f), lid.Transform.LocalPosition);
+        Assert.Equal(held, lid.Transform.LocalRotation);
+    }
 }

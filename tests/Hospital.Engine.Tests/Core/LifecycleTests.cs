@@ -212,6 +212,37 @@ public class LifecycleTests : ProbeFixture
         Assert.NotNull(World.FindByName("in-s"));
     }
 
+    // A load asked for during a frame builds from the next frame, so the frame that asked (a loading screen's first)
+    // is drawn before the long build; asked for between frames, the next frame builds it.
+    [Fact]
+    public void AnAsyncLoadAskedForDuringAFrameBuildsOnlyFromTheNextFrame()
+    {
+        int built = 0;
+        World.RegisterScene(new SceneDefinition("S", 1, _ => { built++; new GameObject("in-s"); }));
+        var trigger = P("trigger");
+        Step();
+        LoadOperation? op = null;
+        trigger.WhenFrame = _ =>
+        {
+            trigger.WhenFrame = null;
+            op = World.LoadSceneAsync("S");
+        };
+        Step();
+        Assert.Equal(0, built);
+        Assert.Equal(0f, op!.Progress);
+        Step();
+        Assert.Equal(1, built);
+        Step(3);
+        Assert.True(op.IsDone);
+        Assert.Equal(1, built);
+
+        var between = World.LoadSceneAsync("S");
+        Step();
+        Assert.Equal(2, built);
+        Step(3);
+        Assert.True(between.IsDone);
+    }
+
     [Fact]
     public void ComponentQueriesFindByClassAndInterfaceAcrossTheHierarchy()
     {

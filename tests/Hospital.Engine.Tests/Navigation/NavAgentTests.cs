@@ -327,6 +327,33 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(closest < 1.5f, "they did meet");
     }
 
+    [Theory]
+    [InlineData(false)]   // two meet head-on in a gap only one fits through
+    [InlineData(true)]    // one walks at another standing in that gap
+    public void Agents_that_hold_each_other_in_a_gap_for_good_walk_through_and_both_arrive(bool oneStands)
+    {
+        // Two rooms joined by a passage 1 m wide: side by side two agents never fit.
+        var s = new NavBuildSettings();
+        s.AddArea(new NavRect(-9f, -3f, -3f, 3f));
+        s.AddArea(new NavRect(3f, -3f, 9f, 3f));
+        s.AddArea(new NavRect(-3.01f, -0.5f, 3.01f, 0.5f));
+        _w.Nav.BuildSurface(s);
+        var a = _w.Agent(new Vector3(-6f, 0f, 0f), "A");
+        var b = _w.Agent(oneStands ? new Vector3(0f, 0f, 0f) : new Vector3(6f, 0f, 0f), "B");
+        var toA = new Vector3(6f, 0f, 0f);
+        var toB = oneStands ? new Vector3(0f, 0f, 0f) : new Vector3(-6f, 0f, 0f);
+        a.SetDestination(toA);
+        b.SetDestination(toB);
+        bool met = false;
+        bool arrived = _w.StepUntil(() =>
+        {
+            met |= Floors.FlatDistance(a.Transform.Position, b.Transform.Position) < 1.5f;
+            return Floors.FlatDistance(a.Transform.Position, toA) < 0.1f && Floors.FlatDistance(b.Transform.Position, toB) < 0.1f;
+        }, 20f);
+        Assert.True(met, "they met in the passage");
+        Assert.True(arrived, $"A ended at {a.Transform.Position}, B at {b.Transform.Position}");
+    }
+
     [Fact]
     public void A_crowd_through_a_doorway_never_overlaps_and_gets_through()
     {

@@ -147,4 +147,55 @@ public sealed class LayoutMathTests : IDisposable
         Assert.Equal(new UIRect(502.5f, 480, 150, 40), b.Rect);
         Assert.Equal(4 * 25 + 3 * 2 + 8, list.Size.Y, 3);
     }
+    [Fact]
+    public void Nested_groups_are_laid_out_inner_size_first_whatever_order_they_came_in_and_a_switched_off_canvas_is_left_alone()
+    {
+        var c = _w.Canvas();
+        var outer = UIWorld.Element("Outer", c, new Vector2(500, 500), new Vector2(200, 10));
+        var inner = UIWorld.Element("Inner", outer, Vector2.Zero, new Vector2(200, 10));
+        for (int i = 0; i < 3; i++) UIWorld.Element("Row", inner, Vector2.Zero, new Vector2(200, 20));
+        var tail = UIWorld.Element("Tail", outer, Vector2.Zero, new Vector2(200, 15));
+        // The outer group is made first, the inner one later: sizes still come up from the inside.
+        var og = outer.GameObject.AddComponent<VerticalLayoutGroup>();
+        og.FitContentHeight = true;
+        var ig = inner.GameObject.AddComponent<VerticalLayoutGroup>();
+        ig.FitContentHeight = true;
+        _w.Step();
+        Assert.Equal(60f, inner.Size.Y, 3);
+        Assert.Equal(75f, outer.Size.Y, 3);
+        Assert.Equal(inner.Rect.Y - 15f, tail.Rect.Y, 3);
+
+        // Moved under another canvas that is switched off: that canvas is not laid out.
+        var off = _w.Canvas("Off");
+        off.Enabled = false;
+        outer.Transform.SetParent(off.Transform, false);
+        UIWorld.Element("Row", inner, Vector2.Zero, new Vector2(200, 20));
+        _w.Step();
+        Assert.Equal(60f, inner.Size.Y, 3);
+        off.Enabled = true;
+        _w.Step();
+        Assert.Equal(80f, inner.Size.Y, 3);
+        Assert.Equal(95f, outer.Size.Y, 3);
+    }
+
+    [Fact]
+    public void Laying_out_a_big_interface_tree_allocates_nothing()
+    {
+        var c = _w.Canvas();
+        var panel = UIWorld.Element("Panel", c, new Vector2(500, 500), new Vector2(300, 10));
+        var g = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        g.FitContentHeight = true;
+        UIWorld.Element("Row", panel, Vector2.Zero, new Vector2(300, 20));
+        // Thousands of plain elements (icons, texts) beside it.
+        for (int i = 0; i < 200; i++)
+        {
+            var icon = UIWorld.Element("Icon" + i, c, new Vector2(i, i), new Vector2(10, 10));
+            for (int k = 0; k < 10; k++) UIWorld.Element("Part", icon, Vector2.Zero, new Vector2(2, 2));
+        }
+        _w.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) _w.UI.RefreshLayout();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20f, panel.Size.Y, 3);
+    }
 }

@@ -69,14 +69,17 @@ public sealed class ProgressionTableTests
     {
         using var bed = new SceneTestBed();
         bed.Load(GameScenes.SceneOfFloor(floor));
+        Assert.True(bed.Errors.Count == 0, string.Join("\n", bed.Errors));
         var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
         var table = ProgressionTable.Levels(floor);
         Assert.Equal(table.Count, gpm.m_ProgressionLevels.Count);
         for (int l = 0; l < table.Count; l++)
         {
             var areas = gpm.m_ProgressionLevels[l].m_AreaUnlockList;
-            // A level's key-opened area is the next level's key room, the target of its key-room step.
-            var rooms = table[l].AreaUnlocks.Select(_ => table[l + 1].Steps.First(s => s.Kind == StepKind.KeyRoom))
+            // A level's key-opened area is the key room at the door it names, the target of a later level's key-room step.
+            var rooms = table[l].AreaUnlocks
+                .Select(a => Hospital.Game.Content.Doors.RoomUnlocks.KeyRooms(floor).Single(r => r.DoorAnchor == StepPlaces.AreaDoor(a)).StepId)
+                .Select(id => table.Skip(l + 1).SelectMany(x => x.Steps).Single(s => s.Id == id && s.Kind == StepKind.KeyRoom))
                 .Select(s => s.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + s.Name);
             Assert.Equal(rooms, areas.Select(a => a.m_AreaUnlock!.GameObject.Name));
             Assert.All(areas, a => Assert.NotNull(a.m_AreaLock));

@@ -16,12 +16,11 @@ public sealed class StepObjectTests
     private const float PlateReach = 0.6f;
     private const float TargetReach = 2.5f;
 
-    // What is not built yet, named so that any new gap fails here: hints without their lesson...
-    private static readonly HashSet<int> WithoutObject = new() { 1045, 1092 };
-    // ...the operation room's first plates, sold a level before its door opens...
-    private static readonly HashSet<int> BehindALaterDoor = new() { 2016, 2017, 2025, 2026 };
-    // ...and the operation supplies' shelf, a still shape in the box.
-    private static readonly HashSet<string> StillStandIns = new() { "Still OperationSupplyShelf" };
+    // What is not built yet, named so that any new gap fails here (nothing now): hints without their lesson, plates
+    // sold behind a door not yet open, still shapes standing in for an object.
+    private static readonly HashSet<int> WithoutObject = new();
+    private static readonly HashSet<int> BehindALaterDoor = new();
+    private static readonly HashSet<string> StillStandIns = new();
 
     [Theory]
     [InlineData(1)]

@@ -52,15 +52,15 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void The_watchdog_names_a_patient_left_waiting_for_its_medicine()
+    public void The_watchdog_names_a_patient_left_waiting()
     {
         Log.WriteToConsole = false;
         using var host = new HeadlessHost();
         GameRunner.Boot(host.World, host.DataDirectoryPath);
         GameRandom.Seed(GameRunner.ScenarioSeed);
         host.RunUntil(() => host.World.FindObjectOfType<GameProgressionManager>() != null && PlayerSteering.Instance.Player != null, 20f, "the floor");
-        BoughtFloor.Buy(host.World.FindObjectOfType<GameProgressionManager>()!, BoughtFloor.Of(BoughtFloor.PillLine, BoughtFloor.PatientStations));
-        // Nobody plays: patients are diagnosed by no one either, so they sit on their waiting chairs and at the desk.
+        BoughtFloor.Buy(host.World.FindObjectOfType<GameProgressionManager>()!, BoughtFloor.Of(BoughtFloor.Furnishings(1), BoughtFloor.PillLine, BoughtFloor.PatientStations));
+        // Nobody plays and no worker is hired: the first ambulance patient lies on the road with nobody to push it.
         var player = new Autoplayer(PlayerSteering.Instance, SteerInput.Pointer);
         var dog = new AutoplayWatchdog();
         host.RunUntil(() =>

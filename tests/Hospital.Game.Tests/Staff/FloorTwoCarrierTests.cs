@@ -57,13 +57,17 @@ public sealed class FloorTwoCarrierTests
     private static readonly int[] Dropper1Line = { 2029, 2030, 2031, 2032 };
     private static readonly int[] Dropper2Line = { 2040, 2041, 2042, 2043 };
 
-    [Fact]
-    public void An_operation_nurse_hired_on_its_plate_fetches_off_the_stacks_for_an_operation_bed_and_a_recovery_bed()
+    // Draws of arrivals on which the nurse and the walk-ins once met in the lab and stood still there for good (on 4
+    // and 9 a walk-in bound for the prosthesis lab meets the nurse head-on in the gap by the second dropper's shelves).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void An_operation_nurse_hired_on_its_plate_fetches_off_the_stacks_for_an_operation_bed_and_a_recovery_bed(int seed)
     {
         using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
-        // A fixed draw of arrivals: on some draws a walk-in bound for the prosthesis lab meets the nurse in the lab's
-        // aisle and both stand still there for good, which is no fault of the nurse's rounds.
-        GameRandom.Seed(2);
+        GameRandom.Seed(seed);
         var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
         var roster = bed.World.FindObjectOfType<StaffRoster>()!;
         var nurse = Assert.IsType<AiNurseWorkerController>(roster.ReturnWorker(2018));

@@ -15,19 +15,7 @@ public sealed class FloorTwoLessonTests
 {
     private static GameProgressionManager Progression(SceneTestBed bed) => bed.World.FindObjectOfType<GameProgressionManager>()!;
 
-    private static TutorialStep Lesson(GameProgressionManager gpm, int id) =>
-        gpm.GetProgressLabelById(id)!.m_UnlockPurchareArea!.GetComponent<TutorialStep>()!;
 
-    /// <summary>Steps the floor until <paramref name="done"/> holds, at most <paramref name="seconds"/>.</summary>
-    private static bool Until(SceneTestBed bed, Func<bool> done, float seconds)
-    {
-        for (float t = 0f; t < seconds; t += 0.1f)
-        {
-            if (done()) return true;
-            bed.Host.StepSeconds(0.1f);
-        }
-        return done();
-    }
 
     // Each lesson from a store replayed up to it, with what it waits for bought: it shows, pins the path once its
     // station is ready, and is saved, hidden and lets go once the player has done it at the station.
@@ -48,7 +36,7 @@ public sealed class FloorTwoLessonTests
             using var bed = new SceneTestBed(dir, GameScenes.Floor2);
             var gpm = Progression(bed);
             var row = TutorialContent.Floor2Lessons.First(r => r.Id == id);
-            var lesson = Lesson(gpm, id);
+            var lesson = LessonBed.Lesson(gpm, id);
             Assert.IsType(kind, lesson);
             Assert.Equal("F2_Tutorial_" + id, lesson.m_SaveableEntity!.uniqueIdentifier);
 
@@ -58,19 +46,19 @@ public sealed class FloorTwoLessonTests
             Assert.True(lesson.GameObject.ActiveSelf);
             var path = bed.World.FindObjectOfType<DrawPath>()!;
             foreach (var other in TutorialContent.Floor2Lessons)
-                if (other.Id < id) Assert.True(Lesson(gpm, other.Id).m_IsUnlocked);
-                else if (other.Id > id) Assert.False(Lesson(gpm, other.Id).GameObject.ActiveSelf); // one lesson at a time
+                if (other.Id < id) Assert.True(LessonBed.Lesson(gpm, other.Id).m_IsUnlocked);
+                else if (other.Id > id) Assert.False(LessonBed.Lesson(gpm, other.Id).GameObject.ActiveSelf); // one lesson at a time
 
             var anchor = bed.World.FindObjectOfType<Hospital.Game.Floors.FloorLayout>()!.Anchor(row.Anchor)!.Position;
             switch (row.Kind)
             {
                 case TutorialContent.LessonKind.Take:
                 {
-                    Assert.True(Until(bed, () => lesson.m_ArrowObject!.ActiveSelf, 2f)); // the bought shelf is ready
+                    Assert.True(LessonBed.Until(bed, () => lesson.m_ArrowObject!.ActiveSelf, 2f)); // the bought shelf is ready
                     Assert.Same(lesson, path.PinOwner);
                     bed.Host.StepSeconds(0.3f);
                     Assert.False(lesson.m_IsUnlocked); // the shelf has filled: nothing taken yet
-                    var zone = Nearest<MedicinePickUpPosition>(bed, anchor);
+                    var zone = LessonBed.Nearest<MedicinePickUpPosition>(bed, anchor);
                     var item = zone.MedicinePickUp()!;
                     zone.TakeMedicine();
                     item.GameObject.SetActive(false);
@@ -78,7 +66,7 @@ public sealed class FloorTwoLessonTests
                 }
                 case TutorialContent.LessonKind.XrayCheck:
                 {
-                    var xray = Nearest<XrayDiagnozeManager>(bed, anchor);
+                    var xray = LessonBed.Nearest<XrayDiagnozeManager>(bed, anchor);
                     bed.Host.StepSeconds(0.3f);
                     Assert.False(lesson.m_ArrowObject!.ActiveSelf);
                     xray.m_PacientReadyForDiagnoze = true; // a patient stands under the device
@@ -94,8 +82,8 @@ public sealed class FloorTwoLessonTests
                 {
                     Assert.True(lesson.m_ArrowObject!.ActiveSelf);
                     Assert.Same(lesson, path.PinOwner);
-                    var pile = Nearest<MedicineStackHolder>(bed, anchor);
-                    Assert.True(Until(bed, () => pile.m_StackIsReady && !pile.ReturnIsNeededMedicine(), 2f)); // a full pile
+                    var pile = LessonBed.Nearest<MedicineStackHolder>(bed, anchor);
+                    Assert.True(LessonBed.Until(bed, () => pile.m_StackIsReady && !pile.ReturnIsNeededMedicine(), 2f)); // a full pile
                     Assert.False(lesson.m_IsUnlocked);
                     var item = pile.MedicinePickUp()!;
                     pile.TakeMedicine(item);
@@ -104,21 +92,21 @@ public sealed class FloorTwoLessonTests
                 }
                 default:
                 {
-                    var pile = Nearest<ClientPayMoney>(bed, anchor);
+                    var pile = LessonBed.Nearest<ClientPayMoney>(bed, anchor);
                     bed.Host.StepSeconds(0.3f);
                     Assert.False(lesson.m_ArrowObject!.ActiveSelf);
                     pile.ClientPay(10, 3); // a patient pays
-                    Assert.True(Until(bed, () => lesson.m_ArrowObject.ActiveSelf, 1f));
+                    Assert.True(LessonBed.Until(bed, () => lesson.m_ArrowObject.ActiveSelf, 1f));
                     Assert.Same(lesson, path.PinOwner);
                     path.SetDestination(pile.Transform.Parent!); // a purchase's redraw is ignored
                     Assert.Same(lesson.Transform, path.m_Destination);
                     var player = bed.World.FindObjectOfType<PlayerController>()!;
-                    Assert.True(Until(bed, () => pile.m_MoneyList.Count == 3, 3f));
+                    Assert.True(LessonBed.Until(bed, () => pile.m_MoneyList.Count == 3, 3f));
                     player.Transform.Position = pile.Transform.Position; // the player walks onto the pile
                     break;
                 }
             }
-            Assert.True(Until(bed, () => lesson.m_IsUnlocked, 8f));
+            Assert.True(LessonBed.Until(bed, () => lesson.m_IsUnlocked, 8f));
             bed.Host.Step();
             Assert.False(lesson.GameObject.ActiveSelf);
             Assert.False(lesson.m_ArrowObject!.ActiveSelf);
@@ -141,7 +129,7 @@ public sealed class FloorTwoLessonTests
                 var gpm = Progression(first);
                 BoughtFloor.Buy(gpm, BoughtFloor.Of(BoughtFloor.XrayRoom, BoughtFloor.OperationBandageLine));
                 foreach (var id in new[] { TutorialContent.BandageIngredient, TutorialContent.SecondBandageIngredient })
-                    Lesson(gpm, id).DebugUnlockObject();
+                    LessonBed.Lesson(gpm, id).DebugUnlockObject();
                 first.Host.Step(3);
                 first.Host.Shutdown();
             }
@@ -150,34 +138,22 @@ public sealed class FloorTwoLessonTests
             var g = Progression(again);
             foreach (var id in new[] { TutorialContent.BandageIngredient, TutorialContent.SecondBandageIngredient })
             {
-                var done = Lesson(g, id);
+                var done = LessonBed.Lesson(g, id);
                 Assert.True(done.m_IsUnlocked);
                 done.ActivatePurchare(0, false);
             }
             again.Host.StepSeconds(1.2f);
-            Assert.False(Lesson(g, TutorialContent.BandageIngredient).GameObject.ActiveSelf);
-            Assert.False(Lesson(g, TutorialContent.SecondBandageIngredient).GameObject.ActiveSelf);
-            var next = Lesson(g, TutorialContent.FirstXray);
+            Assert.False(LessonBed.Lesson(g, TutorialContent.BandageIngredient).GameObject.ActiveSelf);
+            Assert.False(LessonBed.Lesson(g, TutorialContent.SecondBandageIngredient).GameObject.ActiveSelf);
+            var next = LessonBed.Lesson(g, TutorialContent.FirstXray);
             Assert.False(next.m_IsUnlocked);
             Assert.True(next.GameObject.ActiveSelf); // offered again on the start's rebuild
-            Assert.False(Lesson(g, TutorialContent.FirstBandage).GameObject.ActiveSelf);
+            Assert.False(LessonBed.Lesson(g, TutorialContent.FirstBandage).GameObject.ActiveSelf);
             Assert.Empty(again.Errors);
         }
         finally { Directory.Delete(dir, true); }
     }
 
-    private static T Nearest<T>(SceneTestBed bed, System.Numerics.Vector3 at) where T : Component
-    {
-        T? best = null;
-        float bestD = TutorialContent.StationReach;
-        foreach (var c in bed.World.FindObjectsOfType<T>(true))
-        {
-            var p = c.Transform.Position;
-            float d = System.Numerics.Vector2.Distance(new(p.X, p.Z), new(at.X, at.Z));
-            if (d < bestD) { best = c; bestD = d; }
-        }
-        return best ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} near {at}");
-    }
 
     private static string SaveText(string dir, string entity)
     {

@@ -135,8 +135,41 @@ public sealed class GuidanceTests : IDisposable
         marker.GameObject.SetActive(false);
         Assert.False(arrow.ActiveSelf);
         Assert.DoesNotContain(marker, spot.m_ArrowUiList);
-        marker.GameObject.SetActive(true); // each enable makes a new arrow
-        Assert.NotSame(arrow, marker.m_UiArrow);
+        marker.GameObject.SetActive(true); // back again: its own arrow, not a new one
+        Assert.Same(arrow, marker.m_UiArrow);
+        Assert.Contains(marker, spot.m_ArrowUiList);
+        Assert.Empty(_w.Problems);
+    }
+
+    [Fact]
+    public void Offers_that_come_and_go_reuse_the_hidden_arrows_of_their_kind()
+    {
+        var (parts, _, _) = Hud();
+        var spot = parts.SpotArrow;
+        var offers = new List<ArrowUIHelper>();
+        for (int i = 0; i < 30; i++) offers.Add(Marker(new Vector3(60f + i, 0f, 0f), ArrowUIHelper.ArrowUIType.Purchare));
+        var lesson = Marker(new Vector3(-60f, 0f, 0f), ArrowUIHelper.ArrowUIType.Tutorial);
+        lesson.GameObject.SetActive(true);
+        // Two plates offered at a time, each bought (gone) before the next two come.
+        for (int i = 0; i < offers.Count; i += 2)
+        {
+            offers[i].GameObject.SetActive(true);
+            offers[i + 1].GameObject.SetActive(true);
+            _w.Step();
+            Assert.True(offers[i].m_UiArrow!.ActiveSelf);
+            Assert.NotSame(offers[i].m_UiArrow, offers[i + 1].m_UiArrow);
+            offers[i].GameObject.SetActive(false);
+            offers[i + 1].GameObject.SetActive(false);
+        }
+        Assert.Equal(3, spot.ArrowsMade);                // two plate arrows and the lesson's, for 31 markers
+        Assert.Equal(3, spot.spotArrows.Count);
+        // Plate arrows are handed on among plates only: the lesson keeps its own.
+        Assert.Equal(GuidanceHud.TutorialArrowColor.R, lesson.m_UiArrow!.GetComponent<Image>()!.Color.R);
+        // The first plate lost its arrow to a later one; offered again it takes a waiting one.
+        Assert.Null(offers[0].m_UiArrow);
+        offers[0].GameObject.SetActive(true);
+        Assert.NotNull(offers[0].m_UiArrow);
+        Assert.Equal(3, spot.ArrowsMade);
         Assert.Empty(_w.Problems);
     }
 

@@ -188,6 +188,35 @@ public sealed class PlateRuleTests
         Assert.Empty(bed.Errors);
     }
 
+    // A stretcher's handle reaching over a plate: standing still there pays the plate first and takes the stretcher
+    // only once it is bought; with an empty wallet nothing is paid and the handle is taken at once.
+    [Theory]
+    [InlineData(150, false)]
+    [InlineData(0, true)]
+    public void Standing_on_a_plate_being_paid_does_not_take_the_stretcher_whose_handle_is_there(int money, bool takenAtOnce)
+    {
+        using var bed = new SceneTestBed(scene: GameScenes.Floor1);
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        var wallet = bed.World.FindObjectOfType<SaveProgression>()!;
+        bed.Host.Step(2);
+        wallet.m_Money = wallet.m_MoneyText = money;
+        var plate = BuyAndHireScenario.Plate(gpm, 1010);
+        var stretcher = Hospital.Game.Tests.Player.PlayerTestBed.MakeStretcher(plate.Transform.Position);
+        var handle = stretcher.m_DoctorPosition!.Position;
+        stretcher.Transform.Position += plate.Transform.Position - new Vector3(handle.X, plate.Transform.Position.Y, handle.Z);
+        var player = bed.World.FindObjectOfType<PlayerController>()!;
+        Assert.True(player.GetComponent<NavAgent>()!.Warp(plate.Transform.Position));
+
+        bed.Host.StepSeconds(0.6f);
+        Assert.Equal(takenAtOnce, player.IsPushingStretcher());
+        if (takenAtOnce) { Assert.Equal(0, plate.m_PaidMoney); return; }
+        Assert.True(plate.m_PaidMoney > 0); // paying
+        bed.Host.RunUntil(() => plate.m_IsUnlocked, 5f, "the plate is bought");
+        bed.Host.RunUntil(() => player.IsPushingStretcher(), 2f, "the handle is taken once the plate is paid");
+        Assert.Equal(150 - 30, wallet.m_Money);
+        Assert.Empty(bed.Errors);
+    }
+
     [Fact]
     public void Leaving_half_paid_asks_for_an_interstitial_once_and_completing_asks_two_seconds_later_and_never_again_on_stepping_off()
     {

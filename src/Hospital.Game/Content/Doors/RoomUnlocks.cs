@@ -5,6 +5,7 @@ using Hospital.Engine.Physics;
 using Hospital.Engine.Rendering;
 using Hospital.Game.Boot;
 using Hospital.Game.Content.Machines;
+using Hospital.Game.Content.Progression;
 using Hospital.Game.Content.Scenes;
 using Hospital.Game.Core.Labels;
 using Hospital.Game.Core.Plates;
@@ -16,8 +17,11 @@ using QV.Saving;
 
 namespace Hospital.Game.Content.Doors;
 
-/// <summary>A padlocked room: its progression step, the door anchor it locks and other doorways shut until it opens.</summary>
-public sealed record KeyRoomRow(int StepId, string DoorAnchor, params (float X, float Z)[] AlsoShut);
+/// <summary>
+/// A padlocked room: its progression step, the door anchor it locks, the floor area that lies behind it and other
+/// doorways shut until it opens.
+/// </summary>
+public sealed record KeyRoomRow(int StepId, string DoorAnchor, string Room, params (float X, float Z)[] AlsoShut);
 
 /// <summary>A litter area: its progression step, its anchor and the furniture that pops in once it is swept.</summary>
 public sealed record LitterRow(int StepId, string Anchor, params (RoomModels.Reveal Kind, float X, float Z)[] Reveals);
@@ -34,18 +38,18 @@ public static class RoomUnlocks
 
     public static readonly KeyRoomRow[] Floor1KeyRooms =
     {
-        new(1046, "StorageRoomDoor"),
-        new(1069, "EmergencyRoomDoor", (12f, 12f), (14.5f, 0f)),
-        new(1091, "LabDoor"),
-        new(1113, "OintmentRoomDoor"),
+        new(1046, "StorageRoomDoor", "JanitorsRoom"),
+        new(1069, "EmergencyRoomDoor", "Emergency", (12f, 12f), (14.5f, 0f)),
+        new(1091, "LabDoor", "UpgradeLab"),
+        new(1113, "OintmentRoomDoor", "OintmentRoom"),
     };
 
     public static readonly KeyRoomRow[] Floor2KeyRooms =
     {
-        new(2027, "OperationRoomDoor", (16.5f, 12f)),
-        new(2051, "TherapyRoomDoor"),
-        new(2076, "ProsthesisLabDoor"),
-        new(2102, "RehabilitationRoomDoor"),
+        new(2027, "OperationRoomDoor", "OperationRoom", (16.5f, 12f)),
+        new(2051, "TherapyRoomDoor", "TherapyRoom"),
+        new(2076, "ProsthesisLabDoor", "ProsthesisLab"),
+        new(2102, "RehabilitationRoomDoor", "RehabilitationGym"),
     };
 
     public static readonly LitterRow[] Floor1Litter =
@@ -96,7 +100,7 @@ public static class RoomUnlocks
             foreach (var p in room.Problems()) problems.Add($"{who} '{step.m_UnlockPurchareArea.GameObject.Name}': {p}");
             NeedRoom(gpm, step);
         }
-        HandKeyRoomsToLevels(gpm, layout, problems);
+        HandKeyRoomsToLevels(gpm, ctx.Floor, layout, problems);
         if (ctx.Floor == 2) ComingSoon(layout, rooms, gpm);
 
         var litter = new List<TrashInRooms>();
@@ -314,22 +318,27 @@ public static class RoomUnlocks
     }
 
     /// <summary>
-    /// A level that hands out a key room gets the room's own target (the next level's key-room step) and the room's
-    /// barrier as its lock; every entry must end up with a room and a lock.
+    /// A level that hands out a key room gets the room's own target (the key-room step at the door the area names) and
+    /// the room's barrier as its lock; every entry must end up with a room and a lock. What stands in the room and is
+    /// sold before its key-room step is offered only once the door is open.
     /// </summary>
-    private static void HandKeyRoomsToLevels(GameProgressionManager gpm, FloorLayout layout, List<string> problems)
+    private static void HandKeyRoomsToLevels(GameProgressionManager gpm, int floor, FloorLayout layout, List<string> problems)
     {
         var levels = gpm.m_ProgressionLevels;
         for (int i = 0; i < levels.Count; i++)
         {
             foreach (var entry in levels[i].m_AreaUnlockList)
             {
-                string who = $"Level {i + 1} area '{entry.m_AreaUnlock?.GameObject.Name}'";
-                var room = i + 1 < levels.Count ? FirstKeyRoom(levels[i + 1]) : null;
-                if (room == null) { problems.Add($"{who}: the next level has no key room to hand out."); continue; }
+                string area = entry.m_AreaUnlock?.GameObject.Name ?? "";
+                string who = $"Level {i + 1} area '{area}'";
+                var row = RowOfArea(floor, area);
+                var keyStep = row != null ? gpm.GetProgressLabelById(row.StepId) : null;
+                var room = keyStep?.m_UnlockPurchareArea?.GetComponent<UnlockRoom>();
+                if (room == null || LevelOf(gpm, keyStep!) <= i) { problems.Add($"{who}: no later level has a key room at its door to hand out."); continue; }
                 var placeholder = entry.m_AreaUnlock;
                 entry.m_AreaUnlock = room.GetComponent<UnlockableItem>();
                 if (placeholder != null && placeholder != entry.m_AreaUnlock) placeholder.GameObject.SetActive(false);
+                WaitBehindTheDoor(gpm, floor, layout, row!, keyStep!, i, problems);
                 if (entry.m_AreaLock == null) { problems.Add($"{who}: it has no lock."); continue; }
                 var lockGo = entry.m_AreaLock.GameObject;
                 lockGo.Transform.SetParent(room.Transform, false);
@@ -350,11 +359,49 @@ public static class RoomUnlocks
             if (entry.Unlock == null) problems.Add($"Area '{entry.m_AreaUnlock?.GameObject.Name}': it has no IUnlock.");
     }
 
-    private static UnlockRoom? FirstKeyRoom(ProgressionLevels level)
+    /// <summary>The key room whose door a level's key-opened area names.</summary>
+    private static KeyRoomRow? RowOfArea(int floor, string area)
     {
-        foreach (var step in level.m_ProgressionLabel)
-            if (step.m_UnlockPurchareArea?.GetComponent<UnlockRoom>() is { } room) return room;
+        var door = StepPlaces.AreaDoor(area);
+        foreach (var r in KeyRooms(floor)) if (r.DoorAnchor == door) return r;
         return null;
+    }
+
+    private static int LevelOf(GameProgressionManager gpm, ProgressLabel step)
+    {
+        for (int l = 0; l < gpm.m_ProgressionLevels.Count; l++)
+            if (gpm.m_ProgressionLevels[l].m_ProgressionLabel.Contains(step)) return l;
+        return -1;
+    }
+
+    /// <summary>
+    /// Steps standing in the room behind the door that come before its key-room step wait for the door: a plate behind a
+    /// shut door is never offered. One in a level that ends before the key is handed out could never be reached.
+    /// </summary>
+    private static void WaitBehindTheDoor(GameProgressionManager gpm, int floor, FloorLayout layout, KeyRoomRow row, ProgressLabel keyStep,
+        int handedOutAfter, List<string> problems)
+    {
+        var roomArea = layout.Plan?.FindArea(row.Room);
+        if (roomArea == null) { problems.Add($"Key room {row.StepId}: the floor has no area '{row.Room}' behind its door."); return; }
+        var levels = gpm.m_ProgressionLevels;
+        for (int l = 0; l < levels.Count; l++)
+        foreach (var step in levels[l].m_ProgressionLabel)
+        {
+            if (step == keyStep) return;
+            var item = step.m_UnlockPurchareArea;
+            var data = FloorUnlocks.Find(floor, step.progressId);
+            // An introduction is shown wherever the player stands.
+            if (item == null || data == null || data.Kind == StepKind.MedicineIntroduction) continue;
+            var at = item.Transform.Position;
+            if (!roomArea.Rect.Contains(at.X, at.Z)) continue;
+            if (l <= handedOutAfter)
+            {
+                problems.Add($"Step {step.progressId} '{data.Name}' stands behind the door of key room {row.StepId}, whose key comes only after level {handedOutAfter + 1}.");
+                continue;
+            }
+            var needs = step.m_NeedToBeUnlocked ??= new List<UnlockableItem>();
+            if (!needs.Contains(keyStep.m_UnlockPurchareArea!)) needs.Add(keyStep.m_UnlockPurchareArea!);
+        }
     }
 
     /// <summary>The art-therapy room takes no patients: a sign says so once the therapy room opens.</summary>

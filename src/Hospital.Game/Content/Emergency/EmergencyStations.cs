@@ -136,6 +136,7 @@ public static class EmergencyStations
         floor.Controller = StaffController();
         for (int i = 0; i < PorterSteps.Length; i++) floor.StretcherPorters.Add(Porter(site, root.Transform, floor, i));
         floor.Porter = floor.StretcherPorters[0];
+        foreach (var porter in floor.StretcherPorters) porter.m_Porters = floor.StretcherPorters;
         for (int i = 0; i < DoctorCount; i++) floor.Doctors.Add(Doctor(site, root.Transform, floor, i, volume));
     }
 

@@ -277,6 +277,16 @@ public static class FloorTwoMachines
         });
     }
 
+    /// <summary>Where the operation supplies' box puts its pile.</summary>
+    public const string OperationSuppliesAnchor = "OperationSupplyShelf";
+
+    /// <summary>
+    /// What the operation supplies' box holds: a pile of the new second droppers by the lab's wall, a head start for the
+    /// operation patients who now ask for them; it is gone for good once emptied.
+    /// </summary>
+    public static readonly StationRow OperationSupplies =
+        Staff.WardShelves.SupplyPile(Boot.SaveIds.PerFloor(2, "SupplyPile_OperationSupplies"), OperationSuppliesAnchor, T.Dropper_2);
+
     /// <summary>The upper floor's stations, in build order.</summary>
     public static IReadOnlyList<StationRow> Prosthesis { get; } = new[]
     {
@@ -290,6 +300,7 @@ public static class FloorTwoMachines
         WithSecond(OperationTool, "OperationToolMachine2", "OperationToolStack2"),
         WithSecond(Dropper1, "Dropper1Machine2", "Dropper1Stack2"),
         WithSecond(Dropper2, "Dropper2Machine2", "Dropper2Stack2"),
+        OperationSupplies,
     };
 
     /// <summary>The therapy room's machine and the music room's two presses with the green stock shelf.</summary>

@@ -235,8 +235,8 @@ public static class ProgressionTable
 
     private static readonly ProgressionLevelData[] Floor2 = Number(new[]
     {
-        // Level 1: Arrival
-        Level("Arrival", Array.Empty<string>(),
+        // Level 1: Arrival. The operation room's key comes with it: level 2 furnishes the room.
+        Level("Arrival", new[] { "Operation key room" },
             S(2001, ProgressionTags.Tutorial, StepKind.TutorialStep, "Take the bandage ingredient", 0),
             S(2002, ProgressionTags.Tutorial, StepKind.TutorialStep, "Take the second bandage ingredient", 0),
             S(2003, ProgressionTags.Tutorial, StepKind.TutorialStep, "Check the first x-ray client", 0),
@@ -252,7 +252,7 @@ public static class ProgressionTable
             S(2013, ProgressionTags.PurchareObject, StepKind.Machine, "Operation bandage ingredient 1", 170),
             S(2014, ProgressionTags.PurchareObject, StepKind.Machine, "Operation bandage ingredient 2", 170)),
         // Level 2: Operations
-        Level("Operations", new[] { "Operation key room" },
+        Level("Operations", Array.Empty<string>(),
             S(2015, ProgressionTags.PurchareObject, StepKind.Shelf, "Operation bandage stack", 180),
             S(2016, ProgressionTags.PurchareObject, StepKind.Area, "Operation bed 1", 190),
             S(2017, ProgressionTags.PurchareObject, StepKind.Worker, "Operation doctor", 200),

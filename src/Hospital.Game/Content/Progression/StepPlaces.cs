@@ -124,7 +124,7 @@ public static class StepPlaces
         At(1089, "CashBagWard"),
         P(1090, L.UnlockHalvekDoctorLabel, "ReceptionistHome") with { PlateAt = "ReceptionistPlate" },
         // Level 9: Upgrades
-        At(1091, "LabDoor"), At(1092, "LabDoor"),
+        At(1091, "LabDoor"), At(1092, "PillUpgradeMachine"),
         P(1093, L.UnlockPillUpgradeMachineLabel, "PillUpgradeMachine"),
         At(1094, "PillUpgradeMachine"),
         P(1095, L.UnlockSyrupUpgradeMachineLabel, "SyrupUpgradeMachine"),

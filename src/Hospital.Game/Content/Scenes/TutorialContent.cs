@@ -16,7 +16,8 @@ namespace Hospital.Game.Content.Scenes;
 /// <summary>
 /// The floors' lessons on their progression steps. The ground floor: take the pill bags, feed the pill machine, then
 /// the doctor's first patient (the pills from the office's supply pile, the diagnosis, the pill at the medicine chair,
-/// the payment). The upper floor: take the operation bandage's ingredients, the first x-ray client, the first bandage
+/// the payment), later a roll from the toilet paper shelf once the toilets stand and a pill for the pill upgrade
+/// machine once the upgrade lab has it. The upper floor: take the operation bandage's ingredients, the first x-ray client, the first bandage
 /// from the x-ray room's supply pile, the x-ray payment, then one hint at each later room's money pile. Each lesson
 /// stands on its station with an arrow and waits for the one before it, so one lesson pins the path at a time.
 /// </summary>
@@ -28,6 +29,8 @@ public static class TutorialContent
     public const int FirstCheck = 1004;
     public const int GivePill = 1007;
     public const int Payment = 1009;
+    public const int ToiletPaperHint = 1045;
+    public const int UpgradeLabHint = 1092;
     /// <summary>The ground floor's last plate of level 1, offered once the lessons are done.</summary>
     public const int LastPlate = 1013;
 
@@ -52,6 +55,8 @@ public static class TutorialContent
         Take,
         /// <summary>Carry the bag to the pill machine.</summary>
         FeedMachine,
+        /// <summary>Carry a pill to the pill upgrade machine.</summary>
+        FeedUpgradeMachine,
         /// <summary>Take from a supply pile.</summary>
         FirstPick,
         /// <summary>The doctor's first diagnosis.</summary>
@@ -75,6 +80,8 @@ public static class TutorialContent
         new(FirstCheck, LessonKind.DoctorCheck, "DoctorPlate1", Array.Empty<int>()),
         new(GivePill, LessonKind.GivePill, "MedicineChair01", Array.Empty<int>()),
         new(Payment, LessonKind.Collect, "DoctorMoneyPile", Array.Empty<int>()),
+        new(ToiletPaperHint, LessonKind.Take, Staff.CleanlinessStations.PaperShelfAnchor, new[] { 1047, 1048 }),
+        new(UpgradeLabHint, LessonKind.FeedUpgradeMachine, "PillUpgradeMachine", new[] { 1093 }),
     };
 
     public static readonly IReadOnlyList<LessonRow> Floor2Lessons = new LessonRow[]
@@ -140,8 +147,10 @@ public static class TutorialContent
             foreach (var p in lesson.Problems()) problems.Add($"{who} '{go.Name}': {p}");
             before = step;
         }
-        if (ctx.Floor == 1 && gpm.GetProgressLabelById(LastPlate) is { } last && before?.m_UnlockPurchareArea != null)
-            (last.m_NeedToBeUnlocked ??= new List<UnlockableItem>()).Add(before.m_UnlockPurchareArea);
+        // Level 1 ends once its lessons are done; the later hints wait for their own rooms.
+        if (ctx.Floor == 1 && gpm.GetProgressLabelById(LastPlate) is { } last && gpm.GetProgressLabelById(Payment)?.m_UnlockPurchareArea is { } payment
+            && rows.Any(r => r.Id == Payment))
+            (last.m_NeedToBeUnlocked ??= new List<UnlockableItem>()).Add(payment);
         if (problems.Count > 0) throw new StationSetupException(problems);
     }
 
@@ -255,12 +264,21 @@ public static class TutorialContent
                 return step;
             }
             case LessonKind.FeedMachine:
+            case LessonKind.FeedUpgradeMachine:
             {
-                var machine = Nearest<PillMachine>(layout, row.Anchor, who, problems);
+                // Shown once the player holds what the machine takes, so the arrow asks only for what can be done at once.
                 var condition = go.AddComponent<TutorialPlayerHaveMedicine>();
-                condition.m_PillMachine = machine;
+                if (row.Kind == LessonKind.FeedMachine)
+                {
+                    condition.m_PillMachine = Nearest<PillMachine>(layout, row.Anchor, who, problems);
+                    condition.m_MedicineType = Medicine.MedicineType.Pill_BagIgridiant;
+                }
+                else
+                {
+                    condition.m_PillUpgradeMachine = Nearest<PillUpgradeMachine>(layout, row.Anchor, who, problems);
+                    condition.m_MedicineType = Medicine.MedicineType.Pill;
+                }
                 condition.m_PlayerTutorial = player;
-                condition.m_MedicineType = Medicine.MedicineType.Pill_BagIgridiant;
                 if (player == null) problems.Add($"{who}: the player has no tutorial questions to answer.");
                 var step = go.AddComponent<TutorialArrow>();
                 step.m_ActionObjects = go;

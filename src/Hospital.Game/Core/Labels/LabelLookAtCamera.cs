@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hospital.Engine.Core;
 using Hospital.Engine.Rendering;
 
@@ -14,6 +15,25 @@ public sealed class LabelLookAtCamera : Behaviour
     }
 
     protected override void OnFirstFrame() => m_AddToLookAtCameraManagerList?.Invoke(this);
+
+    // Where the label and the eye were when it last turned, and the turn it was given: while all three hold, the
+    // label already faces the camera (most labels stand still, and so does the camera while the player does).
+    private Vector3 _turnedAt, _turnedFor;
+    private Quaternion _turn;
+    private bool _turned;
+
+    /// <summary>Turns to face <paramref name="eye"/> unless it faces it from where it stands already.</summary>
+    internal void Face(Vector3 eye)
+    {
+        var t = Transform;
+        var at = t.Position;
+        if (_turned && at == _turnedAt && eye == _turnedFor && t.Rotation == _turn) return;
+        t.LookAt(eye);
+        _turnedAt = at;
+        _turnedFor = eye;
+        _turn = t.Rotation;
+        _turned = true;
+    }
 }
 
 /// <summary>Turns every registered label towards the main camera, once per frame after the camera has moved.</summary>
@@ -51,7 +71,7 @@ public sealed class LabelLookAtCameraManager : Behaviour
                 m_labelList.RemoveAt(i);
                 continue;
             }
-            if (label.GameObject.ActiveInHierarchy) label.Transform.LookAt(eye);
+            if (label.GameObject.ActiveInHierarchy) label.Face(eye);
         }
     }
 }

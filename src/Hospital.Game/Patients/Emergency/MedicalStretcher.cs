@@ -406,6 +406,18 @@ public sealed class AiPatientReceiverPickUp : Behaviour
         if (m_HealthStage != null) m_HealthStage.m_IsAiController = false;
     }
 
+    /// <summary>
+    /// The porter puts the stretcher down unparked: the player may take it again and a porter may fetch it later
+    /// (it keeps its place in the queue).
+    /// </summary>
+    public void LetGo()
+    {
+        Drop();
+        if (m_ColliderPlayerPickUp != null) m_ColliderPlayerPickUp.Enabled = true;
+        if (GameObject.Exists(m_SpritesPLayerPickUp)) m_SpritesPLayerPickUp!.SetActive(true);
+        m_IsComingPickUPPatient = false;
+    }
+
     public void SetEmptyDiagnozeZone(DiagnozeEmptyArea? zone)
     {
         if (m_HealthStage != null) m_HealthStage.m_ReservedZone = zone;
@@ -466,7 +478,7 @@ public sealed class MedicalStretcherWheel : Behaviour
     public bool IsDiagnozeArea() => PhysicsWorld.Raycast(Transform.Position, -Vector3.UnitY, m_RaycastDistance, m_LayerMask, out _);
 }
 
-/// <summary>On the player: standing still at a stretcher's handle takes it.</summary>
+/// <summary>On the player: standing still at a stretcher's handle takes it, unless the player is paying a plate there.</summary>
 public sealed class TakeMedicalStretcher : Behaviour
 {
     public const string ZoneTag = "TakeStretcher";
@@ -474,6 +486,7 @@ public sealed class TakeMedicalStretcher : Behaviour
     public Transform? m_MedicalSthretcherHolder;
     public Mover? m_Mover;
     public PlayerController? playerController;
+    public Hospital.Game.Unlocking.UnclokArea? m_UnclokArea;
 
     public static event Action<MedicalStretcherController>? m_ActivateMedicalStretcherController;
 
@@ -486,12 +499,14 @@ public sealed class TakeMedicalStretcher : Behaviour
     {
         m_Mover ??= GetComponent<Mover>();
         playerController ??= GetComponent<PlayerController>();
+        m_UnclokArea ??= GetComponent<Hospital.Game.Unlocking.UnclokArea>();
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (other.GameObject.Tag != ZoneTag || !StandStill.IsStill(m_Mover)) return;
         if (playerController != null && playerController.IsPushingStretcher()) return;
+        if (m_UnclokArea != null && m_UnclokArea.IsPayingAPlate) return;
         var stretcher = other.GetComponentInParent<MedicalStretcherController>();
         if (stretcher == null) return;
         m_ActivateMedicalStretcherController?.Invoke(stretcher);

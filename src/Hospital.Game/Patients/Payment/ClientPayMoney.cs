@@ -90,7 +90,7 @@ public sealed class ClientPayMoney : Behaviour, Hospital.Game.Tutorial.Itutorial
                 bill.SetMoneyPosition(slot);
                 bill.SetClientPayMoney(this);
                 m_MoneyList.Add(bill);
-                Fly(bill, slot, delay).OnComplete(bill.EnableCOllider);
+                Fly(bill, slot, delay).OnComplete(bill.EnableColliderCall);
                 continue;
             }
             if (m_MoneyCollectedIndex < m_MoneyLimit && m_MoneyList.Count > 0)
@@ -113,17 +113,14 @@ public sealed class ClientPayMoney : Behaviour, Hospital.Game.Tutorial.Itutorial
         shown.SetMoneyValue(cost);
         shown.DisableCOllider();
         var slot = m_MovePositions[moneyListIndex % m_MovePositions.Count];
-        Fly(shown, slot, delay).OnComplete(() =>
-        {
-            // A floor unloading finishes the flight while switching the bill off; it goes with the floor then.
-            if (shown.GameObject.ActiveInHierarchy) shown.ReleaseMoneySilently();
-        });
+        Fly(shown, slot, delay).OnComplete(shown.ReleaseShownCall);
     }
 
     private static Tween Fly(Money bill, MoneyPosition slot, float delay)
     {
-        bill.Transform.TweenRotateQuaternion(slot.m_Rotation, JumpSeconds).SetEase(Ease.InOutSine).SetDelay(delay);
-        return bill.Transform.TweenJump(slot.m_Position, JumpPower, 1, JumpSeconds).SetEase(Ease.InOutQuad).SetDelay(delay);
+        // Bills are paid by the thousand: their tweens' objects are reused once they have landed.
+        bill.Transform.TweenRotateQuaternion(slot.m_Rotation, JumpSeconds).SetEase(Ease.InOutSine).SetDelay(delay).SetRecyclable();
+        return bill.Transform.TweenJump(slot.m_Position, JumpPower, 1, JumpSeconds).SetEase(Ease.InOutQuad).SetDelay(delay).SetRecyclable();
     }
 
     /// <summary>The same payment put straight onto the pile, without flights (the money earned while away).</summary>

@@ -54,9 +54,9 @@ public sealed class CostumerTips : Behaviour
             bill.DisableCOllider();
             bill.SetCostumerTip(this);
             m_MoneyList.Add(bill);
-            bill.Transform.TweenRotateQuaternion(MathX.Euler(0f, GameRandom.Range(0, 360), 0f), JumpSeconds).SetEase(Ease.InOutSine);
-            bill.Transform.TweenJump(ReturnMoneyMovePosition(isPlayer), JumpPower, 1, JumpSeconds).SetEase(Ease.InOutQuad)
-                .OnComplete(bill.EnableCOllider);
+            bill.Transform.TweenRotateQuaternion(MathX.Euler(0f, GameRandom.Range(0, 360), 0f), JumpSeconds).SetEase(Ease.InOutSine).SetRecyclable();
+            bill.Transform.TweenJump(ReturnMoneyMovePosition(isPlayer), JumpPower, 1, JumpSeconds).SetEase(Ease.InOutQuad).SetRecyclable()
+                .OnComplete(bill.EnableColliderCall);
         }
     }
 

@@ -47,21 +47,19 @@ public static class CounterFlight
 
     /// <summary>
     /// Flies an icon to the target after <paramref name="delay"/>: scale, turn and move together over
-    /// <see cref="FlightSeconds"/>. Returns the move, whose completion is the arrival, and the turn.
+    /// <see cref="FlightSeconds"/>. Returns the move, whose completion is the arrival, and the turn. Their objects
+    /// are reused for later flights once they have landed, so a caller sets what it needs on them at once and keeps
+    /// neither handle.
     /// </summary>
     public static (Tween move, Tween turn) Fly(RectTransform icon, RectTransform target, float delay, Ease scaleEase)
     {
         var t = icon.Transform;
         var endScale = target.Transform.LocalScale;
         float endAngle = target.Transform.LocalEulerAngles.Z;
-        float startAngle = t.LocalEulerAngles.Z;
         var end = TargetPoint(target);
-        t.TweenScale(endScale, FlightSeconds).SetEase(scaleEase).SetDelay(delay);
-        float angle = startAngle;
-        var turn = Tweens.To(() => angle, a => { angle = a; t.LocalRotation = MathX.Euler(0f, 0f, a); }, endAngle, FlightSeconds)
-            .SetEase(Ease.InOutSine).SetDelay(delay).SetTarget(t);
-        var move = Tweens.To(() => icon.AnchoredPosition, p => icon.AnchoredPosition = p, end, FlightSeconds)
-            .SetEase(Ease.InCubic).SetDelay(delay).SetTarget(t);
+        t.TweenScale(endScale, FlightSeconds).SetEase(scaleEase).SetDelay(delay).SetRecyclable();
+        var turn = t.TweenLocalTurnZ(endAngle, FlightSeconds).SetEase(Ease.InOutSine).SetDelay(delay).SetRecyclable();
+        var move = icon.TweenAnchoredPosition(end, FlightSeconds).SetEase(Ease.InCubic).SetDelay(delay).SetTarget(t).SetRecyclable();
         return (move, turn);
     }
 
@@ -71,9 +69,9 @@ public static class CounterFlight
         if (counter == null) return;
         Tweens.Kill(counter);
         var seq = Tweens.Sequence();
-        seq.Append(counter.TweenScale(PulseScale, PulseSeconds).SetEase(Ease.InOutSine));
-        seq.Append(counter.TweenScale(1f, PulseSeconds).SetEase(Ease.InOutSine));
-        seq.SetTarget(counter);
+        seq.Append(counter.TweenScale(PulseScale, PulseSeconds).SetEase(Ease.InOutSine).SetRecyclable());
+        seq.Append(counter.TweenScale(1f, PulseSeconds).SetEase(Ease.InOutSine).SetRecyclable());
+        seq.SetTarget(counter).SetRecyclable();
     }
 
     /// <summary>A whole number of degrees in [0, 360) about the screen axis.</summary>

@@ -84,6 +84,22 @@ public sealed class Money : Behaviour
 
     public bool IsColliderOn => m_Collider != null && m_Collider.Enabled;
 
+    private Action? _enableCollider;
+
+    /// <summary><see cref="EnableCOllider"/> as a callback made once per bill, for the landing of each of its flights.</summary>
+    public Action EnableColliderCall => _enableCollider ??= EnableCOllider;
+
+    private Action? _releaseShown;
+
+    /// <summary>
+    /// The landing of a bill that only showed a payment: it is put away silently, unless a floor unloading finished
+    /// the flight while switching it off (it goes with the floor then). Made once per bill.
+    /// </summary>
+    public Action ReleaseShownCall => _releaseShown ??= () =>
+    {
+        if (GameObject.ActiveInHierarchy) ReleaseMoneySilently();
+    };
+
     /// <summary>The bill leaves the world: sound, tweens finished, its pile place freed, back to the pool.</summary>
     public void ReleaseMoney() => Release(silent: false);
 

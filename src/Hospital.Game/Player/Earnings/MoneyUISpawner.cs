@@ -36,6 +36,8 @@ public sealed class MoneyUISpawner : SingletonBase<MoneyUISpawner>
     public int m_PendingMoney;
 
     private readonly List<Flight> _crediting = new();
+    /// <summary>Flights that have landed, kept for the next icons so that a flight allocates nothing.</summary>
+    private readonly Stack<Flight> _spareFlights = new();
     private SaveProgression? _wallet;
 
     /// <summary>One icon in the air with what it brings when it lands.</summary>
@@ -46,6 +48,10 @@ public sealed class MoneyUISpawner : SingletonBase<MoneyUISpawner>
         public bool Instant;
         /// <summary>False once the money was credited early (pause, quit, the floor going away).</summary>
         public bool Credits;
+        /// <summary>The landing, made once per flight object.</summary>
+        public readonly Action Land;
+
+        public Flight(MoneyUISpawner spawner) => Land = () => spawner.Arrive(this);
     }
 
     protected override void OnFirstFrame()
@@ -69,7 +75,8 @@ public sealed class MoneyUISpawner : SingletonBase<MoneyUISpawner>
 
     /// <summary>
     /// Flies one icon worth <paramref name="value"/>. Returns the icon's turn, which completes when it lands, or none
-    /// when the interface has no counter to fly to (the money is then credited at once).
+    /// when the interface has no counter to fly to (the money is then credited at once). The turn is reused for a
+    /// later icon once it has landed: set its completion at once and keep no handle.
     /// </summary>
     public Tween? SpawnMoneyUI(GameObject? source, int value, bool random, float delay, bool instant, bool showText)
     {
@@ -80,7 +87,10 @@ public sealed class MoneyUISpawner : SingletonBase<MoneyUISpawner>
             else Wallet?.AddMoneyText(value);
             return null;
         }
-        var flight = new Flight { Value = value, Instant = instant, Credits = !instant };
+        var flight = _spareFlights.Count > 0 ? _spareFlights.Pop() : new Flight(this);
+        flight.Value = value;
+        flight.Instant = instant;
+        flight.Credits = !instant;
         if (!instant)
         {
             m_MoneySpawnIndex++;
@@ -96,7 +106,7 @@ public sealed class MoneyUISpawner : SingletonBase<MoneyUISpawner>
         icon.Transform.LocalRotation = CounterFlight.RandomTurn();
 
         var (move, turn) = CounterFlight.Fly(icon, m_MovePosition, delay, Ease.InOutSine);
-        move.OnComplete(() => Arrive(flight));
+        move.OnComplete(flight.Land);
 
         if (source != null && showText) ShowText(source, value);
         return turn;
@@ -154,6 +164,8 @@ public sealed class MoneyUISpawner : SingletonBase<MoneyUISpawner>
             m_MoneyUIPooler?.ReturnToPool(icon);
         }
         CounterFlight.Pulse(m_MovePosition?.Transform.Parent);
+        flight.Icon = null!;
+        _spareFlights.Push(flight);
     }
 
     private void CreditNow(int value)

@@ -242,6 +242,9 @@ public sealed class Autoplayer
             if (step.m_ArrowObject == null || !step.m_ArrowObject.ActiveInHierarchy) continue;
             // Giving the pill and checking the client are the ordinary errands: bring the item, serve the plate.
             if (step is Tutorial.TutorialArrowGivePill or Tutorial.TutorialArrowClientCheck) continue;
+            // An arrow that asks to bring an item is followed with the item in hand; until then it is fetched as any other.
+            if (step is Tutorial.TutorialArrow { m_ActionObjects: { } asks } && asks.GetComponent<Tutorial.TutorialPlayerHaveMedicine>() is { } bring
+                && Stack != null && Sight.CountOf(Stack, bring.m_MedicineType) == 0) continue;
             var target = step is Tutorial.TutorialArrowClientFirstMedicinePick pick && pick.m_MedicineStack != null
                 ? pick.m_MedicineStack.Transform.Position
                 : step.m_ArrowObject.Transform.Position;

@@ -3,6 +3,7 @@ using Hospital.Engine.Animation;
 using Hospital.Engine.Core;
 using Hospital.Engine.Navigation;
 using Hospital.Engine.Physics;
+using Hospital.Engine.Tweening;
 using Hospital.Game.Core.Saving;
 using Hospital.Game.Patients;
 using Hospital.Game.Patients.Emergency;
@@ -29,9 +30,11 @@ public sealed class PatientReceiverManager : Behaviour
     /// <summary>
     /// The active, unclaimed stretcher that has waited longest (ties keep the earlier registered), claimed for the
     /// caller; none when there is no such stretcher. Taking them in registration order alone would leave a stretcher
-    /// of the rarer colour waiting for ever while the other colour keeps arriving.
+    /// of the rarer colour waiting for ever while the other colour keeps arriving. With <paramref name="canDeliver"/>
+    /// only a stretcher the caller can take somewhere now is chosen: a porter that took one with nowhere to go would
+    /// stand holding it while the treated patients it could move out of the bays wait for it.
     /// </summary>
-    public AiPatientReceiverPickUp? ReturnAiPatientReceiver()
+    public AiPatientReceiverPickUp? ReturnAiPatientReceiver(Predicate<AiPatientReceiverPickUp>? canDeliver = null)
     {
         AiPatientReceiverPickUp? best = null;
         foreach (var s in m_PatientReceiverPickUp)
@@ -39,7 +42,9 @@ public sealed class PatientReceiverManager : Behaviour
             if (!Component.Exists(s) || !s.GameObject.ActiveInHierarchy || s.IsComingSomeonePickUpPacient()) continue;
             // A stretcher still in its car, or one the player holds, is not ready to be fetched.
             if (s.Transform.Parent != null || s.IsPacientPicked()) continue;
-            if (best == null || s.m_ReadySince < best.m_ReadySince) best = s;
+            if (best != null && s.m_ReadySince >= best.m_ReadySince) continue;
+            if (canDeliver != null && !canDeliver(s)) continue;
+            best = s;
         }
         best?.ComingPickUpPatient();
         return best;
@@ -108,15 +113,54 @@ public sealed class AiPatientReceiverController : AiWorker, ISaveable
         }
     }
 
+    private Predicate<AiPatientReceiverPickUp>? _canDeliver;
+
     private void FindPatient()
     {
         if (m_Target == null) WalkHome();
-        var stretcher = MedicalStretcherManager?.ReturnAiPatientReceiver();
+        var stretcher = MedicalStretcherManager?.ReturnAiPatientReceiver(_canDeliver ??= CanDeliver);
         if (stretcher == null) return;
         m_PatientInMedicalStretcher = stretcher;
+        // The bay is chosen now, so a second porter heads for another one.
+        m_DiagnozeEmptyArea = IsBedBound(stretcher) ? null : FreeBay(stretcher);
         m_Target = stretcher.ReturnPickUpPosition();
         m_AiPacientReceiverStates = AiPatientReceiverStates.GotakePacient;
     }
+
+    private static bool IsBedBound(AiPatientReceiverPickUp s) => s.ReturnDestinationActivitieName() == ActivitiesObjectEnum.Patient_Room_;
+
+    /// <summary>Somewhere to take the stretcher now: a treated patient needs a usable ward bed, a new one a free bay of its colour.</summary>
+    private bool CanDeliver(AiPatientReceiverPickUp s) => IsBedBound(s)
+        ? IsUsableBed(s.m_HealthStage?.m_ReservedBed) || m_PatientBedManager?.HasEmptyBed() == true
+        : FreeBay(s) != null;
+
+    /// <summary>
+    /// A bay of the stretcher's colour with no stretcher parked in it that no other porter is heading for, the bay the
+    /// ambulance reserved for this patient first.
+    /// </summary>
+    private DiagnozeEmptyArea? FreeBay(AiPatientReceiverPickUp s)
+    {
+        var reserved = s.m_HealthStage?.m_ReservedZone;
+        var type = s.ReturnMedicalStretcherType();
+        if (IsFreeBay(reserved, type)) return reserved;
+        if (m_DiagnozeZoneManager == null) return null;
+        foreach (var bay in m_DiagnozeZoneManager.m_DiagnozeListArea)
+            if (IsFreeBay(bay, type)) return bay;
+        return null;
+    }
+
+    private bool IsFreeBay(DiagnozeEmptyArea? bay, MedicalStretcherType type)
+    {
+        if (bay == null || !Component.Exists(bay) || !bay.GameObject.ActiveSelf || bay.m_MedicalStretcherType != type) return false;
+        if (m_Porters == null) return true;
+        foreach (var other in m_Porters)
+            if (!ReferenceEquals(other, this) && Component.Exists(other) && other.GameObject.ActiveInHierarchy && ReferenceEquals(other.m_DiagnozeEmptyArea, bay))
+                return false;
+        return true;
+    }
+
+    /// <summary>The floor's porters, so that two never head for one bay.</summary>
+    public List<AiPatientReceiverController>? m_Porters;
 
     private void GoTake()
     {
@@ -131,6 +175,13 @@ public sealed class AiPatientReceiverController : AiWorker, ISaveable
         var target = s.ReturnPickUpPosition();
         m_AiMover?.SetDestination(target);
         if (Flat(Transform.Position, target.Position) > ArrivalDistance || m_AiMover == null || !m_AiMover.IsStoppedMove(target)) return;
+        if (!IsBedBound(s) && !IsFreeBay(m_DiagnozeEmptyArea, s.ReturnMedicalStretcherType()) && (m_DiagnozeEmptyArea = FreeBay(s)) == null)
+        {
+            // The bay went to someone else on the way here: the stretcher waits for the next free one.
+            s.LetGo();
+            AfterDelivery();
+            return;
+        }
         DestinationActivities = s.ReturnDestinationActivitieName();
         UseSet(m_PushMedicalStretcherOverrideController);
         if (m_NavMeshAgent != null) m_NavMeshAgent.Enabled = false;
@@ -144,7 +195,7 @@ public sealed class AiPatientReceiverController : AiWorker, ISaveable
         else
         {
             s.PickUp(Transform);
-            m_DiagnozeEmptyArea = m_DiagnozeZoneManager?.ReturnActivateEmptyDiagnozeZone(s.ReturnMedicalStretcherType());
+            if (!IsFreeBay(m_DiagnozeEmptyArea, s.ReturnMedicalStretcherType())) m_DiagnozeEmptyArea = FreeBay(s);
         }
         m_AiPacientReceiverStates = AiPatientReceiverStates.MoveInDiagnozeZone;
     }
@@ -169,13 +220,19 @@ public sealed class AiPatientReceiverController : AiWorker, ISaveable
     {
         var s = m_PatientInMedicalStretcher!;
         var zone = m_DiagnozeEmptyArea;
-        if (zone == null || !zone.GameObject.ActiveSelf)
+        if (!IsFreeBay(zone, s.ReturnMedicalStretcherType()))
         {
-            m_DiagnozeEmptyArea = m_DiagnozeZoneManager?.ReturnActivateEmptyDiagnozeZone(s.ReturnMedicalStretcherType());
+            // Someone parked in the bay on the way. With no other free, the stretcher is put down where it is rather
+            // than held: the bays only free up when someone moves their treated patients on.
+            m_DiagnozeEmptyArea = FreeBay(s);
+            if (m_DiagnozeEmptyArea != null) return;
+            Transform.KillTweens();
+            s.LetGo();
+            AfterDelivery();
             return;
         }
         m_AiMover?.UpdateAnimator(s.ReturnNavMeshVelocity());
-        if (!s.AiMedicalStretcherController(zone.ReturnAiMovingPoint())) return;
+        if (!s.AiMedicalStretcherController(zone!.ReturnAiMovingPoint())) return;
         s.Drop();
         zone.ActivateDiagnozeZone(s.ReturnAiPatientActivitie()!);
         AfterDelivery();
