@@ -7,13 +7,14 @@ using Hospital.Game.Scenarios;
 using Hospital.Game.Scenarios.Autoplay;
 
 // Plays the ground floor headless from a fresh store, as fast as the machine allows, and prints the level table.
-// Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going] [--restarts R]
+// Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going] [--restarts R [--saved FILE]]
 // --keep-going notes the watchdog's faults and plays on instead of stopping at the first. --restarts R plays twice,
-// straight and closed and reopened R times, and compares the saved games (see RestartRun).
+// straight and closed and reopened R times, and compares the saved games (see RestartRun); --saved FILE writes both
+// finished games' saved values to FILE.straight and FILE.restarted.
 int levels = 0, seed = GameRunner.ScenarioSeed, restarts = 0;
 bool keepGoing = false;
 double minutes = 6 * 60;
-string? table = null;
+string? table = null, saved = null;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -25,14 +26,15 @@ for (int i = 0; i < args.Length; i++)
         case "--table": table = Next(); break;
         case "--keep-going": keepGoing = true; break;
         case "--restarts": restarts = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--saved": saved = Next(); break;
         default:
-            Console.Error.WriteLine($"Unknown option {args[i]}. Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going] [--restarts R]");
+            Console.Error.WriteLine($"Unknown option {args[i]}. Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going] [--restarts R [--saved FILE]]");
             return 2;
     }
 }
 
 Log.WriteToConsole = false;
-if (restarts > 0) return RestartSafety.Run(levels, minutes, seed, restarts, table);
+if (restarts > 0) return RestartSafety.Run(levels, minutes, seed, restarts, table, saved);
 var warnings = new List<string>();
 Log.Hook += (message, _, kind) => { if (kind != LogKind.Info && warnings.Count < 60) warnings.Add($"{World.Current.GameTime / 60:0.00} min {kind}: {message}"); };
 var run = new AutoplayRun { Levels = levels, MaxMinutes = minutes, FailOnFault = !keepGoing };

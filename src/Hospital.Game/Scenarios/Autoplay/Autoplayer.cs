@@ -53,6 +53,7 @@ public sealed class Autoplayer
     private Tutorial.TutorialManager? _tutorial;
     private ReceptionDeskManager? _desk;
     private Trash? _bin;
+    private ElevatorPanel? _floorList;
 
     public Autoplayer(PlayerSteering steer, SteerInput input)
     {
@@ -84,6 +85,7 @@ public sealed class Autoplayer
         if (Player == null || Progression == null || Wallet == null) return;
         NoteWaiting(now);
         if (Advertisement()) return;
+        if (FloorList()) return;
         if (Opening()) return;
         if (Pushing(now)) return;
 
@@ -138,6 +140,26 @@ public sealed class Autoplayer
             OptionsScenario.PressButton(panel.CloseButton);
             AdsClosed++;
             if (_errand != null) _steer.WalkTo(_errand.Target);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The floor list popped up because the player stopped in the bought elevator on its way: this floor is not done,
+    /// so close the list and play on.
+    /// </summary>
+    private bool FloorList()
+    {
+        var panel = _floorList;
+        if (panel == null || !Component.Exists(panel) || !panel.isPopupShown || panel.floorSelectPopup == null) return false;
+        if (_steer.IsWalking) _steer.Stop();
+        if (_errand != null) _walking = true;
+        foreach (var button in panel.floorSelectPopup.GetComponentsInChildren<Hospital.Engine.UI.Button>())
+        {
+            if (button.GameObject.Name != Content.Scenes.ElevatorContent.CloseName) continue;
+            OptionsScenario.PressButton(button);
+            if (_errand != null) _steer.WalkTo(_errand.Target);
+            break;
         }
         return true;
     }
@@ -268,6 +290,7 @@ public sealed class Autoplayer
         Fill(_zones, world.FindObjectsOfType<MedicinePickUpPosition>());
         Fill(_lessons, world.FindObjectsOfType<Tutorial.TutorialStep>(true));
         _tutorial = world.FindObjectOfType<Tutorial.TutorialManager>();
+        _floorList = world.FindObjectOfType<ElevatorPanel>(true);
     }
 
     private static void Fill<T>(List<T> into, IEnumerable<T> from)
