@@ -7,17 +7,18 @@ using Hospital.Game.Scenarios;
 using Hospital.Game.Scenarios.Autoplay;
 
 // Plays both floors headless from a fresh store, as fast as the machine allows, and prints the level table.
-// Usage: Hospital.Autoplay [--levels N] [--floors F] [--minutes M] [--seed S] [--table FILE] [--store DIR] [--keep-going] [--restarts R]
+// Usage: Hospital.Autoplay [--levels N] [--floors F] [--minutes M] [--seed S] [--table FILE] [--store DIR] [--keep-going] [--restarts R [--saved FILE]]
 // --levels N plays the first N levels of each floor; --floors 1 stops on the ground floor; --store plays on from (and
 // keeps) the store in DIR instead of a fresh one; --keep-going notes the watchdog's faults and plays on instead of
 // stopping at the first. --restarts R plays twice, straight and closed and reopened R times, and compares the saved
-// games (see RestartRun).
-const string Usage = "Usage: Hospital.Autoplay [--levels N] [--floors F] [--minutes M] [--seed S] [--table FILE] [--store DIR] [--keep-going] [--restarts R]";
+// games (see RestartRun); --saved FILE writes both finished games' saved values to FILE.straight and
+// FILE.restarted.
+const string Usage = "Usage: Hospital.Autoplay [--levels N] [--floors F] [--minutes M] [--seed S] [--table FILE] [--store DIR] [--keep-going] [--restarts R [--saved FILE]]";
 int levels = 0, floors = 2, seed = GameRunner.ScenarioSeed, restarts = 0;
 string? store = null;
 bool keepGoing = false;
 double minutes = 12 * 60;
-string? table = null;
+string? table = null, saved = null;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -31,6 +32,7 @@ for (int i = 0; i < args.Length; i++)
         case "--table": table = Next(); break;
         case "--keep-going": keepGoing = true; break;
         case "--restarts": restarts = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--saved": saved = Next(); break;
         default:
             Console.Error.WriteLine($"Unknown option {args[i]}. {Usage}");
             return 2;
@@ -38,7 +40,7 @@ for (int i = 0; i < args.Length; i++)
 }
 
 Log.WriteToConsole = false;
-if (restarts > 0) return RestartSafety.Run(levels, floors, minutes, seed, restarts, table);
+if (restarts > 0) return RestartSafety.Run(levels, floors, minutes, seed, restarts, table, saved);
 var warnings = new List<string>();
 Log.Hook += (message, _, kind) => { if (kind != LogKind.Info && warnings.Count < 60) warnings.Add($"{World.Current.GameTime / 60:0.00} min {kind}: {message}"); };
 var run = new AutoplayRun { Levels = levels, LastFloor = floors, MaxMinutes = minutes, FailOnFault = !keepGoing };

@@ -6,7 +6,7 @@ using Hospital.Game.Scenarios.Autoplay;
 /// <summary>The restart-safety run of the command line: both plays, the restarts and the comparison printed.</summary>
 internal static class RestartSafety
 {
-    public static int Run(int levels, int floors, double minutes, int seed, int restarts, string? table)
+    public static int Run(int levels, int floors, double minutes, int seed, int restarts, string? table, string? saved)
     {
         var errors = new List<string>();
         Log.Hook += (message, _, kind) => { if (kind == LogKind.Error && errors.Count < 60) errors.Add($"{World.Current.GameTime / 60:0.00} min: {message}"); };
@@ -22,11 +22,11 @@ internal static class RestartSafety
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Played in {wall.Elapsed.TotalSeconds:0} s of wall time, seed {seed}."));
         foreach (var e in errors) Console.WriteLine("ERROR " + e);
         if (table != null) File.WriteAllText(table, text);
-        var dump = Environment.GetEnvironmentVariable("RESTART_DUMP");
-        if (dump != null)
+        if (saved != null)
         {
-            File.WriteAllLines(dump + ".straight", report.Straight.Final.Values.Select(kv => kv.Key + " = " + kv.Value));
-            if (report.Restarted != null) File.WriteAllLines(dump + ".restarted", report.Restarted.Final.Values.Select(kv => kv.Key + " = " + kv.Value));
+            // Every saved value of both finished games, one "key = value" a line, for a diff by hand.
+            File.WriteAllLines(saved + ".straight", report.Straight.Final.Values.Select(kv => kv.Key + " = " + kv.Value));
+            if (report.Restarted != null) File.WriteAllLines(saved + ".restarted", report.Restarted.Final.Values.Select(kv => kv.Key + " = " + kv.Value));
         }
         Console.WriteLine(report.Equal ? "RESTART SAFE" : "NOT RESTART SAFE");
         return report.Equal ? 0 : 1;

@@ -37,6 +37,8 @@ public sealed class RestartPoint
     public double DueAt { get; init; }
     /// <summary>Closed through the pause callbacks and then killed (no quit callbacks), else closed as a window is.</summary>
     public bool ByPause { get; init; }
+    /// <summary>A hire taken while the camera flies to the new worker rather than while its plate is paid.</summary>
+    public bool AtCameraFlight { get; init; }
     public double At { get; set; } = -1;
     public string What { get; set; } = "";
     public bool Done => At >= 0;
@@ -104,7 +106,11 @@ public sealed class RestartRun
     {
         var plan = new List<RestartPoint>();
         for (int i = 0; i < restarts; i++)
-            plan.Add(new RestartPoint { Index = i, Kind = Cycle[i % Cycle.Length], DueAt = seconds * (i + 1) / (restarts + 1), ByPause = i % 2 == 1 });
+            plan.Add(new RestartPoint
+            {
+                Index = i, Kind = Cycle[i % Cycle.Length], DueAt = seconds * (i + 1) / (restarts + 1), ByPause = i % 2 == 1,
+                AtCameraFlight = i / Cycle.Length % 2 == 1,
+            });
         return plan;
     }
 
@@ -252,7 +258,7 @@ public sealed class RestartRun
         foreach (var point in plan)
         {
             if (point.Done || now < point.DueAt) continue;
-            if (watch.Holds(point.Kind)) return point;
+            if (watch.Holds(point)) return point;
             if (point.Kind != RestartMoment.FloorChange && now > point.DueAt + MomentGrace && watch.Playing) return point;
         }
         return null;
@@ -307,13 +313,13 @@ public sealed class RestartRun
             if (_justBought != null) _bought[_justBought] = true;
         }
 
-        public bool Holds(RestartMoment kind) => kind switch
+        public bool Holds(RestartPoint point) => point.Kind switch
         {
             RestartMoment.FloorChange => Loading(),
             RestartMoment.AfterPurchase => Playing && _justBought != null,
             RestartMoment.MidPayment => Playing && Paying(out var plate) && plate!.m_Worker == null,
             RestartMoment.MoneyInFlight => Playing && (ToCounter() || ToPile()),
-            RestartMoment.MidHire => Playing && (Paying(out var w) && w!.m_Worker != null || CameraToWorker()),
+            RestartMoment.MidHire => Playing && (point.AtCameraFlight ? CameraToWorker() : Paying(out var w) && w!.m_Worker != null),
             _ => false,
         };
 
@@ -325,11 +331,11 @@ public sealed class RestartRun
                     return Loading() ? $"loading, the active scene {World.Current.ActiveScene?.Name ?? "none"}" : "any moment (no floor change came)";
                 case RestartMoment.AfterPurchase when _justBought != null:
                     return $"just bought {_justBought.GameObject.Name}";
+                case RestartMoment.MidHire when CameraToWorker():
+                    return $"the camera flies to the worker of {_lastWorkerPlate!.GameObject.Name}";
                 case RestartMoment.MidPayment or RestartMoment.MidHire when Paying(out var plate):
                     return string.Create(CultureInfo.InvariantCulture,
                         $"paying {plate!.GameObject.Name}: {plate.m_PaidMoney:0} of {plate.m_PurchareCost:0} paid, {plate.m_TextPaidMoney:0} landed, {_payer!.m_MoneySpawnCount} bills in flight");
-                case RestartMoment.MidHire when CameraToWorker():
-                    return $"the camera flies to the worker of {_lastWorkerPlate!.GameObject.Name}";
                 case RestartMoment.MoneyInFlight when ToCounter():
                     return $"wallet {_wallet!.m_Money}, shown {_wallet.m_MoneyText}";
                 case RestartMoment.MoneyInFlight when ToPile():
@@ -369,8 +375,10 @@ public sealed class RestartRun
             return false;
         }
 
+        /// <summary>A worker's plate is bought and the camera is on its way to the worker, who is not at work yet.</summary>
         private bool CameraToWorker() =>
-            _lastWorkerPlate != null && Component.Exists(_camera) && !_camera!.m_CameraFollowPlayer;
+            _lastWorkerPlate != null && Component.Exists(_lastWorkerPlate) && _lastWorkerPlate.m_Worker is { } worker && !worker.ActiveSelf
+            && Component.Exists(_camera) && !_camera!.m_CameraFollowPlayer;
     }
 }
 
@@ -399,10 +407,10 @@ public sealed class RestartReport
     {
         var sb = new StringBuilder();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"Straight play: {Straight.GameSeconds / 60:0.0} game minutes, {Straight.Run.Report.LevelsFinished} levels, {Straight.Final.Values.Count} saved values{(Straight.Failure != null ? ", failed: " + Straight.Failure : "")}."));
+            $"Straight play: {Straight.GameSeconds / 60:0.0} game minutes, {Straight.Run.Report.LevelsFinished} levels, {Straight.Final.Values.Count} saved values, {Straight.Run.Watchdog.Faults.Count} watchdog faults{(Straight.Failure != null ? ", failed: " + Straight.Failure : "")}."));
         if (Restarted == null) return sb.ToString();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"Restarted play: {Restarted.GameSeconds / 60:0.0} game minutes, {Restarted.Run.Report.LevelsFinished} levels, {Restarted.Hosts} hosts, {Restarted.Final.Values.Count} saved values{(Restarted.Failure != null ? ", failed: " + Restarted.Failure : "")}."));
+            $"Restarted play: {Restarted.GameSeconds / 60:0.0} game minutes, {Restarted.Run.Report.LevelsFinished} levels, {Restarted.Hosts} hosts, {Restarted.Final.Values.Count} saved values, {Restarted.Run.Watchdog.Faults.Count} watchdog faults{(Restarted.Failure != null ? ", failed: " + Restarted.Failure : "")}."));
         sb.AppendLine();
         sb.AppendLine("| restart | moment | closed | due (min) | at (min) | what | values checked after the reload | lost or changed | finished at the start |");
         sb.AppendLine("|---|---|---|---|---|---|---|---|---|");
