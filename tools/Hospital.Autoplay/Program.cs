@@ -6,14 +6,18 @@ using Hospital.Game.Boot;
 using Hospital.Game.Scenarios;
 using Hospital.Game.Scenarios.Autoplay;
 
-// Plays the ground floor headless from a fresh store, as fast as the machine allows, and prints the level table.
-// Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going] [--restarts R [--saved FILE]]
-// --keep-going notes the watchdog's faults and plays on instead of stopping at the first. --restarts R plays twice,
-// straight and closed and reopened R times, and compares the saved games (see RestartRun); --saved FILE writes both
-// finished games' saved values to FILE.straight and FILE.restarted.
-int levels = 0, seed = GameRunner.ScenarioSeed, restarts = 0;
+// Plays both floors headless from a fresh store, as fast as the machine allows, and prints the level table.
+// Usage: Hospital.Autoplay [--levels N] [--floors F] [--minutes M] [--seed S] [--table FILE] [--store DIR] [--keep-going] [--restarts R [--saved FILE]]
+// --levels N plays the first N levels of each floor; --floors 1 stops on the ground floor; --store plays on from (and
+// keeps) the store in DIR instead of a fresh one; --keep-going notes the watchdog's faults and plays on instead of
+// stopping at the first. --restarts R plays twice, straight and closed and reopened R times, and compares the saved
+// games (see RestartRun); --saved FILE writes both finished games' saved values to FILE.straight and
+// FILE.restarted.
+const string Usage = "Usage: Hospital.Autoplay [--levels N] [--floors F] [--minutes M] [--seed S] [--table FILE] [--store DIR] [--keep-going] [--restarts R [--saved FILE]]";
+int levels = 0, floors = 2, seed = GameRunner.ScenarioSeed, restarts = 0;
+string? store = null;
 bool keepGoing = false;
-double minutes = 6 * 60;
+double minutes = 12 * 60;
 string? table = null, saved = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -21,6 +25,8 @@ for (int i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--levels": levels = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--floors": floors = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--store": store = Path.GetFullPath(Next()); break;
         case "--minutes": minutes = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--table": table = Next(); break;
@@ -28,17 +34,18 @@ for (int i = 0; i < args.Length; i++)
         case "--restarts": restarts = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--saved": saved = Next(); break;
         default:
-            Console.Error.WriteLine($"Unknown option {args[i]}. Usage: Hospital.Autoplay [--levels N] [--minutes M] [--seed S] [--table FILE] [--keep-going] [--restarts R [--saved FILE]]");
+            Console.Error.WriteLine($"Unknown option {args[i]}. {Usage}");
             return 2;
     }
 }
 
 Log.WriteToConsole = false;
-if (restarts > 0) return RestartSafety.Run(levels, minutes, seed, restarts, table, saved);
+if (restarts > 0) return RestartSafety.Run(levels, floors, minutes, seed, restarts, table, saved);
 var warnings = new List<string>();
 Log.Hook += (message, _, kind) => { if (kind != LogKind.Info && warnings.Count < 60) warnings.Add($"{World.Current.GameTime / 60:0.00} min {kind}: {message}"); };
-var run = new AutoplayRun { Levels = levels, MaxMinutes = minutes, FailOnFault = !keepGoing };
-using var host = new HeadlessHost();
+var run = new AutoplayRun { Levels = levels, LastFloor = floors, MaxMinutes = minutes, FailOnFault = !keepGoing };
+if (store != null) Directory.CreateDirectory(store);
+using var host = new HeadlessHost(store);
 GameRunner.Boot(host.World, host.DataDirectoryPath, new GameRunOptions());
 GameRandom.Seed(seed);
 var runner = ScenarioRunner.Start(AutoplayScenario.Build(SteerInput.Pointer, run));
@@ -52,7 +59,7 @@ while (!runner.IsFinished)
         nextNote += 10;
         var l = run.Report.Current;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"[{wall.Elapsed.TotalSeconds:0}s wall] game {host.World.GameTime / 60:0.0} min, level {l?.Level}, wallet {run.Player?.Wallet?.m_Money}, {run.Player?.Doing}"));
+            $"[{wall.Elapsed.TotalSeconds:0}s wall] game {host.World.GameTime / 60:0.0} min, floor {l?.Floor} level {l?.Level}, wallet {run.Player?.Wallet?.m_Money}, {run.Player?.Doing}"));
     }
 }
 Console.WriteLine(run.Report.Table());
@@ -60,6 +67,8 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Played in {wall.
 foreach (var f in run.Watchdog.Faults) Console.WriteLine("FAULT " + f);
 foreach (var w in warnings) Console.WriteLine("ERROR " + w);
 if (table != null) File.WriteAllText(table, run.Report.Table());
+// A kept store is closed as the window closes, so the next run plays on from where this one stopped.
+if (store != null && runner.Failure == null) host.Shutdown();
 if (runner.Failure != null)
 {
     Dump();
@@ -87,9 +96,13 @@ void Dump()
         if (pa.GameObject.ActiveInHierarchy) Console.WriteLine($"patient {pa.GameObject.Name}: {pa.ReturnControllState()} spot {pa.ReturnPacientActivitie()?.GameObject.Name} recept {pa.IsReceptActivated()} at {pa.Transform.Position}");
     Console.WriteLine($"carrying {string.Join(",", run.Player.CarryStack()!.m_MedicineList.Select(m => m.m_MedicineType))}");
     var surf = Hospital.Engine.Navigation.NavigationSystem.Instance.Surface!;
-    var arrivalAt = Hospital.Game.Floors.FloorLayout.Current!.Anchor("PatientArrival")!.Position;
-    surf.SamplePosition(arrivalAt, 2f, out var near);
-    Console.WriteLine($"arrival {arrivalAt} walkable {surf.IsWalkable(arrivalAt)}, nearest {near}");
+    if (Hospital.Game.Floors.FloorLayout.Current?.Anchor("PatientArrival") is { } arrival)
+    {
+        surf.SamplePosition(arrival.Position, 2f, out var near);
+        Console.WriteLine($"arrival {arrival.Position} walkable {surf.IsWalkable(arrival.Position)}, nearest {near}");
+    }
+    foreach (var step in w.FindObjectsOfType<Hospital.Game.Tutorial.TutorialStep>(true))
+        Console.WriteLine($"lesson {step.GameObject.Name}: done {step.m_IsUnlocked}, shown {step.GameObject.ActiveInHierarchy}, arrow {step.m_ArrowObject?.ActiveInHierarchy}");
     var pp = run.Player.CarryStack()!.Transform.Position;
     Console.WriteLine($"player at {pp}");
     var pc = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!;

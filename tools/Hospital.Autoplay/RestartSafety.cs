@@ -6,14 +6,14 @@ using Hospital.Game.Scenarios.Autoplay;
 /// <summary>The restart-safety run of the command line: both plays, the restarts and the comparison printed.</summary>
 internal static class RestartSafety
 {
-    public static int Run(int levels, double minutes, int seed, int restarts, string? table, string? saved)
+    public static int Run(int levels, int floors, double minutes, int seed, int restarts, string? table, string? saved)
     {
         var errors = new List<string>();
         Log.Hook += (message, _, kind) => { if (kind == LogKind.Error && errors.Count < 60) errors.Add($"{World.Current.GameTime / 60:0.00} min: {message}"); };
         var wall = Stopwatch.StartNew();
         var run = new RestartRun
         {
-            Levels = levels, MaxMinutes = minutes, Seed = seed, Restarts = restarts,
+            Levels = levels, LastFloor = floors, MaxMinutes = minutes, Seed = seed, Restarts = restarts,
             Note = note => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{wall.Elapsed.TotalSeconds:0}s wall] {note}")),
         };
         var report = run.Play();

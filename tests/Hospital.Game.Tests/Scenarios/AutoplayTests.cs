@@ -7,7 +7,10 @@ using Hospital.Game.Scenarios.Autoplay;
 
 namespace Hospital.Game.Tests.Scenarios;
 
-/// <summary>The autoplayer on a fresh store: the first levels of the ground floor played with the joystick, and its watchdog.</summary>
+/// <summary>
+/// The autoplayer on a fresh store: the first levels of the ground floor played with the joystick, the elevator ridden
+/// once the ground floor is bought, and its watchdog.
+/// </summary>
 public sealed class AutoplayTests
 {
     private static AutoplayRun Play(int levels, out List<string> problems)
@@ -19,7 +22,7 @@ public sealed class AutoplayTests
         try
         {
             using var host = new HeadlessHost();
-            var run = new AutoplayRun { Levels = levels, MaxMinutes = 40 };
+            var run = new AutoplayRun { Levels = levels, LastFloor = 1, MaxMinutes = 40 };
             GameRunner.Boot(host.World, host.DataDirectoryPath);
             GameRandom.Seed(GameRunner.ScenarioSeed);
             host.Play(AutoplayScenario.Build(SteerInput.Pointer, run), overallTimeoutSeconds: 40 * 60);
@@ -51,14 +54,50 @@ public sealed class AutoplayTests
         Assert.Equal(first, second);
     }
 
-    [Fact]
-    public void The_watchdog_names_a_patient_left_waiting()
+    /// <summary>A fresh store booted onto the ground floor with the player on it.</summary>
+    private static HeadlessHost OnTheGroundFloor()
     {
         Log.WriteToConsole = false;
-        using var host = new HeadlessHost();
+        var host = new HeadlessHost();
         GameRunner.Boot(host.World, host.DataDirectoryPath);
         GameRandom.Seed(GameRunner.ScenarioSeed);
         host.RunUntil(() => host.World.FindObjectOfType<GameProgressionManager>() != null && PlayerSteering.Instance.Player != null, 20f, "the floor");
+        return host;
+    }
+
+    [Fact]
+    public void Past_the_ground_floor_it_rides_the_elevator_up_and_buys_the_upper_floors_first_steps()
+    {
+        using var host = OnTheGroundFloor();
+        // A returning player's store: every ground-floor step bought, the elevator last, and a little money in the pocket.
+        BoughtFloor.PassOpening();
+        var gpm = host.World.FindObjectOfType<GameProgressionManager>()!;
+        gpm.UnlockProgressById(1133);
+        BoughtFloor.Buy(gpm, 1133);
+        var wallet = host.World.FindObjectOfType<Hospital.Game.Core.Wallet.SaveProgression>()!;
+        wallet.AddMoney(300 - wallet.m_Money);
+        host.Step(2);
+
+        var run = new AutoplayRun { Levels = 1, MaxMinutes = 30, FailOnFault = false };
+        host.Play(AutoplayScenario.Build(SteerInput.Pointer, run), overallTimeoutSeconds: 30 * 60);
+
+        Assert.Equal(GameScenes.Floor2, host.World.ActiveScene?.Name);
+        var upper = host.World.FindObjectOfType<GameProgressionManager>()!;
+        Assert.Equal(2, upper.m_FloorIndex);
+        // The first level bought upstairs with money made there: the x-ray device and the operation-bandage line.
+        foreach (int id in new[] { 2010, 2012, 2013, 2014 })
+            Assert.True(upper.GetProgressLabelById(id)!.Unlock!.IsUnlcokedArea(), $"step {id} is not bought");
+        var level = Assert.Single(run.Report.Levels, l => l.Floor == 2 && l.Level == 1);
+        Assert.True(level.Finished && level.Earned > 0, $"floor 2 level 1: {level.Minutes:0.0} min, earned {level.Earned}");
+        Assert.Contains("| 2 | 1 | Arrival |", run.Report.Table());
+        // The ride went by the cabin: the player stepped into the elevator and chose the floor above.
+        Assert.Equal(1, run.Player!.Rides);
+    }
+
+    [Fact]
+    public void The_watchdog_names_a_patient_left_waiting()
+    {
+        using var host = OnTheGroundFloor();
         BoughtFloor.Buy(host.World.FindObjectOfType<GameProgressionManager>()!, BoughtFloor.Of(BoughtFloor.Furnishings(1), BoughtFloor.PillLine, BoughtFloor.PatientStations));
         // Nobody plays and no worker is hired: the first ambulance patient lies on the road with nobody to push it.
         var player = new Autoplayer(PlayerSteering.Instance, SteerInput.Pointer);

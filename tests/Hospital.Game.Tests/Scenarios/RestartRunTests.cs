@@ -8,15 +8,16 @@ namespace Hospital.Game.Tests.Scenarios;
 public sealed class RestartRunTests
 {
     [Fact]
-    public void Three_levels_closed_and_reopened_five_times_end_as_the_straight_play()
+    public void Four_levels_closed_and_reopened_five_times_end_as_the_straight_play()
     {
         Log.WriteToConsole = false;
-        var report = new RestartRun { Levels = 3, Restarts = 5, MaxMinutes = 40 }.Play();
+        // Four levels: the last restart is due in the play's last sixth, and a hire has to fall there too.
+        var report = new RestartRun { Levels = 4, LastFloor = 1, Restarts = 5, MaxMinutes = 40 }.Play();
         var restarted = report.Restarted;
         Assert.True(restarted != null, report.Describe());
         Assert.Null(report.Straight.Failure);
         Assert.Null(restarted!.Failure);
-        Assert.Equal(3, restarted.Run.Report.LevelsFinished);
+        Assert.Equal(4, restarted.Run.Report.LevelsFinished);
         // Every kind of moment was met as itself, and half the restarts were a pause followed by a kill.
         Assert.All(restarted.Points, p => Assert.True(p.Done && !p.What.StartsWith("any moment", StringComparison.Ordinal), $"restart {p.Index + 1} ({p.Kind}): {p.What}"));
         Assert.Equal(RestartRun.Cycle.Length, restarted.Points.Select(p => p.Kind).Distinct().Count());

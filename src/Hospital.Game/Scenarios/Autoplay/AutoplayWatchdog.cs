@@ -10,7 +10,8 @@ namespace Hospital.Game.Scenarios.Autoplay;
 /// <summary>
 /// Watches a played floor for what a player would see as broken: a patient that stays in one state and place for
 /// <see cref="PatientMinutes"/> of game time, a hired worker standing still short of where it walks to (no trip) for
-/// <see cref="WorkerMinutes"/>, a station marked busy with nobody there, and <see cref="UnaffordableMinutes"/> in
+/// <see cref="WorkerMinutes"/>, a station marked busy with nobody there (on both floors: desks' offices, x-ray devices,
+/// couches, beds, exercise places, operation plates), and <see cref="UnaffordableMinutes"/> in
 /// which no offered purchase could be paid. Each fault is reported once: who, in which state, where, since when.
 /// </summary>
 public sealed class AutoplayWatchdog
@@ -81,13 +82,10 @@ public sealed class AutoplayWatchdog
         }
 
         foreach (var station in world.FindObjectsOfType<DiagnozeStation>())
-        {
-            if (!station.GameObject.ActiveInHierarchy) continue;
-            bool ghost = station.m_PacientReadyForDiagnoze && station.m_PacientDiagnozeZone?.ReturnAiController() == null;
-            if (!ghost) { _seen.Remove(station); continue; }
-            Check(station, "busy", now, StationMinutes, since =>
-                $"station '{station.GameObject.Name}' has been ready to serve with nobody in its diagnosis place since {Minutes(since)}");
-        }
+            Ghost(station, station.m_PacientReadyForDiagnoze, station.m_PacientDiagnozeZone, now);
+        // Upstairs the couches, beds, exercise places and operation plates are stations too.
+        foreach (var spot in world.FindObjectsOfType<PlateSpot>()) Ghost(spot, spot.m_PacientReadyForDiagnoze, spot.m_PatientActivitie, now);
+        foreach (var op in world.FindObjectsOfType<Patients.Operations.PatientOperation>()) Ghost(op, op.m_PacientReadyForDiagnoze, op.m_PaTientActivitie, now);
         foreach (var spot in world.FindObjectsOfType<AiPatientActivitie>())
         {
             bool ghost = spot.IsUsingEnvironment() && spot.ReturnAiController() is not { } user;
@@ -110,6 +108,15 @@ public sealed class AutoplayWatchdog
                 Faults.Add($"no purchase has been affordable since {Minutes(_unaffordableSince)}: the cheapest offered costs {cheapest}, " +
                            $"the wallet holds {wallet.m_Money} and the piles {OnPiles(world)}");
         }
+    }
+
+    /// <summary>A station ready to serve with nobody in its place.</summary>
+    private void Ghost(Behaviour station, bool ready, AiPatientActivitie? place, double now)
+    {
+        if (!station.GameObject.ActiveInHierarchy) return;
+        if (!ready || place?.ReturnAiController() != null) { _seen.Remove(station); return; }
+        Check(station, "busy", now, StationMinutes, since =>
+            $"station '{station.GameObject.Name}' has been ready to serve with nobody in its place since {Minutes(since)}");
     }
 
     private static int OnPiles(World world)

@@ -26,6 +26,8 @@ public sealed class Autoplayer
     public const double BlockedFor = 20;
     /// <summary>Game seconds a patient waits for its items before fetching them comes before buying.</summary>
     public const double UrgentWait = 45;
+    /// <summary>Game seconds a walk may take before its way counts as blocked (the player wanders without arriving).</summary>
+    public const double LongestWalk = 60;
     /// <summary>Longest stand at a desk or a doctor's plate before looking around again.</summary>
     public const float ServeStand = 12f;
 
@@ -37,10 +39,11 @@ public sealed class Autoplayer
     private bool _walking;
     private double _standSince;
     private double _lastProgress;
+    private int _heldAtStand;
     private float _lastProgressValue;
     private double _nextRefresh;
     private readonly List<MachineBase> _machines = new();
-    private readonly List<PacientTreatment> _treatments = new();
+    private readonly List<IPatientTreatment> _treatments = new();
     private readonly List<ClientPayMoney> _piles = new();
     private readonly List<DoctorDiagnozeManager> _offices = new();
     private readonly List<CleaningBed> _beds = new();
@@ -48,12 +51,15 @@ public sealed class Autoplayer
     private readonly List<MedicineStackHolder> _stacks = new();
     private readonly List<MedicinePickUpPosition> _zones = new();
     private readonly List<Tutorial.TutorialStep> _lessons = new();
-    private readonly Dictionary<PacientTreatment, double> _waitingSince = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PacientTreatment> _byWait = new();
+    private readonly Dictionary<IPatientTreatment, double> _waitingSince = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IPatientTreatment> _byWait = new();
+    private readonly List<IMedicineMachine> _stations = new();
+    private readonly List<ElevatorController> _elevators = new();
+    private readonly List<Rewards.Reward> _bags = new();
+    private Hospital.Engine.Core.Scene? _scene;
     private Tutorial.TutorialManager? _tutorial;
     private ReceptionDeskManager? _desk;
-    private Trash? _bin;
-    private ElevatorPanel? _floorList;
+    private readonly List<Trash> _bins = new();
 
     public Autoplayer(PlayerSteering steer, SteerInput input)
     {
@@ -81,6 +87,17 @@ public sealed class Autoplayer
     {
         var world = Hospital.Engine.Core.World.Current;
         double now = world.GameTime;
+        if (!ReferenceEquals(world.ActiveScene, _scene))
+        {
+            // Another floor: what was seen on the last one is gone with it.
+            _scene = world.ActiveScene;
+            Drop();
+            _waitingSince.Clear();
+            _blockedUntil.Clear();
+            _pushSince = -1;
+            Refresh(now);
+        }
+        if (Core.SceneLoader.Instance is { } loader && Component.Exists(loader) && loader.IsBusy) return;
         if (now >= _nextRefresh || !Component.Exists(Progression)) Refresh(now);
         if (Player == null || Progression == null || Wallet == null) return;
         NoteWaiting(now);
@@ -99,8 +116,9 @@ public sealed class Autoplayer
         }
         if (_walking)
         {
-            if (_steer.GaveUp)
+            if (_steer.GaveUp || now - _standSince > LongestWalk)
             {
+                _steer.Stop();
                 Blocked++;
                 _blockedUntil[_errand.Name] = now + BlockedFor;
                 Log.Warning($"Autoplay: the way to {_errand.Name} is blocked");
@@ -111,6 +129,7 @@ public sealed class Autoplayer
             _walking = false;
             _standSince = now;
             _lastProgress = now;
+            _heldAtStand = Stack!.m_MedicineList.Count;
             _lastProgressValue = _errand.Progress?.Invoke() ?? 0f;
             return;
         }
@@ -124,7 +143,108 @@ public sealed class Autoplayer
             if (Math.Abs(p - _lastProgressValue) > 1e-4f) { _lastProgressValue = p; _lastProgress = now; }
             else if (now - _lastProgress > _errand.Patience) done = true;
         }
-        if (done || now - _standSince > _errand.MaxStand) _errand = null;
+        if (done || now - _standSince > _errand.MaxStand)
+        {
+            // A take zone that gave nothing (the item needs more room than the hands have): look elsewhere a while.
+            if (_errand.Takes && Stack!.m_MedicineList.Count <= _heldAtStand) _blockedUntil[_errand.Name] = now + BlockedFor;
+            _errand = null;
+        }
+    }
+
+    /// <summary>The floor this store plays next: the one above once this floor's last purchase is made, else none.</summary>
+    public int? FloorWanted
+    {
+        get
+        {
+            if (Progression == null || !Component.Exists(Progression)) return null;
+            if (!FloorDone) return null;
+            int next = Progression.m_FloorIndex + 1;
+            return Content.Progression.ProgressionTable.Levels(next).Count > 0 ? next : null;
+        }
+    }
+
+    /// <summary>Every level of the floor is done: its last purchase is made.</summary>
+    public bool FloorDone => Progression != null && Progression.m_LevelIndex >= Progression.m_ProgressionLevels.Count;
+
+    /// <summary>The cheapest money step of the first level of <paramref name="floor"/>, as its price list says.</summary>
+    private static int FirstPrice(int floor)
+    {
+        int cheapest = 0;
+        var levels = Content.Progression.ProgressionTable.Levels(floor);
+        if (levels.Count == 0) return 0;
+        foreach (var step in levels[0].Steps)
+            if (step.Price > 0 && (cheapest == 0 || step.Price < cheapest)) cheapest = step.Price;
+        return cheapest;
+    }
+
+    /// <summary>
+    /// A cash bag lies out while a purchase waits for money and nothing else is to be done: walk into it and press its
+    /// watch-ad (or ticket) button;
+    /// the video is closed as any advertisement once its reward is in.
+    /// </summary>
+    private Errand? CashBag()
+    {
+        foreach (var bag in _bags)
+        {
+            if (!Component.Exists(bag) || !bag.m_IsSpawned || !bag.GameObject.ActiveInHierarchy || bag.m_RewardLabel is not { } label) continue;
+            var at = bag.Transform.Position;
+            return new Errand("a cash bag", new Vector3(at.X, 0f, at.Z), () =>
+            {
+                if (!label.m_Activated || label.m_ActiveButton is not { } button || !button.ActiveSelf || button.Transform.LocalScale.X < 0.99f) return !bag.m_IsSpawned;
+                OptionsScenario.PressButton(button.GetComponent<Hospital.Engine.UI.Button>());
+                return true;
+            }, 6f);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The elevator's floor list is open (standing still in the cabin opens it): choose the floor above when this one
+    /// is done, else close the list and walk on. True while the list holds the play.
+    /// </summary>
+    private bool FloorList()
+    {
+        foreach (var elevator in _elevators)
+        {
+            var panel = elevator.elevatorPanel;
+            if (!Component.Exists(elevator) || panel == null || !panel.isPopupShown) continue;
+            _steer.Stop();
+            if (Engine.Tweening.Tweens.IsTweening(panel.floorSelectPopup!.Transform, playingOnly: true)) return true;
+            int? up = FloorWanted;
+            int index = up == null ? -1 : panel.allFloorData.FindIndex(d => d.floorIndex == up.Value);
+            if (index >= 0 && panel.ButtonOf(index)?.m_Button is { } go)
+            {
+                Remember($"riding up to floor {up}");
+                Rides++;
+                OptionsScenario.PressButton(go);
+            }
+            else
+            {
+                OptionsScenario.Press(Content.Scenes.ElevatorContent.CloseName);
+                // Out of the cabin before anything else, or the list opens again.
+                _errand = new Errand("out of the elevator", ElevatorArrival.InFrontOf(elevator.Transform.Position, elevator.Transform.Rotation).Position, () => true, 0.2f);
+                Begin(Hospital.Engine.Core.World.Current.GameTime);
+            }
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The floor is done and the elevator open: step into the cabin and stand still until its list opens. A player
+    /// goes up with the money for the floor's first purchase in the pocket; until then this floor earns it.
+    /// </summary>
+    private Errand? Elevator()
+    {
+        if (FloorWanted is not { } up || Wallet!.m_Money < FirstPrice(up)) return null;
+        foreach (var elevator in _elevators)
+        {
+            if (!Component.Exists(elevator) || !elevator.IsOpen || elevator.leftElevatorTrigger == null || elevator.elevatorPanel == null) continue;
+            var panel = elevator.elevatorPanel;
+            var inside = elevator.leftElevatorTrigger.Transform.Position;
+            return new Errand("the elevator", new Vector3(inside.X, 0f, inside.Z), () => panel.isPopupShown, 6f);
+        }
+        return null;
     }
 
     /// <summary>An advertisement covers the window: let go of the joystick and close it once it may be closed.</summary>
@@ -135,31 +255,12 @@ public sealed class Autoplayer
         if (_steer.IsWalking) _steer.Stop();
         // The walk is planned again once the panel is gone.
         if (_errand != null) _walking = true;
-        if (panel.CanClose && panel.CloseButton != null)
+        // A rewarded video pays only once it has run its time: closing it sooner throws the reward away.
+        if (panel.CanClose && panel.CloseButton != null && (panel.ShowingKind != ParlowickSpace.SimulatedAdPanel.Kind.Rewarded || panel.Earned))
         {
             OptionsScenario.PressButton(panel.CloseButton);
             AdsClosed++;
             if (_errand != null) _steer.WalkTo(_errand.Target);
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// The floor list popped up because the player stopped in the bought elevator on its way: this floor is not done,
-    /// so close the list and play on.
-    /// </summary>
-    private bool FloorList()
-    {
-        var panel = _floorList;
-        if (panel == null || !Component.Exists(panel) || !panel.isPopupShown || panel.floorSelectPopup == null) return false;
-        if (_steer.IsWalking) _steer.Stop();
-        if (_errand != null) _walking = true;
-        foreach (var button in panel.floorSelectPopup.GetComponentsInChildren<Hospital.Engine.UI.Button>())
-        {
-            if (button.GameObject.Name != Content.Scenes.ElevatorContent.CloseName) continue;
-            OptionsScenario.PressButton(button);
-            if (_errand != null) _steer.WalkTo(_errand.Target);
-            break;
         }
         return true;
     }
@@ -216,7 +317,7 @@ public sealed class Autoplayer
 
     private double _pushSince = -1, _nextPush;
 
-    /// <summary>Where a held stretcher goes: the bed kept for a treated patient, else a free bay of its colour.</summary>
+    /// <summary>Where a held stretcher goes: the bed kept for a treated patient or any free ward bed, else a free bay of its colour.</summary>
     private static Vector3? StretcherGoal(Patients.Emergency.MedicalStretcherController stretcher)
     {
         var stage = stretcher.m_HealthStage;
@@ -224,6 +325,19 @@ public sealed class Autoplayer
         {
             var side = stage.m_ReservedBed.Transform.Parent.TransformPoint(new Vector3(0f, 0f, 2.2f));
             return new Vector3(side.X, 0f, side.Z);
+        }
+        if (stage != null && stage.m_Health)
+        {
+            // No bed kept for it: any free ward bed takes a treated patient from the stretcher.
+            EmptyBed? nearest = null;
+            float best = float.MaxValue;
+            foreach (var bed in Hospital.Engine.Core.World.Current.FindObjectsOfType<EmptyBed>())
+            {
+                if (!bed.GameObject.ActiveInHierarchy || !bed.m_IsEmptyZone || !bed.m_IsFreeBed || !bed.m_CanPlayerUseBed || bed.m_IsAiComing) continue;
+                float d = Vector3.DistanceSquared(Flat(bed.Transform.Position), Flat(stretcher.Transform.Position));
+                if (d < best) { best = d; nearest = bed; }
+            }
+            if (nearest != null) return Flat(nearest.Transform.Position);
         }
         var zones = Hospital.Engine.Core.World.Current.FindObjectOfType<Patients.Emergency.DiagnozeZoneManager>();
         if (zones == null || stage == null) return null;
@@ -254,6 +368,9 @@ public sealed class Autoplayer
         return null;
     }
 
+    /// <summary>Elevator rides chosen in the floor list.</summary>
+    public int Rides { get; private set; }
+
     /// <summary>Advertisements closed during the play.</summary>
     public int AdsClosed { get; private set; }
 
@@ -279,9 +396,17 @@ public sealed class Autoplayer
         Progression = world.FindObjectOfType<GameProgressionManager>();
         Wallet = world.FindObjectOfType<SaveProgression>();
         _desk = world.FindObjectOfType<ReceptionDeskManager>();
-        _bin = world.FindObjectOfType<Trash>();
+        Fill(_bins, world.FindObjectsOfType<Trash>());
         Fill(_machines, world.FindObjectsOfType<MachineBase>());
-        Fill(_treatments, world.FindObjectsOfType<PacientTreatment>(true));
+        _treatments.Clear();
+        foreach (var t in world.FindObjectsOfType<TreatmentHandOver>(true)) _treatments.Add(t);
+        foreach (var t in world.FindObjectsOfType<Patients.Operations.OperationTreatment>(true)) _treatments.Add(t);
+        _stations.Clear();
+        foreach (var d in world.FindObjectsOfType<DiagnozeStation>()) if (d is not DoctorDiagnozeManager) _stations.Add(d);
+        foreach (var d in world.FindObjectsOfType<PlateSpot>()) _stations.Add(d);
+        foreach (var d in world.FindObjectsOfType<Patients.Operations.PatientOperation>()) _stations.Add(d);
+        Fill(_elevators, world.FindObjectsOfType<ElevatorController>());
+        Fill(_bags, world.FindObjectsOfType<Rewards.Reward>());
         Fill(_piles, world.FindObjectsOfType<ClientPayMoney>());
         Fill(_offices, world.FindObjectsOfType<DoctorDiagnozeManager>());
         Fill(_beds, world.FindObjectsOfType<CleaningBed>());
@@ -290,7 +415,6 @@ public sealed class Autoplayer
         Fill(_zones, world.FindObjectsOfType<MedicinePickUpPosition>());
         Fill(_lessons, world.FindObjectsOfType<Tutorial.TutorialStep>(true));
         _tutorial = world.FindObjectOfType<Tutorial.TutorialManager>();
-        _floorList = world.FindObjectOfType<ElevatorPanel>(true);
     }
 
     private static void Fill<T>(List<T> into, IEnumerable<T> from)
@@ -304,14 +428,26 @@ public sealed class Autoplayer
     private Errand? Choose()
     {
         var e = ChooseAny();
-        if (e != null && _blockedUntil.TryGetValue(e.Name, out var until) && Hospital.Engine.Core.World.Current.GameTime < until)
+        if (e == null && _stepAside)
         {
-            // The way there was blocked a moment ago: step aside, a different way each time, and look again.
+            // The way to everything worth doing was blocked a moment ago: step aside, a different way each time.
+            _stepAside = false;
             _aside = (_aside + 1) % Aside.Length;
             var at = Player!.Transform.Position;
             return new Errand("a step aside", new Vector3(at.X, 0f, at.Z) + Aside[_aside] * 1.5f, () => true, 0.2f);
         }
+        _stepAside = false;
         return e;
+    }
+
+    private bool _stepAside;
+
+    /// <summary>An errand worth taking: one whose way was not found blocked a moment ago.</summary>
+    private bool Ok(Errand? e)
+    {
+        if (e == null) return false;
+        if (IsBlocked(e.Name)) { _stepAside = true; return false; }
+        return true;
     }
 
     private Errand? ChooseAny()
@@ -323,44 +459,69 @@ public sealed class Autoplayer
         if (stack.m_MedicineList.Count > 0)
         {
             var give = CarriedUse(stack, at);
-            if (give != null) return give;
-            if (_bin != null && Lesson() == null) return new Errand("the bin", _bin.Transform.Position, () => stack.m_MedicineList.Count == 0, 4f);
+            if (Ok(give)) return give;
+            if (Lesson() == null)
+            {
+                var here = Flat(at);
+                _bins.Sort((a, b) => Vector3.DistanceSquared(Flat(a.Transform.Position), here).CompareTo(Vector3.DistanceSquared(Flat(b.Transform.Position), here)));
+                foreach (var bin in _bins)
+                {
+                    // The nearest bin the way to which was not found blocked (some stand in rooms still shut).
+                    if (!bin.GameObject.ActiveInHierarchy) continue;
+                    var e = new Errand($"the bin {bin.Transform.Parent?.GameObject.Name ?? bin.GameObject.Name}", bin.Transform.Position, () => stack.m_MedicineList.Count == 0, 4f);
+                    if (Ok(e)) return e;
+                }
+            }
         }
 
         var lesson = Lesson();
-        if (lesson != null) return lesson;
+        if (Ok(lesson)) return lesson;
+
+        var ride = Elevator();
+        if (Ok(ride)) return ride;
 
         // A patient who has waited long for an item comes before shopping.
         var urgent = FetchForPatient(at, UrgentWait);
-        if (urgent != null) return urgent;
+        if (Ok(urgent)) return urgent;
 
         // Free things on offer: a box, a key door, litter.
         var free = FreeUnlock(at);
-        if (free != null) return free;
+        if (Ok(free)) return free;
 
         // A purchase the wallet covers: the path's target first, else the cheapest.
         var buy = Purchase();
-        if (buy != null) return buy;
+        if (Ok(buy)) return buy;
 
         // Money lying about when a purchase waits for it, or a full pile.
         var pile = Pile(at);
-        if (pile != null) return pile;
+        if (Ok(pile)) return pile;
+
 
         // A patient waiting for an item that lies ready somewhere.
         var fetch = FetchForPatient(at, 0);
-        if (fetch != null) return fetch;
+        if (Ok(fetch)) return fetch;
 
         var serve = Serve();
-        if (serve != null) return serve;
+        if (Ok(serve)) return serve;
+
+        var plate = StationPlate();
+        if (Ok(plate)) return plate;
 
         var clean = DirtyBed(at);
-        if (clean != null) return clean;
+        if (Ok(clean)) return clean;
 
         var feed = FeedMachine(null);
-        if (feed != null) return feed;
+        if (Ok(feed)) return feed;
 
         var any = AnyPile(at);
-        if (any != null) return any;
+        if (Ok(any)) return any;
+
+        // Nothing else to do and a purchase waits for money: a cash bag and its video.
+        if (Shortfall() > 0)
+        {
+            var bag = CashBag();
+            if (Ok(bag)) return bag;
+        }
 
         // Nothing to do: wait by the desk, where the next patient comes.
         var desk = DeskPlate();
@@ -385,7 +546,7 @@ public sealed class Autoplayer
                 bestSince = since;
                 var treatment = t;
                 var type = line.m_MedicineType;
-                best = new Errand($"a patient's plate with {type}", t.Transform.Position,
+                best = new Errand($"a patient's plate with {type}", At(t),
                     () => !ActiveTreatment(treatment) || treatment.IsPatientHealthy() || Sight.CountOf(stack, type) == 0 || Still(treatment, type) == 0, 8f)
                 { Progress = () => stack.m_MedicineList.Count, Patience = 2f };
             }
@@ -425,7 +586,7 @@ public sealed class Autoplayer
     }
 
     /// <summary>When the patient at <paramref name="t"/> was first seen waiting for its items.</summary>
-    private double WaitingSince(PacientTreatment t) =>
+    private double WaitingSince(IPatientTreatment t) =>
         _waitingSince.TryGetValue(t, out var since) ? since : Hospital.Engine.Core.World.Current.GameTime;
 
     /// <summary>Notes when each waiting patient was first seen, and forgets the healed.</summary>
@@ -438,7 +599,7 @@ public sealed class Autoplayer
         }
     }
 
-    private static int Still(PacientTreatment t, Medicine.MedicineType type)
+    private static int Still(IPatientTreatment t, Medicine.MedicineType type)
     {
         var recept = t.ReturnPacientRecept();
         if (recept == null) return 0;
@@ -461,7 +622,7 @@ public sealed class Autoplayer
             var zone = source.Value;
             return new Errand($"{row.m_IngridiantType} for {m.GameObject.Name}", zone.At,
                 () => Sight.CountOf(stack, r.m_IngridiantType) >= want || CarrierZones.IsFull(stack) || zone.Count() == 0, 8f)
-            { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f };
+            { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
         }
         return null;
     }
@@ -473,8 +634,17 @@ public sealed class Autoplayer
         return false;
     }
 
-    private static bool ActiveTreatment(PacientTreatment t) =>
-        t.GameObject.ActiveInHierarchy && !t.IsPatientHealthy() && t.m_AiPatientActivitie?.ReturnAiController() is { } p && p.IsReceptActivated();
+    private static bool ActiveTreatment(IPatientTreatment t) =>
+        t.IsObjectActivate && !t.IsPatientHealthy() && PatientOf(t) is { } p && p.IsReceptActivated();
+
+    private static AiPatientController? PatientOf(IPatientTreatment t) => t switch
+    {
+        TreatmentHandOver h => h.m_AiPatientActivitie?.ReturnAiController(),
+        Patients.Operations.OperationTreatment o => o.m_AiPatientActivitie?.ReturnAiController(),
+        _ => null,
+    };
+
+    private static Vector3 At(IPatientTreatment t) => ((Component)t).Transform.Position;
 
     private static bool MachineOpen(MachineBase m) => m.GameObject.ActiveInHierarchy && m.IsIntakeOpen && !m.IsWorking;
 
@@ -522,17 +692,22 @@ public sealed class Autoplayer
         int money = Wallet!.m_Money;
         var target = Progression!.m_LastDrawPathObject.m_IUnlock as PurchareArea;
         PurchareArea? pick = null;
-        if (Offered(target) && target!.ReturnMoney() <= money) pick = target;
+        if (Offered(target) && target!.ReturnMoney() <= money && !IsBlocked(PlateErrandName(target))) pick = target;
         else
         {
             foreach (var plate in OfferedPlates())
-                if (plate.ReturnMoney() <= money && (pick == null || plate.ReturnMoney() < pick.ReturnMoney())) pick = plate;
+                if (plate.ReturnMoney() <= money && (pick == null || plate.ReturnMoney() < pick.ReturnMoney()) && !IsBlocked(PlateErrandName(plate))) pick = plate;
         }
         if (pick == null) return null;
         var p = pick;
-        return new Errand($"the plate '{PlateName(p)}'", p.Transform.Position, () => p.m_IsUnlocked || Wallet.m_Money <= 0 && p.m_TextPaidMoney >= p.m_PaidMoney, 40f)
+        return new Errand(PlateErrandName(p), p.Transform.Position, () => p.m_IsUnlocked || Wallet.m_Money <= 0 && p.m_TextPaidMoney >= p.m_PaidMoney, 40f)
         { Progress = () => p.m_TextPaidMoney, Patience = 2.5f };
     }
+
+    private string PlateErrandName(PurchareArea plate) => $"the plate '{PlateName(plate)}'";
+
+    private bool IsBlocked(string errand) =>
+        _blockedUntil.TryGetValue(errand, out var until) && Hospital.Engine.Core.World.Current.GameTime < until;
 
     /// <summary>Every money plate offered now and not yet bought.</summary>
     public IEnumerable<PurchareArea> OfferedPlates()
@@ -600,6 +775,8 @@ public sealed class Autoplayer
     {
         double now = Hospital.Engine.Core.World.Current.GameTime;
         var stack = Stack!;
+        // Full hands take nothing more: what they hold goes somewhere first.
+        if (CarrierZones.IsFull(stack)) return null;
         _byWait.Clear();
         foreach (var t in _treatments) if (ActiveTreatment(t) && !t.IsNurseComing() && now - WaitingSince(t) >= waitedAtLeast) _byWait.Add(t);
         _byWait.Sort((a, b) => WaitingSince(a).CompareTo(WaitingSince(b)));
@@ -623,7 +800,7 @@ public sealed class Autoplayer
                 int want = Math.Min(Math.Max(1, Demand(type)), stack.m_MaxMedicineHold);
                 var zone = source.Value;
                 return new Errand($"{type} for a patient", zone.At, () => Sight.CountOf(stack, type) >= want || CarrierZones.IsFull(stack) || zone.Count() == 0, 8f)
-                { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f };
+                { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
             }
         }
         foreach (var toilet in _toilets)
@@ -633,7 +810,7 @@ public sealed class Autoplayer
             if (source == null) continue;
             var zone = source.Value;
             return new Errand("toilet paper", zone.At, () => Sight.CountOf(stack, Medicine.MedicineType.Toilet_Paper) >= 1 || zone.Count() == 0, 6f)
-            { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f };
+            { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
         }
         return null;
     }
@@ -684,6 +861,32 @@ public sealed class Autoplayer
         return null;
     }
 
+    /// <summary>
+    /// A station served from its plate with its patient ready (x-ray device, couch, bed, exercise place, operation):
+    /// stand on the plate until the service is in. A plate a hired worker has taken over is gone.
+    /// </summary>
+    private Errand? StationPlate()
+    {
+        foreach (var station in _stations)
+        {
+            var c = (Component)station;
+            if (!Component.Exists(c) || !c.GameObject.ActiveInHierarchy || !station.IsPacientReadyForDiagnoze) continue;
+            var (rug, collider) = station switch
+            {
+                DiagnozeStation d => (d.m_DiagnozeRug, d.m_Collider),
+                PlateSpot s => (s.m_DiagnozeRug, s.m_Collider),
+                Patients.Operations.PatientOperation o => (o.m_DiagnozeRug, o.m_Collider),
+                _ => (null, null),
+            };
+            if (collider == null || !collider.Enabled || !collider.GameObject.ActiveInHierarchy) continue;
+            if (station is DiagnozeStation ds && ds.m_WaitingForFreeBad) continue;
+            var at = rug != null && rug.ActiveInHierarchy ? rug.Transform.Position : collider.Transform.Position;
+            var st = station;
+            return new Errand($"the plate of {c.GameObject.Name}", new Vector3(at.X, 0f, at.Z), () => !st.IsPacientReadyForDiagnoze, ServeStand);
+        }
+        return null;
+    }
+
     private bool ChairFree()
     {
         foreach (var office in _offices) if (office.GameObject.ActiveInHierarchy && office.CanTakeDeskPatient()) return true;
@@ -711,6 +914,7 @@ public sealed class Autoplayer
     private Errand? FeedMachine(Medicine.MedicineType? making)
     {
         var stack = Stack!;
+        if (CarrierZones.IsFull(stack)) return null;
         foreach (var m in _machines)
         {
             if (!MachineOpen(m) || !Wanted(m)) continue;
@@ -727,7 +931,7 @@ public sealed class Autoplayer
                 var zone = source.Value;
                 return new Errand($"{row.m_IngridiantType} for {m.GameObject.Name}", zone.At,
                     () => Sight.CountOf(stack, r.m_IngridiantType) >= want || CarrierZones.IsFull(stack) || zone.Count() == 0, 8f)
-                { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f };
+                { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
             }
         }
         return null;
@@ -771,5 +975,7 @@ public sealed class Autoplayer
         /// <summary>A figure that moves while the zone works (paid, taken, served); standing on ends when it stops moving.</summary>
         public Func<float>? Progress { get; init; }
         public float Patience { get; init; } = 3f;
+        /// <summary>The errand takes items from a zone into the hands.</summary>
+        public bool Takes { get; init; }
     }
 }

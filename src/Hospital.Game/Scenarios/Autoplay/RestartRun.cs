@@ -82,8 +82,10 @@ public sealed class RestartRun
     public const double MomentGrace = 15 * 60;
 
     public int Seed { get; init; } = GameRunner.ScenarioSeed;
-    /// <summary>Levels to play; 0 plays on until the autoplayer's run ends.</summary>
+    /// <summary>Levels to play on each floor; 0 plays on until the autoplayer's run ends.</summary>
     public int Levels { get; init; }
+    /// <summary>The floor the play ends on (1: the ground floor only).</summary>
+    public int LastFloor { get; init; } = 2;
     public int Restarts { get; init; } = 20;
     public double MaxMinutes { get; init; } = 6 * 60;
     /// <summary>Told about each restart and now and then about the play (a tool prints it).</summary>
@@ -157,7 +159,7 @@ public sealed class RestartRun
     public PlayedGame PlayOnce(List<RestartPoint>? plan)
     {
         var dir = DataDirectory.CreateTemporary();
-        var run = new AutoplayRun { Levels = Levels, MaxMinutes = MaxMinutes, FailOnFault = false };
+        var run = new AutoplayRun { Levels = Levels, LastFloor = LastFloor, MaxMinutes = MaxMinutes, FailOnFault = false };
         double clock = 0;
         int hosts = 0;
         string? failure = null;
