@@ -17,7 +17,8 @@ public sealed class SpotArrow : Behaviour
     public const float EdgeMinX = 0.03f;
     public const float EdgeMaxX = 0.97f;
     public const float EdgeMinY = 0.135f;
-    public const float EdgeMaxY = 0.97f;
+    // Below the money counter and the level bar along the top of the heads-up display.
+    public const float EdgeMaxY = 0.86f;
     /// <summary>Below this the marker sits on the view's centre line and has no direction to point in.</summary>
     public const float MinEdgeScale = 1e-4f;
 

@@ -19,6 +19,7 @@ public sealed class EdgeArrowPlacementTests
     [InlineData(1f, 0.5f, 5f, false, true, 0.97f, 0.5f, -90f, 0f)]    // on the border: out of view, still invisible
     [InlineData(3f, 0.5f, 5f, false, true, 0.97f, 0.5f, -90f, 1f)]    // far right: pushed in to 97 %
     [InlineData(0.5f, -2f, 5f, false, true, 0.5f, 0.135f, -180f, 1f)] // below: kept clear of the bottom bar
+    [InlineData(0.5f, 3f, 5f, false, true, 0.5f, 0.86f, 0f, 1f)]      // above: kept clear of the counter and the level bar
     [InlineData(0.2f, 0.5f, -3f, false, true, 0.03f, 0.5f, 90f, 0f)]  // behind: follows the mirrored point, unseen inside it
     [InlineData(-0.6f, 0.5f, -3f, false, true, 0.03f, 0.5f, 90f, 1f)] // behind and mirrored out to the left
     [InlineData(0.52f, 0.5f, 5f, true, true, 0.97f, 0.5f, -90f, 0f)]  // in view: placed, alpha 0
