@@ -322,7 +322,6 @@ public sealed class FloorBuildBudgetTests
             sw.Stop();
             best = Math.Min(best, sw.ElapsedMilliseconds);
         }
-        Console.WriteLine($"building floor 1: {best} ms at best");
         Assert.True(best < Budget, $"building floor 1 took {best} ms at best");
     }
 }
