@@ -68,6 +68,8 @@ public static class StaffContent
     private static StaffRoster BuildFloor2(FloorScene.Context ctx)
     {
         var layout = ctx.Layout;
+        // The recovery beds get dirty as the wards' do, and no cleaner works up here: the player mops them.
+        if (ctx.Player != null) PlayerUpkeep(ctx.Player);
         var beds = new List<Hospital.Game.Patients.NurseTreatment>();
         foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.OperationTreatment>(true)) beds.Add(Marker(t));
         foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.LegOperationPatientTreatment>(true)) beds.Add(Marker(t));
