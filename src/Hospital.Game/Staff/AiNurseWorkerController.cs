@@ -481,7 +481,7 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
 
     private void GoToBin()
     {
-        WalkTo(m_TrashMovePosition);
+        WalkTo(BinStand());
         state = AiNurseStates.DropMedicine;
     }
 
