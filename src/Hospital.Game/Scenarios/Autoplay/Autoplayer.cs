@@ -905,7 +905,7 @@ public sealed class Autoplayer
         {
             if (!bed.GameObject.ActiveInHierarchy || bed.m_BedClean || bed.m_IsGoingCleanAiCleaner) continue;
             var b = bed;
-            return new Errand($"a dirty bed {bed.GameObject.Name}", bed.Transform.Position, () => b.m_BedClean, 8f) { Progress = () => b.time, Patience = 2f };
+            return new Errand($"a dirty bed {bed.Transform.Parent?.GameObject.Name ?? bed.GameObject.Name}", CleaningSpot(bed), () => b.m_BedClean, 8f) { Progress = () => b.time, Patience = 2f };
         }
         return null;
     }
@@ -944,6 +944,14 @@ public sealed class Autoplayer
         if (type == null) return true;
         if (type == Medicine.MedicineType.Toilet_Paper) return false;
         return true;
+    }
+
+    /// <summary>Where a person stands to mop a dirty bed: its cleaning zone, at the bed's side (the bed itself is not walkable).</summary>
+    private static Vector3 CleaningSpot(CleaningBed bed)
+    {
+        foreach (var zone in bed.GameObject.GetComponentsInChildren<Hospital.Engine.Physics.Collider>(true))
+            if (zone.IsTrigger && zone.CompareTag(CleaningBed.ZoneTag)) return Flat(zone.Transform.Position);
+        return Flat(bed.Transform.Position);
     }
 
     private static Vector3 ToiletSpot(Toilet toilet) => toilet.m_BoxCollider != null ? toilet.m_BoxCollider.Transform.Position : toilet.Transform.Position;
