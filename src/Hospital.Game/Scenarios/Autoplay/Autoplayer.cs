@@ -60,6 +60,7 @@ public sealed class Autoplayer
     private Tutorial.TutorialManager? _tutorial;
     private ReceptionDeskManager? _desk;
     private readonly List<Trash> _bins = new();
+    private readonly List<Patients.Emergency.DiagnozeArea> _aids = new();
 
     public Autoplayer(PlayerSteering steer, SteerInput input)
     {
@@ -397,6 +398,7 @@ public sealed class Autoplayer
         Wallet = world.FindObjectOfType<SaveProgression>();
         _desk = world.FindObjectOfType<ReceptionDeskManager>();
         Fill(_bins, world.FindObjectsOfType<Trash>());
+        Fill(_aids, world.FindObjectsOfType<Patients.Emergency.DiagnozeArea>());
         Fill(_machines, world.FindObjectsOfType<MachineBase>());
         _treatments.Clear();
         foreach (var t in world.FindObjectsOfType<TreatmentHandOver>(true)) _treatments.Add(t);
@@ -552,6 +554,13 @@ public sealed class Autoplayer
             }
         }
         if (best != null) return best;
+
+        foreach (var aid in _aids)
+        {
+            if (!WaitsForFirstAid(aid) || Sight.CountOf(stack, aid.ReturnNeededMedicineType()) == 0) continue;
+            var a = aid;
+            return new Errand($"the first aid of {FirstAidName(aid)}", Flat(aid.Transform.Position), () => !WaitsForFirstAid(a), 3f);
+        }
 
         foreach (var toilet in _toilets)
         {
@@ -803,6 +812,15 @@ public sealed class Autoplayer
                 { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
             }
         }
+        foreach (var aid in _aids)
+        {
+            if (!WaitsForFirstAid(aid)) continue;
+            var type = aid.ReturnNeededMedicineType();
+            if (Sight.CountOf(stack, type) > 0 || Source(type) is not { } source) continue;
+            var zone = source;
+            return new Errand($"{type} for {FirstAidName(aid)}", zone.At, () => Sight.CountOf(stack, type) >= 1 || CarrierZones.IsFull(stack) || zone.Count() == 0, 6f)
+            { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
+        }
         foreach (var toilet in _toilets)
         {
             if (!toilet.GameObject.ActiveInHierarchy || !toilet.IsNeededToiletPaper() || toilet.m_IsComingNurse) continue;
@@ -917,7 +935,7 @@ public sealed class Autoplayer
         if (CarrierZones.IsFull(stack)) return null;
         foreach (var m in _machines)
         {
-            if (!MachineOpen(m) || !Wanted(m)) continue;
+            if (!MachineOpen(m) || !Wanted(m) || FedByWorker(m)) continue;
             var shelf = m.OutputShelf;
             if (making != null && shelf?.m_MedicineType != making) continue;
             if (shelf != null && shelf.m_SpawnedMedicineCount > 0) continue;
@@ -937,6 +955,13 @@ public sealed class Autoplayer
         return null;
     }
 
+    /// <summary>
+    /// A lab worker is on its way with this machine's ingredients: bringing them too would leave the hands full of what
+    /// the closed intake no longer takes (upstairs no bin is open until the lab's corner is bought).
+    /// </summary>
+    private static bool FedByWorker(MachineBase m) =>
+        m.Feeder is Staff.AiMiniLabWorkerController w && Component.Exists(w) && w.GameObject.ActiveInHierarchy && ReferenceEquals(w.m_Machine, m);
+
     /// <summary>A machine is worth feeding when something it makes (or what that goes into) is prescribed on this floor.</summary>
     private bool Wanted(MachineBase m)
     {
@@ -945,6 +970,12 @@ public sealed class Autoplayer
         if (type == Medicine.MedicineType.Toilet_Paper) return false;
         return true;
     }
+
+    /// <summary>A bay's first-aid spot shows what its parked patient needs and no emergency doctor is on the way with it.</summary>
+    private static bool WaitsForFirstAid(Patients.Emergency.DiagnozeArea aid) =>
+        Component.Exists(aid) && aid.GameObject.ActiveInHierarchy && aid.m_PatientActivitie != null && !aid.m_IsMedicineUsed && !aid.m_IsAiDoctorTaked;
+
+    private static string FirstAidName(Patients.Emergency.DiagnozeArea aid) => aid.Transform.Parent?.GameObject.Name ?? aid.GameObject.Name;
 
     /// <summary>Where a person stands to mop a dirty bed: its cleaning zone, at the bed's side (the bed itself is not walkable).</summary>
     private static Vector3 CleaningSpot(CleaningBed bed)
