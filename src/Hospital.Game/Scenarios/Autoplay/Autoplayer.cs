@@ -935,7 +935,7 @@ public sealed class Autoplayer
         if (CarrierZones.IsFull(stack)) return null;
         foreach (var m in _machines)
         {
-            if (!MachineOpen(m) || !Wanted(m) || FedByWorker(m)) continue;
+            if (!MachineOpen(m) || !Wanted(m)) continue;
             var shelf = m.OutputShelf;
             if (making != null && shelf?.m_MedicineType != making) continue;
             if (shelf != null && shelf.m_SpawnedMedicineCount > 0) continue;
@@ -954,13 +954,6 @@ public sealed class Autoplayer
         }
         return null;
     }
-
-    /// <summary>
-    /// A lab worker is on its way with this machine's ingredients: bringing them too would leave the hands full of what
-    /// the closed intake no longer takes (upstairs no bin is open until the lab's corner is bought).
-    /// </summary>
-    private static bool FedByWorker(MachineBase m) =>
-        m.Feeder is Staff.AiMiniLabWorkerController w && Component.Exists(w) && w.GameObject.ActiveInHierarchy && ReferenceEquals(w.m_Machine, m);
 
     /// <summary>A machine is worth feeding when something it makes (or what that goes into) is prescribed on this floor.</summary>
     private bool Wanted(MachineBase m)
