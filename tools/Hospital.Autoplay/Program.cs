@@ -64,6 +64,9 @@ while (!runner.IsFinished)
 }
 Console.WriteLine(run.Report.Table());
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Played in {wall.Elapsed.TotalSeconds:0} s of wall time, seed {seed}; blocked ways {run.Player?.Blocked}, advertisements closed {run.Player?.AdsClosed}."));
+foreach (var lesson in host.World.FindObjectsOfType<Hospital.Game.Tutorial.TutorialStep>(true))
+    if (!lesson.m_IsUnlocked)
+        Console.WriteLine($"LESSON NOT DONE {lesson.GameObject.Name}: shown {lesson.GameObject.ActiveInHierarchy}, arrow {lesson.m_ArrowObject?.ActiveInHierarchy}{(lesson is Hospital.Game.Tutorial.EmergencyTutorialManager e ? $", part {e.m_TutorialState}" : "")}");
 foreach (var f in run.Watchdog.Faults) Console.WriteLine("FAULT " + f);
 foreach (var w in warnings) Console.WriteLine("ERROR " + w);
 if (table != null) File.WriteAllText(table, run.Report.Table());

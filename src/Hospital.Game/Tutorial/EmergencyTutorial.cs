@@ -404,24 +404,31 @@ public sealed class TutorialArrowEmergencyPatientRoom : EmergencySubStep
     }
 
     /// <summary>
-    /// Chooses the bed: the first listed one standing that is neither taken nor awaited, or that the ward reserved for
-    /// this stretcher when it queued for a bed (else, with one free bed, the lesson would wait for ever).
+    /// Chooses the bed: the one the ward reserved for this stretcher when it queued for a bed (else, with one free bed,
+    /// the lesson would wait for ever), or else the first listed one standing that is neither taken nor awaited.
     /// </summary>
     public bool FoundBed()
     {
         var reserved = Component.Exists(m_MedicalStretcherController) ? m_MedicalStretcherController!.m_HealthStage?.m_ReservedBed : null;
+        // The bed kept for it first: choosing another would mark a second bed taken and send the arrow elsewhere.
+        foreach (var entry in m_ArrowCheckBeds)
+            if (reserved != null && ReferenceEquals(entry.m_EmptyBed, reserved) && Component.Exists(reserved) && reserved.GameObject.ActiveInHierarchy)
+                return Select(entry);
         foreach (var entry in m_ArrowCheckBeds)
         {
             var bed = entry.m_EmptyBed;
             if (!Component.Exists(bed) || !bed!.GameObject.ActiveInHierarchy) continue;
-            bool free = !bed.m_IsFreeBed && !bed.m_IsAiComing;
-            if (!free && !ReferenceEquals(bed, reserved)) continue;
-            bed.m_CanPlayerUseBed = true;
-            bed.m_IsFreeBed = true;
-            entry.m_Selected = true;
-            return true;
+            if (!bed.m_IsFreeBed && !bed.m_IsAiComing) return Select(entry);
         }
         return false;
+    }
+
+    private static bool Select(ArrowCheckBeds entry)
+    {
+        entry.m_EmptyBed!.m_CanPlayerUseBed = true;
+        entry.m_EmptyBed.m_IsFreeBed = true;
+        entry.m_Selected = true;
+        return true;
     }
 
     public void MoveToBed()

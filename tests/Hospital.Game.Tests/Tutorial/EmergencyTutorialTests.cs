@@ -192,6 +192,19 @@ public sealed class EmergencyTutorialTests
         Assert.Equal(found, room.m_ArrowCheckBeds[0].m_Selected);
     }
 
+    [Fact]
+    public void The_bed_kept_for_the_stretcher_is_chosen_before_a_free_one_listed_earlier()
+    {
+        using var c = new Chain();
+        var room = c.Manager.m_TutorialEmergencyPatientMoveToBed!;
+        c.Bed2.m_IsFreeBed = true;
+        c.Stretcher.GetComponent<HealthStage>()!.m_ReservedBed = c.Bed2;
+        room.m_MedicalStretcherController = c.Stretcher;
+        Assert.True(room.FoundBed());
+        Assert.Equal(new[] { false, true }, room.m_ArrowCheckBeds.Select(e => e.m_Selected));
+        Assert.False(c.Bed1.m_IsFreeBed); // the free bed stays free for others
+    }
+
     public enum OtherWay { PorterTakesIt, ChosenBedTakenWhilePushing }
 
     [Theory]
