@@ -294,6 +294,9 @@ public static class FloorTwoMachines
         StationPieces.Supply("GoldBarShelf", T.GoldIngridiant), GoldPrinter,
     };
 
+    /// <summary>The labs' bin: the floor's other bin stands in the gym, shut behind its door until late.</summary>
+    public static readonly StationRow LabBin = new("LabBin", new[] { "LabBin" }, site => MachineHall.BuildBin(site.Parent, site.At("LabBin")).Name = "LabBin");
+
     public static IReadOnlyList<StationRow> Advanced { get; } = new[]
     {
         WithSecond(OperationBandage, "OperationBandageMachine2", "OperationBandageStack2"),
@@ -301,6 +304,7 @@ public static class FloorTwoMachines
         WithSecond(Dropper1, "Dropper1Machine2", "Dropper1Stack2"),
         WithSecond(Dropper2, "Dropper2Machine2", "Dropper2Stack2"),
         OperationSupplies,
+        LabBin,
     };
 
     /// <summary>The therapy room's machine and the music room's two presses with the green stock shelf.</summary>
