@@ -107,6 +107,10 @@ void Dump()
     Console.WriteLine($"player at {pp}");
     var pc = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!;
     var cam = w.FindObjectOfType<Hospital.Game.Core.CameraHolder>();
+    if (pc.m_MedicalStretcherController is { } held)
+        Console.WriteLine($"held stretcher {held.GameObject.Name} at {held.Transform.Position}: healthy {held.m_HealthStage?.m_Health}, bed kept {held.m_HealthStage?.m_ReservedBed?.Transform.Parent?.GameObject.Name}");
+    foreach (var bed in w.FindObjectsOfType<Hospital.Game.Patients.EmptyBed>(true))
+        Console.WriteLine($"bed {bed.Transform.Parent?.GameObject.Name} at {bed.Transform.Position}: active {bed.GameObject.ActiveInHierarchy}, free {bed.m_IsFreeBed}, empty zone {bed.m_IsEmptyZone}, player may use {bed.m_CanPlayerUseBed}, worker coming {bed.m_IsAiComing}");
     Console.WriteLine($"control {pc.m_ControllStates}, joystick enabled {pc.m_FloytingJoystick?.IsEnabled}, camera follows {cam?.m_CameraFollowPlayer}, mover speed {pc.m_Mover?.m_MoveSpeed}, pos {pc.Transform.Position}");
     for (float z = pp.Z + 3; z >= pp.Z - 3; z -= 0.25f)
     {

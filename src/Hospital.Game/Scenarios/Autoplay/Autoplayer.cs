@@ -363,7 +363,9 @@ public sealed class Autoplayer
                 ? pick.m_MedicineStack.Transform.Position
                 : step.m_ArrowObject.Transform.Position;
             var s = step;
-            return new Errand($"the lesson '{step.GameObject.Name}'", new Vector3(target.X, 0f, target.Z), () => s.m_IsUnlocked, 10f);
+            bool takes = step is Tutorial.TutorialArrowClientFirstMedicinePick
+                         || step is Tutorial.TutorialArrow { m_ActionObjects: { } zone } && zone.GetComponent<MedicinePickUpPosition>() != null;
+            return new Errand($"the lesson '{step.GameObject.Name}'", new Vector3(target.X, 0f, target.Z), () => s.m_IsUnlocked, 10f) { Takes = takes };
         }
         return null;
     }
@@ -460,7 +462,8 @@ public sealed class Autoplayer
         {
             var give = CarriedUse(stack, at);
             if (Ok(give)) return give;
-            if (Lesson() == null)
+            // A lesson may want what the hands hold; one that asks to take cannot be done with full hands.
+            if (Lesson() is not { } shown || shown.Takes && CarrierZones.IsFull(stack))
             {
                 var here = Flat(at);
                 _bins.Sort((a, b) => Vector3.DistanceSquared(Flat(a.Transform.Position), here).CompareTo(Vector3.DistanceSquared(Flat(b.Transform.Position), here)));
