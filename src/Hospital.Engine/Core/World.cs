@@ -210,6 +210,7 @@ public sealed class World : IDisposable
         try { def.Build(scene); }
         catch (Exception e) { Log.Exception(e, $"Building scene {def.Name}"); }
         finally { _buildTarget = previous; }
+        Hosting.StartupTimeline.Mark("built " + def.Name);
         return scene;
     }
 
@@ -232,6 +233,7 @@ public sealed class World : IDisposable
         all.Clear();
         foreach (var root in scene.Roots.ToArray()) CollectComponents(root, all, activeOnly: true);
         foreach (var c in all) RefreshLive(c);
+        Hosting.StartupTimeline.Mark("activated " + scene.Name);
     }
 
     private static void CollectComponents(GameObject go, List<Component> into, bool activeOnly)

@@ -20,8 +20,10 @@ public static class GameBoot
         var open = PreferenceStore.Current.FilePath;
         bool same = open != null && string.Equals(Path.GetDirectoryName(Path.GetFullPath(open)), full, StringComparison.Ordinal);
         if (!same) Prefs.Open(full);
+        Hospital.Engine.Hosting.StartupTimeline.Mark("store open");
         GameScenes.Register(world);
         StartPublisher();
+        Hospital.Engine.Hosting.StartupTimeline.Mark("publisher started");
     }
 
     /// <summary>The publisher layer starts with the application, once the data directory its files go to is known.</summary>

@@ -86,6 +86,7 @@ public sealed class GameRunner
         AtomicFile.RemoveLeftovers(dir);
         if (options.WriteLogFile) Log.OpenFile(Path.Combine(dir, LogFileName));
         Log.Info($"Hospital starting; data in {dir}");
+        Hospital.Engine.Hosting.StartupTimeline.Mark("prepared");
         // Synthesised in the background while the host opens its window.
         return new GameRunner(dir, options, options.WriteLogFile) { _sounds = Task.Run(SynthesizeSounds) };
     }
