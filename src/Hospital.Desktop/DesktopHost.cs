@@ -142,6 +142,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 240);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         _painter.FinishLoad();
+        // While the game's first scene is still being built on its worker.
+        _scene.LoadMaterial();
         StartupTimeline.Mark("fonts");
         return true;
     }
