@@ -127,6 +127,11 @@ void Dump()
         Console.WriteLine($"bed {bed.Transform.Parent?.GameObject.Name}/{bed.GameObject.Name}: active {bed.GameObject.ActiveInHierarchy}, clean {bed.m_BedClean}, cleaner coming {bed.m_IsGoingCleanAiCleaner}, time {bed.time}, at {bed.Transform.Position}, walkable {nav?.IsWalkable(bed.Transform.Position)}");
     foreach (var worker in w.FindObjectsOfType<Hospital.Game.Staff.AiWorker>())
         if (worker.m_IsPurcharedWorker) Console.WriteLine($"worker {worker.GameObject.Name} ({worker.GetType().Name}) at {worker.Transform.Position}, target {worker.m_Target?.GameObject.Name}, carrying {worker.m_MedicineHolder?.m_MedicineList.Count}");
+    var mop = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!.GetComponent<Hospital.Game.Patients.CleanBed>();
+    Console.WriteLine($"mop: bed {mop?.m_CleaningBed?.Transform.Parent?.GameObject.Name}, enabled {mop?.Enabled}");
+    foreach (var bed in w.FindObjectsOfType<Hospital.Game.Patients.CleaningBed>())
+        foreach (var z in bed.GameObject.GetComponentsInChildren<Hospital.Engine.Physics.Collider>(true))
+            Console.WriteLine($"  zone of {bed.Transform.Parent?.GameObject.Name}: {z.GameObject.Name} tag {z.GameObject.Tag} trigger {z.IsTrigger} enabled {z.Enabled} active {z.GameObject.ActiveInHierarchy} at {z.Transform.Position}");
     foreach (var r in run.Player.Recent) Console.WriteLine("recent " + r);
     Console.WriteLine($"desk queue {desk?.m_AiControllers.Count}; wallet {run.Player.Wallet?.m_Money}; unlocked {Hospital.Game.Core.GameManager.m_HowMuchObjectUnlocked}");
 }

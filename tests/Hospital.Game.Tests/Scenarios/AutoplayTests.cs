@@ -96,6 +96,36 @@ public sealed class AutoplayTests
         Assert.Equal(1, run.Player!.Rides);
     }
 
+    [Fact]
+    public void It_gives_first_aid_at_a_bay_with_the_item_the_spot_asks_for()
+    {
+        using var host = OnTheGroundFloor();
+        var gpm = host.World.FindObjectOfType<GameProgressionManager>()!;
+        Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
+        BoughtFloor.Buy(gpm, BoughtFloor.Of(BoughtFloor.PatientStations, EmergencyScenarios.EmergencySources, EmergencyScenarios.AdrenalinePatient,
+            EmergencyScenarios.EmergencyBays, EmergencyScenarios.ServiceStep));
+        var wallet = host.World.FindObjectOfType<Hospital.Game.Core.Wallet.SaveProgression>()!;
+        wallet.AddMoney(-wallet.m_Money);
+        Hospital.Game.Patients.Emergency.MedicalStretcherController? stretcher = null;
+        host.RunUntil(() => (stretcher = host.World.FindObjectsOfType<Hospital.Game.Patients.Emergency.MedicalStretcherController>()
+            .FirstOrDefault(s => s.Transform.Parent == null && s.GameObject.ActiveInHierarchy)) != null, 60f, "an ambulance patient on the road");
+        host.Step(30);
+        // Parked in the first bay as a porter parks it; no emergency doctor is hired.
+        var bay = host.World.FindObjectOfType<Hospital.Game.Patients.Emergency.DiagnozeZoneManager>()!.m_DiagnozeListArea[0];
+        bay.ActivateDiagnozeZone(stretcher!.GetComponent<Hospital.Game.Patients.AiPatientActivitie>()!);
+        var aid = bay.m_DiagnozeArea!;
+        host.RunUntil(() => aid.GameObject.ActiveInHierarchy, 5f, "the spot asking for its item");
+
+        var player = new Autoplayer(PlayerSteering.Instance, SteerInput.Pointer);
+        host.RunUntil(() =>
+        {
+            player.Tick();
+            return aid.m_IsMedicineUsed;
+        }, 120f, "the first aid");
+        Assert.Contains(player.Recent, r => r.EndsWith($"for {aid.Transform.Parent!.GameObject.Name}", StringComparison.Ordinal));
+        Assert.Contains(player.Recent, r => r.EndsWith($"the first aid of {aid.Transform.Parent!.GameObject.Name}", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(true, true)]    // holding a stretcher that goes nowhere is a stuck trip, though the handle is at hand
     [InlineData(false, false)]  // standing at the handle it walked to, waiting to take it, is waiting at its post

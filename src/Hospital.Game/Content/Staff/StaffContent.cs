@@ -77,6 +77,8 @@ public static class StaffContent
         var supplies = layout.GameObject.GetComponentsInChildren<MedicinePickUpPosition>(true).Where(z => !outputs.Contains(z.GameObject)).ToList();
         var stations = new StaffStations(machines, Array.Empty<MedicineStackHolder>(), bin, binStand, beds) { Supplies = supplies };
         var roster = StaffTable.Build(ctx.Floor, layout.Transform, StaffTable.Floor2, StationTable.Of(layout), stations);
+        // The recovery beds get dirty as the wards' do, and no cleaner works up here: the player mops them.
+        if (ctx.Player != null) PlayerUpkeep(ctx.Player);
         if (layout.GameObject.GetComponentInChildren<Hospital.Game.Staff.Emergency.AiPatientReceiverController>(true) is { } receiver)
             roster.AddHire(Rooms.OperationRoom.ReceiverStep, receiver);
         var doctors = layout.GameObject.GetComponentsInChildren<Hospital.Game.Staff.Emergency.AiRehabilitationDoctorController>(true);
