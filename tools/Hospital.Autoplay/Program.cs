@@ -107,6 +107,9 @@ void Dump()
     Console.WriteLine($"player at {pp}");
     var pc = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!;
     var cam = w.FindObjectOfType<Hospital.Game.Core.CameraHolder>();
+    var agent = pc.m_NavMeshAgent;
+    surf.SamplePosition(pc.Transform.Position, 2f, out var onSurf);
+    Console.WriteLine($"player agent enabled {agent?.Enabled}, active {agent?.IsActiveAndEnabled}, on surface {agent?.IsOnSurface}, walkable {surf.IsWalkable(pc.Transform.Position)}, nearest {onSurf}, pushing {pc.IsPushingStretcher()}");
     Console.WriteLine($"control {pc.m_ControllStates}, joystick enabled {pc.m_FloytingJoystick?.IsEnabled}, camera follows {cam?.m_CameraFollowPlayer}, mover speed {pc.m_Mover?.m_MoveSpeed}, pos {pc.Transform.Position}");
     for (float z = pp.Z + 3; z >= pp.Z - 3; z -= 0.25f)
     {
