@@ -127,5 +127,10 @@ void Dump()
     Console.WriteLine($"plate underfoot {ua?.m_PurchareArea?.GameObject.Name}, activated {ua?.m_Activated}, run blend {w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!.m_Mover?.m_RunAnimationTransition}");
     var ad = (ParlowickSpace.ParlowickAds.Sdk as ParlowickSpace.SimulatedAdNetwork)?.Panel;
     Console.WriteLine($"ad showing {ad?.IsShowing}; wallet text {run.Player.Wallet?.m_MoneyText}; icons {Hospital.Game.Player.Earnings.MoneyUISpawner.Instance?.GetType().Name}");
+    foreach (var bed in w.FindObjectsOfType<Hospital.Game.Patients.CleaningBed>(true))
+        Console.WriteLine($"bed {bed.Transform.Parent?.GameObject.Name}/{bed.GameObject.Name}: active {bed.GameObject.ActiveInHierarchy}, clean {bed.m_BedClean}, cleaner coming {bed.m_IsGoingCleanAiCleaner}, time {bed.time}, at {bed.Transform.Position}, walkable {nav?.IsWalkable(bed.Transform.Position)}");
+    foreach (var worker in w.FindObjectsOfType<Hospital.Game.Staff.AiWorker>())
+        if (worker.m_IsPurcharedWorker) Console.WriteLine($"worker {worker.GameObject.Name} ({worker.GetType().Name}) at {worker.Transform.Position}, target {worker.m_Target?.GameObject.Name}, carrying {worker.m_MedicineHolder?.m_MedicineList.Count}");
+    foreach (var r in run.Player.Recent) Console.WriteLine("recent " + r);
     Console.WriteLine($"desk queue {desk?.m_AiControllers.Count}; wallet {run.Player.Wallet?.m_Money}; unlocked {Hospital.Game.Core.GameManager.m_HowMuchObjectUnlocked}");
 }

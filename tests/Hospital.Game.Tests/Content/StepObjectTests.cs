@@ -109,5 +109,23 @@ public sealed class StepObjectTests
         Assert.True(taken.Count == 0, "steps holding a piece of the floor: " + string.Join(", ", taken));
     }
 
+    [Theory]
+    [InlineData(1, 1022, "MedicineBin")]
+    [InlineData(2, 2048, "LabBin")]
+    public void Each_floor_sells_a_bin_that_can_be_walked_to_early_on(int floor, int step, string anchor)
+    {
+        using var bed = new SceneTestBed(scene: floor == 1 ? GameScenes.Floor1 : GameScenes.Floor2);
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        Hospital.Game.Scenarios.BoughtFloor.Buy(gpm, step);
+        bed.Host.StepSeconds(0.7f);
+        var layout = FloorLayout.Current!;
+        var at = layout.Anchor(anchor)!.Position;
+        var bins = bed.World.FindObjectsOfType<Hospital.Game.Patients.Trash>().Where(t => Flat(t.Transform.Position - at).Length() < 1.5f).ToList();
+        var bin = Assert.Single(bins);
+        var surface = layout.BuildSurface();
+        var start = layout.Anchor(floor == 1 ? "PlayerStart" : "ElevatorWalkOut")!.Position;
+        Assert.True(surface.SamplePosition(bin.Transform.Position, PlateReach, out var near) && surface.AreConnected(start, near), $"the bin at {bin.Transform.Position} cannot be walked to");
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -4,6 +4,8 @@ using Hospital.Game.Boot;
 using Hospital.Game.Core.Progression;
 using Hospital.Game.Scenarios;
 using Hospital.Game.Scenarios.Autoplay;
+using Hospital.Game.Staff.Emergency;
+using Hospital.Game.Tests.Player;
 
 namespace Hospital.Game.Tests.Scenarios;
 
@@ -92,6 +94,35 @@ public sealed class AutoplayTests
         Assert.Contains("| 2 | 1 | Arrival |", run.Report.Table());
         // The ride went by the cabin: the player stepped into the elevator and chose the floor above.
         Assert.Equal(1, run.Player!.Rides);
+    }
+
+    [Theory]
+    [InlineData(true, true)]    // holding a stretcher that goes nowhere is a stuck trip, though the handle is at hand
+    [InlineData(false, false)]  // standing at the handle it walked to, waiting to take it, is waiting at its post
+    public void The_watchdog_names_a_porter_standing_still_with_a_stretcher(bool pushing, bool reported)
+    {
+        using var bed = new PlayerTestBed();
+        var porter = new Hospital.Engine.Core.GameObject("Porter").AddComponent<AiPatientReceiverController>();
+        bed.Step();
+        // Frozen where it stands, away from its home, its target the stretcher's handle in front of it.
+        porter.Enabled = false;
+        porter.m_IsPurcharedWorker = true;
+        porter.m_DefaultMovePosition = new System.Numerics.Vector3(-6f, 0f, 0f);
+        var handle = new Hospital.Engine.Core.GameObject("Handle", porter.Transform);
+        handle.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, 0.8f);
+        porter.m_Target = handle.Transform;
+        porter.m_AiPacientReceiverStates = pushing
+            ? AiPatientReceiverController.AiPatientReceiverStates.MoveInDiagnozeZone
+            : AiPatientReceiverController.AiPatientReceiverStates.GotakePacient;
+        var dog = new AutoplayWatchdog();
+        var player = new Autoplayer(PlayerSteering.Instance, SteerInput.Pointer);
+        for (int i = 0; i < (AutoplayWatchdog.WorkerMinutes * 60 + 10) * 2; i++)
+        {
+            bed.StepSeconds(0.5f);
+            dog.Look(player);
+        }
+        Assert.Equal(reported, dog.Faults.Count == 1);
+        if (reported) Assert.Contains("worker 'Porter' (AiPatientReceiverController) has stood at (0.0, 0.0) carrying 0 and pushing a stretcher", dog.Faults[0]);
     }
 
     [Fact]

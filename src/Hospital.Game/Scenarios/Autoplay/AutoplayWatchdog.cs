@@ -74,10 +74,13 @@ public sealed class AutoplayWatchdog
             int carried = worker.m_MedicineHolder?.m_MedicineList.Count ?? 0;
             // Resting at home or at the post it walked to is no fault: there is no work, or nowhere to put what it holds yet.
             bool atPost = worker.m_Target == null || Vector3.Distance(new Vector3(p.X, 0f, p.Z), Flat(worker.m_Target.Position)) < PostReach;
-            string sig = (home && carried == 0) || atPost ? "home" : $"{MathF.Round(p.X * 2f)}|{MathF.Round(p.Z * 2f)}|{carried}|{worker.m_Target?.GameObject.Name}";
+            // A porter pushing a stretcher is on a trip whatever its target says (the handle it holds goes with it).
+            bool pushing = worker is Staff.Emergency.AiPatientReceiverController { m_AiPacientReceiverStates: Staff.Emergency.AiPatientReceiverController.AiPatientReceiverStates.MoveInDiagnozeZone };
+            string sig = !pushing && ((home && carried == 0) || atPost) ? "home"
+                : $"{MathF.Round(p.X * 2f)}|{MathF.Round(p.Z * 2f)}|{carried}|{(pushing ? "pushing" : worker.m_Target?.GameObject.Name)}";
             if (sig == "home") { _seen.Remove(worker); continue; }
             Check(worker, sig, now, WorkerMinutes, since =>
-                $"worker '{worker.GameObject.Name}' ({worker.GetType().Name}) has stood at {Where(p)} carrying {carried}, target " +
+                $"worker '{worker.GameObject.Name}' ({worker.GetType().Name}) has stood at {Where(p)} carrying {carried}{(pushing ? " and pushing a stretcher" : "")}, target " +
                 $"{Target(worker.m_Target)}, with no trip since {Minutes(since)}");
         }
 

@@ -60,6 +60,7 @@ public sealed class Autoplayer
     private Tutorial.TutorialManager? _tutorial;
     private ReceptionDeskManager? _desk;
     private readonly List<Trash> _bins = new();
+    private readonly List<Patients.Emergency.DiagnozeArea> _aids = new();
 
     public Autoplayer(PlayerSteering steer, SteerInput input)
     {
@@ -399,6 +400,7 @@ public sealed class Autoplayer
         Wallet = world.FindObjectOfType<SaveProgression>();
         _desk = world.FindObjectOfType<ReceptionDeskManager>();
         Fill(_bins, world.FindObjectsOfType<Trash>());
+        Fill(_aids, world.FindObjectsOfType<Patients.Emergency.DiagnozeArea>());
         Fill(_machines, world.FindObjectsOfType<MachineBase>());
         _treatments.Clear();
         foreach (var t in world.FindObjectsOfType<TreatmentHandOver>(true)) _treatments.Add(t);
@@ -555,6 +557,13 @@ public sealed class Autoplayer
             }
         }
         if (best != null) return best;
+
+        foreach (var aid in _aids)
+        {
+            if (!WaitsForFirstAid(aid) || Sight.CountOf(stack, aid.ReturnNeededMedicineType()) == 0) continue;
+            var a = aid;
+            return new Errand($"the first aid of {FirstAidName(aid)}", Flat(aid.Transform.Position), () => !WaitsForFirstAid(a), 3f);
+        }
 
         foreach (var toilet in _toilets)
         {
@@ -806,6 +815,15 @@ public sealed class Autoplayer
                 { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
             }
         }
+        foreach (var aid in _aids)
+        {
+            if (!WaitsForFirstAid(aid)) continue;
+            var type = aid.ReturnNeededMedicineType();
+            if (Sight.CountOf(stack, type) > 0 || Source(type) is not { } source) continue;
+            var zone = source;
+            return new Errand($"{type} for {FirstAidName(aid)}", zone.At, () => Sight.CountOf(stack, type) >= 1 || CarrierZones.IsFull(stack) || zone.Count() == 0, 6f)
+            { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
+        }
         foreach (var toilet in _toilets)
         {
             if (!toilet.GameObject.ActiveInHierarchy || !toilet.IsNeededToiletPaper() || toilet.m_IsComingNurse) continue;
@@ -908,7 +926,7 @@ public sealed class Autoplayer
         {
             if (!bed.GameObject.ActiveInHierarchy || bed.m_BedClean || bed.m_IsGoingCleanAiCleaner) continue;
             var b = bed;
-            return new Errand($"a dirty bed {bed.GameObject.Name}", bed.Transform.Position, () => b.m_BedClean, 8f) { Progress = () => b.time, Patience = 2f };
+            return new Errand($"a dirty bed {bed.Transform.Parent?.GameObject.Name ?? bed.GameObject.Name}", CleaningSpot(bed), () => b.m_BedClean, 8f) { Progress = () => b.time, Patience = 2f };
         }
         return null;
     }
@@ -947,6 +965,20 @@ public sealed class Autoplayer
         if (type == null) return true;
         if (type == Medicine.MedicineType.Toilet_Paper) return false;
         return true;
+    }
+
+    /// <summary>A bay's first-aid spot shows what its parked patient needs and no emergency doctor is on the way with it.</summary>
+    private static bool WaitsForFirstAid(Patients.Emergency.DiagnozeArea aid) =>
+        Component.Exists(aid) && aid.GameObject.ActiveInHierarchy && aid.m_PatientActivitie != null && !aid.m_IsMedicineUsed && !aid.m_IsAiDoctorTaked;
+
+    private static string FirstAidName(Patients.Emergency.DiagnozeArea aid) => aid.Transform.Parent?.GameObject.Name ?? aid.GameObject.Name;
+
+    /// <summary>Where a person stands to mop a dirty bed: its cleaning zone, at the bed's side (the bed itself is not walkable).</summary>
+    private static Vector3 CleaningSpot(CleaningBed bed)
+    {
+        foreach (var zone in bed.GameObject.GetComponentsInChildren<Hospital.Engine.Physics.Collider>(true))
+            if (zone.IsTrigger && zone.CompareTag(CleaningBed.ZoneTag)) return Flat(zone.Transform.Position);
+        return Flat(bed.Transform.Position);
     }
 
     private static Vector3 ToiletSpot(Toilet toilet) => toilet.m_BoxCollider != null ? toilet.m_BoxCollider.Transform.Position : toilet.Transform.Position;
