@@ -114,6 +114,9 @@ void Dump()
         Console.WriteLine($"held stretcher {held.GameObject.Name} at {held.Transform.Position}: healthy {held.m_HealthStage?.m_Health}, bed kept {held.m_HealthStage?.m_ReservedBed?.Transform.Parent?.GameObject.Name}");
     foreach (var bed in w.FindObjectsOfType<Hospital.Game.Patients.EmptyBed>(true))
         Console.WriteLine($"bed {bed.Transform.Parent?.GameObject.Name} at {bed.Transform.Position}: active {bed.GameObject.ActiveInHierarchy}, free {bed.m_IsFreeBed}, empty zone {bed.m_IsEmptyZone}, player may use {bed.m_CanPlayerUseBed}, worker coming {bed.m_IsAiComing}");
+    var agent = pc.m_NavMeshAgent;
+    surf.SamplePosition(pc.Transform.Position, 2f, out var onSurf);
+    Console.WriteLine($"player agent enabled {agent?.Enabled}, active {agent?.IsActiveAndEnabled}, on surface {agent?.IsOnSurface}, walkable {surf.IsWalkable(pc.Transform.Position)}, nearest {onSurf}, pushing {pc.IsPushingStretcher()}");
     Console.WriteLine($"control {pc.m_ControllStates}, joystick enabled {pc.m_FloytingJoystick?.IsEnabled}, camera follows {cam?.m_CameraFollowPlayer}, mover speed {pc.m_Mover?.m_MoveSpeed}, pos {pc.Transform.Position}");
     for (float z = pp.Z + 3; z >= pp.Z - 3; z -= 0.25f)
     {
@@ -134,6 +137,11 @@ void Dump()
         Console.WriteLine($"bed {bed.Transform.Parent?.GameObject.Name}/{bed.GameObject.Name}: active {bed.GameObject.ActiveInHierarchy}, clean {bed.m_BedClean}, cleaner coming {bed.m_IsGoingCleanAiCleaner}, time {bed.time}, at {bed.Transform.Position}, walkable {nav?.IsWalkable(bed.Transform.Position)}");
     foreach (var worker in w.FindObjectsOfType<Hospital.Game.Staff.AiWorker>())
         if (worker.m_IsPurcharedWorker) Console.WriteLine($"worker {worker.GameObject.Name} ({worker.GetType().Name}) at {worker.Transform.Position}, target {worker.m_Target?.GameObject.Name}, carrying {worker.m_MedicineHolder?.m_MedicineList.Count}");
+    var mop = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!.GetComponent<Hospital.Game.Patients.CleanBed>();
+    Console.WriteLine($"mop: bed {mop?.m_CleaningBed?.Transform.Parent?.GameObject.Name}, enabled {mop?.Enabled}");
+    foreach (var bed in w.FindObjectsOfType<Hospital.Game.Patients.CleaningBed>())
+        foreach (var z in bed.GameObject.GetComponentsInChildren<Hospital.Engine.Physics.Collider>(true))
+            Console.WriteLine($"  zone of {bed.Transform.Parent?.GameObject.Name}: {z.GameObject.Name} tag {z.GameObject.Tag} trigger {z.IsTrigger} enabled {z.Enabled} active {z.GameObject.ActiveInHierarchy} at {z.Transform.Position}");
     foreach (var r in run.Player.Recent) Console.WriteLine("recent " + r);
     Console.WriteLine($"desk queue {desk?.m_AiControllers.Count}; wallet {run.Player.Wallet?.m_Money}; unlocked {Hospital.Game.Core.GameManager.m_HowMuchObjectUnlocked}");
 }

@@ -107,9 +107,16 @@ public sealed class GameRunner
         if (_options.Development) DevelopmentRun.Enabled = true;
         GameBoot.Start(world, DataDirectoryPath);
         UseTheSoundBank();
-        world.LoadScene(SceneName);
+        // A store that cannot be opened stops the start here, before any component could run on a stand-in.
+        world.LoadScene(SceneName, StoreOpened);
         StartScenario();
         return this;
+    }
+
+    private static void StoreOpened()
+    {
+        Prefs.FinishOpening();
+        Hospital.Engine.Hosting.StartupTimeline.Mark("store open");
     }
 
     /// <summary>One frame of the game; the host fed its input before and draws after.</summary>

@@ -217,20 +217,64 @@ public sealed class PlayerSteering : EngineSystem
             _keysDown = true;
             return true;
         }
-        var start = new Vector2(DragStart.X * input.ScreenWidth, DragStart.Y * input.ScreenHeight);
         if (!_pressed)
         {
             // The finger goes down first; the lean follows from the next frame on.
-            input.SetPointer(start, true);
+            _start = FreeStart(input);
+            input.SetPointer(_start, true);
             _pressed = true;
             return false;
         }
+        var start = _start;
         var joystick = player.m_FloytingJoystick;
+        if (Component.Exists(joystick) && !joystick!.IsActive)
+        {
+            // The press went to a button that popped up under the finger: slide off it (a release on it would press
+            // it), lift the finger, and put it down again where no button is.
+            if (_liftNext)
+            {
+                input.SetPointer(input.PointerPosition, false);
+                _pressed = _liftNext = false;
+            }
+            else if (++_unheardFrames > 2)
+            {
+                input.SetPointer(FreeStart(input), true);
+                _liftNext = true;
+                _unheardFrames = 0;
+            }
+            return false;
+        }
+        _unheardFrames = 0;
         float radius = Component.Exists(joystick) ? joystick!.ScreenRadius : 70f;
         // Screen y points down, the stick's vertical (north on screen) up.
         input.SetPointer(start + new Vector2(stick.X, -stick.Z) * radius, true);
         return true;
     }
+
+    private Vector2 _start;
+
+    /// <summary>Other places for the finger, as shares of the screen, when a button lies under <see cref="DragStart"/>.</summary>
+    private static readonly Vector2[] OtherStarts = { new(0.3f, 0.8f), new(0.7f, 0.8f), new(0.5f, 0.9f), new(0.25f, 0.62f), new(0.75f, 0.62f) };
+
+    /// <summary>
+    /// Where the finger goes down: <see cref="DragStart"/>, unless a button of the interface lies there (a cash bag's
+    /// watch-ad button beside the player takes the press and the joystick never starts); then a place clear of it.
+    /// </summary>
+    private Vector2 FreeStart(InputSystem input)
+    {
+        var first = new Vector2(DragStart.X * input.ScreenWidth, DragStart.Y * input.ScreenHeight);
+        var ui = World.Current.TryGetSystem<Hospital.Engine.UI.UISystem>();
+        if (ui == null || ui.HitTest(first) == null) return first;
+        foreach (var share in OtherStarts)
+        {
+            var p = new Vector2(share.X * input.ScreenWidth, share.Y * input.ScreenHeight);
+            if (ui.HitTest(p) == null) return p;
+        }
+        return first;
+    }
+
+    private bool _liftNext;
+    private int _unheardFrames;
 
     private void Release()
     {

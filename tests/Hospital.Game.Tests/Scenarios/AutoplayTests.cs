@@ -96,6 +96,68 @@ public sealed class AutoplayTests
         Assert.Equal(1, run.Player!.Rides);
     }
 
+    [Fact]
+    public void It_gives_first_aid_at_a_bay_with_the_item_the_spot_asks_for()
+    {
+        using var host = OnTheGroundFloor();
+        var gpm = host.World.FindObjectOfType<GameProgressionManager>()!;
+        Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
+        BoughtFloor.Buy(gpm, BoughtFloor.Of(BoughtFloor.PatientStations, EmergencyScenarios.EmergencySources, EmergencyScenarios.AdrenalinePatient,
+            EmergencyScenarios.EmergencyBays, EmergencyScenarios.ServiceStep));
+        var wallet = host.World.FindObjectOfType<Hospital.Game.Core.Wallet.SaveProgression>()!;
+        wallet.AddMoney(-wallet.m_Money);
+        Hospital.Game.Patients.Emergency.MedicalStretcherController? stretcher = null;
+        host.RunUntil(() => (stretcher = host.World.FindObjectsOfType<Hospital.Game.Patients.Emergency.MedicalStretcherController>()
+            .FirstOrDefault(s => s.Transform.Parent == null && s.GameObject.ActiveInHierarchy)) != null, 60f, "an ambulance patient on the road");
+        host.Step(30);
+        // Parked in the first bay as a porter parks it; no emergency doctor is hired.
+        var bay = host.World.FindObjectOfType<Hospital.Game.Patients.Emergency.DiagnozeZoneManager>()!.m_DiagnozeListArea[0];
+        bay.ActivateDiagnozeZone(stretcher!.GetComponent<Hospital.Game.Patients.AiPatientActivitie>()!);
+        var aid = bay.m_DiagnozeArea!;
+        host.RunUntil(() => aid.GameObject.ActiveInHierarchy, 5f, "the spot asking for its item");
+
+        var player = new Autoplayer(PlayerSteering.Instance, SteerInput.Pointer);
+        host.RunUntil(() =>
+        {
+            player.Tick();
+            return aid.m_IsMedicineUsed;
+        }, 120f, "the first aid");
+        Assert.Contains(player.Recent, r => r.EndsWith($"for {aid.Transform.Parent!.GameObject.Name}", StringComparison.Ordinal));
+        Assert.Contains(player.Recent, r => r.EndsWith($"the first aid of {aid.Transform.Parent!.GameObject.Name}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_walk_starts_with_the_finger_clear_of_a_button_that_popped_up_under_it()
+    {
+        using var bed = new Hospital.Game.Tests.Scenes.SceneTestBed(scene: GameScenes.Floor2);
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        // The prosthesis lab bought as far as its cash bag, whose watch-ad button then stands where the finger goes down
+        // for a player on the plate of the third arm bed.
+        foreach (var step in Hospital.Game.Content.Progression.ProgressionTable.Steps(2).TakeWhile(s => s.Id <= 2099))
+        {
+            gpm.UnlockProgressById(step.Id);
+            BoughtFloor.Buy(gpm, step.Id);
+        }
+        Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
+        bed.Host.StepSeconds(1f);
+        var player = bed.World.FindObjectOfType<Hospital.Game.Player.PlayerController>()!;
+        var from = new System.Numerics.Vector3(8.165f, 0f, 30.404f);
+        player.m_NavMeshAgent!.Warp(from);
+        bed.Host.StepSeconds(1f);
+        var steer = PlayerSteering.Instance;
+        var input = Hospital.Engine.Input.InputSystem.Instance;
+        var ui = bed.World.TryGetSystem<Hospital.Engine.UI.UISystem>()!;
+        Assert.NotNull(ui.HitTest(new System.Numerics.Vector2(steer.DragStart.X * input.ScreenWidth, steer.DragStart.Y * input.ScreenHeight)));
+
+        steer.Input = SteerInput.Pointer;
+        steer.WalkTo(new System.Numerics.Vector3(7.3f, 0f, 17f));
+        bed.Host.RunUntil(() => !steer.IsWalking, 20f, "the walk");
+        Assert.False(steer.GaveUp);
+        Assert.True(steer.HasArrived, $"the player stands at {player.Transform.Position}");
+        // Slid off the button before the finger was lifted: no advertisement was asked for.
+        Assert.False((ParlowickSpace.ParlowickAds.Sdk as ParlowickSpace.SimulatedAdNetwork)?.Panel?.IsShowing ?? false);
+    }
+
     [Theory]
     [InlineData(true, true)]    // holding a stretcher that goes nowhere is a stuck trip, though the handle is at hand
     [InlineData(false, false)]  // standing at the handle it walked to, waiting to take it, is waiting at its post

@@ -1,4 +1,5 @@
 using Hospital.Engine.Core;
+using Hospital.Game.Boot;
 using Hospital.Game.Patients;
 using Hospital.Game.Player;
 using Hospital.Game.Scenarios;
@@ -95,15 +96,26 @@ public sealed class CleanlinessTests : IDisposable
     }
 
     [Fact]
-    public void The_player_mops_a_dirty_bed_by_standing_at_it_and_the_stack_is_put_away_meanwhile()
+    public void The_player_mops_a_dirty_bed_by_standing_at_it_and_the_stack_is_put_away_meanwhile() => Mops(_bed, DirtyBed(0));
+
+    [Fact]
+    public void Upstairs_the_player_mops_a_dirty_recovery_bed_as_well()
     {
-        var bed = DirtyBed(0);
-        _bed.Host.Step(2);
-        var player = _bed.World.FindObjectOfType<PlayerController>()!;
+        // No cleaner works upstairs: a recovery bed left dirty would stay shut to the operation patients for good.
+        using var upstairs = new ProductionBed(GameScenes.Floor2);
+        var bed = upstairs.World.FindObjectsOfType<CleaningBed>(true).First(b => b.Transform.Parent!.GameObject.Name == "AfterOperationBed1");
+        bed.Transform.Parent!.GameObject.GetComponent<BedAnimationEvents>()!.ActivateCleaningArea();
+        Mops(upstairs, bed);
+    }
+
+    private static void Mops(ProductionBed floor, CleaningBed bed)
+    {
+        floor.Host.Step(2);
+        var player = floor.World.FindObjectOfType<PlayerController>()!;
         var mop = player.GetComponent<CleanBed>()!;
         player.m_NavMeshAgent!.Warp(bed.GetComponentInChildren<Hospital.Engine.Physics.BoxCollider>()!.Transform.Position);
-        _bed.Host.RunUntil(() => mop.m_CleaningObject!.ActiveSelf, 3f, "the mop comes out");
-        _bed.Host.RunUntil(() => !bed.GameObject.ActiveSelf, bed.m_MaxCleaningTime / mop.m_CleaningSpeed + 2f, "the bed is clean");
+        floor.Host.RunUntil(() => mop.m_CleaningObject!.ActiveSelf, 3f, "the mop comes out");
+        floor.Host.RunUntil(() => !bed.GameObject.ActiveSelf, bed.m_MaxCleaningTime / mop.m_CleaningSpeed + 2f, "the bed is clean");
         Assert.False(mop.m_CleaningObject!.ActiveSelf);
         Assert.True(player.m_MedicineHolder!.GameObject.ActiveSelf);
     }

@@ -523,7 +523,7 @@ public sealed class Autoplayer
                 foreach (var bin in _bins)
                 {
                     // The nearest bin the way to which was not found blocked (some stand in rooms still shut).
-                    if (!bin.GameObject.ActiveInHierarchy) continue;
+                    if (!bin.GameObject.ActiveInHierarchy || !Reachable(bin.Transform.Position)) continue;
                     var e = new Errand($"the bin {bin.Transform.Parent?.GameObject.Name ?? bin.GameObject.Name}", bin.Transform.Position, () => stack.m_MedicineList.Count == 0, 4f);
                     if (Ok(e)) return e;
                 }
@@ -1018,6 +1018,15 @@ public sealed class Autoplayer
         if (type == null) return true;
         if (type == Medicine.MedicineType.Toilet_Paper) return false;
         return true;
+    }
+
+    /// <summary>Whether a walk from where the player stands can reach <paramref name="to"/>: a room still shut cuts it off.</summary>
+    private bool Reachable(Vector3 to)
+    {
+        var surface = Engine.Navigation.NavigationSystem.Instance.Surface;
+        if (surface == null) return true;
+        if (!surface.SamplePosition(Flat(Player!.Transform.Position), 1f, out var from) || !surface.SamplePosition(Flat(to), 1.5f, out var near)) return true;
+        return surface.AreConnected(from, near);
     }
 
     /// <summary>A bay's first-aid spot shows what its parked patient needs and no emergency doctor is on the way with it.</summary>
