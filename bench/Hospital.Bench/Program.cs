@@ -112,6 +112,13 @@ internal static class BenchExtensions
 
     public static readonly List<Action<string[]>> All = new();
 
+    /// <summary>The one-minute load average: other work on the machine slows a software rasteriser and a start down.</summary>
+    public static string Load()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unknown"; }
+    }
+
     /// <summary>Steps <paramref name="step"/> <paramref name="frames"/> times, then on until the runtime's compiler has settled.</summary>
     public static void WarmUp(Action step, int frames)
     {

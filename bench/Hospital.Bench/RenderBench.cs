@@ -5,12 +5,9 @@ using Hospital.Game.Scenarios;
 
 namespace Hospital.Bench;
 
-/// <summary>The rendered frame and the start-up time, measured in the real window when a display exists.</summary>
+/// <summary>The rendered frame, measured in the real window when a display exists (the start-up time: <see cref="StartupBench"/>).</summary>
 internal static class RenderBench
 {
-    /// <summary>Start-up to the first interactive frame of a floor.</summary>
-    private const double StartupTargetMs = 1000;
-
     [ModuleInitializer]
     internal static void Register() => BenchExtensions.All.Add(Run);
 
@@ -21,12 +18,11 @@ internal static class RenderBench
             Console.WriteLine("rendered frame: no display (run under xvfb-run -a to measure it)");
             return;
         }
-        Console.WriteLine($"rendered frames at 1280x720 (software GL under Xvfb here); machine load {Load()}");
+        Console.WriteLine($"rendered frames at 1280x720 (software GL under Xvfb here); machine load {BenchExtensions.Load()}");
         foreach (var scene in new[] { GameScenes.Floor1, GameScenes.Floor2 })
         {
             var f = DesktopBench.Run(scene, 300);
             Print($"scene {f.Scene ?? scene} as it opens", f);
-            Console.WriteLine($"    start-up to the first frame: {f.StartupMs:0} ms (target {StartupTargetMs:0} ms: {(f.StartupMs <= StartupTargetMs ? "met" : "MISSED")})");
         }
         var cases = new (string What, string Scene, string Scenario, int Frames)[]
         {
@@ -37,7 +33,7 @@ internal static class RenderBench
             ("1_Floor with the emergency road run by its porter and doctors", GameScenes.Floor1, Hospital.Game.Scenarios.EmergencyScenarios.StaffRun, 900),
         };
         foreach (var c in cases) Print(c.What, DesktopBench.Run(c.Scene, c.Frames, scenario: c.Scenario), target: true);
-        Console.WriteLine($"  machine load after: {Load()}");
+        Console.WriteLine($"  machine load after: {BenchExtensions.Load()}");
     }
 
     private static void Print(string what, DesktopRunFigures f, bool target = false)
@@ -45,12 +41,5 @@ internal static class RenderBench
         Console.WriteLine($"  {what}: median frame {f.MedianFrameMs:0.00} ms = {f.MedianFrameMs / BenchExtensions.FrameBudgetMs * 100:0} % of the budget"
             + (target ? $" (target 16.7 ms: {(f.MedianFrameMs <= BenchExtensions.FrameBudgetMs ? "met" : "MISSED")})" : "")
             + $", mean {f.MeanFrameMs:0.00} ms; people drawn {f.PeopleDrawn}; allocated per frame: {f.AllocatedBytesPerFrame:0} bytes");
-    }
-
-    /// <summary>The one-minute load average: other work on the machine slows a software rasteriser down.</summary>
-    private static string Load()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unknown"; }
     }
 }

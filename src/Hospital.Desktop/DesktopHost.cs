@@ -26,6 +26,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Exit codes: a bad command line (also an unknown scene or scenario), no window, an unusable data directory.</summary>
     public const int ExitUsage = 2, ExitNoWindow = 3, ExitDataDirectory = 4;
 
+    /// <summary>The log line written as the first frame is shown, and that frame's mark in <see cref="StartupTimeline"/>.</summary>
+    public const string StartupLogPrefix = "Start-up since the process began: ", FirstFrameMark = "first frame shown";
+
     private readonly DesktopOptions _options;
     private readonly string[] _args;
     private readonly SceneRenderer _scene = new();
@@ -126,6 +129,7 @@ public sealed class DesktopHost : IDisposable
         // raylib only ever adds configuration flags, so open without multisampling first and add it when the
         // renderer is a real GPU: on a CPU rasteriser every sample is paid for and the frame time nearly doubles.
         if (!OpenWindow(_options.Msaa == true)) return false;
+        StartupTimeline.Mark("window");
         string renderer = GlInfo.Renderer();
         Log.Info($"OpenGL renderer: {(renderer.Length > 0 ? renderer : "unknown")}");
         if (_options.Msaa == null && renderer.Length > 0 && !GlInfo.IsSoftware(renderer))
@@ -138,6 +142,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 240);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         _painter.FinishLoad();
+        // While the game's first scene is still being built on its worker.
+        _scene.LoadMaterial();
+        StartupTimeline.Mark("fonts");
         return true;
     }
 
@@ -172,6 +179,7 @@ public sealed class DesktopHost : IDisposable
         double sumSwap = 0;
         // The first frame's world step runs here; every later one while the frame before it is still being rasterised.
         if (Raylib.WindowShouldClose() || !StepWorld(runner, world)) return 0;
+        StartupTimeline.Mark("first step");
         // Each measured frame's time, for the median (a slow frame from another process on the machine moves the mean).
         var frameTimes = new double[_options.Bench || _options.ScreenshotPath != null ? Math.Max(1, _options.Frames) : 1];
         int timed = 0;
@@ -232,6 +240,9 @@ public sealed class DesktopHost : IDisposable
             {
                 Raylib.SwapScreenBuffer();
                 StartupMs = _sinceStart.Elapsed.TotalMilliseconds;
+                StartupTimeline.Mark(FirstFrameMark);
+                // One line on where the start went, since the process began (the bench reads it from a new process).
+                Log.Info(StartupLogPrefix + StartupTimeline.Describe());
             }
             if (!quit)
             {

@@ -77,13 +77,8 @@ internal sealed unsafe class Painter : IDisposable
         _font = Upload(semi);
         _bold = _boldRaster?.GetAwaiter().GetResult() is { } bold ? Upload(bold) : _font;
         _semi = _boldRaster = null;
-        Raylib.GenTextureMipmaps(ref _font.Texture);
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-        if (_bold.Texture.Id != _font.Texture.Id)
-        {
-            Raylib.GenTextureMipmaps(ref _bold.Texture);
-            Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Trilinear);
-        }
+        if (_bold.Texture.Id != _font.Texture.Id) Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Trilinear);
         _ownFont = true;
     }
 
@@ -109,6 +104,9 @@ internal sealed unsafe class Painter : IDisposable
         if (extra != null) Raylib.MemFree(extra);
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, FontBaseSize, GlyphPadding, 0);
+        // The smaller levels for minified text are made here on the worker: a software GL driver makes them on the
+        // thread that opens the window, after it, for longer than the rest of the fonts take.
+        Raylib.ImageMipmaps(&atlas);
         return new RasterFont((IntPtr)glyphs, (IntPtr)recs, count, atlas);
     }
 

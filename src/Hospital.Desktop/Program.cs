@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Hospital.Engine.Hosting.StartupTimeline.Mark("main");
         var options = DesktopOptions.Parse(args);
         // Before the game's own code is compiled: the next start of the same kind compiles it ahead on spare cores.
         StartupProfile.Start(StartupProfile.NameFor("desktop", options.Scene, options.Scenario));

@@ -195,10 +195,16 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         RenderStats.Culled = _culled;
     }
 
+    /// <summary>Compiles the shader the world is drawn with (the window must be open); the first <see cref="Draw"/> does it otherwise.</summary>
+    public void LoadMaterial()
+    {
+        if (!_materialLoaded) { _material = LoadVertexColourMaterial(); _materialLoaded = true; }
+    }
+
     /// <summary>Draws the 3D world with the camera's own matrices (the same ones its picking uses).</summary>
     public void Draw(RenderSystem rs, Camera? camera, int width, int height)
     {
-        if (!_materialLoaded) { _material = LoadVertexColourMaterial(); _materialLoaded = true; }
+        LoadMaterial();
         Lighting light = Lighting.From(rs);
         if (_builtFor != rs || _builtStaticVersion != rs.StaticVersion || !_builtLight.Equals(light)) { _light = light; RebuildStatic(rs); }
         PrepareView(rs, camera, width, height);

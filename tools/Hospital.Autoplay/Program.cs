@@ -64,6 +64,9 @@ while (!runner.IsFinished)
 }
 Console.WriteLine(run.Report.Table());
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Played in {wall.Elapsed.TotalSeconds:0} s of wall time, seed {seed}; blocked ways {run.Player?.Blocked}, advertisements closed {run.Player?.AdsClosed}."));
+foreach (var lesson in host.World.FindObjectsOfType<Hospital.Game.Tutorial.TutorialStep>(true))
+    if (!lesson.m_IsUnlocked)
+        Console.WriteLine($"LESSON NOT DONE {lesson.GameObject.Name}: shown {lesson.GameObject.ActiveInHierarchy}, arrow {lesson.m_ArrowObject?.ActiveInHierarchy}{(lesson is Hospital.Game.Tutorial.EmergencyTutorialManager e ? $", part {e.m_TutorialState}" : "")}");
 foreach (var f in run.Watchdog.Faults) Console.WriteLine("FAULT " + f);
 foreach (var w in warnings) Console.WriteLine("ERROR " + w);
 if (table != null) File.WriteAllText(table, run.Report.Table());
@@ -107,6 +110,10 @@ void Dump()
     Console.WriteLine($"player at {pp}");
     var pc = w.FindObjectOfType<Hospital.Game.Player.PlayerController>()!;
     var cam = w.FindObjectOfType<Hospital.Game.Core.CameraHolder>();
+    if (pc.m_MedicalStretcherController is { } held)
+        Console.WriteLine($"held stretcher {held.GameObject.Name} at {held.Transform.Position}: healthy {held.m_HealthStage?.m_Health}, bed kept {held.m_HealthStage?.m_ReservedBed?.Transform.Parent?.GameObject.Name}");
+    foreach (var bed in w.FindObjectsOfType<Hospital.Game.Patients.EmptyBed>(true))
+        Console.WriteLine($"bed {bed.Transform.Parent?.GameObject.Name} at {bed.Transform.Position}: active {bed.GameObject.ActiveInHierarchy}, free {bed.m_IsFreeBed}, empty zone {bed.m_IsEmptyZone}, player may use {bed.m_CanPlayerUseBed}, worker coming {bed.m_IsAiComing}");
     var agent = pc.m_NavMeshAgent;
     surf.SamplePosition(pc.Transform.Position, 2f, out var onSurf);
     Console.WriteLine($"player agent enabled {agent?.Enabled}, active {agent?.IsActiveAndEnabled}, on surface {agent?.IsOnSurface}, walkable {surf.IsWalkable(pc.Transform.Position)}, nearest {onSurf}, pushing {pc.IsPushingStretcher()}");

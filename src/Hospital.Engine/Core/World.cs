@@ -143,10 +143,16 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Loads a scene alone: at the end of the current frame, or at once between frames.</summary>
-    public void LoadScene(string name)
+    public void LoadScene(string name) => LoadScene(name, null);
+
+    /// <summary>
+    /// Loads a scene alone, as <see cref="LoadScene(string)"/>, running <paramref name="beforeActivation"/> once the
+    /// scene is built and before any of its callbacks: what it throws stops the load (no component catches it).
+    /// </summary>
+    public void LoadScene(string name, Action? beforeActivation)
     {
         var def = GetDefinition(name) ?? throw new ArgumentException($"Scene '{name}' is not registered");
-        var op = new LoadOperation(def, sync: true);
+        var op = new LoadOperation(def, sync: true) { BeforeActivation = beforeActivation };
         if (InFrame) _loads.Add(op);
         else RunSyncLoad(op);
     }
@@ -171,6 +177,7 @@ public sealed class World : IDisposable
     private void RunSyncLoad(LoadOperation op)
     {
         var scene = BuildScene(op.Definition);
+        op.BeforeActivation?.Invoke();
         UnloadAllScenes();
         ActivateScene(scene);
         op.Finish();
@@ -210,6 +217,7 @@ public sealed class World : IDisposable
         try { def.Build(scene); }
         catch (Exception e) { Log.Exception(e, $"Building scene {def.Name}"); }
         finally { _buildTarget = previous; }
+        Hosting.StartupTimeline.Mark("built " + def.Name);
         return scene;
     }
 
@@ -232,6 +240,7 @@ public sealed class World : IDisposable
         all.Clear();
         foreach (var root in scene.Roots.ToArray()) CollectComponents(root, all, activeOnly: true);
         foreach (var c in all) RefreshLive(c);
+        Hosting.StartupTimeline.Mark("activated " + scene.Name);
     }
 
     private static void CollectComponents(GameObject go, List<Component> into, bool activeOnly)
@@ -804,6 +813,8 @@ public sealed class LoadOperation : IRoutineWait
     internal int FramesLoading { get; set; }
     /// <summary>The frame during which the load was asked for (-1: between frames).</summary>
     internal int RequestedInFrame { get; init; } = -1;
+    /// <summary>Runs between the build and the activation of a load of its own.</summary>
+    internal Action? BeforeActivation { get; init; }
 
     public string SceneName => Definition.Name;
     /// <summary>0..0.9 while loading; 0.9 while held; 1 when done.</summary>

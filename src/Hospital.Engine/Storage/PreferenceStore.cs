@@ -68,12 +68,69 @@ public sealed class PreferenceStore : IDisposable
     [AllowNull]
     public static PreferenceStore Current
     {
-        get => _current ??= CreateInMemory();
-        set => _current = value;
+        get
+        {
+            if (_opening != null) AdoptOpening();
+            return _current ??= CreateInMemory();
+        }
+        set
+        {
+            if (_opening != null) AdoptOpening();
+            _current = value;
+        }
     }
 
-    /// <summary>The current store if one exists, without creating the memory-only one.</summary>
-    internal static PreferenceStore? CurrentOrNull => _current;
+    /// <summary>The current store if one exists, without creating the memory-only one (a store still opening is waited for).</summary>
+    internal static PreferenceStore? CurrentOrNull
+    {
+        get
+        {
+            if (_opening != null) AdoptOpening();
+            return _current;
+        }
+    }
+
+    // A store opening on a worker (Prefs.BeginOpen): nothing reads or writes through Current before its load has
+    // finished, since the first use waits for it. A failed open stays failed: every later use throws it again, so no
+    // caller carries on with a memory-only store in its place.
+    private static Task<PreferenceStore>? _opening;
+    private static string? _openingPath;
+
+    /// <summary>Starts opening the store of <paramref name="directory"/> on a worker; it becomes <see cref="Current"/> at its first use.</summary>
+    internal static void BeginOpening(string directory)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        _openingPath = Path.Combine(Path.GetFullPath(directory), FileName);
+        _opening = Task.Run(() =>
+        {
+            var store = new PreferenceStore(directory);
+            Hospital.Engine.Hosting.StartupTimeline.Mark("store loaded");
+            return store;
+        });
+    }
+
+    /// <summary>The file of the current store, or of the one opening, without waiting for it; null for a memory-only store.</summary>
+    public static string? CurrentFilePath => _opening != null ? _openingPath : _current?.FilePath;
+
+    private static void AdoptOpening()
+    {
+        var opening = _opening!;
+        var store = opening.GetAwaiter().GetResult();
+        _opening = null;
+        _openingPath = null;
+        _current = store;
+    }
+
+    /// <summary>Drops a store still opening (a start that failed before using it): it is waited for and closed; a failed open is dropped with it.</summary>
+    internal static void DropOpening()
+    {
+        var opening = _opening;
+        if (opening == null) return;
+        _opening = null;
+        _openingPath = null;
+        try { opening.GetAwaiter().GetResult().Dispose(); }
+        catch (Exception e) { Hospital.Engine.Core.Log.Warning($"A preference store that failed to open: {e.Message}"); }
+    }
 
     /// <summary>Full path of the store file; null for a memory-only store.</summary>
     public string? FilePath { get; }

@@ -17,9 +17,24 @@ public static class Prefs
         return store;
     }
 
-    /// <summary>Closes the current store without saving; later calls use a fresh memory-only store.</summary>
+    /// <summary>
+    /// Closes the current store and starts opening the store of <paramref name="directory"/> on a worker, so a start
+    /// can build its first scene meanwhile. The first read or write waits for the load to finish; call
+    /// <see cref="FinishOpening"/> where a failed open must stop the start.
+    /// </summary>
+    public static void BeginOpen(string directory)
+    {
+        Close();
+        PreferenceStore.BeginOpening(directory);
+    }
+
+    /// <summary>Waits for a store <see cref="BeginOpen"/> started; throws what its open threw.</summary>
+    public static void FinishOpening() => _ = PreferenceStore.Current;
+
+    /// <summary>Closes the current store without saving (one still opening is waited for); later calls use a fresh memory-only store.</summary>
     public static void Close()
     {
+        PreferenceStore.DropOpening();
         PreferenceStore.CurrentOrNull?.Dispose();
         PreferenceStore.Current = null;
     }

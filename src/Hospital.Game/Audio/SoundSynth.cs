@@ -18,8 +18,12 @@ public static partial class SoundSynth
     /// <summary>One clip for each name of <see cref="SoundBank.AllNames"/>, in that order.</summary>
     public static IReadOnlyDictionary<string, PcmClip> SynthesizeAll()
     {
-        var clips = new Dictionary<string, PcmClip>(SoundBank.AllNames.Count, StringComparer.Ordinal);
-        foreach (string name in SoundBank.AllNames) clips[name] = Synthesize(name);
+        var names = SoundBank.AllNames;
+        var made = new PcmClip[names.Count];
+        // Each sound is made in buffers of its own, so they are made side by side on the cores a start leaves idle.
+        Parallel.For(0, names.Count, i => made[i] = Synthesize(names[i]));
+        var clips = new Dictionary<string, PcmClip>(names.Count, StringComparer.Ordinal);
+        for (int i = 0; i < names.Count; i++) clips[names[i]] = made[i];
         return clips;
     }
 

@@ -86,6 +86,8 @@ public sealed class GameRunner
         AtomicFile.RemoveLeftovers(dir);
         if (options.WriteLogFile) Log.OpenFile(Path.Combine(dir, LogFileName));
         Log.Info($"Hospital starting; data in {dir}");
+        Hospital.Engine.Hosting.StartupTimeline.Mark("prepared");
+        StartupWarmUp.Begin();
         // Synthesised in the background while the host opens its window.
         return new GameRunner(dir, options, options.WriteLogFile) { _sounds = Task.Run(SynthesizeSounds) };
     }
@@ -105,9 +107,16 @@ public sealed class GameRunner
         if (_options.Development) DevelopmentRun.Enabled = true;
         GameBoot.Start(world, DataDirectoryPath);
         UseTheSoundBank();
-        world.LoadScene(SceneName);
+        // A store that cannot be opened stops the start here, before any component could run on a stand-in.
+        world.LoadScene(SceneName, StoreOpened);
         StartScenario();
         return this;
+    }
+
+    private static void StoreOpened()
+    {
+        Prefs.FinishOpening();
+        Hospital.Engine.Hosting.StartupTimeline.Mark("store open");
     }
 
     /// <summary>One frame of the game; the host fed its input before and draws after.</summary>
@@ -138,9 +147,9 @@ public sealed class GameRunner
 
     /// <summary>
     /// The synthesised sounds become the clips the first scene's audio manager builds its bank and its music source
-    /// from; the manager starts the music.
+    /// from (the scene is built while they are still being made; the bank waits for them); the manager starts the music.
     /// </summary>
-    private void UseTheSoundBank() => GameSounds.Use(Sounds);
+    private void UseTheSoundBank() => GameSounds.Use(_sounds);
 
     /// <summary>The random seed every registered scenario starts from.</summary>
     public const int ScenarioSeed = 1;
@@ -160,7 +169,7 @@ public sealed class GameRunner
         var sw = Stopwatch.StartNew();
         try
         {
-            var clips = GameSounds.UseSynthesized();
+            var clips = GameSounds.Synthesized();
             Log.Info($"Sound bank: {clips.Count} sounds synthesised in {sw.Elapsed.TotalMilliseconds:0} ms");
             return clips;
         }

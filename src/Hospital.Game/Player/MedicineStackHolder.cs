@@ -32,6 +32,8 @@ public sealed class MedicineStackHolder : Behaviour, ITakeZone
     public UIBarTimer? m_UIbarTimerText;
     public LabelManager? m_LabelManager;
     public bool m_StackIsReady;
+    /// <summary>The idle nurse standing at this shelf while it is empty (others then wait at another shelf).</summary>
+    public object? Watcher { get; set; }
 
     private readonly ZoneHighlight _highlight = new();
     private string? _countText;

@@ -13,7 +13,8 @@ public static class PersistentDataPath
     {
         get
         {
-            var file = Prefs.Store.FilePath;
+            // Known as soon as the store starts opening: the layer's files need no wait for its load.
+            var file = PreferenceStore.CurrentFilePath;
             return file == null ? null : Path.GetDirectoryName(file);
         }
     }

@@ -126,9 +126,12 @@ public abstract class TreatmentRoomManager : Behaviour
     public AiPatientActivitie? ReturnChairFreeAcitivieWaiting()
     {
         // A chair not bought yet is no seat: a patient sent there would wait out of sight for good.
-        foreach (var c in m_WaitingPositions) if (c != null && c.GameObject.ActiveInHierarchy && !c.m_IsUsed) return c;
+        foreach (var c in m_WaitingPositions) if (IsStanding(c) && !c.m_IsUsed) return c;
         return null;
     }
+
+    /// <summary>Whether a place is bought and in the world.</summary>
+    public static bool IsStanding(AiPatientActivitie? place) => place != null && place.GameObject.ActiveInHierarchy;
 
     public void RemoveFromList(AiPatientController patient)
     {
@@ -145,10 +148,13 @@ public abstract class TreatmentRoomManager : Behaviour
         else _pending.Add((place, spot));
     }
 
-    /// <summary>Waits for a queued patient, walks the longest-waiting one to the spot, and opens the spot once it is there.</summary>
+    /// <summary>
+    /// Waits for a queued patient and for the spot's place to stand (a bed not bought yet is no place: a patient sent
+    /// there would wait at the room's wall for good), walks the longest-waiting one there, and opens the spot once it is there.
+    /// </summary>
     protected IEnumerator CallInRoutine(AiPatientActivitie place, TreatmentSpot spot)
     {
-        while (m_SpawnedPatientList.Count == 0) yield return new WaitSeconds(QueuePoll);
+        while (m_SpawnedPatientList.Count == 0 || !IsStanding(place)) yield return new WaitSeconds(QueuePoll);
         var patient = m_SpawnedPatientList[0].m_AiPatientController;
         m_SpawnedPatientList.RemoveAt(0);
         DiagnozeStation.ReRoute(patient, place);
@@ -216,7 +222,7 @@ public abstract class TherapyQueueManager : Behaviour
         if (!GameObject.ActiveInHierarchy) return null;
         foreach (var c in m_WaitingPositions)
         {
-            if (c == null || c.m_IsUsed) continue;
+            if (!TreatmentRoomManager.IsStanding(c) || c.m_IsUsed) continue;
             c.EnvironmentUsingStarts(patient);
             AddToList(patient);
             return c;
@@ -236,7 +242,7 @@ public abstract class TherapyQueueManager : Behaviour
     /// <summary>Waits for a seated patient and walks the first one to the spot; no arrivals of its own.</summary>
     public IEnumerator StartMoveIntoMusicTherapyRoom(AiPatientActivitie place, TreatmentSpot spot)
     {
-        while (m_SpawnedPatientList.Count == 0) yield return new WaitSeconds(TreatmentRoomManager.QueuePoll);
+        while (m_SpawnedPatientList.Count == 0 || !TreatmentRoomManager.IsStanding(place)) yield return new WaitSeconds(TreatmentRoomManager.QueuePoll);
         var patient = m_SpawnedPatientList[0];
         m_SpawnedPatientList.RemoveAt(0);
         DiagnozeStation.ReRoute(patient, place);

@@ -139,7 +139,7 @@ public sealed class TherapyDiagnoze : TreatmentSpot
 
     private static AiPatientActivitie? FirstFree(AiPatientActivitie[] chairs)
     {
-        foreach (var c in chairs) if (c != null && !c.m_IsUsed) return c;
+        foreach (var c in chairs) if (TreatmentRoomManager.IsStanding(c) && !c.m_IsUsed) return c;
         return null;
     }
 }

@@ -178,7 +178,7 @@ public sealed class AIWarehouseWorkerController : AiWorker, ISaveable
             state = AiWareHouseStates.PutMedicine;
             return;
         }
-        WalkTo(m_TrashMovePosition);
+        WalkTo(BinStand());
         state = AiWareHouseStates.DropMedicine;
     }
 
@@ -201,7 +201,7 @@ public sealed class AIWarehouseWorkerController : AiWorker, ISaveable
         if (item == null)
         {
             // Nothing of this shelf's type is carried: whatever is left goes to the bin.
-            WalkTo(m_TrashMovePosition);
+            WalkTo(BinStand());
             state = AiWareHouseStates.DropMedicine;
             return;
         }

@@ -170,7 +170,7 @@ public sealed class AiCleanerController : AiWorker, ISaveable
         }
         if (IsCarrying)
         {
-            WalkTo(m_TrashMovePosition);
+            WalkTo(BinStand());
             state = AiCleanerStates.MoveToDropToiletPaper;
         }
         else state = AiCleanerStates.FindCleaningSpot;

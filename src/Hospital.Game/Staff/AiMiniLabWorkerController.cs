@@ -170,7 +170,7 @@ public sealed class AiMiniLabWorkerController : AiWorker
 
     private AiMiniLabWorker GoToBin()
     {
-        WalkTo(m_TrashMovePosition);
+        WalkTo(BinStand());
         return AiMiniLabWorker.DropMedicine;
     }
 

@@ -81,6 +81,32 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
     {
         currentState = state;
         state = AiNurseStates.Upgrade;
+        LeaveIdleShelf();
+    }
+
+    protected override void OnDisable() => LeaveIdleShelf();
+
+    /// <summary>The empty shelf this nurse waits at, if any.</summary>
+    public MedicineStackHolder? IdleShelf => _idleShelf;
+
+    /// <summary>Whether another nurse waits at <paramref name="shelf"/> now (a claim left by a nurse gone or busy counts for nothing).</summary>
+    public bool IsWatchedByAnother(MedicineStackHolder shelf) =>
+        shelf.Watcher is AiNurseWorkerController other && !ReferenceEquals(other, this) && other.Watches(shelf);
+
+    private bool Watches(MedicineStackHolder shelf) =>
+        Component.Exists(this) && GameObject.ActiveInHierarchy && ReferenceEquals(_idleShelf, shelf) && state == AiNurseStates.FindDiagnozeZone;
+
+    private void WaitAt(MedicineStackHolder shelf)
+    {
+        LeaveIdleShelf();
+        _idleShelf = shelf;
+        shelf.Watcher = this;
+    }
+
+    private void LeaveIdleShelf()
+    {
+        if (_idleShelf != null && ReferenceEquals(_idleShelf.Watcher, this)) _idleShelf.Watcher = null;
+        _idleShelf = null;
     }
 
     public bool IsLabelShown => m_Label != null && m_Label.m_Activated;
@@ -175,7 +201,7 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
             if (m_Recept == null || !HasFetchableRow(m_Recept)) continue;
             Claim(bed);
             m_Label?.DisableLabel();
-            _idleShelf = null;
+            LeaveIdleShelf();
             state = AiNurseStates.MedicineNeeded;
             return;
         }
@@ -186,11 +212,13 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
             return;
         }
         if (atIdleShelf && IsActive(_idleShelf) && _idleShelf!.IsEmpty()) return;
-        _idleShelf = null;
+        LeaveIdleShelf();
+        // Each idle nurse waits at an empty shelf of its own, so they spread over the empty shelves rather than
+        // crowd the first one; with every empty shelf watched, it waits at home.
         foreach (var s in m_MedicineStackHolderList)
         {
-            if (!IsActive(s) || !s.IsEmpty()) continue;
-            _idleShelf = s;
+            if (!IsActive(s) || !s.IsEmpty() || IsWatchedByAnother(s)) continue;
+            WaitAt(s);
             if (m_Label != null && m_LabelPosition != null && !m_Label.m_Activated) m_Label.LabelActivation(m_LabelPosition);
             WalkTo(s.ReturnAiNurseMovePosition());
             return;
@@ -453,7 +481,7 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
 
     private void GoToBin()
     {
-        WalkTo(m_TrashMovePosition);
+        WalkTo(BinStand());
         state = AiNurseStates.DropMedicine;
     }
 

@@ -38,6 +38,8 @@ public abstract class AiWorker : Behaviour, IWorkerStats, ICarrier
     public IMedicineBin? m_TrashBox;
     /// <summary>Where a worker stands to throw items into the bin.</summary>
     public Transform? m_TrashMovePosition;
+    /// <summary>Every bin of the floor, the preferred first: leftovers go into the first that stands within reach.</summary>
+    public List<Hospital.Game.Patients.Trash> m_Bins = new();
     public Sequence? m_MedicinePickUpSequence;
 
     private readonly CarrierCadences _cadences = new();
@@ -158,6 +160,28 @@ public abstract class AiWorker : Behaviour, IWorkerStats, ICarrier
     protected void WalkHome()
     {
         if (m_AiMover != null) m_AiMover.SetMovePosition(m_DefaultMovePosition);
+    }
+
+    /// <summary>
+    /// Where to take leftovers now: the stand of the first bin that stands and can be walked to from here. With none
+    /// in reach (every bin still behind a shut door) there is none, and the items go back to the pool where the
+    /// worker stands rather than the worker waiting at the door for good.
+    /// </summary>
+    protected Transform? BinStand()
+    {
+        if (m_Bins.Count == 0) return m_TrashMovePosition;
+        var surface = Hospital.Engine.Navigation.NavigationSystem.Instance.Surface;
+        foreach (var bin in m_Bins)
+        {
+            if (!Component.Exists(bin) || !bin.GameObject.ActiveInHierarchy) continue;
+            var stand = bin.ReturnAiMovePosition();
+            if (surface != null && !(surface.SamplePosition(stand.Position, 1f, out var near) && surface.AreConnected(Transform.Position, near))) continue;
+            m_TrashBox = bin;
+            m_TrashMovePosition = stand;
+            return stand;
+        }
+        m_TrashBox = null;
+        return null;
     }
 
     /// <summary>Sets where the worker walks now and starts the walk.</summary>

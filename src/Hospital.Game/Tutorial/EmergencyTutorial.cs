@@ -404,24 +404,31 @@ public sealed class TutorialArrowEmergencyPatientRoom : EmergencySubStep
     }
 
     /// <summary>
-    /// Chooses the bed: the first listed one standing that is neither taken nor awaited, or that the ward reserved for
-    /// this stretcher when it queued for a bed (else, with one free bed, the lesson would wait for ever).
+    /// Chooses the bed: the one the ward reserved for this stretcher when it queued for a bed (else, with one free bed,
+    /// the lesson would wait for ever), or else the first listed one standing that is neither taken nor awaited.
     /// </summary>
     public bool FoundBed()
     {
         var reserved = Component.Exists(m_MedicalStretcherController) ? m_MedicalStretcherController!.m_HealthStage?.m_ReservedBed : null;
+        // The bed kept for it first: choosing another would mark a second bed taken and send the arrow elsewhere.
+        foreach (var entry in m_ArrowCheckBeds)
+            if (reserved != null && ReferenceEquals(entry.m_EmptyBed, reserved) && Component.Exists(reserved) && reserved.GameObject.ActiveInHierarchy)
+                return Select(entry);
         foreach (var entry in m_ArrowCheckBeds)
         {
             var bed = entry.m_EmptyBed;
             if (!Component.Exists(bed) || !bed!.GameObject.ActiveInHierarchy) continue;
-            bool free = !bed.m_IsFreeBed && !bed.m_IsAiComing;
-            if (!free && !ReferenceEquals(bed, reserved)) continue;
-            bed.m_CanPlayerUseBed = true;
-            bed.m_IsFreeBed = true;
-            entry.m_Selected = true;
-            return true;
+            if (!bed.m_IsFreeBed && !bed.m_IsAiComing) return Select(entry);
         }
         return false;
+    }
+
+    private static bool Select(ArrowCheckBeds entry)
+    {
+        entry.m_EmptyBed!.m_CanPlayerUseBed = true;
+        entry.m_EmptyBed.m_IsFreeBed = true;
+        entry.m_Selected = true;
+        return true;
     }
 
     public void MoveToBed()
@@ -429,7 +436,14 @@ public sealed class TutorialArrowEmergencyPatientRoom : EmergencySubStep
         switch (m_TutorialState)
         {
             case TutorialArrowStates.IsReadyForTutorialActivation:
-                if (m_PlayerTutorial == null || !m_PlayerTutorial.IsNavMeshDisable() || m_DiagnozeArea == null || !m_DiagnozeArea.m_IsMedicineUsed) return;
+                // The taught patient went another way (a porter took it, or the player pushes another stretcher): there
+                // is nothing left to show, and a stage left waiting would later hold a stretcher away from its bed.
+                if (GoneWithoutThePlayer())
+                {
+                    Finish();
+                    return;
+                }
+                if (!PushingIt() || m_DiagnozeArea == null || !m_DiagnozeArea.m_IsMedicineUsed) return;
                 foreach (var entry in m_ArrowCheckBeds)
                 {
                     if (!entry.m_Selected || !GameObject.Exists(entry.m_ArrowObject)) continue;
@@ -440,17 +454,67 @@ public sealed class TutorialArrowEmergencyPatientRoom : EmergencySubStep
                 break;
             case TutorialArrowStates.IsTutorialDone:
                 if (m_IsActionDone) return;
-                foreach (var entry in m_ArrowCheckBeds)
-                    if (!entry.m_Selected && Component.Exists(entry.m_EmptyBed)) entry.m_EmptyBed!.m_CanPlayerUseBed = false;
-                if (m_PlayerTutorial!.IsNavMeshDisable()) return;
-                m_CanCheck = false;
-                Complete(releasePath: true);
-                foreach (var entry in m_ArrowCheckBeds)
+                // While the player pushes it, only the chosen bed takes it; once someone lies in that bed (the taught
+                // patient, or another one first) the stage is over and every bed takes the stretcher again.
+                if (PushingIt() && !SelectedBedTaken())
                 {
-                    if (Component.Exists(entry.m_EmptyBed)) entry.m_EmptyBed!.m_CanPlayerUseBed = true;
-                    if (GameObject.Exists(entry.m_ArrowObject)) entry.m_ArrowObject!.SetActive(false);
+                    foreach (var entry in m_ArrowCheckBeds)
+                        if (!entry.m_Selected && Component.Exists(entry.m_EmptyBed)) entry.m_EmptyBed!.m_CanPlayerUseBed = false;
+                    return;
                 }
+                Finish();
                 break;
+        }
+    }
+
+    /// <summary>The player pushes the lesson's stretcher (any stretcher, when the lesson has none or cannot tell).</summary>
+    private bool PushingIt()
+    {
+        if (m_PlayerTutorial == null || !m_PlayerTutorial.IsNavMeshDisable()) return false;
+        var player = m_PlayerTutorial.GetComponent<PlayerController>();
+        return player == null || !Component.Exists(m_MedicalStretcherController) || !player.IsPushingStretcher()
+               || ReferenceEquals(player.m_MedicalStretcherController, m_MedicalStretcherController);
+    }
+
+    private bool GoneWithoutThePlayer()
+    {
+        if (!Component.Exists(m_MedicalStretcherController)) return false;
+        if (m_MedicalStretcherController!.m_HealthStage is { m_IsAiController: true }) return true;
+        var player = m_PlayerTutorial?.GetComponent<PlayerController>();
+        return player != null && player.IsPushingStretcher() && !ReferenceEquals(player.m_MedicalStretcherController, m_MedicalStretcherController);
+    }
+
+    private bool SelectedBedTaken()
+    {
+        foreach (var entry in m_ArrowCheckBeds)
+            if (entry.m_Selected && Component.Exists(entry.m_EmptyBed) && entry.m_EmptyBed!.m_AiPatientActivitie is { } spot && spot.IsUsingEnvironment())
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Done: every bed takes the player again, and a chosen bed that nobody came to is handed back to the ward (the
+    /// choice had marked it taken).
+    /// </summary>
+    private void Finish()
+    {
+        m_CanCheck = false;
+        var reserved = Component.Exists(m_MedicalStretcherController) ? m_MedicalStretcherController!.m_HealthStage?.m_ReservedBed : null;
+        Complete(releasePath: true);
+        foreach (var entry in m_ArrowCheckBeds)
+        {
+            var bed = entry.m_EmptyBed;
+            if (Component.Exists(bed))
+            {
+                bed!.m_CanPlayerUseBed = true;
+                bool lain = bed.m_AiPatientActivitie != null && bed.m_AiPatientActivitie.IsUsingEnvironment();
+                if (entry.m_Selected && !lain && !bed.m_IsAiComing && !ReferenceEquals(bed, reserved) && bed.m_IsFreeBed && bed.GameObject.ActiveInHierarchy)
+                {
+                    bed.SetIsEmptyBed(false);
+                    bed.m_PatientBedManager?.AddEmptyBed();
+                }
+            }
+            if (GameObject.Exists(entry.m_ArrowObject)) entry.m_ArrowObject!.SetActive(false);
         }
     }
 }

@@ -46,6 +46,25 @@ public class LifecycleTests : ProbeFixture
     }
 
     [Fact]
+    public void WorkBeforeActivationRunsAfterTheBuildBeforeAnyCallbackAndWhatItThrowsStopsTheLoad()
+    {
+        var journal = new List<string>();
+        World.RegisterScene(new SceneDefinition("S", 1, _ =>
+        {
+            var a = new GameObject("a").AddComponent<Recorder>(); a.Id = "a"; a.Journal = journal;
+            journal.Add("built");
+        }));
+        World.LoadScene("S", () => journal.Add("before"));
+        Assert.Equal(new[] { "built", "before", "a.create", "a.enable" }, journal);
+
+        journal.Clear();
+        var e = Assert.Throws<InvalidOperationException>(() => World.LoadScene("S", () => throw new InvalidOperationException("no store")));
+        Assert.Equal("no store", e.Message);
+        Assert.Equal(new[] { "built" }, journal);   // nothing of the new scene ran; the old one was left as it was
+        Assert.Equal("S", World.ActiveScene?.Name);
+    }
+
+    [Fact]
     public void AnEventRaisedDuringCreationReachesNoSubscriber()
     {
         Listener? listener = null;

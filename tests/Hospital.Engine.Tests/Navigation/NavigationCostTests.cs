@@ -3,19 +3,32 @@ using Hospital.Engine.Navigation;
 
 namespace Hospital.Engine.Tests.Navigation;
 
-public sealed class NavigationCostTests : IDisposable
+/// <summary>Timing tests run after the parallel ones, on their own, so other tests' load does not decide them.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class TimedAlone
+{
+    public const string Name = "timed alone";
+}
+
+[Collection(TimedAlone.Name)]
+public sealed class NavigationTimingTests : IDisposable
 {
     public void Dispose() => World.Current.Dispose();
 
     [Fact]
     public void Sixty_agents_on_a_floor_cost_under_a_millisecond_a_frame()
     {
-        // Best of three runs, so one slow moment of a busy test machine does not decide.
+        // Best of three runs, so one slow moment of a busy machine does not decide.
         double best = double.MaxValue;
         for (int i = 0; i < 3 && best > 1.0; i++) best = Math.Min(best, NavigationBench.Run(frames: 300, agents: 60));
 
         Assert.True(best <= 1.0, $"{best:0.000} ms per frame");
     }
+}
+
+public sealed class NavigationCostTests : IDisposable
+{
+    public void Dispose() => World.Current.Dispose();
 
     [Fact]
     public void The_crowd_walks_and_plans_without_allocating()

@@ -55,6 +55,31 @@ public class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_store_opening_in_the_background_is_loaded_before_its_first_read_or_write_and_its_file_known_at_once()
+    {
+        Prefs.Open(_dir.Path);
+        Prefs.SetString("Last Scene Played", "2_Floor");
+        Assert.True(Prefs.Save());
+        Prefs.Close();
+
+        Prefs.BeginOpen(_dir.Path);
+        Assert.Equal(Path.Combine(Path.GetFullPath(_dir.Path), PreferenceStore.FileName), PreferenceStore.CurrentFilePath);
+        Assert.Equal("2_Floor", Prefs.GetString("Last Scene Played"));
+        Prefs.SetInt("HAPTIC", 1);
+        Assert.True(Prefs.Save());
+        Assert.Equal(PreferenceStoreMode.Durable, Prefs.Store.Mode);
+
+        // Closed while still opening (a start that stopped first): the file is released, nothing is lost.
+        Prefs.BeginOpen(_dir.Path);
+        Prefs.Close();
+        Assert.Null(PreferenceStore.CurrentFilePath);
+        Prefs.Open(_dir.Path);
+        Assert.Equal(1, Prefs.GetInt("HAPTIC"));
+        Assert.Equal(PreferenceStoreMode.Durable, Prefs.Store.Mode);
+        Assert.Empty(_log.Of(LogKind.Warning));
+    }
+
+    [Fact]
     public void Open_without_a_directory_uses_the_data_directory()
     {
         try

@@ -15,6 +15,26 @@ public sealed class SoundBankTests
     private static readonly string[] OnUi = ["click", "useKey", "customerServiceTimerStart", "customerServiceTimerStop"];
 
     [Fact]
+    public async Task A_bank_built_while_the_sounds_are_still_being_made_waits_for_them_and_a_later_set_replaces_them()
+    {
+        var making = new TaskCompletionSource<IReadOnlyDictionary<string, AudioClip>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        GameSounds.Use(making.Task);
+        var reader = Task.Run(() => GameSounds.Clip(SoundBank.Music));
+        // Nothing is read before the sounds exist.
+        Assert.NotSame(reader, await Task.WhenAny(reader, Task.Delay(100)));
+        var music = AudioClip.FromPcm(new Dictionary<string, Hospital.Engine.Audio.Synthesis.PcmClip>
+        {
+            [SoundBank.Music] = Hospital.Engine.Audio.Synthesis.PcmClip.FromSamples(SoundBank.Music, new float[16], 44100),
+        });
+        making.SetResult(music);
+        Assert.Same(music[SoundBank.Music], await reader.WaitAsync(TimeSpan.FromSeconds(5)));
+
+        GameSounds.Use(new TaskCompletionSource<IReadOnlyDictionary<string, AudioClip>>().Task);
+        GameSounds.Use(new Dictionary<string, AudioClip>());
+        Assert.Empty(GameSounds.Clips);         // a set after a pending one is not overwritten by it, and nothing waits
+    }
+
+    [Fact]
     public void Every_effect_of_the_bank_has_its_synthesised_clip_its_group_and_the_shared_world_fade()
     {
         using var bed = new AudioBed(withManager: false);

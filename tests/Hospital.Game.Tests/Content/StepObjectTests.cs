@@ -95,6 +95,20 @@ public sealed class StepObjectTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>A floor tile or the terrace's deck lying on a step's anchor stays floor: no plate hides it until bought.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void No_step_takes_a_piece_of_the_floor_itself(int floor)
+    {
+        using var bed = new SceneTestBed(scene: floor == 1 ? GameScenes.Floor1 : GameScenes.Floor2);
+        var layout = FloorLayout.Current!;
+        var unlocked = layout.Transform.Find("Unlocked objects")!;
+        var taken = unlocked.GameObject.GetComponentsInChildren<Component>(true).Select(c => c.Transform.GameObject)
+            .Where(o => o.Name is "Tile" or "Terrace" or "Deck Line" or "Door Mat").Select(o => o.Transform.Parent!.GameObject.Name).Distinct().ToList();
+        Assert.True(taken.Count == 0, "steps holding a piece of the floor: " + string.Join(", ", taken));
+    }
+
     [Theory]
     [InlineData(1, 1022, "MedicineBin")]
     [InlineData(2, 2048, "LabBin")]

@@ -274,6 +274,24 @@ public sealed class EmergencyTests : IDisposable
     }
 
     [Fact]
+    public void A_delivery_into_a_bed_reserved_for_another_stretcher_hands_that_stretcher_this_ones_bed()
+    {
+        var manager = new GameObject("Beds").AddComponent<PatientBedManager>();
+        var mine = Bed(manager, 1f, taken: true);
+        var theirs = Bed(manager, 2f, taken: true);
+        var stage = new GameObject("S").AddComponent<HealthStage>();
+        var other = new GameObject("Other").AddComponent<HealthStage>();
+        stage.m_ReservedBed = mine;
+        other.m_ReservedBed = theirs;
+        _bed.Step();
+        stage.MoveBedReservationTo(theirs);
+        // The other patient (pushed by the player, say) still has a bed to go to: the one this patient left.
+        Assert.Same(mine, other.m_ReservedBed);
+        Assert.True(mine.m_IsFreeBed);
+        Assert.Null(stage.m_ReservedBed);
+    }
+
+    [Fact]
     public void A_pooled_stretcher_delivers_again_after_its_reset()
     {
         var stretcher = PlayerTestBed.MakeStretcher(Vector3.Zero);

@@ -43,6 +43,22 @@ public sealed class RestartRunTests
         foreach (var kind in RestartRun.Cycle) Assert.Equal(2, plan.Count(p => p.Kind == kind && p.ByPause));
     }
 
+    [Fact]
+    public void A_moment_the_straight_play_met_only_early_is_waited_for_before_its_last_few()
+    {
+        var met = new MomentTimes();
+        foreach (var t in new double[] { 100, 500, 700, 900 }) met.Add(RestartMoment.MidHire, false, t);
+        met.Add(RestartMoment.MidHire, true, 1150);
+        foreach (var t in new double[] { 300, 450, 650, 900, 1100 }) met.Add(RestartMoment.AfterPurchase, false, t);
+        met.Add(RestartMoment.FloorChange, false, 0);
+        var plan = RestartRun.Plan(1200, 5, met);
+        // Due evenly at 200 .. 1000 s; the hire's paying moments end at 900 s, so it is due before the third last.
+        Assert.Equal(new double[] { 200, 400, 600, 800, 499 }, plan.Select(p => p.DueAt));
+        // A hire by the camera's flight is a moment of its own: one met late does not count for the paying hire.
+        Assert.Equal(new double[] { 1150 }, met.Of(RestartMoment.MidHire, true));
+        Assert.Equal(RestartRun.Plan(1200, 5).Select(p => p.Kind), plan.Select(p => p.Kind));
+    }
+
     public static TheoryData<string, bool> TimingKeys => new()
     {
         { "Wallet / SaveProgression / MoneyCount", true },

@@ -78,6 +78,24 @@ public sealed class CleanlinessTests : IDisposable
     }
 
     [Fact]
+    public void The_player_mops_each_dirty_recovery_bed_upstairs_by_standing_at_it()
+    {
+        using var floor = new ProductionBed(Hospital.Game.Boot.GameScenes.Floor2);
+        var player = floor.World.FindObjectOfType<PlayerController>()!;
+        var mop = player.GetComponent<CleanBed>()!;
+        var beds = floor.World.FindObjectsOfType<CleaningBed>(true);
+        Assert.NotEmpty(beds);
+        foreach (var bed in beds)
+        {
+            var root = bed.Transform.Parent!.GameObject;
+            bed.ActivateCleaningArea();
+            floor.Host.Step(2);
+            player.m_NavMeshAgent!.Warp(bed.GetComponentInChildren<Hospital.Engine.Physics.BoxCollider>()!.Transform.Position);
+            floor.Host.RunUntil(() => !bed.GameObject.ActiveSelf, bed.m_MaxCleaningTime / mop.m_CleaningSpeed + 3f, $"{root.Name} is clean");
+        }
+    }
+
+    [Fact]
     public void The_player_mops_a_dirty_bed_by_standing_at_it_and_the_stack_is_put_away_meanwhile() => Mops(_bed, DirtyBed(0));
 
     [Fact]

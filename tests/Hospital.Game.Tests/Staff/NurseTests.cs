@@ -79,6 +79,22 @@ public sealed class NurseTests : IDisposable
     }
 
     [Fact]
+    public void Idle_nurses_wait_each_at_an_empty_shelf_of_its_own_and_move_on_when_theirs_is_stocked()
+    {
+        _bed.Host.StepSeconds(1f);
+        var nurses = new[] { Hire(1030), Hire(1044), Hire(1064) };
+        string Where() => string.Join(", ", nurses.Select(n => $"{n.IdleShelf?.ReturnMedicineType()} at {n.Transform.Position}"));
+        bool AllAtOwnShelves() => nurses.All(n => n.IdleShelf is { } s && s.IsEmpty() && n.m_Target == null
+                && System.Numerics.Vector3.Distance(n.Transform.Position, s.ReturnAiNurseMovePosition()!.Transform.Position) < 0.6f)
+            && nurses.Select(n => n.IdleShelf).Distinct().Count() == nurses.Length;
+        Until(AllAtOwnShelves, () => "each idle nurse stands at an empty shelf of its own: " + Where());
+
+        var stocked = nurses[0].IdleShelf!;
+        StaffScenarios.Stock(stocked, 2);
+        Until(() => AllAtOwnShelves() && nurses.All(n => n.IdleShelf != stocked), () => "the nurse of the stocked shelf moves to another empty one: " + Where());
+    }
+
+    [Fact]
     public void A_nurse_carries_two_of_the_first_row_and_one_of_the_second_then_serves_item_by_item()
     {
         _bed.Host.StepSeconds(1f);

@@ -193,6 +193,54 @@ public sealed class EmergencyTutorialTests
     }
 
     [Fact]
+    public void The_bed_kept_for_the_stretcher_is_chosen_before_a_free_one_listed_earlier()
+    {
+        using var c = new Chain();
+        var room = c.Manager.m_TutorialEmergencyPatientMoveToBed!;
+        c.Bed2.m_IsFreeBed = true;
+        c.Stretcher.GetComponent<HealthStage>()!.m_ReservedBed = c.Bed2;
+        room.m_MedicalStretcherController = c.Stretcher;
+        Assert.True(room.FoundBed());
+        Assert.Equal(new[] { false, true }, room.m_ArrowCheckBeds.Select(e => e.m_Selected));
+        Assert.False(c.Bed1.m_IsFreeBed); // the free bed stays free for others
+    }
+
+    public enum OtherWay { PorterTakesIt, ChosenBedTakenWhilePushing }
+
+    [Theory]
+    [InlineData(OtherWay.PorterTakesIt)]
+    [InlineData(OtherWay.ChosenBedTakenWhilePushing)]
+    public void A_taught_patient_that_goes_another_way_ends_the_last_part_and_frees_every_bed(OtherWay way)
+    {
+        using var c = new Chain();
+        c.Manager.ActivatePurchare(0, false);
+        c.W.Step(8);
+        var room = c.Manager.m_TutorialEmergencyPatientMoveToBed!;
+        room.m_MedicalStretcherController = c.Stretcher;
+        Assert.True(room.FoundBed());
+        room.ActivatePurchare(0, false);
+        c.Manager.m_TutorialState = EmergencyTutorialManager.TutorialStates.MoveToBed;
+        c.Area.m_IsMedicineUsed = true;
+        if (way == OtherWay.PorterTakesIt)
+            c.Stretcher.GetComponent<HealthStage>()!.m_IsAiController = true;
+        else
+        {
+            c.PlayerAgent.Enabled = false;
+            c.W.Step(2);
+            Assert.False(c.Bed2.m_CanPlayerUseBed);
+            var spot = new GameObject("Bed 1 spot").AddComponent<AiPatientActivitie>();
+            spot.m_IsUsed = true; // a hard case of the office lay down in it first
+            c.Bed1.m_AiPatientActivitie = spot;
+        }
+        c.W.Step(2);
+        Assert.True(c.Manager.m_IsUnlocked);
+        Assert.True(c.Bed1.m_CanPlayerUseBed && c.Bed2.m_CanPlayerUseBed);
+        Assert.NotSame(room, c.Path.PinOwner);
+        // The chosen bed was marked taken for the lesson; nobody came to it, so the ward has it back.
+        Assert.Equal(way == OtherWay.ChosenBedTakenWhilePushing, c.Bed1.m_IsFreeBed);
+    }
+
+    [Fact]
     public void A_finished_lesson_restored_shows_its_sign_hides_and_does_not_start_again()
     {
         using var c = new Chain();

@@ -50,6 +50,8 @@ public sealed class EdgeArrowPlacementTests
 }
 
 /// <summary>The world arrow, the edge arrows and the help button on a small hand-built scene.</summary>
+// Its allocation count is exact: it runs with the timing tests, alone, after the parallel ones.
+[Collection(Hospital.Game.Tests.Scenes.TimedAlone.Name)]
 public sealed class GuidanceTests : IDisposable
 {
     private readonly FreshWorld _w = new();

@@ -74,6 +74,26 @@ public sealed class FloorTwoPlateTests : IDisposable
         bed.Host.RunUntil(() => therapy.m_SpawnedPatientList.Count > 0, 20f, "a patient takes a bought therapy chair");
     }
 
+    /// <summary>Chairs bought, the spots they feed not: every patient who came waits on a bought place.</summary>
+    [Theory]
+    [InlineData(new[] { 2079 })]
+    [InlineData(new[] { 2054 })]
+    public void Patients_are_called_only_to_bought_places(int[] bought)
+    {
+        using var bed = new SceneTestBed(scene: GameScenes.Floor2, dataDirectory: _dir);
+        Hospital.Game.Content.Doors.RoomUnlocks.OpenAll();
+        BoughtFloor.Buy(Progression(bed), bought);
+        var patients = bed.World.FindObjectsOfType<Hospital.Game.Patients.AiPatientController>(true);
+        bed.Host.RunUntil(() => patients.Any(p => p.GameObject.ActiveInHierarchy && p.ReturnPacientActivitie() != null), 30f, "a patient comes");
+        for (int s = 0; s < 40; s++)
+        {
+            bed.Host.StepSeconds(1f);
+            foreach (var p in patients)
+                if (p.GameObject.ActiveInHierarchy && p.ReturnPacientActivitie() is { } place)
+                    Assert.True(place.GameObject.ActiveInHierarchy, $"a patient is sent to '{place.GameObject.Name}' under '{place.Transform.Parent?.GameObject.Name}', which is not bought");
+        }
+    }
+
     [Theory]
     [InlineData(StationedKind.Trainer)]
     [InlineData(StationedKind.Operation)]

@@ -294,7 +294,7 @@ public static class FloorTwoMachines
         StationPieces.Supply("GoldBarShelf", T.GoldIngridiant), GoldPrinter,
     };
 
-    /// <summary>The lab's bin: what the hands hold and no one needs goes here (the rehabilitation room's bin stays shut long after).</summary>
+    /// <summary>The labs' bin: the floor's other bin stands in the gym, shut behind its door until late.</summary>
     public static readonly StationRow LabBin = new("LabBin", new[] { "LabBin" }, site => MachineHall.BuildBin(site.Parent, site.At("LabBin")).Name = "LabBin");
 
     public static IReadOnlyList<StationRow> Advanced { get; } = new[]

@@ -352,7 +352,7 @@ public static class FloorUnlocks
         {
             var c = t.GetChild(i);
             var name = c.GameObject.Name;
-            if (depth == 0 && (name == FloorLayout.AnchorsObjectName || name == "Progression" || name == "Unlocked objects")) continue;
+            if (depth == 0 && (name == FloorLayout.AnchorsObjectName || name == "Progression" || name == "Unlocked objects" || FloorLayout.IsShell(name))) continue;
             if (depth > 0 && byPlace.TryGetValue(Key(c.Position), out var anchor) && !found.ContainsKey(anchor))
             {
                 found[anchor] = c.GameObject;

@@ -18,7 +18,7 @@ public static class OfflineEarnings
 
     /// <summary>
     /// Floor 1's rates per level index 0..12: per online minute, per minute away, cap. A cap never pays more than an
-    /// hour of play earns at that level (about 3,000 from the reception on, by the autoplayer's run).
+    /// hour of play earns at that level (at least about 3,300 from the reception on, by the autoplayer's run).
     /// </summary>
     private static readonly (int online, float offline, int cap)[] Floor1Rates =
     {

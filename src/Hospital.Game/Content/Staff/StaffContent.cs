@@ -41,13 +41,21 @@ public static class StaffContent
         if (ctx.Patients != null)
             foreach (var t in ctx.Patients.WardTreatments)
                 if (t.GetComponent<Hospital.Game.Patients.NurseTreatment>() is { } marker) beds.Add(marker);
-        var stations = new StaffStations(machines, shelves, bin, binStand, beds) { Upkeep = upkeep };
+        var stations = new StaffStations(machines, shelves, bin, binStand, beds) { Upkeep = upkeep, Bins = AllBins(layout, bin) };
         var roster = StaffTable.Build(ctx.Floor, layout.Transform, StaffTable.Floor1, anchors, stations);
         StationTable.Build(layout.Transform, janitors, anchors);
         var room = layout.GameObject.GetComponentInChildren<Hospital.Game.Staff.JanitorsRoom>(true)!;
         roster.AddUpgrade(StaffTable.Floor1.First(r => r.Kind == WorkerKind.Cleaner).StepId, room);
         if (ctx.Emergency != null) Emergency.EmergencyStations.Enrol(ctx.Emergency, roster);
         return roster;
+    }
+
+    /// <summary>Every bin of the floor, <paramref name="first"/> first.</summary>
+    private static List<Hospital.Game.Patients.Trash> AllBins(Floors.FloorLayout layout, IMedicineBin? first)
+    {
+        var bins = layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Trash>(true).ToList();
+        if (first is Hospital.Game.Patients.Trash t && bins.Remove(t)) bins.Insert(0, t);
+        return bins;
     }
 
     /// <summary>The floor's bin and where a worker stands to throw into it.</summary>
@@ -68,6 +76,8 @@ public static class StaffContent
     private static StaffRoster BuildFloor2(FloorScene.Context ctx)
     {
         var layout = ctx.Layout;
+        // The recovery beds get dirty as the wards' do, and no cleaner works up here: the player mops them.
+        if (ctx.Player != null) PlayerUpkeep(ctx.Player);
         var beds = new List<Hospital.Game.Patients.NurseTreatment>();
         foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.OperationTreatment>(true)) beds.Add(Marker(t));
         foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.LegOperationPatientTreatment>(true)) beds.Add(Marker(t));
@@ -75,10 +85,8 @@ public static class StaffContent
         var (bin, binStand) = Bin(layout);
         var outputs = machines.Select(m => m.OutputShelf?.m_MedicinePickUp).ToHashSet();
         var supplies = layout.GameObject.GetComponentsInChildren<MedicinePickUpPosition>(true).Where(z => !outputs.Contains(z.GameObject)).ToList();
-        var stations = new StaffStations(machines, Array.Empty<MedicineStackHolder>(), bin, binStand, beds) { Supplies = supplies };
+        var stations = new StaffStations(machines, Array.Empty<MedicineStackHolder>(), bin, binStand, beds) { Supplies = supplies, Bins = AllBins(layout, bin) };
         var roster = StaffTable.Build(ctx.Floor, layout.Transform, StaffTable.Floor2, StationTable.Of(layout), stations);
-        // The recovery beds get dirty as the wards' do, and no cleaner works up here: the player mops them.
-        if (ctx.Player != null) PlayerUpkeep(ctx.Player);
         if (layout.GameObject.GetComponentInChildren<Hospital.Game.Staff.Emergency.AiPatientReceiverController>(true) is { } receiver)
             roster.AddHire(Rooms.OperationRoom.ReceiverStep, receiver);
         var doctors = layout.GameObject.GetComponentsInChildren<Hospital.Game.Staff.Emergency.AiRehabilitationDoctorController>(true);

@@ -170,6 +170,7 @@ public static class StaffTable
             if (worker.m_AiMover?.m_NavMeshAgent is { } agent) agent.Priority = 20 + roster.All.Count();
             worker.m_TrashBox = stations.Bin;
             worker.m_TrashMovePosition = stations.BinStand;
+            worker.m_Bins.AddRange(stations.Bins);
             if (worker.GetComponent<IWorkerStats>() == null) problems.Add($"Worker '{row.Name}' (step {row.StepId}) has no {nameof(IWorkerStats)}.");
             roster.Add(row.StepId, worker);
         }
@@ -316,6 +317,8 @@ public sealed class StaffStations
     /// <summary>The ward beds nurses serve, in priority order.</summary>
     public IReadOnlyList<NurseTreatment> Beds { get; }
     public IMedicineBin? Bin { get; }
+    /// <summary>Every bin of the floor, <see cref="Bin"/> first.</summary>
+    public IReadOnlyList<Hospital.Game.Patients.Trash> Bins { get; init; } = Array.Empty<Hospital.Game.Patients.Trash>();
     /// <summary>Stock shelves standing apart from the machines they feed (the prosthesis lab's metal), by their item.</summary>
     public IReadOnlyList<MedicinePickUpPosition> Supplies { get; init; } = Array.Empty<MedicinePickUpPosition>();
 

@@ -56,6 +56,14 @@ public sealed class HealthStage : Behaviour
         if (reserved == null || ReferenceEquals(reserved, bed) || !Component.Exists(reserved)) return;
         // A bed someone else has moved into since stays theirs.
         if (reserved.m_AiPatientActivitie != null && reserved.m_AiPatientActivitie.IsUsingEnvironment()) return;
+        // The bed was held for another stretcher (a porter may take any free bed): that one now holds the bed this
+        // patient leaves, or whoever pushes it would find every bed taken and could never let it go.
+        foreach (var other in World.Current.FindObjectsOfType<HealthStage>())
+            if (!ReferenceEquals(other, this) && ReferenceEquals(other.m_ReservedBed, bed))
+            {
+                other.m_ReservedBed = reserved;
+                return;
+            }
         bed.SetIsEmptyBed(true);
         reserved.AiComing(false);
         reserved.SetIsEmptyBed(false);

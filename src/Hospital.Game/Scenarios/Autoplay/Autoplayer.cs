@@ -148,6 +148,8 @@ public sealed class Autoplayer
         {
             // A take zone that gave nothing (the item needs more room than the hands have): look elsewhere a while.
             if (_errand.Takes && Stack!.m_MedicineList.Count <= _heldAtStand) _blockedUntil[_errand.Name] = now + BlockedFor;
+            // A lesson not done in its time (a machine not taking now): other errands come first a while.
+            else if (_errand.Lesson && !done) _blockedUntil[_errand.Name] = now + BlockedFor;
             _errand = null;
         }
     }
@@ -342,6 +344,9 @@ public sealed class Autoplayer
         }
         var zones = Hospital.Engine.Core.World.Current.FindObjectOfType<Patients.Emergency.DiagnozeZoneManager>();
         if (zones == null || stage == null) return null;
+        // The bay the ambulance kept for this patient counts as taken for everyone else.
+        if (!stage.m_Health && stage.m_ReservedZone is { } kept && Component.Exists(kept) && kept.GameObject.ActiveInHierarchy)
+            return new Vector3(kept.Transform.Position.X, 0f, kept.Transform.Position.Z);
         foreach (var bay in zones.m_DiagnozeListArea)
             if (Component.Exists(bay) && bay.GameObject.ActiveInHierarchy && bay.m_IsEmptyZone && bay.m_MedicalStretcherType == stage.m_MedicalStretcherType)
                 return new Vector3(bay.Transform.Position.X, 0f, bay.Transform.Position.Z);
@@ -357,14 +362,61 @@ public sealed class Autoplayer
             if (step.m_ArrowObject == null || !step.m_ArrowObject.ActiveInHierarchy) continue;
             // Giving the pill and checking the client are the ordinary errands: bring the item, serve the plate.
             if (step is Tutorial.TutorialArrowGivePill or Tutorial.TutorialArrowClientCheck) continue;
-            // An arrow that asks to bring an item is followed with the item in hand; until then it is fetched as any other.
-            if (step is Tutorial.TutorialArrow { m_ActionObjects: { } asks } && asks.GetComponent<Tutorial.TutorialPlayerHaveMedicine>() is { } bring
-                && Stack != null && Sight.CountOf(Stack, bring.m_MedicineType) == 0) continue;
+            // An arrow that asks to bring an item is followed with the item in hand, while its machine takes one; a
+            // person whose hands are empty again fetches one for it.
+            bool brings = false;
+            if (step is Tutorial.TutorialArrow { m_ActionObjects: { } asks } && asks.GetComponent<Tutorial.TutorialPlayerHaveMedicine>() is { } bring && Stack != null)
+            {
+                MachineBase? machine = bring.m_PillUpgradeMachine != null ? bring.m_PillUpgradeMachine : bring.m_PillMachine;
+                if (machine != null && !machine.IsNeededIngridiant(bring.m_MedicineType)) continue;
+                if (Sight.CountOf(Stack, bring.m_MedicineType) == 0)
+                {
+                    if (CarrierZones.IsFull(Stack) || Source(bring.m_MedicineType) is not { } source) continue;
+                    var stack = Stack;
+                    var type = bring.m_MedicineType;
+                    return new Errand($"{type} for the lesson '{step.GameObject.Name}'", source.At, () => Sight.CountOf(stack, type) >= 1 || source.Count() == 0, 8f)
+                    { Progress = () => stack.m_MedicineList.Count, Patience = 2.5f, Takes = true };
+                }
+                brings = true;
+            }
             var target = step is Tutorial.TutorialArrowClientFirstMedicinePick pick && pick.m_MedicineStack != null
                 ? pick.m_MedicineStack.Transform.Position
                 : step.m_ArrowObject.Transform.Position;
             var s = step;
-            return new Errand($"the lesson '{step.GameObject.Name}'", new Vector3(target.X, 0f, target.Z), () => s.m_IsUnlocked, 10f);
+            bool takes = step is Tutorial.TutorialArrowClientFirstMedicinePick
+                         || step is Tutorial.TutorialArrow { m_ActionObjects: { } zone } && zone.GetComponent<MedicinePickUpPosition>() != null;
+            return new Errand($"the lesson '{step.GameObject.Name}'", new Vector3(target.X, 0f, target.Z), () => s.m_IsUnlocked, 10f) { Takes = takes, Lesson = true, Brings = brings };
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The emergency lesson's arrow over its stretcher (take the patient, take it again once treated): stand at the
+    /// handle until it is taken; the push that follows goes where any push goes, a bay of its colour or its kept bed.
+    /// </summary>
+    private Errand? EmergencyLesson()
+    {
+        foreach (var step in _lessons)
+        {
+            if (step is not Tutorial.EmergencyTutorialManager lesson || !Component.Exists(lesson) || lesson.m_IsUnlocked || !lesson.GameObject.ActiveInHierarchy) continue;
+            Tutorial.EmergencySubStep? part = lesson.m_TutorialState switch
+            {
+                Tutorial.EmergencyTutorialManager.TutorialStates.FirstPatientPick => lesson.m_TutorialArrowEmergencyPick,
+                Tutorial.EmergencyTutorialManager.TutorialStates.PickPatientAgain => lesson.m_TutorialArrowPickPatientArrow,
+                _ => null,
+            };
+            var stretcher = part switch
+            {
+                Tutorial.TutorialArrowEmergencyPick pick => pick.m_MedicalStretcherController,
+                Tutorial.TutorialArrowPickPatientArrow again => again.m_MedicalStretcherController,
+                _ => null,
+            };
+            if (part == null || part.IsActionDone() || !GameObject.Exists(part.m_ArrowObject) || !part.m_ArrowObject!.ActiveInHierarchy) continue;
+            // Taken only with somewhere to push it: a held stretcher is let go only at a bay or a bed.
+            if (!Component.Exists(stretcher) || stretcher!.m_DoctorPosition == null || StretcherGoal(stretcher) == null) continue;
+            var handle = stretcher.m_DoctorPosition.Position;
+            var player = Player!;
+            return new Errand($"the lesson '{lesson.GameObject.Name}'", new Vector3(handle.X, 0f, handle.Z), () => player.IsPushingStretcher() || part.IsActionDone(), 6f) { Lesson = true };
         }
         return null;
     }
@@ -457,12 +509,14 @@ public sealed class Autoplayer
         var stack = Stack!;
         var at = Player!.Transform.Position;
 
-        // Hands full of something: take it where it is wanted, or away.
+        // Hands full of something: take it where it is wanted, or away; a lesson that asks for it first.
         if (stack.m_MedicineList.Count > 0)
         {
+            if (Lesson() is { Brings: true } bringing && Ok(bringing)) return bringing;
             var give = CarriedUse(stack, at);
             if (Ok(give)) return give;
-            if (Lesson() == null)
+            // A lesson may want what the hands hold; one that asks to take cannot be done with full hands.
+            if (Lesson() is not { } shown || IsBlocked(shown.Name) || shown.Takes && CarrierZones.IsFull(stack))
             {
                 var here = Flat(at);
                 _bins.Sort((a, b) => Vector3.DistanceSquared(Flat(a.Transform.Position), here).CompareTo(Vector3.DistanceSquared(Flat(b.Transform.Position), here)));
@@ -478,6 +532,8 @@ public sealed class Autoplayer
 
         var lesson = Lesson();
         if (Ok(lesson)) return lesson;
+        var emergency = EmergencyLesson();
+        if (Ok(emergency)) return emergency;
 
         var ride = Elevator();
         if (Ok(ride)) return ride;
@@ -1018,5 +1074,9 @@ public sealed class Autoplayer
         public float Patience { get; init; } = 3f;
         /// <summary>The errand takes items from a zone into the hands.</summary>
         public bool Takes { get; init; }
+        /// <summary>The errand follows a lesson's arrow.</summary>
+        public bool Lesson { get; init; }
+        /// <summary>The lesson's arrow asks for an item the hands hold.</summary>
+        public bool Brings { get; init; }
     }
 }

@@ -59,6 +59,24 @@ public sealed class PlayedGame
     public int Hosts { get; init; }
     public string? Failure { get; init; }
     public List<RestartPoint> Points { get; init; } = new();
+    /// <summary>Game seconds at which each kind of moment began, in order (a straight play notes them).</summary>
+    public MomentTimes Moments { get; init; } = new();
+}
+
+/// <summary>When each kind of restart moment began during a play; a hire by the camera's flight counts apart.</summary>
+public sealed class MomentTimes
+{
+    private readonly Dictionary<(RestartMoment, bool), List<double>> _starts = new();
+
+    public void Add(RestartMoment kind, bool atCameraFlight, double at)
+    {
+        var key = (kind, kind == RestartMoment.MidHire && atCameraFlight);
+        if (!_starts.TryGetValue(key, out var list)) _starts[key] = list = new List<double>();
+        list.Add(at);
+    }
+
+    public IReadOnlyList<double> Of(RestartMoment kind, bool atCameraFlight) =>
+        _starts.TryGetValue((kind, kind == RestartMoment.MidHire && atCameraFlight), out var list) ? list : Array.Empty<double>();
 }
 
 /// <summary>
@@ -96,21 +114,37 @@ public sealed class RestartRun
     {
         var straight = PlayOnce(null);
         if (straight.Failure != null) return new RestartReport(straight, null);
-        var plan = Plan(straight.GameSeconds, Restarts);
+        var plan = Plan(straight.GameSeconds, Restarts, straight.Moments);
         var restarted = PlayOnce(plan);
         return new RestartReport(straight, restarted);
     }
 
-    /// <summary>Restarts spread evenly over a play of <paramref name="seconds"/>, their moments taken in <see cref="Cycle"/> order.</summary>
-    public static List<RestartPoint> Plan(double seconds, int restarts)
+    /// <summary>Moments of a kind the straight play met after a restart's due time, so that a replay running a little ahead still meets one.</summary>
+    public const int SpareMoments = 3;
+
+    /// <summary>
+    /// Restarts spread evenly over a play of <paramref name="seconds"/>, their moments taken in <see cref="Cycle"/> order.
+    /// With the moments a straight play met, a restart whose kind grows rare towards the end (the last hire of a short
+    /// play) is due early enough that a few of its moments still follow; the floor change comes when it comes.
+    /// </summary>
+    public static List<RestartPoint> Plan(double seconds, int restarts, MomentTimes? met = null)
     {
         var plan = new List<RestartPoint>();
         for (int i = 0; i < restarts; i++)
-            plan.Add(new RestartPoint
+        {
+            var kind = Cycle[i % Cycle.Length];
+            bool camera = i / Cycle.Length % 2 == 1;
+            double due = seconds * (i + 1) / (restarts + 1);
+            if (met != null && kind != RestartMoment.FloorChange)
             {
-                Index = i, Kind = Cycle[i % Cycle.Length], DueAt = seconds * (i + 1) / (restarts + 1), ByPause = i % 2 == 1,
-                AtCameraFlight = i / Cycle.Length % 2 == 1,
-            });
+                var starts = met.Of(kind, camera);
+                int after = 0;
+                for (int k = starts.Count - 1; k >= 0 && starts[k] >= due; k--) after++;
+                if (starts.Count > 0 && after < SpareMoments)
+                    due = Math.Min(due, starts[Math.Max(0, starts.Count - SpareMoments)] - 1);
+            }
+            plan.Add(new RestartPoint { Index = i, Kind = kind, DueAt = Math.Max(0, due), ByPause = i % 2 == 1, AtCameraFlight = camera });
+        }
         return plan;
     }
 
@@ -165,6 +199,7 @@ public sealed class RestartRun
         string? failure = null;
         // Restarts whose reload has not been looked at yet (one made while loading leaves the one before it unseen).
         var unseen = new List<RestartPoint>();
+        var met = new MomentTimes();
         SavedGame? lastSave = null;
         try
         {
@@ -211,8 +246,8 @@ public sealed class RestartRun
                             Note?.Invoke(string.Create(CultureInfo.InvariantCulture,
                                 $"game {world.GameTime / 60:0} min, level {run.Report.Current?.Level}, wallet {run.Player?.Wallet?.m_Money}, {run.Player?.Doing}"));
                         }
-                        if (plan == null) continue;
                         watch.Look(live && restored);
+                        if (plan == null) { watch.Note(met, world.GameTime); continue; }
                         now = Due(plan, world.GameTime, watch);
                         if (now != null) break;
                     }
@@ -241,7 +276,7 @@ public sealed class RestartRun
             return new PlayedGame
             {
                 Final = SavedGame.Read(dir), Run = run, GameSeconds = clock, Hosts = hosts, Failure = failure,
-                Points = plan ?? new List<RestartPoint>(),
+                Points = plan ?? new List<RestartPoint>(), Moments = met,
             };
         }
         finally
@@ -311,6 +346,24 @@ public sealed class RestartRun
                 if (plate.m_Worker != null) _lastWorkerPlate = plate;
             }
             if (_justBought != null) _bought[_justBought] = true;
+        }
+
+        private static readonly RestartPoint[] Probes =
+        {
+            new() { Kind = RestartMoment.AfterPurchase }, new() { Kind = RestartMoment.MidPayment }, new() { Kind = RestartMoment.MoneyInFlight },
+            new() { Kind = RestartMoment.MidHire }, new() { Kind = RestartMoment.MidHire, AtCameraFlight = true },
+        };
+        private readonly bool[] _held = new bool[Probes.Length];
+
+        /// <summary>Notes in <paramref name="met"/> each moment that begins now.</summary>
+        public void Note(MomentTimes met, double now)
+        {
+            for (int i = 0; i < Probes.Length; i++)
+            {
+                bool holds = Holds(Probes[i]);
+                if (holds && !_held[i]) met.Add(Probes[i].Kind, Probes[i].AtCameraFlight, now);
+                _held[i] = holds;
+            }
         }
 
         public bool Holds(RestartPoint point) => point.Kind switch

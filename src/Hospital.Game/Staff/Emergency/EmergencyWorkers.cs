@@ -336,7 +336,7 @@ public abstract class CarryingDoctor : AiWorker
 
     protected void GoToBin()
     {
-        WalkTo(m_TrashMovePosition);
+        WalkTo(BinStand());
         m_State = AiPatientReceiverStates.DropMedicine;
     }
 

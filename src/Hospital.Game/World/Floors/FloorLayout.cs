@@ -93,6 +93,12 @@ public sealed class FloorLayout : Behaviour
     /// <summary>Builds the whole floor (1 or 2) into the scene being built and returns its layout.</summary>
     public static FloorLayout Build(int floor) => Build(FloorPlan.Of(floor));
 
+    // The groups of the floor's own shell under its root.
+    public const string GroundObjectName = "Ground", TilesObjectName = "Tiles", WallsObjectName = "Walls", WindowsObjectName = "Windows";
+
+    /// <summary>Whether a child of the floor's root is part of its shell: never a station, whatever stands on an anchor.</summary>
+    public static bool IsShell(string name) => name is GroundObjectName or TilesObjectName or WallsObjectName or WindowsObjectName;
+
     /// <summary>Builds a floor from its plan into the scene being built and returns its layout.</summary>
     public static FloorLayout Build(FloorPlan plan)
     {
@@ -111,10 +117,10 @@ public sealed class FloorLayout : Behaviour
         var kit = new FloorKit(nav);
         var t = root.Transform;
         BuildGround(t, plan);
-        BuildTiles(new GameObject("Tiles", t).Transform, plan);
-        var walls = new GameObject("Walls", t).Transform;
+        BuildTiles(new GameObject(TilesObjectName, t).Transform, plan);
+        var walls = new GameObject(WallsObjectName, t).Transform;
         for (int i = 0; i < plan.Walls.Count; i++) kit.Wall(walls, plan.Walls[i], i);
-        BuildWindows(new GameObject("Windows", t).Transform, plan);
+        BuildWindows(new GameObject(WindowsObjectName, t).Transform, plan);
         var decor = new GameObject("Decor", t).Transform;
         if (floor == 1) FloorDecor.Floor1(kit, t, decor);
         else FloorDecor.Floor2(kit, t, decor);
@@ -143,7 +149,7 @@ public sealed class FloorLayout : Behaviour
     private static void BuildGround(Transform root, FloorPlan plan)
     {
         var b = plan.Building;
-        var ground = new GameObject("Ground", root).Transform;
+        var ground = new GameObject(GroundObjectName, root).Transform;
         // Upstairs the lawn lies far below, so the second floor reads as raised.
         float lawnY = plan.Floor == 1 ? -0.06f : -7f;
         FloorKit.Shape(ground, "Lawn", ShapeKind.Plane, new Vector3(0, lawnY, 14), new Vector3(160, 0, 130), P.Lawn);
