@@ -32,7 +32,7 @@ public sealed class RestartRunTests
     [Fact]
     public void The_plan_spreads_the_restarts_over_the_play_taking_the_moments_in_turn()
     {
-        var plan = RestartRun.Plan(2100, 20);
+        var plan = RestartRun.Plan(2100 / RestartRun.Reach, 20);
         Assert.Equal(20, plan.Count);
         Assert.Equal(100, plan[0].DueAt, 6);
         Assert.Equal(2000, plan[^1].DueAt, 6);
@@ -51,12 +51,12 @@ public sealed class RestartRunTests
         met.Add(RestartMoment.MidHire, true, 1150);
         foreach (var t in new double[] { 300, 450, 650, 900, 1100 }) met.Add(RestartMoment.AfterPurchase, false, t);
         met.Add(RestartMoment.FloorChange, false, 0);
-        var plan = RestartRun.Plan(1200, 5, met);
+        var plan = RestartRun.Plan(1200 / RestartRun.Reach, 5, met);
         // Due evenly at 200 .. 1000 s; the hire's paying moments end at 900 s, so it is due before the third last.
-        Assert.Equal(new double[] { 200, 400, 600, 800, 499 }, plan.Select(p => p.DueAt));
+        Assert.Equal(new double[] { 200, 400, 600, 800, 499 }, plan.Select(p => Math.Round(p.DueAt, 6)));
         // A hire by the camera's flight is a moment of its own: one met late does not count for the paying hire.
         Assert.Equal(new double[] { 1150 }, met.Of(RestartMoment.MidHire, true));
-        Assert.Equal(RestartRun.Plan(1200, 5).Select(p => p.Kind), plan.Select(p => p.Kind));
+        Assert.Equal(RestartRun.Plan(1200 / RestartRun.Reach, 5).Select(p => p.Kind), plan.Select(p => p.Kind));
     }
 
     public static TheoryData<string, bool> TimingKeys => new()

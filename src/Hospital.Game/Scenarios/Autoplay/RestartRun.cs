@@ -119,6 +119,9 @@ public sealed class RestartRun
         return new RestartReport(straight, restarted);
     }
 
+    /// <summary>The share of the straight play's time the restarts are spread over.</summary>
+    public const double Reach = 0.8;
+
     /// <summary>Moments of a kind the straight play met after a restart's due time, so that a replay running a little ahead still meets one.</summary>
     public const int SpareMoments = 3;
 
@@ -129,6 +132,9 @@ public sealed class RestartRun
     /// </summary>
     public static List<RestartPoint> Plan(double seconds, int restarts, MomentTimes? met = null)
     {
+        // A restarted play need not last as long as the straight one (its reloads start with the queues and piles
+        // empty; a whole game once finished in 445 minutes against 504): the restarts fall within its first part.
+        seconds *= Reach;
         var plan = new List<RestartPoint>();
         for (int i = 0; i < restarts; i++)
         {
