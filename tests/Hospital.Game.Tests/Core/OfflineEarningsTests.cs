@@ -246,6 +246,8 @@ public sealed class FloorMoneyRewardTests : IDisposable
         Assert.Equal((3, 2f, 300), (f1[0].m_MoneyEveryMin, f1[0].m_MoneyOfflineEveryMin, f1[0].m_MaxMoney));
         Assert.Equal((40, 25f, 3100), (f1[12].m_MoneyEveryMin, f1[12].m_MoneyOfflineEveryMin, f1[12].m_MaxMoney));
         Assert.Equal(2 * f1[12].m_MaxMoney, f2[12].m_MaxMoney);
+        // A cap never falls as the levels go on: coming back later in the game never pays less.
+        Assert.All(new[] { f1, f2 }, row => Assert.All(Enumerable.Range(1, 12), i => Assert.True(row[i].m_MaxMoney >= row[i - 1].m_MaxMoney, $"level index {i}")));
         Assert.True(_m.costumerTips.Count == 1, $"{_m.costumerTips.Count} piles; {string.Join(" | ", _bed.Errors)}");
         Assert.Equal(OfflineEarnings.TipPileAnchor(1), _m.costumerTips[0].GameObject.Name);
         Assert.Empty(_bed.Errors);

@@ -26,9 +26,16 @@ public static class OfflineEarnings
         (19, 12, 2400), (23, 14, 2900), (27, 17, 3000), (31, 20, 3100), (35, 22, 3100), (40, 25, 3100),
     };
 
-    /// <summary>Floor 2 earns twice what floor 1 does at the same level.</summary>
-    public static IReadOnlyList<(int online, float offline, int cap)> Rates(int floor) =>
-        floor == 1 ? Floor1Rates : Floor1Rates.Select(r => (r.online * 2, r.offline * 2, r.cap * 2)).ToArray();
+    /// <summary>
+    /// Floor 2 earns twice what floor 1 does at the same level, but caps at 3,600 on its prosthesis levels (7 and 8):
+    /// an hour of play there earns about 3,800 at the least, the slowest stretch upstairs.
+    /// </summary>
+    private static readonly (int online, float offline, int cap)[] Floor2Rates =
+        Floor1Rates.Select((r, i) => (r.online * 2, r.offline * 2, i is 6 or 7 ? Math.Min(r.cap * 2, ProsthesisLevelsCap) : r.cap * 2)).ToArray();
+
+    private const int ProsthesisLevelsCap = 3600;
+
+    public static IReadOnlyList<(int online, float offline, int cap)> Rates(int floor) => floor == 1 ? Floor1Rates : Floor2Rates;
 
     /// <summary>The step whose purchase starts a floor's earnings: the end of floor 1's first level; floor 2's first plate.</summary>
     public static int UnlockStep(int floor) => floor == 1 ? 1013 : 2010;
