@@ -487,10 +487,12 @@ public sealed class TutorialArrowEmergencyPatientRoom : EmergencySubStep
     private bool SelectedBedTaken()
     {
         foreach (var entry in m_ArrowCheckBeds)
-            if (entry.m_Selected && Component.Exists(entry.m_EmptyBed) && entry.m_EmptyBed!.m_AiPatientActivitie is { } spot && spot.IsUsingEnvironment())
+            if (entry.m_Selected && Component.Exists(entry.m_EmptyBed) && IsLainIn(entry.m_EmptyBed!))
                 return true;
         return false;
     }
+
+    private static bool IsLainIn(EmptyBed bed) => bed.m_AiPatientActivitie != null && bed.m_AiPatientActivitie.IsUsingEnvironment();
 
     /// <summary>
     /// Done: every bed takes the player again, and a chosen bed that nobody came to is handed back to the ward (the
@@ -507,8 +509,7 @@ public sealed class TutorialArrowEmergencyPatientRoom : EmergencySubStep
             if (Component.Exists(bed))
             {
                 bed!.m_CanPlayerUseBed = true;
-                bool lain = bed.m_AiPatientActivitie != null && bed.m_AiPatientActivitie.IsUsingEnvironment();
-                if (entry.m_Selected && !lain && !bed.m_IsAiComing && !ReferenceEquals(bed, reserved) && bed.m_IsFreeBed && bed.GameObject.ActiveInHierarchy)
+                if (entry.m_Selected && !IsLainIn(bed) && !bed.m_IsAiComing && !ReferenceEquals(bed, reserved) && bed.m_IsFreeBed && bed.GameObject.ActiveInHierarchy)
                 {
                     bed.SetIsEmptyBed(false);
                     bed.m_PatientBedManager?.AddEmptyBed();

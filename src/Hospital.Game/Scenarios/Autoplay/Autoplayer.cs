@@ -510,13 +510,14 @@ public sealed class Autoplayer
         var at = Player!.Transform.Position;
 
         // Hands full of something: take it where it is wanted, or away; a lesson that asks for it first.
+        var lesson = Lesson();
         if (stack.m_MedicineList.Count > 0)
         {
-            if (Lesson() is { Brings: true } bringing && Ok(bringing)) return bringing;
+            if (lesson is { Brings: true } && Ok(lesson)) return lesson;
             var give = CarriedUse(stack, at);
             if (Ok(give)) return give;
             // A lesson may want what the hands hold; one that asks to take cannot be done with full hands.
-            if (Lesson() is not { } shown || IsBlocked(shown.Name) || shown.Takes && CarrierZones.IsFull(stack))
+            if (lesson == null || IsBlocked(lesson.Name) || lesson.Takes && CarrierZones.IsFull(stack))
             {
                 var here = Flat(at);
                 _bins.Sort((a, b) => Vector3.DistanceSquared(Flat(a.Transform.Position), here).CompareTo(Vector3.DistanceSquared(Flat(b.Transform.Position), here)));
@@ -530,7 +531,6 @@ public sealed class Autoplayer
             }
         }
 
-        var lesson = Lesson();
         if (Ok(lesson)) return lesson;
         var emergency = EmergencyLesson();
         if (Ok(emergency)) return emergency;
