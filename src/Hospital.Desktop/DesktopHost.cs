@@ -180,6 +180,7 @@ public sealed class DesktopHost : IDisposable
         double sumScene = 0, sumUi = 0, sumPresent = 0, sumUpdate = 0, sumBatch = 0, sumUpload = 0, sumStatic = 0, sumDyn = 0, sumBackdrop = 0;
         int frame = 0;
         double sumSwap = 0;
+        var cpuStart = default(ThreadCpu);
         // The first frame's world step runs here; every later one while the frame before it is still being rasterised.
         if (Raylib.WindowShouldClose() || !StepWorld(runner, world)) return 0;
         StartupTimeline.Mark("first step");
@@ -199,6 +200,7 @@ public sealed class DesktopHost : IDisposable
             lastFrameStart = start;
             // Allocation is counted once the renderer's batches exist (they are made over the first frames).
             if (frame == AllocationWarmUp) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == 5 && _options.Bench) cpuStart = ThreadCpu.Now();
 
             int w = _width, h = _height;
             sw.Restart();
@@ -252,6 +254,8 @@ public sealed class DesktopHost : IDisposable
                 double s0 = sw.Elapsed.TotalMilliseconds;
                 quit = !StepWorld(runner, world);
                 stepMs = sw.Elapsed.TotalMilliseconds - s0;
+                // The next frame's batches too, on the CPU while this frame is still being rasterised.
+                if (!quit) _scene.Prepare(RenderSystem.Instance, RenderSystem.Instance.MainCamera, _width, _height);
             }
             double tSwap = sw.Elapsed.TotalMilliseconds;
             if (!swapFirst) Raylib.SwapScreenBuffer();
@@ -273,7 +277,12 @@ public sealed class DesktopHost : IDisposable
             double n = Math.Max(1, frame - 5);
             long allocated = frame > AllocationWarmUp ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
             Console.WriteLine($"allocated {allocated / Math.Max(1.0, frame - AllocationWarmUp):0} bytes per frame after warm-up");
-            Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (backdrop {sumBackdrop / n:0.00}, batch {sumBatch / n:0.00}, upload {sumUpload / n:0.00}, static draw {sumStatic / n:0.00}, dynamic draw {sumDyn / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms (the next step meanwhile, then {sumSwap / n:0.00} ms waiting for the rasteriser and the swap)");
+            Console.WriteLine($"update {sumUpdate / n:0.00} ms  scene {sumScene / n:0.00} ms (backdrop {sumBackdrop / n:0.00}, upload {sumUpload / n:0.00}, static draw {sumStatic / n:0.00}, dynamic draw {sumDyn / n:0.00})  ui {sumUi / n:0.00} ms  present {sumPresent / n:0.00} ms (the next step and the next frame's batches, {sumBatch / n:0.00} ms, meanwhile, then {sumSwap / n:0.00} ms waiting for the rasteriser and the swap)");
+            if (_options.Bench && OperatingSystem.IsLinux())
+            {
+                var cpu = ThreadCpu.Now() - cpuStart;
+                Console.WriteLine($"CPU per frame: main thread {cpu.MainMs / n:0.00} ms  rasteriser threads {cpu.RasteriserMs / n:0.00} ms  other threads {cpu.OtherMs / n:0.00} ms");
+            }
             Array.Sort(frameTimes, 0, timed);
             MedianFrameMs = timed > 0 ? frameTimes[timed / 2] : mean;
             Console.WriteLine($"frames {frame}  mean frame {mean:0.00} ms  median {MedianFrameMs:0.00} ms  worst {worst:0.00} ms  draw calls {RenderStats.DrawCalls}  triangles {RenderStats.Triangles}  static triangles {RenderStats.StaticTriangles}");

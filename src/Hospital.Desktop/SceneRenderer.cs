@@ -61,18 +61,48 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
     private static readonly MeshBatch EmptyBatch = new(3);
 
     private void AddTo(List<MeshBatch> batches, ref int used, ShapeKind kind, in Matrix4x4 m, Vector3 size, float corner, EColor color, EColor emissive, bool unlit)
+        => AddTo(batches, ref used, ShapeTemplate.For(kind), kind, m, size, corner, color, emissive, unlit);
+
+    private void AddTo(List<MeshBatch> batches, ref int used, ShapeTemplate t, ShapeKind kind, in Matrix4x4 m, Vector3 size, float corner, EColor color, EColor emissive, bool unlit)
     {
         var b = Current(batches, ref used);
-        if (!b.AddShape(kind, m, size, corner, color, emissive, unlit, _light))
-            Next(batches, ref used).AddShape(kind, m, size, corner, color, emissive, unlit, _light);
+        if (!b.AddShape(t, kind, m, size, corner, color, emissive, unlit, _light))
+            Next(batches, ref used).AddShape(t, kind, m, size, corner, color, emissive, unlit, _light);
+    }
+
+    /// <summary>Rounded boxes whose rounding spans fewer pixels than this on screen are drawn with the chamfered template.</summary>
+    internal const float ChamferBelowPixels = 2.5f;
+
+    /// <summary>
+    /// The template a moving shape is drawn with this frame: a rounded box whose rounding covers no more than a pixel or
+    /// two where it stands (a bill in a pile, a screen across the room) gets the chamfered one, which looks the same
+    /// there with well under half the triangles.
+    /// </summary>
+    internal ShapeTemplate TemplateFor(ShapeKind kind, in Matrix4x4 m, Vector3 size, float corner)
+    {
+        var t = ShapeTemplate.For(kind);
+        if (kind != ShapeKind.RoundedBox) return t;
+        float depth = Vector3.Dot(m.Translation - _eye, _forward);
+        if (depth <= 1e-3f) return t;
+        float r = Math.Clamp(corner, 0f, 0.5f * MathF.Min(size.X, MathF.Min(size.Y, size.Z))) * MaxScaleOf(m);
+        return r * _pixelsPerUnit < ChamferBelowPixels * depth ? ShapeTemplate.ChamferBox : t;
+    }
+
+    private static float MaxScaleOf(in Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     // ---- IShapeSink (render hooks feed the dynamic batch) ----
 
     public void AddShape(ShapeKind shape, in Matrix4x4 localToWorld, Vector3 size, EColor color, float cornerRadius = 0f, bool unlit = false)
     {
-        if (color.A < 0.999f) AddTo(_alphaBatches, ref _alphaUsed, shape, localToWorld, size, cornerRadius, color, EColor.Black, unlit);
-        else AddTo(_dynBatches, ref _dynUsed, shape, localToWorld, size, cornerRadius, color, EColor.Black, unlit);
+        var t = TemplateFor(shape, localToWorld, size, cornerRadius);
+        if (color.A < 0.999f) AddTo(_alphaBatches, ref _alphaUsed, t, shape, localToWorld, size, cornerRadius, color, EColor.Black, unlit);
+        else AddTo(_dynBatches, ref _dynUsed, t, shape, localToWorld, size, cornerRadius, color, EColor.Black, unlit);
     }
 
     public void AddBlobShadow(Vector3 worldPosition, float radius, float opacity)
@@ -87,7 +117,9 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
 
     private Matrix4x4 _view, _proj;
     private Frustum _frustum;
-    private Vector3 _eye, _camRight, _camUp;
+    private Vector3 _eye, _camRight, _camUp, _forward;
+    /// <summary>Screen pixels a world unit spans at a depth of one unit in front of the camera.</summary>
+    private float _pixelsPerUnit;
     private int _people, _particles, _trails, _culled;
 
     /// <summary>
@@ -98,6 +130,24 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
     {
         PrepareView(rs, camera, width, height);
         PrepareBatches(rs);
+        _preparedFor = rs;
+        _preparedCamera = camera;
+        _preparedWidth = width;
+        _preparedHeight = height;
+    }
+
+    // What the batches <see cref="Prepare"/> made are for; the next <see cref="Draw"/> of the same view uses them.
+    private RenderSystem? _preparedFor;
+    private Camera? _preparedCamera;
+    private int _preparedWidth, _preparedHeight;
+
+    /// <summary>Whether the batches ready are for this draw's view; either way a draw uses them up.</summary>
+    internal bool TakePrepared(RenderSystem rs, Camera? camera, int width, int height)
+    {
+        bool ready = _preparedFor == rs && _preparedCamera == camera && _preparedWidth == width && _preparedHeight == height;
+        _preparedFor = null;
+        _preparedCamera = null;
+        return ready;
     }
 
     /// <summary>This frame's light, matrices and view volume.</summary>
@@ -116,6 +166,7 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
             _eye = camera.Transform.Position;
             _camRight = camera.Transform.Right;
             _camUp = camera.Transform.Up;
+            _forward = camera.Transform.Forward;
         }
         else
         {
@@ -124,7 +175,9 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
             _proj = Matrix4x4.CreatePerspectiveFieldOfView(0.8f, aspect, 0.3f, 200f);
             _camRight = Vector3.UnitX;
             _camUp = Vector3.Normalize(new Vector3(0, 1, 1));
+            _forward = Vector3.Normalize(-_eye);
         }
+        _pixelsPerUnit = _proj.M22 * height * 0.5f;
         _frustum = new Frustum(_view * _proj);
     }
 
@@ -147,8 +200,9 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
             var m = s.ShapeToWorld;
             if (!_frustum.Intersects(m.Translation, BoundingRadius(m, s.Size))) { _culled++; continue; }
             dynCount++;
-            if (s.Color.A < 0.999f) AddTo(_alphaBatches, ref _alphaUsed, s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
-            else AddTo(_dynBatches, ref _dynUsed, s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
+            var t = TemplateFor(s.Shape, m, s.Size, s.CornerRadius);
+            if (s.Color.A < 0.999f) AddTo(_alphaBatches, ref _alphaUsed, t, s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
+            else AddTo(_dynBatches, ref _dynUsed, t, s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
         }
         var people = World.Current.TryGetSystem<CharacterVisualSystem>()?.Visuals;
         if (people != null) for (int i = 0; i < people.Count; i++) AddPerson(people[i]);
@@ -201,9 +255,13 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         if (!_materialLoaded) { _material = LoadVertexColourMaterial(); _materialLoaded = true; }
     }
 
-    /// <summary>Draws the 3D world with the camera's own matrices (the same ones its picking uses).</summary>
+    /// <summary>
+    /// Draws the 3D world with the camera's own matrices (the same ones its picking uses), with the batches
+    /// <see cref="Prepare"/> made for this view since, or batches made now.
+    /// </summary>
     public void Draw(RenderSystem rs, Camera? camera, int width, int height)
     {
+        bool prepared = TakePrepared(rs, camera, width, height);
         LoadMaterial();
         Lighting light = Lighting.From(rs);
         if (_builtFor != rs || _builtStaticVersion != rs.StaticVersion || !_builtLight.Equals(light)) { _light = light; RebuildStatic(rs); }
@@ -225,13 +283,13 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
             _staticGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _staticGpu[i].TriangleCount;
         }
         RenderStats.CulledStaticBatches = staticCulled;
-        // A software rasteriser starts filling the static pass on its own threads at a flush, so the people and the
-        // rest of this frame's batches are built on the CPU meanwhile instead of after.
+        // A software rasteriser starts filling the static pass on its own threads at a flush; batches not made ahead
+        // are built on the CPU meanwhile instead of after.
         Rlgl.DrawRenderBatchActive();
         GlInfo.Flush();
         double d1 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         RenderStats.StaticDrawMs = d1 - d0;
-        PrepareBatches(rs);
+        if (!prepared) PrepareBatches(rs);
         double t1 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         UploadAll(_dynBatches, _dynUsed, _dynGpu);
         UploadAll(_alphaBatches, _alphaUsed, _alphaGpu);
@@ -317,13 +375,7 @@ void main() { finalColor = fragColor; }";
     }
 
     /// <summary>A sphere around a shape: half its diagonal times its largest axis scale.</summary>
-    private static float BoundingRadius(in Matrix4x4 m, Vector3 size)
-    {
-        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
-        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
-        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        return 0.5f * size.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-    }
+    private static float BoundingRadius(in Matrix4x4 m, Vector3 size) => 0.5f * size.Length() * MaxScaleOf(m);
 
     /// <summary>An ellipse under the shape's footprint, at least <see cref="ShapeRenderer.ShadowRadius"/> wide.</summary>
     private void ShapeShadow(ShapeRenderer s)
@@ -337,10 +389,11 @@ void main() { finalColor = fragColor; }";
         if (lx < 1e-5f || lz < 1e-5f) return;
         ax *= MathF.Max(s.ShadowRadius, lx * 1.3f) / lx;
         az *= MathF.Max(s.ShadowRadius, lz * 1.3f) / lz;
+        var centre = new Vector3(p.X, _shadowY, p.Z);
+        if (!_frustum.Intersects(centre, MathF.Max(ax.Length(), az.Length()))) { _culled++; return; }
         float halfHeight = MathF.Abs(m.M22) * s.Size.Y * 0.5f;
         float h = MathF.Max(0f, p.Y - halfHeight - _shadowY);
         float opacity = s.ShadowOpacity * Math.Clamp(1f - h / 4f, 0f, 1f);
-        var centre = new Vector3(p.X, _shadowY, p.Z);
         var b = Current(_alphaBatches, ref _alphaUsed);
         if (!b.AddBlobShadow(centre, ax, az, opacity, _shadowTint))
             Next(_alphaBatches, ref _alphaUsed).AddBlobShadow(centre, ax, az, opacity, _shadowTint);

@@ -7,13 +7,15 @@ namespace Hospital.Desktop.Tests;
 
 public class GeometryTests
 {
-    public static IEnumerable<object[]> Kinds() => Enum.GetValues<ShapeKind>().Select(k => new object[] { k });
+    public static IEnumerable<object[]> Kinds() => Enum.GetValues<ShapeKind>().Select(k => new object[] { k, false }).Append(new object[] { ShapeKind.RoundedBox, true });
+
+    private static ShapeTemplate TemplateOf(ShapeKind kind, bool chamfered) => chamfered ? ShapeTemplate.ChamferBox : ShapeTemplate.For(kind);
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void TemplatesFaceOutwardAndStayInTheirBox(ShapeKind kind)
+    public void TemplatesFaceOutwardAndStayInTheirBox(ShapeKind kind, bool chamfered)
     {
-        var t = ShapeTemplate.For(kind);
+        var t = TemplateOf(kind, chamfered);
         Assert.True(t.AllTrianglesFaceOutward());
         Assert.Equal(0, t.Indices.Length % 3);
         Assert.All(t.Indices, i => Assert.InRange(i, 0, t.VertexCount - 1));
@@ -33,11 +35,13 @@ public class GeometryTests
         if (kind is not (ShapeKind.Plane or ShapeKind.Disc)) Assert.Equal(1.5f, max.Y, 2);
     }
 
-    [Fact]
-    public void RoundedBoxCornersKeepTheirRadiusWhenStretched()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RoundedBoxCornersKeepTheirRadiusWhenStretched(bool chamfered)
     {
         // Stretched boxes keep round edges: every vertex is within the radius of the inner core box.
-        var t = ShapeTemplate.For(ShapeKind.RoundedBox);
+        var t = TemplateOf(ShapeKind.RoundedBox, chamfered);
         ShapeTemplate.Dimensions(ShapeKind.RoundedBox, new Vector3(6, 0.5f, 2), 0.2f, out var core, out var radius);
         Assert.Equal(new Vector3(0.2f), radius);
         for (int i = 0; i < t.VertexCount; i++)

@@ -117,6 +117,65 @@ public sealed class SceneBatchTests : IDisposable
         Assert.Equal(12, RenderStats.PeopleDrawn);
     }
 
+    [Theory]
+    // A bill in a pile across the floor: its rounding is under a pixel there.
+    [InlineData(ShapeKind.RoundedBox, 0f, 0f, 0f, 0.025f, 1f, true)]
+    // The same bill scaled up ten times rounds over several pixels.
+    [InlineData(ShapeKind.RoundedBox, 0f, 0f, 0f, 0.025f, 10f, false)]
+    // A big rounding, or a small one just in front of the lens.
+    [InlineData(ShapeKind.RoundedBox, 0f, 0f, 0f, 0.3f, 1f, false)]
+    [InlineData(ShapeKind.RoundedBox, 0f, 12.5f, -8.5f, 0.025f, 1f, false)]
+    // Behind the camera, and shapes that have no rounding to spare.
+    [InlineData(ShapeKind.RoundedBox, 0f, 14f, -20f, 0.025f, 1f, false)]
+    [InlineData(ShapeKind.Box, 0f, 0f, 0f, 0.025f, 1f, false)]
+    [InlineData(ShapeKind.Sphere, 0f, 0f, 0f, 0.025f, 1f, false)]
+    public void RoundedBoxesRoundingUnderAPixelOrTwoDrawChamfered(ShapeKind kind, float x, float y, float z, float corner, float scale, bool chamfered)
+    {
+        Prepare();
+        var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(x, y, z);
+        var t = _renderer.TemplateFor(kind, m, new Vector3(0.56f, 0.12f, 0.32f), corner);
+        Assert.Equal(chamfered, ReferenceEquals(t, Hospital.Desktop.Geometry.ShapeTemplate.ChamferBox));
+        if (!chamfered) Assert.Same(Hospital.Desktop.Geometry.ShapeTemplate.For(kind), t);
+    }
+
+    [Fact]
+    public void ShadowsOutOfViewAreLeftOut()
+    {
+        ShapeRenderer Crate(string name, Vector3 at)
+        {
+            var s = new GameObject(name).AddComponent<ShapeRenderer>();
+            s.Transform.Position = at;
+            s.CastBlobShadow = true;
+            return s;
+        }
+        Crate("Seen", new Vector3(0, 0.5f, 0));
+        Step(1);
+        Prepare();
+        Prepare(); // the batch made in the first one keeps back faces
+        int seen = _renderer.PreparedTriangles;
+        Crate("Behind the camera", new Vector3(0, 0.5f, -40));
+        var side = Crate("Far to the side", new Vector3(80, 0.5f, 0));
+        side.Static = true;
+        Step(1);
+        Prepare();
+        Assert.Equal(seen, _renderer.PreparedTriangles);
+    }
+
+    [Fact]
+    public void PreparedBatchesServeOnlyTheDrawOfTheirView()
+    {
+        var other = new GameObject("Other camera").AddComponent<Camera>();
+        var rs = RenderSystem.Instance;
+        Prepare();
+        Assert.False(_renderer.TakePrepared(rs, other, 1280, 720));
+        Assert.False(_renderer.TakePrepared(rs, _camera, 1280, 720)); // a draw of another view used them up
+        Prepare();
+        Assert.False(_renderer.TakePrepared(rs, _camera, 640, 360));
+        Prepare();
+        Assert.True(_renderer.TakePrepared(rs, _camera, 1280, 720));
+        Assert.False(_renderer.TakePrepared(rs, _camera, 1280, 720));
+    }
+
     private static ShapeRenderer Static(string name, ShapeKind kind, Vector3 at, Vector3 size, Vector3 euler = default)
     {
         var s = new GameObject(name).AddComponent<ShapeRenderer>();

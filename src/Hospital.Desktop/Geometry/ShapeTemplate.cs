@@ -120,7 +120,7 @@ internal sealed class ShapeTemplate
     }
 
     private static ShapeTemplate[]? _all;
-    private static ShapeTemplate? _lowSphere, _lowCapsule, _limbCapsule, _tinySphere, _dotSphere;
+    private static ShapeTemplate? _lowSphere, _lowCapsule, _limbCapsule, _tinySphere, _dotSphere, _chamferBox;
 
     /// <summary>Coarser shapes for people: many of them are on screen and each is small.</summary>
     public static ShapeTemplate LowSphere => _lowSphere ??= Sphere(12, 8);
@@ -131,6 +131,12 @@ internal sealed class ShapeTemplate
     public static ShapeTemplate TinySphere => _tinySphere ??= Sphere(6, 4);
     /// <summary>Eyes and spots: dots of a few pixels.</summary>
     public static ShapeTemplate DotSphere => _dotSphere ??= Sphere(5, 3);
+
+    /// <summary>
+    /// A rounded box whose edges are one flat bevel instead of a rounded row: 24 vertices and 44 triangles instead of
+    /// 96 and 108, for boxes whose rounding spans a pixel or two on screen, where the two cannot be told apart.
+    /// </summary>
+    public static ShapeTemplate ChamferBox => _chamferBox ??= Chamfer();
 
     public static ShapeTemplate For(ShapeKind kind)
     {
@@ -207,6 +213,46 @@ internal sealed class ShapeTemplate
                 for (int j = 0; j + 1 < n1; j++)
                     b.Quad(idx[i, j], idx[i + 1, j], idx[i + 1, j + 1], idx[i, j + 1]);
         }
+        return b.Build();
+    }
+
+    /// <summary>Each face is its flat inset quad; the quads of neighbouring faces are joined by a strip along each edge and a triangle at each corner.</summary>
+    private static ShapeTemplate Chamfer()
+    {
+        var b = new Builder();
+        // The vertex of face f at the box corner with signs c: the face's inset corner, lit by the face's normal.
+        var at = new Dictionary<(int f, Vector3 c), int>();
+        for (int f = 0; f < Faces.Length; f++)
+        {
+            var (n, u, v) = Faces[f];
+            int Corner(float su, float sv)
+            {
+                var c = n + u * su + v * sv;
+                return at[(f, c)] = b.V(c, n, n);
+            }
+            int a = Corner(-1, -1), c1 = Corner(1, -1), d = Corner(1, 1), e = Corner(-1, 1);
+            b.Quad(a, c1, d, e);
+        }
+        for (int f = 0; f < Faces.Length; f++)
+            for (int g = f + 1; g < Faces.Length; g++)
+            {
+                if (Vector3.Dot(Faces[f].n, Faces[g].n) != 0f) continue;
+                // The two box corners both faces touch: the ends of their shared edge.
+                var shared = new List<Vector3>(2);
+                foreach (var key in at.Keys)
+                    if (key.f == f && at.ContainsKey((g, key.c))) shared.Add(key.c);
+                b.Quad(at[(f, shared[0])], at[(f, shared[1])], at[(g, shared[1])], at[(g, shared[0])]);
+            }
+        foreach (var sx in new[] { -1f, 1f })
+            foreach (var sy in new[] { -1f, 1f })
+                foreach (var sz in new[] { -1f, 1f })
+                {
+                    var c = new Vector3(sx, sy, sz);
+                    var three = new List<int>(3);
+                    for (int f = 0; f < Faces.Length; f++)
+                        if (at.TryGetValue((f, c), out int i)) three.Add(i);
+                    b.Tri(three[0], three[1], three[2]);
+                }
         return b.Build();
     }
 
