@@ -193,6 +193,27 @@ public sealed class AutoplayTests
         using var host = OnTheGroundFloor();
         BoughtFloor.Buy(host.World.FindObjectOfType<GameProgressionManager>()!, BoughtFloor.Of(BoughtFloor.Furnishings(1), BoughtFloor.PillLine, BoughtFloor.PatientStations));
         // Nobody plays and no worker is hired: the first ambulance patient lies on the road with nobody to push it.
+        var dog = Watch(host, faults => faults.Count > 0, 8 * 60f);
+        var fault = dog.Faults[0];
+        Assert.Matches(@"^at \d+\.\d min: patient '.+' has stayed \w+ at \(-?\d+\.\d, -?\d+\.\d\) \(spot .+, target .+, prescription .+\) since \d+\.\d min$", fault);
+        Assert.True(host.World.GameTime >= AutoplayWatchdog.PatientMinutes * 60, $"reported after {host.World.GameTime} s");
+    }
+
+    [Fact]
+    public void The_watchdog_names_a_level_with_nothing_on_offer()
+    {
+        using var host = OnTheGroundFloor();
+        BoughtFloor.PassOpening();
+        // Level 1's last plate waits for the lessons, which nobody does: once its other plates are bought nothing is offered.
+        BoughtFloor.Buy(host.World.FindObjectOfType<GameProgressionManager>()!, 1010, 1011, 1012);
+        var dog = Watch(host, faults => faults.Any(f => f.Contains("on offer")), (float)(AutoplayWatchdog.UnaffordableMinutes + 2) * 60f);
+        Assert.Contains(dog.Faults, f => System.Text.RegularExpressions.Regex.IsMatch(f, @"no purchase has been on offer since \d+\.\d min on level 1 of floor 1, which is not done$"));
+        Assert.True(host.World.GameTime >= AutoplayWatchdog.UnaffordableMinutes * 60, $"reported after {host.World.GameTime} s");
+    }
+
+    /// <summary>Nobody plays (the autoplayer looks but lets go at once); the watchdog looks until <paramref name="until"/>.</summary>
+    private static AutoplayWatchdog Watch(HeadlessHost host, Func<List<string>, bool> until, float seconds)
+    {
         var player = new Autoplayer(PlayerSteering.Instance, SteerInput.Pointer);
         var dog = new AutoplayWatchdog();
         host.RunUntil(() =>
@@ -200,10 +221,8 @@ public sealed class AutoplayTests
             player.Tick();
             player.Drop();
             dog.Look(player);
-            return dog.Faults.Count > 0;
-        }, 8 * 60f, "a fault");
-        var fault = dog.Faults[0];
-        Assert.Matches(@"^at \d+\.\d min: patient '.+' has stayed \w+ at \(-?\d+\.\d, -?\d+\.\d\) \(spot .+, target .+, prescription .+\) since \d+\.\d min$", fault);
-        Assert.True(host.World.GameTime >= AutoplayWatchdog.PatientMinutes * 60, $"reported after {host.World.GameTime} s");
+            return until(dog.Faults);
+        }, seconds, "a fault");
+        return dog;
     }
 }

@@ -297,6 +297,13 @@ public static class FloorTwoMachines
     /// <summary>The labs' bin: the floor's other bin stands in the gym, shut behind its door until late.</summary>
     public static readonly StationRow LabBin = new("LabBin", new[] { "LabBin" }, site => MachineHall.BuildBin(site.Parent, site.At("LabBin")).Name = "LabBin");
 
+    /// <summary>
+    /// The bin by the bandage line's shelves, there from the floor's first visit: hands full of the first ingredient
+    /// while the machine waits for the second cannot take the second, and the other bins come later.
+    /// </summary>
+    public static readonly StationRow BandageLineBin = new("BandageLineBin", new[] { "BandageLineBin" },
+        site => MachineHall.BuildBin(site.Parent, site.At("BandageLineBin")).Name = "BandageLineBin");
+
     public static IReadOnlyList<StationRow> Advanced { get; } = new[]
     {
         WithSecond(OperationBandage, "OperationBandageMachine2", "OperationBandageStack2"),
@@ -305,6 +312,7 @@ public static class FloorTwoMachines
         WithSecond(Dropper2, "Dropper2Machine2", "Dropper2Stack2"),
         OperationSupplies,
         LabBin,
+        BandageLineBin,
     };
 
     /// <summary>The therapy room's machine and the music room's two presses with the green stock shelf.</summary>

@@ -98,18 +98,21 @@ public sealed class AutoplayWatchdog
                 $"spot '{spot.GameObject.Name}' ({spot.ReturnObjectTypeName()}) at {Where(spot.Transform.Position)} has been taken by nobody since {Minutes(since)}");
         }
 
-        // Nothing on offer counts as affordable-or-not only while something is offered.
-        var wallet = player.Wallet;
+                var wallet = player.Wallet;
         if (wallet != null && player.Progression != null)
         {
             int cheapest = int.MaxValue;
             foreach (var plate in player.OfferedPlates()) cheapest = Math.Min(cheapest, plate.ReturnMoney());
-            bool stuck = cheapest != int.MaxValue && cheapest > wallet.m_Money + OnPiles(world);
+            // Nothing on offer on a floor not yet done is a stall too: the level waits on something (a lesson) that
+            // never comes.
+            bool stuck = cheapest == int.MaxValue ? !player.FloorDone : cheapest > wallet.m_Money + OnPiles(world);
             if (!stuck) _unaffordableSince = -1;
             else if (_unaffordableSince < 0) _unaffordableSince = now;
             else if (now - _unaffordableSince > UnaffordableMinutes * 60 && _reported.Add(player))
-                Faults.Add($"no purchase has been affordable since {Minutes(_unaffordableSince)}: the cheapest offered costs {cheapest}, " +
-                           $"the wallet holds {wallet.m_Money} and the piles {OnPiles(world)}");
+                Faults.Add(cheapest == int.MaxValue
+                    ? $"no purchase has been on offer since {Minutes(_unaffordableSince)} on level {player.Progression.m_LevelIndex + 1} of floor {player.Progression.m_FloorIndex}, which is not done"
+                    : $"no purchase has been affordable since {Minutes(_unaffordableSince)}: the cheapest offered costs {cheapest}, " +
+                      $"the wallet holds {wallet.m_Money} and the piles {OnPiles(world)}");
         }
     }
 

@@ -146,6 +146,7 @@ public sealed class Autoplayer
         }
         if (done || now - _standSince > _errand.MaxStand)
         {
+            if (Environment.GetEnvironmentVariable("AP_DEBUG") != null && _errand.Lesson) { var sb = new System.Text.StringBuilder(); foreach (var m in Stack!.m_MedicineList) sb.Append(m.m_MedicineType).Append(' '); Console.WriteLine($"APD {now/60:0.0} lesson errand {_errand.Name} done {done} stack [{sb}] full {CarrierZones.IsFull(Stack)} blocked {IsBlocked(_errand.Name)}"); }
             // A take zone that gave nothing (the item needs more room than the hands have): look elsewhere a while.
             if (_errand.Takes && Stack!.m_MedicineList.Count <= _heldAtStand) _blockedUntil[_errand.Name] = now + BlockedFor;
             // A lesson not done in its time (a machine not taking now): other errands come first a while.
@@ -169,15 +170,20 @@ public sealed class Autoplayer
     /// <summary>Every level of the floor is done: its last purchase is made.</summary>
     public bool FloorDone => Progression != null && Progression.m_LevelIndex >= Progression.m_ProgressionLevels.Count;
 
-    /// <summary>The cheapest money step of the first level of <paramref name="floor"/>, as its price list says.</summary>
-    private static int FirstPrice(int floor)
+    /// <summary>
+    /// What the first level of <paramref name="floor"/> costs in rooms and machines, as its price list says: with that
+    /// in the pocket the new floor's first room and its supply line can stand before its first patient has paid (the
+    /// upper floor's x-ray room fills with patients waiting for bandages that only the bandage line makes). Its workers
+    /// are left out: they are hired from what the floor earns.
+    /// </summary>
+    private static int FirstLevelPrice(int floor)
     {
-        int cheapest = 0;
+        int sum = 0;
         var levels = Content.Progression.ProgressionTable.Levels(floor);
         if (levels.Count == 0) return 0;
         foreach (var step in levels[0].Steps)
-            if (step.Price > 0 && (cheapest == 0 || step.Price < cheapest)) cheapest = step.Price;
-        return cheapest;
+            if (step.Price > 0 && step.Kind != Content.Progression.StepKind.Worker) sum += step.Price;
+        return sum;
     }
 
     /// <summary>
@@ -235,11 +241,11 @@ public sealed class Autoplayer
 
     /// <summary>
     /// The floor is done and the elevator open: step into the cabin and stand still until its list opens. A player
-    /// goes up with the money for the floor's first purchase in the pocket; until then this floor earns it.
+    /// goes up with the money for the next floor's first rooms in the pocket; until then this floor earns it.
     /// </summary>
     private Errand? Elevator()
     {
-        if (FloorWanted is not { } up || Wallet!.m_Money < FirstPrice(up)) return null;
+        if (FloorWanted is not { } up || Wallet!.m_Money < FirstLevelPrice(up)) return null;
         foreach (var elevator in _elevators)
         {
             if (!Component.Exists(elevator) || !elevator.IsOpen || elevator.leftElevatorTrigger == null || elevator.elevatorPanel == null) continue;

@@ -337,6 +337,7 @@ public static class FloorPlans
             // Advanced lab: shelves, machine, second machine, stack per line
             A("OperationBandageIngredientShelf1", "AdvancedLab", -8f, 27.1f, 90),
             A("OperationBandageIngredientShelf2", "AdvancedLab", -8f, 25.5f, 90),
+            A("BandageLineBin", "AdvancedLab", -8.2f, 23f, 90),
             A("OperationBandageMachine", "AdvancedLab", -5.6f, 26.3f, 180),
             A("OperationBandageMachine2", "AdvancedLab", -3.4f, 26.3f, 180),
             A("OperationBandageStack", "AdvancedLab", -1.2f, 26.3f, 180),
