@@ -282,6 +282,7 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
             if (!_frustum.Intersects((lo + hi) * 0.5f, (hi - lo).Length() * 0.5f)) { staticCulled++; continue; }
             _staticGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _staticGpu[i].TriangleCount;
         }
+        int staticTris = tris;
         RenderStats.CulledStaticBatches = staticCulled;
         // A software rasteriser starts filling the static pass on its own threads at a flush; batches not made ahead
         // are built on the CPU meanwhile instead of after.
@@ -298,6 +299,7 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         for (int i = 0; i < _dynUsed; i++) { _dynGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _dynGpu[i].TriangleCount; }
         double d2 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         RenderStats.DynamicDrawMs = d2 - d1;
+        int opaqueTris = tris;
 
         Rlgl.DrawRenderBatchActive();
         DrawSkyBehind(rs.Settings.SkyTop, rs.Settings.SkyBottom, view, proj);
@@ -313,6 +315,8 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
 
         RenderStats.DrawCalls = draws;
         RenderStats.Triangles = tris;
+        RenderStats.TranslucentTriangles = tris - opaqueTris;
+        RenderStats.DrawnStaticTriangles = staticTris;
     }
 
     /// <summary>
