@@ -92,6 +92,7 @@ public sealed class DesktopHost : IDisposable
         {
             // Also the console's one line about it: the log writes errors to standard error.
             Log.Error($"the window could not be opened: {why}");
+            DisplayProbe.Release();
             runner.Shutdown();
             return ExitNoWindow;
         }
@@ -102,7 +103,9 @@ public sealed class DesktopHost : IDisposable
         // The game boots and builds its first scene on a worker while this thread opens the window and loads the
         // fonts: the two share nothing until the first frame, so start-up takes the longer of the two, not both.
         var starting = Task.Run(() => runner.Start(world));
-        bool opened = OpenWindows();
+        bool opened;
+        try { opened = OpenWindows(); }
+        finally { DisplayProbe.Release(); }
         try { starting.GetAwaiter().GetResult(); }
         catch
         {

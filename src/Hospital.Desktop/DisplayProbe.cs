@@ -4,10 +4,27 @@ namespace Hospital.Desktop;
 
 /// <summary>
 /// Whether a window can be opened at all. raylib carries on after its platform layer fails to start and then crashes
-/// on the missing context, so the host asks first and says so plainly instead.
+/// on the missing context, so the host asks first and says so plainly instead. The probe's connection stays open until
+/// <see cref="Release"/>: a bare X server (Xvfb without a window manager) resets when its last client leaves, and a
+/// window that connects while it resets cannot open.
 /// </summary>
 internal static class DisplayProbe
 {
+    private static IntPtr _lib, _connection, _close;
+
+    /// <summary>The probe's connection is open.</summary>
+    internal static bool Holding => _connection != IntPtr.Zero;
+
+    /// <summary>Closes the probe's connection (once the window has its own, or will not open).</summary>
+    public static void Release()
+    {
+        if (_connection == IntPtr.Zero) return;
+        unsafe { ((delegate* unmanaged<IntPtr, int>)_close)(_connection); }
+        _connection = IntPtr.Zero;
+        NativeLibrary.Free(_lib);
+        _lib = IntPtr.Zero;
+    }
+
     public static bool Available(out string why) =>
         Available(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), CanConnectToX, out why);
 
@@ -35,18 +52,21 @@ internal static class DisplayProbe
 
     private static bool? CanConnectToX(string _)
     {
+        if (_connection != IntPtr.Zero) return true;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
-        try
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return null;
-            IntPtr connection;
-            unsafe
-            {
-                connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
-                if (connection != IntPtr.Zero) ((delegate* unmanaged<IntPtr, int>)close)(connection);
-            }
-            return connection != IntPtr.Zero;
+            NativeLibrary.Free(lib);
+            return null;
         }
-        finally { NativeLibrary.Free(lib); }
+        IntPtr connection;
+        unsafe { connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero); }
+        if (connection == IntPtr.Zero)
+        {
+            NativeLibrary.Free(lib);
+            return false;
+        }
+        (_lib, _connection, _close) = (lib, connection, close);
+        return true;
     }
 }

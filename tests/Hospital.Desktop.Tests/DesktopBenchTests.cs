@@ -13,6 +13,7 @@ public class DesktopBenchTests
         Assert.Equal(scene, figures.Scene);
         Assert.InRange(figures.MeanFrameMs, 0.05, 1000);
         Assert.InRange(figures.StartupMs, 1, 60_000);
+        Assert.False(DisplayProbe.Holding); // the window has its own connection to the display
         Console.WriteLine($"{scene}: mean frame {figures.MeanFrameMs:0.00} ms, start-up {figures.StartupMs:0} ms, {figures.AllocatedBytesPerFrame:0} B/frame");
     }
 

@@ -15,4 +15,17 @@ public class DisplayProbeTests
         Assert.Equal(expected, ok);
         Assert.Equal(why, reason);
     }
+
+    // A bare X server (Xvfb) resets when its last client leaves: the probe stays connected until the window has its own
+    // connection, so the window never connects into that reset.
+    [Fact]
+    public void The_probe_stays_connected_until_released()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.WriteLine("SKIPPED: no DISPLAY"); return; }
+        Assert.True(DisplayProbe.Available(out _));
+        Assert.True(DisplayProbe.Holding);
+        Assert.True(DisplayProbe.Available(out _));
+        DisplayProbe.Release();
+        Assert.False(DisplayProbe.Holding);
+    }
 }

@@ -148,6 +148,8 @@ public static class BuyAndHireScenario
         Walk("walk onto the pill bag shelf's plate", () => Plate(gpm, BagStep).Transform.Position, 30f);
         s.Until("until the bag shelf pops in", () => Plate(gpm, BagStep).m_IsUnlocked, 20f);
         BoughtFloor.LessonsDone(s);
+        s.Do("what the patients after the lessons pay towards the last plate", () =>
+            wallet.AddMoney(Math.Max(0, (int)Plate(gpm, BottleStep).m_PurchareCost - wallet.m_Money)));
         Walk("walk onto the pill bottle shelf's plate", () => Plate(gpm, BottleStep).Transform.Position);
         s.Until("until its last bill lands", () => Plate(gpm, BottleStep).m_IsUnlocked, 20f);
         s.Wait(LookStep, 1.5f);

@@ -69,7 +69,61 @@ public static class FirstRunScenario
         return s;
     }
 
-    /// <summary>Level 1 the way the lessons lead through it: the box, three plates, then each lesson in turn, then the last plate.</summary>
+    /// <summary>Pills carried to the office's patients after the lesson's at the most: as many as its free pile has left.</summary>
+    private const int ServeRounds = Content.Staff.WardShelves.OfficeSupplyPills - 1;
+
+    /// <summary>
+    /// One more pill from the office's free pile to a patient of the doctor's office (the hands hold the lesson's
+    /// leftover bags, so one pill at a time), and the bills collected; nothing is done once the wallet covers level 1's
+    /// last plate.
+    /// </summary>
+    private static void ServeNextPatient(ScenarioScript p, Scenario s, int round, Func<GameProgressionManager> gpm,
+        Func<string, MedicineStackHolder> shelf, Func<string, Hospital.Game.Patients.Payment.ClientPayMoney> pile)
+    {
+        string which = $"pill {round} after the lesson";
+        bool enough = false;
+        Hospital.Game.Patients.PacientTreatment? treatment = null;
+        int Pills() => Sight.CountOf(p.Stack, Medicine.MedicineType.Pill);
+        void Walk(string name, Func<Vector3> to, string until, Func<bool> done, float timeout)
+        {
+            s.Until(name, () => enough || !p.Steer.IsWalking, 30f, start: () =>
+            {
+                if (enough) return;
+                p.Steer.Input = p.Input;
+                p.Steer.WalkTo(to());
+            });
+            s.Until(until, () => enough || done(), timeout);
+        }
+        s.Do($"{which}: is the last plate paid for", () =>
+        {
+            var wallet = World.Current.FindObjectOfType<SaveProgression>()!;
+            enough = wallet.m_Money >= BuyAndHireScenario.Plate(gpm(), TutorialContent.LastPlate).m_PurchareCost;
+        });
+        Walk($"walk to the office's supply pile for {which}", () => shelf("DoctorSupplyPile").Transform.Position,
+            $"until carrying {which}", () => Pills() > 0, 5f);
+        Walk($"walk onto the doctor's plate for {which}", () => Hospital.Game.Floors.FloorLayout.Current!.Anchor("DoctorPlate1")!.Position,
+            $"until a patient waits for {which}", () =>
+            {
+                var office = World.Current.FindObjectOfType<Hospital.Game.Rooms.DoctorDiagnozeManager>()!;
+                foreach (var record in office.m_SpawnedPatientList)
+                    if (record.m_AiPatientController is { } patient && patient.IsReceptActivated()
+                        && patient.ReturnPacientActivitie()?.GetComponent<Hospital.Game.Patients.ActivateRecept>()?.m_PacientTreatment is { } t)
+                    {
+                        treatment = t;
+                        return true;
+                    }
+                return false;
+            }, 60f);
+        Walk($"walk onto the medicine chair for {which}", () => treatment!.Transform.Position,
+            $"until {which} is handed over", () => Pills() == 0, 30f);
+        Walk($"walk over the office's money pile after {which}", () => pile("DoctorMoneyPile").Transform.Position,
+            $"until the bills are picked up after {which}", () => pile("DoctorMoneyPile").m_MoneyList.Count == 0, 15f);
+    }
+
+    /// <summary>
+    /// Level 1 the way the lessons lead through it: the box, three plates, then each lesson in turn, the next patients
+    /// until the wallet covers the last plate, then the last plate.
+    /// </summary>
     private static void Lessons(ScenarioScript p, Scenario s)
     {
         GameProgressionManager gpm = null!;
@@ -146,6 +200,8 @@ public static class FirstRunScenario
             throw new ScenarioFailedException("the first patient sits in no medicine chair");
         }, 60f, pins: false);
         Teach(TutorialContent.Payment, "walk over the office's money pile", () => Near<Hospital.Game.Patients.Payment.ClientPayMoney>("DoctorMoneyPile").Transform.Position, 30f);
+        for (int round = 1; round <= ServeRounds; round++) ServeNextPatient(p, s, round, () => gpm, Near<MedicineStackHolder>,
+            Near<Hospital.Game.Patients.Payment.ClientPayMoney>);
         Buy(TutorialContent.LastPlate);
         s.Until("until level 1 is finished", () => gpm.m_LevelIndex == 1, 5f);
         s.Do("stop", () => p.Steer.Stop());

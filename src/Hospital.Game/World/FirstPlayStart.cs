@@ -18,7 +18,11 @@ namespace Hospital.Game.Unlocking;
 /// </summary>
 public sealed class FirstPlayStart : Behaviour, ISaveable
 {
-    public const int StartingBalance = 150;
+    /// <summary>
+    /// Exactly the three plates the lessons stand on (pill machine, pill stack, pill bag ingredient), bought in any
+    /// order; level 1's last plate is then paid by the first patients, healed with the office's free pills.
+    /// </summary>
+    public const int StartingBalance = 90;
     public const string IsOpeningDoneKey = "IsOpeningDone";
 
     public int m_StartingBalance = StartingBalance;

@@ -79,8 +79,8 @@ public sealed class PrescriptionTests
         using var bed = new PatientBed();
         var patient = bed.SeatedWith(PatientBed.Spot(ActivitiesObjectEnum.DiagnozeDoctorChair, Vector3.Zero),
             (T.Pill, 2), (T.Syrup, 1), (T.Bandage, 0), (T.Syringe, 1), (T.Ointment, 1), (T.Scissors, 1));
-        // 2 pills of 10, a syrup of 15, a syringe of 25, an ointment of 40; scissors have no price and the bandage line needs none.
-        Assert.Equal(2 * 10 + 15 + 25 + 40, patient.ReturnCost());
+        // 2 pills of 5, a syrup of 15, a syringe of 25, an ointment of 40; scissors have no price and the bandage line needs none.
+        Assert.Equal(2 * 5 + 15 + 25 + 40, patient.ReturnCost());
         for (int i = 0; i < 5; i++) patient.IncreaseMedineGivedCount(T.Pill);
         Assert.Equal(2, patient.ReturnRecept()!.m_Medicine[0].m_MedicineGive);
         patient.m_PacientRecept!.ActivateLabel();

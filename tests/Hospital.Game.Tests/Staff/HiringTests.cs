@@ -129,12 +129,13 @@ public sealed class HiringTests : IDisposable
     {
         MedicineStackHolder Pile(ProductionBed b) =>
             b.World.FindObjectsOfType<CheckToDestroyObject>()[0].m_MedicineStackHolder!;
+        int n = Hospital.Game.Content.Staff.WardShelves.OfficeSupplyPills;
 
         using (var first = new ProductionBed(dataDirectory: _dir))
         {
             first.Host.StepSeconds(1f);
             var shelf = Pile(first);
-            Assert.Equal("4/4", shelf.ReturnCountText());
+            Assert.Equal($"{n}/{n}", shelf.ReturnCountText());
             for (int i = 0; i < 2; i++)
             {
                 var item = shelf.MedicinePickUp()!;
@@ -147,9 +148,9 @@ public sealed class HiringTests : IDisposable
         {
             second.Host.StepSeconds(1f);
             var shelf = Pile(second);
-            // The count and the items agree: two taken off again, two lying there.
-            Assert.Equal("2/4", shelf.ReturnCountText());
-            Assert.Equal(2, shelf.m_MedicineStackHolder.Count(s => s.m_SpawnedMedicine != null));
+            // The count and the items agree: two taken off again, the rest lying there.
+            Assert.Equal($"{n - 2}/{n}", shelf.ReturnCountText());
+            Assert.Equal(n - 2, shelf.m_MedicineStackHolder.Count(s => s.m_SpawnedMedicine != null));
             while (shelf.MedicinePickUp() is { } item)
             {
                 shelf.TakeOffered(item);

@@ -35,19 +35,22 @@ public sealed class FloorTwoLessonTests
         {
             using var bed = new SceneTestBed(dir, GameScenes.Floor2);
             var gpm = Progression(bed);
-            var row = TutorialContent.Floor2Lessons.First(r => r.Id == id);
+            var order = TutorialContent.Floor2Lessons.ToList();
+            int at = order.FindIndex(r => r.Id == id);
+            var row = order[at];
             var lesson = LessonBed.Lesson(gpm, id);
             Assert.IsType(kind, lesson);
             Assert.Equal("F2_Tutorial_" + id, lesson.m_SaveableEntity!.uniqueIdentifier);
 
             gpm.UnlockProgressById(id);
+            foreach (var earlier in order.Take(at)) LessonBed.Lesson(gpm, earlier.Id).DebugUnlockObject();
             BoughtFloor.Buy(gpm, row.After);
             bed.Host.StepSeconds(lesson.m_ActivationDelayTime + 0.2f);
             Assert.True(lesson.GameObject.ActiveSelf);
             var path = bed.World.FindObjectOfType<DrawPath>()!;
-            foreach (var other in TutorialContent.Floor2Lessons)
-                if (other.Id < id) Assert.True(LessonBed.Lesson(gpm, other.Id).m_IsUnlocked);
-                else if (other.Id > id) Assert.False(LessonBed.Lesson(gpm, other.Id).GameObject.ActiveSelf); // one lesson at a time
+            for (int i = 0; i < order.Count; i++)
+                if (i < at) Assert.True(LessonBed.Lesson(gpm, order[i].Id).m_IsUnlocked);
+                else if (i > at) Assert.False(LessonBed.Lesson(gpm, order[i].Id).GameObject.ActiveSelf); // one lesson at a time
 
             var anchor = bed.World.FindObjectOfType<Hospital.Game.Floors.FloorLayout>()!.Anchor(row.Anchor)!.Position;
             switch (row.Kind)
@@ -154,6 +157,76 @@ public sealed class FloorTwoLessonTests
         finally { Directory.Delete(dir, true); }
     }
 
+    // The progression offers only the current level's steps, so the x-ray room's last lessons must be done before the
+    // level's plates are all bought: the x-ray doctor's plate waits for them, both complete in play and stay done.
+    [Fact]
+    public void The_first_level_keeps_its_last_plate_until_the_xray_lessons_are_done_and_they_stay_done()
+    {
+        var dir = Hospital.Engine.Storage.DataDirectory.CreateTemporary();
+        try
+        {
+            using (var bed = new SceneTestBed(dir, GameScenes.Floor2))
+            {
+                var gpm = Progression(bed);
+                gpm.UnlockProgressById(TutorialContent.FirstBandage);
+                bed.World.FindObjectOfType<Hospital.Game.Core.Wallet.SaveProgression>()!.AddMoney(2000);
+                var pick = LessonBed.Lesson(gpm, TutorialContent.FirstBandage);
+                var payment = LessonBed.Lesson(gpm, TutorialContent.XrayPayment);
+                var player = bed.World.FindObjectOfType<PlayerController>()!;
+                var agent = player.GetComponent<Hospital.Engine.Navigation.NavAgent>()!;
+                var layout = bed.World.FindObjectOfType<Hospital.Game.Floors.FloorLayout>()!;
+                const int doctor = 2011;
+                void Buy(int id)
+                {
+                    var plate = BuyAndHireScenario.Plate(gpm, id);
+                    Assert.True(LessonBed.Until(bed, plate.IsPurchareObjectActive, 1f), $"plate {id} offered");
+                    Assert.True(agent.Warp(plate.Transform.Position));
+                    Assert.True(LessonBed.Until(bed, () => plate.m_IsUnlocked, 20f), $"plate {id} bought");
+                    Assert.True(agent.Warp(plate.Transform.Position + new System.Numerics.Vector3(0f, 0f, -3f)));
+                    bed.Host.StepSeconds(0.8f);
+                }
+
+                foreach (var id in new[] { 2010, 2012, 2013, 2014 }) Buy(id);
+                bed.Host.StepSeconds(1f);
+                Assert.Equal(0, gpm.m_LevelIndex);
+                Assert.False(BuyAndHireScenario.Plate(gpm, doctor).IsPurchareObjectActive());
+                Assert.True(pick.GameObject.ActiveSelf);
+
+                var pile = LessonBed.Nearest<MedicineStackHolder>(bed, layout.Anchor(TutorialContent.XraySupplyPileAnchor)!.Position);
+                Assert.True(LessonBed.Until(bed, () => pile.m_StackIsReady && !pile.ReturnIsNeededMedicine(), 2f));
+                var item = pile.MedicinePickUp()!;
+                pile.TakeMedicine(item);
+                item.GameObject.SetActive(false);
+                Assert.True(LessonBed.Until(bed, () => pick.m_IsUnlocked, 2f));
+
+                var money = LessonBed.Nearest<ClientPayMoney>(bed, layout.Anchor("XrayMoneyPile")!.Position);
+                Assert.True(LessonBed.Until(bed, () => payment.GameObject.ActiveSelf, 2f));
+                Assert.False(BuyAndHireScenario.Plate(gpm, doctor).IsPurchareObjectActive());
+                money.ClientPay(5, 2);
+                Assert.True(LessonBed.Until(bed, () => money.m_MoneyList.Count == 2, 3f));
+                Assert.True(agent.Warp(money.Transform.Position));
+                Assert.True(LessonBed.Until(bed, () => payment.m_IsUnlocked, 8f));
+                Assert.True(agent.Warp(money.Transform.Position + new System.Numerics.Vector3(0f, 0f, -3f)));
+
+                Buy(doctor);
+                Assert.True(LessonBed.Until(bed, () => gpm.m_LevelIndex == 1, 10f)); // after the fly-over to the hired doctor
+                Assert.Empty(bed.Errors);
+                bed.Host.Shutdown();
+            }
+            using var again = new SceneTestBed(dir, GameScenes.Floor2);
+            again.Host.StepSeconds(1f);
+            var g = Progression(again);
+            Assert.Equal(1, g.m_LevelIndex);
+            foreach (var id in new[] { TutorialContent.FirstBandage, TutorialContent.XrayPayment })
+            {
+                var lesson = LessonBed.Lesson(g, id);
+                Assert.True(lesson.m_IsUnlocked);
+                Assert.False(lesson.GameObject.ActiveSelf);
+            }
+            Assert.Empty(again.Errors);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 
     private static string SaveText(string dir, string entity)
     {

@@ -38,10 +38,10 @@ public sealed class BuyAndHireTests
                     try { host.Play(BuyAndHireScenario.Build(SteerInput.Keys, run), overallTimeoutSeconds: 240f); }
                     finally { foreach (var line in run.Seen) _out.WriteLine(line); }
 
-                    Assert.Equal("fresh floor: wallet 150, pill machine plate 30, level 1", run.Seen[0]);
-                    Assert.Equal("walked across: wallet 150, paid 0", run.Seen[1]);
+                    Assert.Equal($"fresh floor: wallet {FirstPlayStart.StartingBalance}, pill machine plate 30, level 1", run.Seen[0]);
+                    Assert.Equal($"walked across: wallet {FirstPlayStart.StartingBalance}, paid 0", run.Seen[1]);
                     Assert.StartsWith("all 30 taken from the wallet", run.Seen[2]);
-                    Assert.Equal("machine pops in: 30 ticks, wallet 120, label gone", run.Seen[3]);
+                    Assert.Equal($"machine pops in: 30 ticks, wallet {FirstPlayStart.StartingBalance - 30}, label gone", run.Seen[3]);
                     Assert.Contains(run.Seen, l => l.StartsWith("box opened: 8 objects out"));
                     Assert.Contains(run.Seen, l => l.StartsWith("stepped away at 0.9 s: box timer 0, opened False"));
                     Assert.Contains(run.Seen, l => l.StartsWith("level 2: stars 20"));

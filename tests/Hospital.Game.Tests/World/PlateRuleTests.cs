@@ -145,6 +145,8 @@ public sealed class PlateRuleTests
         }
     }
 
+    private const int PatientsPay = 40;
+
     [Fact]
     public void The_first_level_walks_through_by_money_plates_and_its_box_then_the_next_level_is_offered()
     {
@@ -174,6 +176,7 @@ public sealed class PlateRuleTests
                     if (step.Kind == StepKind.TutorialStep) gpm.GetProgressLabelById(step.Id)!.Unlock!.DebugUnlockObject();
                 gpm.UnlockAreas(false);
                 bed.Host.StepSeconds(0.6f);
+                wallet.AddMoney(PatientsPay); // what the patients after the lessons pay
             }
             var plate = BuyAndHireScenario.Plate(gpm, id);
             Assert.True(player.GetComponent<NavAgent>()!.Warp(plate.Transform.Position));
@@ -183,7 +186,7 @@ public sealed class PlateRuleTests
         }
         bed.Host.StepSeconds(0.6f); // the next level's plates show after their activation delay
         Assert.Equal(1, gpm.m_LevelIndex);
-        Assert.Equal(150 - 115, wallet.m_Money);
+        Assert.Equal(FirstPlayStart.StartingBalance + PatientsPay - 115, wallet.m_Money);
         Assert.True(BuyAndHireScenario.Plate(gpm, 1014).IsPurchareObjectActive());
         Assert.Empty(bed.Errors);
     }

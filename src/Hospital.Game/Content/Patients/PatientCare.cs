@@ -7,12 +7,13 @@ namespace Hospital.Game.Content.Patients;
 public static class PatientCare
 {
     /// <summary>
-    /// A pill pays the desk fee (two bills of 5); each later medicine pays more, as it takes a longer line to make,
-    /// so the later levels' dearer plates come within reach.
+    /// A pill pays 5: level 1's last plate (25) then takes five patients' pills from the office's free pile, so the
+    /// first level is a few minutes of the game's loop rather than the lessons alone. Each later medicine pays more, as
+    /// it takes a longer line to make, so the later levels' dearer plates come within reach.
     /// </summary>
     public static readonly MedicineCost[] MedicineCosts =
     {
-        new(T.Pill, 10), new(T.Syrup, 15), new(T.Bandage, 20), new(T.Syringe, 25),
+        new(T.Pill, 5), new(T.Syrup, 15), new(T.Bandage, 20), new(T.Syringe, 25),
         new(T.Upgraded_Pill, 30), new(T.Upgraded_Syrup, 35), new(T.Upgraded_Bandage, 40), new(T.Upgraded_Syringe, 45),
         new(T.Ointment, 40),
     };

@@ -17,9 +17,12 @@ namespace Hospital.Game.Content.Scenes;
 /// The floors' lessons on their progression steps. The ground floor: take the pill bags, feed the pill machine, then
 /// the doctor's first patient (the pills from the office's supply pile, the diagnosis, the pill at the medicine chair,
 /// the payment), later a roll from the toilet paper shelf once the toilets stand and a pill for the pill upgrade
-/// machine once the upgrade lab has it. The upper floor: take the operation bandage's ingredients, the first x-ray client, the first bandage
-/// from the x-ray room's supply pile, the x-ray payment, then one hint at each later room's money pile. Each lesson
-/// stands on its station with an arrow and waits for the one before it, so one lesson pins the path at a time.
+/// machine once the upgrade lab has it. The upper floor: the first x-ray client, the first bandage from the x-ray room's
+/// supply pile, the x-ray payment, taking the operation bandage's ingredients, then one hint at each later room's money
+/// pile. Each lesson
+/// stands on its station with an arrow and waits for the one before it in its level, so one lesson pins the path at a
+/// time; the last lesson of a level holds back one of the level's plates, so the level cannot end with a lesson not
+/// yet offered or not yet done (the progression only ever offers the current level's steps).
 /// </summary>
 public static class TutorialContent
 {
@@ -69,8 +72,11 @@ public static class TutorialContent
         Collect,
     }
 
-    /// <summary>A lesson: its step, what it asks, the station's anchor, the steps it waits for besides the lesson before it.</summary>
-    public sealed record LessonRow(int Id, LessonKind Kind, string Anchor, int[] After);
+    /// <summary>
+    /// A lesson: its step, what it asks, the station's anchor, the steps it waits for besides the lesson before it, and
+    /// the plate of its level that waits for it (0: none, a later lesson of the level holds one).
+    /// </summary>
+    public sealed record LessonRow(int Id, LessonKind Kind, string Anchor, int[] After, int Holds = 0);
 
     public static readonly IReadOnlyList<LessonRow> Floor1Lessons = new LessonRow[]
     {
@@ -79,21 +85,29 @@ public static class TutorialContent
         new(FirstPills, LessonKind.FirstPick, Staff.WardShelves.SupplyPileAnchor, new[] { 1006 }),
         new(FirstCheck, LessonKind.DoctorCheck, "DoctorPlate1", Array.Empty<int>()),
         new(GivePill, LessonKind.GivePill, "MedicineChair01", Array.Empty<int>()),
-        new(Payment, LessonKind.Collect, "DoctorMoneyPile", Array.Empty<int>()),
-        new(ToiletPaperHint, LessonKind.Take, Staff.CleanlinessStations.PaperShelfAnchor, new[] { 1047, 1048 }),
-        new(UpgradeLabHint, LessonKind.FeedUpgradeMachine, "PillUpgradeMachine", new[] { 1093 }),
+        new(Payment, LessonKind.Collect, "DoctorMoneyPile", Array.Empty<int>(), LastPlate),
+        new(ToiletPaperHint, LessonKind.Take, Staff.CleanlinessStations.PaperShelfAnchor, new[] { 1047, 1048 }, 1055),
+        new(UpgradeLabHint, LessonKind.FeedUpgradeMachine, "PillUpgradeMachine", new[] { 1093 }, 1101),
     };
 
+    /// <summary>
+    /// The upper floor's lessons in the order they are offered. Patients come up to the x-ray room from the start, and
+    /// its supply pile holds the only operation bandages until the bandage stack of the next level: the x-ray lessons
+    /// come first, as soon as the device stands, so that they see the room's first patient (a room filled with patients
+    /// waiting for bandages would keep its x-ray lesson, and the plate it holds back, waiting for ever).
+    /// </summary>
     public static readonly IReadOnlyList<LessonRow> Floor2Lessons = new LessonRow[]
     {
-        new(BandageIngredient, LessonKind.Take, "OperationBandageIngredientShelf1", new[] { 2012, 2013 }),
-        new(SecondBandageIngredient, LessonKind.Take, "OperationBandageIngredientShelf2", new[] { 2014 }),
         new(FirstXray, LessonKind.XrayCheck, "XrayPlate1", new[] { 2005, 2010 }),
         new(FirstBandage, LessonKind.FirstPick, XraySupplyPileAnchor, Array.Empty<int>()),
-        new(XrayPayment, LessonKind.Collect, "XrayMoneyPile", Array.Empty<int>()),
-        new(TherapyHint, LessonKind.Collect, "TherapyMoneyPile", new[] { 2054 }),
-        new(ProsthesisHint, LessonKind.Collect, "ProsthesisMoneyPile", new[] { 2079 }),
-        new(RehabilitationHint, LessonKind.Collect, "RehabMoneyPile", new[] { 2104 }),
+        // The x-ray doctor is hired once the player has served the room's first patient through to the payment and
+        // taken the bandage line's ingredients.
+        new(XrayPayment, LessonKind.Collect, "XrayMoneyPile", Array.Empty<int>(), 2011),
+        new(BandageIngredient, LessonKind.Take, "OperationBandageIngredientShelf1", new[] { 2012, 2013 }),
+        new(SecondBandageIngredient, LessonKind.Take, "OperationBandageIngredientShelf2", new[] { 2014 }, 2011),
+        new(TherapyHint, LessonKind.Collect, "TherapyMoneyPile", new[] { 2054 }, 2061),
+        new(ProsthesisHint, LessonKind.Collect, "ProsthesisMoneyPile", new[] { 2079 }, 2088),
+        new(RehabilitationHint, LessonKind.Collect, "RehabMoneyPile", new[] { 2104 }, 2113),
     };
 
     /// <summary>
@@ -123,12 +137,14 @@ public static class TutorialContent
         var player = ctx.Player?.GetComponent<PlayerTutorial>();
 
         ProgressLabel? before = null;
+        int beforeLevel = -1;
         foreach (var row in rows)
         {
             int id = row.Id;
             var step = gpm.GetProgressLabelById(id);
             string who = $"Tutorial step {id}";
             if (step?.m_UnlockPurchareArea == null) { problems.Add($"{who}: the progression has no such step."); continue; }
+            int level = LevelOf(gpm, id);
             var go = step.m_UnlockPurchareArea.GameObject;
             var lesson = Lesson(row, go, layout, player, gpm, who, problems);
             lesson.m_ActivationDelayTime = DelayOf(row.Kind);
@@ -139,19 +155,33 @@ public static class TutorialContent
             go.AddComponent<ArrowUIHelper>().m_ArrowUIType = ArrowUIHelper.ArrowUIType.Tutorial;
 
             // Other builders (key rooms) may already have made the step wait: add to what it waits for.
+            // Only a lesson of the same level is waited for: one of a finished level is never offered again.
             var needs = step.m_NeedToBeUnlocked ??= new List<UnlockableItem>();
-            if (before?.m_UnlockPurchareArea != null) needs.Add(before.m_UnlockPurchareArea);
+            if (before?.m_UnlockPurchareArea != null && beforeLevel == level) needs.Add(before.m_UnlockPurchareArea);
             foreach (var a in row.After)
                 if (gpm.GetProgressLabelById(a)?.m_UnlockPurchareArea is { } item) needs.Add(item);
                 else problems.Add($"{who}: it waits for step {a}, which the progression lacks.");
+            if (row.Holds != 0)
+            {
+                if (gpm.GetProgressLabelById(row.Holds) is not { } held) problems.Add($"{who}: it holds back step {row.Holds}, which the progression lacks.");
+                else if (LevelOf(gpm, row.Holds) != level) problems.Add($"{who}: it holds back step {row.Holds}, which is not of its level.");
+                else (held.m_NeedToBeUnlocked ??= new List<UnlockableItem>()).Add(step.m_UnlockPurchareArea);
+            }
             foreach (var p in lesson.Problems()) problems.Add($"{who} '{go.Name}': {p}");
             before = step;
+            beforeLevel = level;
         }
-        // Level 1 ends once its lessons are done; the later hints wait for their own rooms.
-        if (ctx.Floor == 1 && gpm.GetProgressLabelById(LastPlate) is { } last && gpm.GetProgressLabelById(Payment)?.m_UnlockPurchareArea is { } payment
-            && rows.Any(r => r.Id == Payment))
-            (last.m_NeedToBeUnlocked ??= new List<UnlockableItem>()).Add(payment);
         if (problems.Count > 0) throw new StationSetupException(problems);
+    }
+
+    /// <summary>The 0-based level holding the step <paramref name="id"/>, or -1.</summary>
+    private static int LevelOf(GameProgressionManager gpm, int id)
+    {
+        var levels = gpm.m_ProgressionLevels;
+        for (int l = 0; l < levels.Count; l++)
+            foreach (var s in levels[l].m_ProgressionLabel)
+                if (s.progressId == id) return l;
+        return -1;
     }
 
     /// <summary>A few operation bandages by the x-ray room's medicine chairs, for the first-bandage lesson.</summary>
@@ -166,6 +196,8 @@ public static class TutorialContent
     public const int EmergencyLesson = 1068;
     /// <summary>The emergency lesson is offered once the emergency room's door and its first bay are in.</summary>
     public static readonly int[] EmergencyLessonAfter = { 1069, 1074 };
+    /// <summary>The emergency doctor is hired once the player has taken the first stretcher patient through.</summary>
+    public const int EmergencyLessonHolds = 1075;
 
     /// <summary>
     /// The emergency lesson on step 1068: its five parts at the stretcher's unloading place, the first bay, its
@@ -246,6 +278,8 @@ public static class TutorialContent
             if (gpm.GetProgressLabelById(id)?.m_UnlockPurchareArea is { } item) needs.Add(item);
             else problems.Add($"{who}: it waits for step {id}, which the progression lacks.");
         step.m_NeedToBeUnlocked = needs;
+        if (gpm.GetProgressLabelById(EmergencyLessonHolds) is { } held) (held.m_NeedToBeUnlocked ??= new List<UnlockableItem>()).Add(step.m_UnlockPurchareArea);
+        else problems.Add($"{who}: it holds back step {EmergencyLessonHolds}, which the progression lacks.");
         foreach (var p in manager.Problems()) problems.Add($"{who}: {p}");
         if (problems.Count > 0) throw new StationSetupException(problems);
         return manager;

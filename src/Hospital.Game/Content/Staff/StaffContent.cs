@@ -15,7 +15,7 @@ public static class StaffContent
         if (ctx.Floor != 1) return null;
         var layout = ctx.Layout;
         var anchors = StationTable.Of(layout);
-        var pile = new[] { WardShelves.SupplyPile(Boot.SaveIds.PerFloor(ctx.Floor, "SupplyPile_DoctorsOffice")) };
+        var pile = new[] { WardShelves.SupplyPile(Boot.SaveIds.PerFloor(ctx.Floor, "SupplyPile_DoctorsOffice"), slots: WardShelves.OfficeSupplyPills) };
         var janitors = new[] { JanitorsRoomRow.Row };
         var upkeep = new CleanlinessFloor();
         var cleanliness = CleanlinessStations.Floor1(upkeep, ctx.Patients);

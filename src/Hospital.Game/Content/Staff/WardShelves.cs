@@ -34,12 +34,19 @@ public static class WardShelves
     public const int SupplyPileSlots = 4;
 
     /// <summary>
+    /// The doctor's office's free pills: level 1's only pills until its last plate (the bottle ingredient) lets the
+    /// machine work. Five of them pay that plate, so it is paid even with a few lost: kept by a
+    /// patient waiting for a second one when the pile runs out, or thrown away.
+    /// </summary>
+    public const int OfficeSupplyPills = 8;
+
+    /// <summary>
     /// A supply pile (by default the doctor's office's pills): a few items on a shelf without a drop point, saved under
     /// <paramref name="saveId"/>, gone for good once emptied.
     /// </summary>
-    public static StationRow SupplyPile(string saveId, string anchor = SupplyPileAnchor, T type = T.Pill) => new(anchor, new[] { anchor }, site =>
+    public static StationRow SupplyPile(string saveId, string anchor = SupplyPileAnchor, T type = T.Pill, int slots = SupplyPileSlots) => new(anchor, new[] { anchor }, site =>
     {
-        var shelf = Build(site.Parent, type, site.At(anchor), anchor, SupplyPileSlots, withDrop: false);
+        var shelf = Build(site.Parent, type, site.At(anchor), anchor, slots, withDrop: false);
         var root = shelf.Transform.Parent!.GameObject;
         root.AddComponent<QV.Saving.SaveableEntity>().uniqueIdentifier = saveId;
         root.AddComponent<CheckToDestroyObject>().m_MedicineStackHolder = shelf;
