@@ -285,8 +285,8 @@ public sealed class DesktopHost : IDisposable
             }
             Array.Sort(frameTimes, 0, timed);
             MedianFrameMs = timed > 0 ? frameTimes[timed / 2] : mean;
-            Console.WriteLine($"frames {frame}  mean frame {mean:0.00} ms  median {MedianFrameMs:0.00} ms  worst {worst:0.00} ms  draw calls {RenderStats.DrawCalls}  triangles {RenderStats.Triangles}  static triangles {RenderStats.StaticTriangles}");
-            Console.WriteLine($"people drawn {RenderStats.PeopleDrawn}  particles drawn {RenderStats.ParticlesDrawn}  trails drawn {RenderStats.TrailsDrawn}  culled {RenderStats.Culled}  culled labels {RenderStats.CulledLabels}  culled static batches {RenderStats.CulledStaticBatches} of {RenderStats.StaticBatches}");
+            Console.WriteLine($"frames {frame}  mean frame {mean:0.00} ms  median {MedianFrameMs:0.00} ms  worst {worst:0.00} ms  draw calls {RenderStats.DrawCalls}  triangles {RenderStats.Triangles} (static {RenderStats.DrawnStaticTriangles} of {RenderStats.StaticTriangles}, moving {RenderStats.Triangles - RenderStats.DrawnStaticTriangles - RenderStats.TranslucentTriangles}, see-through {RenderStats.TranslucentTriangles})");
+            Console.WriteLine($"people drawn {RenderStats.PeopleDrawn}  particles drawn {RenderStats.ParticlesDrawn}  trails drawn {RenderStats.TrailsDrawn}  culled {RenderStats.Culled}  culled labels {RenderStats.CulledLabels}  culled static batches {RenderStats.CulledStaticBatches} of {RenderStats.StaticBatches}  sky {(RenderStats.SkyDrawn ? "drawn" : "hidden by the ground")}");
             Console.WriteLine($"startup to first frame {StartupMs:0} ms  scene {OpenedScene}");
             MeanFrameMs = mean;
             AllocatedBytesPerFrame = frame > AllocationWarmUp ? allocated / Math.Max(1.0, frame - AllocationWarmUp) : double.NaN;

@@ -12,7 +12,12 @@ public static class RenderStats
     public static int DrawCalls { get; internal set; }
     public static int Triangles { get; internal set; }
     public static int StaticTriangles { get; internal set; }
+    /// <summary>Of <see cref="Triangles"/>: those of the static meshes in view, and those drawn see-through (shadows, particles, lines).</summary>
+    public static int DrawnStaticTriangles { get; internal set; }
+    public static int TranslucentTriangles { get; internal set; }
     public static int DynamicShapes { get; internal set; }
+    /// <summary>Whether the last frame painted the sky (left out when the ground fills the view).</summary>
+    public static bool SkyDrawn { get; internal set; }
     /// <summary>People (character visuals) drawn in the last frame, after culling.</summary>
     public static int PeopleDrawn { get; internal set; }
     /// <summary>Particles drawn in the last frame, after culling.</summary>

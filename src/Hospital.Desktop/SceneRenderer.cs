@@ -282,6 +282,7 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
             if (!_frustum.Intersects((lo + hi) * 0.5f, (hi - lo).Length() * 0.5f)) { staticCulled++; continue; }
             _staticGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _staticGpu[i].TriangleCount;
         }
+        int staticTris = tris;
         RenderStats.CulledStaticBatches = staticCulled;
         // A software rasteriser starts filling the static pass on its own threads at a flush; batches not made ahead
         // are built on the CPU meanwhile instead of after.
@@ -298,9 +299,11 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         for (int i = 0; i < _dynUsed; i++) { _dynGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _dynGpu[i].TriangleCount; }
         double d2 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         RenderStats.DynamicDrawMs = d2 - d1;
+        int opaqueTris = tris;
 
         Rlgl.DrawRenderBatchActive();
-        DrawSkyBehind(rs.Settings.SkyTop, rs.Settings.SkyBottom, view, proj);
+        RenderStats.SkyDrawn = SkyMayShow();
+        if (RenderStats.SkyDrawn) DrawSkyBehind(rs.Settings.SkyTop, rs.Settings.SkyBottom, view, proj);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _alphaUsed; i++) { _alphaGpu[i].Draw(_material, Matrix4x4.Identity); draws++; tris += _alphaGpu[i].TriangleCount; }
@@ -313,6 +316,8 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
 
         RenderStats.DrawCalls = draws;
         RenderStats.Triangles = tris;
+        RenderStats.TranslucentTriangles = tris - opaqueTris;
+        RenderStats.DrawnStaticTriangles = staticTris;
     }
 
     /// <summary>
@@ -399,8 +404,66 @@ void main() { finalColor = fragColor; }";
             Next(_alphaBatches, ref _alphaUsed).AddBlobShadow(centre, ax, az, opacity, _shadowTint);
     }
 
+    /// <summary>A flat, level static plane on the floor (a lawn, a floor): world to its own frame, and its half extents there.</summary>
+    private readonly List<(Matrix4x4 WorldToLocal, float HalfX, float HalfZ, float Y)> _groundPlanes = new();
+
+    /// <summary>
+    /// Whether any pixel of the view may miss the ground: false when the rays through the four corners of the screen all
+    /// meet one level floor plane inside its edges, so the ground fills the whole view (the plane is convex) and the
+    /// sky's full-screen pass would only be rejected by the depth test.
+    /// </summary>
+    internal bool SkyMayShow()
+    {
+        if (_groundPlanes.Count == 0 || !Matrix4x4.Invert(_view * _proj, out var toWorld)) return true;
+        for (int p = 0; p < _groundPlanes.Count; p++)
+        {
+            var g = _groundPlanes[p];
+            if (_eye.Y <= g.Y) continue; // seen from below, a plane is culled
+            bool covers = true;
+            for (int c = 0; c < 4 && covers; c++)
+            {
+                float x = (c & 1) == 0 ? -1f : 1f, y = (c & 2) == 0 ? -1f : 1f;
+                var near = Unproject(new Vector3(x, y, 0f), toWorld);
+                var far = Unproject(new Vector3(x, y, 1f), toWorld);
+                float dy = far.Y - near.Y;
+                // A corner ray that never comes down to the plane before the far plane sees past it.
+                if (MathF.Abs(dy) < 1e-6f) { covers = false; break; }
+                float t = (g.Y - near.Y) / dy;
+                if (t < 0f || t > 1f) { covers = false; break; }
+                var local = Vector3.Transform(near + (far - near) * t, g.WorldToLocal);
+                covers = MathF.Abs(local.X) <= g.HalfX && MathF.Abs(local.Z) <= g.HalfZ;
+            }
+            if (covers) return false;
+        }
+        return true;
+    }
+
+    private static Vector3 Unproject(Vector3 ndc, in Matrix4x4 toWorld)
+    {
+        var h = Vector4.Transform(new Vector4(ndc, 1f), toWorld);
+        return MathF.Abs(h.W) > 1e-12f ? new Vector3(h.X, h.Y, h.Z) / h.W : new Vector3(h.X, h.Y, h.Z);
+    }
+
+    /// <summary>The level floor planes among the static shapes, for <see cref="SkyMayShow"/>.</summary>
+    internal void CollectGroundPlanes(IReadOnlyList<ShapeRenderer> statics)
+    {
+        _groundPlanes.Clear();
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var s = statics[i];
+            if (!s.Visible || s.Shape != ShapeKind.Plane || s.Color.A < 0.999f) continue;
+            var m = s.ShapeToWorld;
+            var up = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));
+            if (up.Y < 0.9999f || m.M42 > FloorLevelTop || !Matrix4x4.Invert(m, out var inv)) continue;
+            // Large ones only: the lawn or a hall's floor, not a rug.
+            if (s.Size.X * new Vector3(m.M11, m.M12, m.M13).Length() < StaticBlockSize) continue;
+            _groundPlanes.Add((inv, s.Size.X * 0.5f, s.Size.Z * 0.5f, m.M42));
+        }
+    }
+
     private void RebuildStatic(RenderSystem rs)
     {
+        CollectGroundPlanes(rs.StaticShapes);
         _builtFor = rs;
         _builtStaticVersion = rs.StaticVersion;
         _builtLight = _light;

@@ -3,6 +3,7 @@ using Hospital.Engine.Animation;
 using Hospital.Engine.Core;
 using Hospital.Engine.Particles;
 using Hospital.Engine.Rendering;
+using EColor = Hospital.Engine.Core.Color;
 
 namespace Hospital.Desktop.Tests;
 
@@ -174,6 +175,27 @@ public sealed class SceneBatchTests : IDisposable
         Prepare();
         Assert.True(_renderer.TakePrepared(rs, _camera, 1280, 720));
         Assert.False(_renderer.TakePrepared(rs, _camera, 1280, 720));
+    }
+
+    [Theory]
+    // The usual view, down onto a lawn that reaches past every edge of the screen.
+    [InlineData(55f, 14f, 160f, false)]
+    // Looking nearly level, the far corners see over its edge; a lawn smaller than the view leaves gaps.
+    [InlineData(8f, 14f, 160f, true)]
+    [InlineData(55f, 14f, 20f, true)]
+    // From below the lawn, which is then not drawn at all.
+    [InlineData(-55f, -14f, 160f, true)]
+    public void TheSkyIsLeftOutOnlyWhenTheGroundFillsTheView(float pitch, float height, float lawn, bool skyShows)
+    {
+        var lawnPlane = Static("Lawn", ShapeKind.Plane, new Vector3(0, -0.06f, 0), new Vector3(lawn, 0, lawn));
+        Static("Rug", ShapeKind.Plane, new Vector3(0, 0.01f, 0), new Vector3(400, 0, 400)).Color = new EColor(1, 1, 1, 0.5f);
+        _camera.Transform.Position = new Vector3(0, height, -10);
+        _camera.Transform.Rotation = MathX.Euler(pitch, 0, 0);
+        Prepare();
+        Assert.True(_renderer.SkyMayShow()); // no ground known yet
+        _renderer.CollectGroundPlanes(RenderSystem.Instance.StaticShapes);
+        Assert.Equal(skyShows, _renderer.SkyMayShow());
+        Assert.True(lawnPlane.Static);
     }
 
     private static ShapeRenderer Static(string name, ShapeKind kind, Vector3 at, Vector3 size, Vector3 euler = default)
