@@ -146,7 +146,6 @@ public sealed class Autoplayer
         }
         if (done || now - _standSince > _errand.MaxStand)
         {
-            if (Environment.GetEnvironmentVariable("AP_DEBUG") != null && _errand.Lesson) { var sb = new System.Text.StringBuilder(); foreach (var m in Stack!.m_MedicineList) sb.Append(m.m_MedicineType).Append(' '); Console.WriteLine($"APD {now/60:0.0} lesson errand {_errand.Name} done {done} stack [{sb}] full {CarrierZones.IsFull(Stack)} blocked {IsBlocked(_errand.Name)}"); }
             // A take zone that gave nothing (the item needs more room than the hands have): look elsewhere a while.
             if (_errand.Takes && Stack!.m_MedicineList.Count <= _heldAtStand) _blockedUntil[_errand.Name] = now + BlockedFor;
             // A lesson not done in its time (a machine not taking now): other errands come first a while.
