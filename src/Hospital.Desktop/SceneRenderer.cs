@@ -99,10 +99,14 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
     // ---- IShapeSink (render hooks feed the dynamic batch) ----
 
     public void AddShape(ShapeKind shape, in Matrix4x4 localToWorld, Vector3 size, EColor color, float cornerRadius = 0f, bool unlit = false)
+        => AddMoving(shape, localToWorld, size, cornerRadius, color, EColor.Black, unlit);
+
+    /// <summary>A moving shape into this frame's batches: see-through ones drawn after the rest, small roundings chamfered.</summary>
+    private void AddMoving(ShapeKind shape, in Matrix4x4 m, Vector3 size, float corner, EColor color, EColor emissive, bool unlit)
     {
-        var t = TemplateFor(shape, localToWorld, size, cornerRadius);
-        if (color.A < 0.999f) AddTo(_alphaBatches, ref _alphaUsed, t, shape, localToWorld, size, cornerRadius, color, EColor.Black, unlit);
-        else AddTo(_dynBatches, ref _dynUsed, t, shape, localToWorld, size, cornerRadius, color, EColor.Black, unlit);
+        var t = TemplateFor(shape, m, size, corner);
+        if (color.A < 0.999f) AddTo(_alphaBatches, ref _alphaUsed, t, shape, m, size, corner, color, emissive, unlit);
+        else AddTo(_dynBatches, ref _dynUsed, t, shape, m, size, corner, color, emissive, unlit);
     }
 
     public void AddBlobShadow(Vector3 worldPosition, float radius, float opacity)
@@ -200,9 +204,7 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
             var m = s.ShapeToWorld;
             if (!_frustum.Intersects(m.Translation, BoundingRadius(m, s.Size))) { _culled++; continue; }
             dynCount++;
-            var t = TemplateFor(s.Shape, m, s.Size, s.CornerRadius);
-            if (s.Color.A < 0.999f) AddTo(_alphaBatches, ref _alphaUsed, t, s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
-            else AddTo(_dynBatches, ref _dynUsed, t, s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
+            AddMoving(s.Shape, m, s.Size, s.CornerRadius, s.Color, s.Emissive, s.Unlit);
         }
         var people = World.Current.TryGetSystem<CharacterVisualSystem>()?.Visuals;
         if (people != null) for (int i = 0; i < people.Count; i++) AddPerson(people[i]);

@@ -334,7 +334,7 @@ public static class RoomUnlocks
                 var row = RowOfArea(floor, area);
                 var keyStep = row != null ? gpm.GetProgressLabelById(row.StepId) : null;
                 var room = keyStep?.m_UnlockPurchareArea?.GetComponent<UnlockRoom>();
-                if (room == null || LevelOf(gpm, keyStep!) <= i) { problems.Add($"{who}: no later level has a key room at its door to hand out."); continue; }
+                if (room == null || gpm.LevelIndexOf(keyStep!) <= i) { problems.Add($"{who}: no later level has a key room at its door to hand out."); continue; }
                 var placeholder = entry.m_AreaUnlock;
                 entry.m_AreaUnlock = room.GetComponent<UnlockableItem>();
                 if (placeholder != null && placeholder != entry.m_AreaUnlock) placeholder.GameObject.SetActive(false);
@@ -365,13 +365,6 @@ public static class RoomUnlocks
         var door = StepPlaces.AreaDoor(area);
         foreach (var r in KeyRooms(floor)) if (r.DoorAnchor == door) return r;
         return null;
-    }
-
-    private static int LevelOf(GameProgressionManager gpm, ProgressLabel step)
-    {
-        for (int l = 0; l < gpm.m_ProgressionLevels.Count; l++)
-            if (gpm.m_ProgressionLevels[l].m_ProgressionLabel.Contains(step)) return l;
-        return -1;
     }
 
     /// <summary>

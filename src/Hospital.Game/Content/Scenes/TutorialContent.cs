@@ -144,7 +144,7 @@ public static class TutorialContent
             var step = gpm.GetProgressLabelById(id);
             string who = $"Tutorial step {id}";
             if (step?.m_UnlockPurchareArea == null) { problems.Add($"{who}: the progression has no such step."); continue; }
-            int level = LevelOf(gpm, id);
+            int level = gpm.LevelIndexOf(step);
             var go = step.m_UnlockPurchareArea.GameObject;
             var lesson = Lesson(row, go, layout, player, gpm, who, problems);
             lesson.m_ActivationDelayTime = DelayOf(row.Kind);
@@ -161,12 +161,7 @@ public static class TutorialContent
             foreach (var a in row.After)
                 if (gpm.GetProgressLabelById(a)?.m_UnlockPurchareArea is { } item) needs.Add(item);
                 else problems.Add($"{who}: it waits for step {a}, which the progression lacks.");
-            if (row.Holds != 0)
-            {
-                if (gpm.GetProgressLabelById(row.Holds) is not { } held) problems.Add($"{who}: it holds back step {row.Holds}, which the progression lacks.");
-                else if (LevelOf(gpm, row.Holds) != level) problems.Add($"{who}: it holds back step {row.Holds}, which is not of its level.");
-                else (held.m_NeedToBeUnlocked ??= new List<UnlockableItem>()).Add(step.m_UnlockPurchareArea);
-            }
+            if (row.Holds != 0) HoldBack(gpm, row.Holds, step, who, problems);
             foreach (var p in lesson.Problems()) problems.Add($"{who} '{go.Name}': {p}");
             before = step;
             beforeLevel = level;
@@ -174,14 +169,12 @@ public static class TutorialContent
         if (problems.Count > 0) throw new StationSetupException(problems);
     }
 
-    /// <summary>The 0-based level holding the step <paramref name="id"/>, or -1.</summary>
-    private static int LevelOf(GameProgressionManager gpm, int id)
+    /// <summary>The plate <paramref name="heldId"/> of the lesson's own level waits for the lesson.</summary>
+    private static void HoldBack(GameProgressionManager gpm, int heldId, ProgressLabel lesson, string who, List<string> problems)
     {
-        var levels = gpm.m_ProgressionLevels;
-        for (int l = 0; l < levels.Count; l++)
-            foreach (var s in levels[l].m_ProgressionLabel)
-                if (s.progressId == id) return l;
-        return -1;
+        if (gpm.GetProgressLabelById(heldId) is not { } held) problems.Add($"{who}: it holds back step {heldId}, which the progression lacks.");
+        else if (gpm.LevelIndexOf(held) != gpm.LevelIndexOf(lesson)) problems.Add($"{who}: it holds back step {heldId}, which is not of its level.");
+        else (held.m_NeedToBeUnlocked ??= new List<UnlockableItem>()).Add(lesson.m_UnlockPurchareArea!);
     }
 
     /// <summary>A few operation bandages by the x-ray room's medicine chairs, for the first-bandage lesson.</summary>
@@ -278,8 +271,7 @@ public static class TutorialContent
             if (gpm.GetProgressLabelById(id)?.m_UnlockPurchareArea is { } item) needs.Add(item);
             else problems.Add($"{who}: it waits for step {id}, which the progression lacks.");
         step.m_NeedToBeUnlocked = needs;
-        if (gpm.GetProgressLabelById(EmergencyLessonHolds) is { } held) (held.m_NeedToBeUnlocked ??= new List<UnlockableItem>()).Add(step.m_UnlockPurchareArea);
-        else problems.Add($"{who}: it holds back step {EmergencyLessonHolds}, which the progression lacks.");
+        HoldBack(gpm, EmergencyLessonHolds, step, who, problems);
         foreach (var p in manager.Problems()) problems.Add($"{who}: {p}");
         if (problems.Count > 0) throw new StationSetupException(problems);
         return manager;

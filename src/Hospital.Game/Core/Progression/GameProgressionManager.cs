@@ -528,6 +528,14 @@ public sealed class GameProgressionManager : Behaviour, ISaveable
         return null;
     }
 
+    /// <summary>The index of the level holding <paramref name="step"/>, or -1.</summary>
+    public int LevelIndexOf(ProgressLabel step)
+    {
+        for (int l = 0; l < m_ProgressionLevels.Count; l++)
+            if (m_ProgressionLevels[l].m_ProgressionLabel.Contains(step)) return l;
+        return -1;
+    }
+
     // ---------------------------------------------------------------- debug replays
 
     /// <summary>Finishes the current level at once and offers the next one's first steps.</summary>
