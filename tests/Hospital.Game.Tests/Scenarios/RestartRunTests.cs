@@ -59,6 +59,33 @@ public sealed class RestartRunTests
         Assert.Equal(RestartRun.Plan(1200 / RestartRun.Reach, 5).Select(p => p.Kind), plan.Select(p => p.Kind));
     }
 
+    public static TheoryData<double[], double, double> FloorChanges => new()
+    {
+        // Only the start's loading: nothing to aim at, the floor changes are due as spread.
+        { new double[] { 0 }, 1200.0 / 7, 1200.0 * 6 / 7 },
+        // The ride comes after the first floor change's due time but before the last's: the last is due just before it.
+        { new double[] { 0, 700 }, 1200.0 / 7, 699 },
+        // A ride after both due times leaves them as they are.
+        { new double[] { 0, 700, 1100 }, 1200.0 / 7, 1200.0 * 6 / 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FloorChanges))]
+    public void A_floor_change_due_after_the_straight_plays_last_ride_is_due_before_it(double[] rides, double first, double last)
+    {
+        var met = new MomentTimes();
+        foreach (var t in rides) met.Add(RestartMoment.FloorChange, false, t);
+        var plan = RestartRun.Plan(1200 / RestartRun.Reach, 6, met);
+        var changes = plan.Where(p => p.Kind == RestartMoment.FloorChange).Select(p => p.DueAt).ToArray();
+        Assert.Equal(new[] { first, last }, changes, new RoundedEquality());
+    }
+
+    private sealed class RoundedEquality : IEqualityComparer<double>
+    {
+        public bool Equals(double a, double b) => Math.Abs(a - b) < 1e-6;
+        public int GetHashCode(double d) => 0;
+    }
+
     public static TheoryData<string, bool> TimingKeys => new()
     {
         { "Wallet / SaveProgression / MoneyCount", true },

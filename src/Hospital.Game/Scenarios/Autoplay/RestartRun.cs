@@ -128,7 +128,8 @@ public sealed class RestartRun
     /// <summary>
     /// Restarts spread evenly over a play of <paramref name="seconds"/>, their moments taken in <see cref="Cycle"/> order.
     /// With the moments a straight play met, a restart whose kind grows rare towards the end (the last hire of a short
-    /// play) is due early enough that a few of its moments still follow; the floor change comes when it comes.
+    /// play) is due early enough that a few of its moments still follow; a floor change due after the straight play's
+    /// last one is due just before it.
     /// </summary>
     public static List<RestartPoint> Plan(double seconds, int restarts, MomentTimes? met = null)
     {
@@ -141,7 +142,15 @@ public sealed class RestartRun
             var kind = Cycle[i % Cycle.Length];
             bool camera = i / Cycle.Length % 2 == 1;
             double due = seconds * (i + 1) / (restarts + 1);
-            if (met != null && kind != RestartMoment.FloorChange)
+            if (met != null && kind == RestartMoment.FloorChange)
+            {
+                // Every start of a host loads a floor, so a restarted play meets floor changes the straight one did
+                // not, but none after its last restart: one due after the straight play's last ride comes before it.
+                var rides = met.Of(kind, false);
+                double last = rides.Count > 0 ? rides[^1] : 0;
+                if (last > 0 && last < due) due = last - 1;
+            }
+            else if (met != null)
             {
                 var starts = met.Of(kind, camera);
                 int after = 0;
@@ -356,7 +365,7 @@ public sealed class RestartRun
 
         private static readonly RestartPoint[] Probes =
         {
-            new() { Kind = RestartMoment.AfterPurchase }, new() { Kind = RestartMoment.MidPayment }, new() { Kind = RestartMoment.MoneyInFlight },
+            new() { Kind = RestartMoment.FloorChange }, new() { Kind = RestartMoment.AfterPurchase }, new() { Kind = RestartMoment.MidPayment }, new() { Kind = RestartMoment.MoneyInFlight },
             new() { Kind = RestartMoment.MidHire }, new() { Kind = RestartMoment.MidHire, AtCameraFlight = true },
         };
         private readonly bool[] _held = new bool[Probes.Length];
