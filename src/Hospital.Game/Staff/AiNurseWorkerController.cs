@@ -370,7 +370,16 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
         }
         if (!MovoToTarget()) return;
         ITakeZone? zone = m_MedicineStackHolder != null ? m_MedicineStackHolder : m_MedicinePickUpPosition;
-        if (zone != null && TakeOne(zone) && m_MedicineRequirement != null) m_MedicineRequirement.m_MedicineAiTake++;
+        if (zone == null) return;
+        // The next item does not fit beside what the hands hold (a tool box takes two of the three places): what is
+        // carried goes to the bed first, else the nurse would stand at the stack for good.
+        if (IsCarrying && zone.MedicinePickUp() is { } next && !m_MedicineHolder!.HasSpaceFor(next))
+        {
+            WalkTo(m_PacientTreatment!.ReturnAiMovingPosition());
+            state = AiNurseStates.GiveMedicineToPatient;
+            return;
+        }
+        if (TakeOne(zone) && m_MedicineRequirement != null) m_MedicineRequirement.m_MedicineAiTake++;
     }
 
     protected override void OnTaken()
