@@ -108,6 +108,28 @@ public sealed class FloorTwoCarrierTests
         GameRandom.Use(new Random());
     }
 
+    [Fact]
+    public void An_operation_nurse_brings_the_lab_items_to_an_x_ray_medicine_chair_as_well()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
+        GameRandom.Seed(1);
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        var nurse = Assert.IsType<AiNurseWorkerController>(bed.World.FindObjectOfType<StaffRoster>()!.ReturnWorker(2018));
+        // The x-ray device with its doctor and chairs, and the bandage line with its lab worker; no operation bed.
+        BoughtFloor.Buy(gpm, BoughtFloor.Of(BoughtFloor.OperationBandageLine, new[] { 2005, 2010, 2011 }));
+        BoughtFloor.Buy(gpm, 2018, 2023);
+        var xray = bed.World.FindObjectsOfType<Hospital.Game.Rooms.XrayDiagnozeManager>().First();
+        PacientTreatment? chair = null;
+        bed.Host.RunUntil(() => (chair = xray.m_PacientTreamentList.FirstOrDefault(t => t.GameObject.ActiveInHierarchy && t.ReturnPacientRecept() != null)) != null,
+            120f, "a patient waits on a medicine chair");
+        var patient = chair!.m_AiPatientActivitie!.ReturnAiController()!;
+        patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Simple, 1, (T.OperationBandage, 2)));
+        bed.Host.RunUntil(() => !ReferenceEquals(chair.m_AiPatientActivitie!.ReturnAiController(), patient), 240f, "the nurse brings both bandages and the patient leaves");
+        Assert.Equal(2, patient.ReturnRecept()!.m_Medicine[0].m_MedicineGive);
+        Assert.Empty(bed.Problems);
+        GameRandom.Use(new Random());
+    }
+
     /// <summary>
     /// One operation bed, one recovery bed and the four lab lines bought, with the first nurse and the lab's workers
     /// (who keep its machines fed, so the stacks fill without the player); the first operation patient in its bed.

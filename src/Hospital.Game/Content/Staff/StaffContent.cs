@@ -69,9 +69,9 @@ public static class StaffContent
     }
 
     /// <summary>
-    /// Upstairs: the operation nurses serve the operation beds, then the recovery beds' drips; the labs' workers feed
-    /// their machines. The porter of the wards and the rehabilitation doctors, built with their rooms, are listed by
-    /// the steps that hire them.
+    /// Upstairs: the operation nurses serve the operation beds, then the recovery beds' drips, then the x-ray room's
+    /// medicine chairs, and mop the recovery beds; the labs' workers feed their machines. The porter of the wards and
+    /// the rehabilitation doctors, built with their rooms, are listed by the steps that hire them.
     /// </summary>
     private static StaffRoster BuildFloor2(FloorScene.Context ctx)
     {
@@ -84,6 +84,9 @@ public static class StaffContent
         var beds = new List<Hospital.Game.Patients.NurseTreatment>();
         foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.OperationTreatment>(true)) beds.Add(Marker(t));
         foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.LegOperationPatientTreatment>(true)) beds.Add(Marker(t));
+        // The x-ray room's medicine chairs prescribe the same lab items: the nurses serve them once the beds want none.
+        foreach (var xray in layout.GameObject.GetComponentsInChildren<Hospital.Game.Rooms.XrayDiagnozeManager>(true))
+            foreach (var t in xray.m_PacientTreamentList) beds.Add(Marker(t));
         var machines = layout.GameObject.GetComponentsInChildren<MachineBase>(true);
         var (bin, binStand) = Bin(layout);
         var outputs = machines.Select(m => m.OutputShelf?.m_MedicinePickUp).ToHashSet();
