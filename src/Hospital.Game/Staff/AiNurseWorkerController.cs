@@ -60,8 +60,8 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
     public Medicine.MedicineType m_IngridiantType;
     public List<Medicine> m_MedicineList = new();
     /// <summary>
-    /// Dirty beds this nurse mops when no bed wants an item (set where no cleaner works: the recovery ward upstairs);
-    /// none, and it never mops.
+    /// Dirty beds this nurse mops between its errands (set where no cleaner works: the recovery ward upstairs); none,
+    /// and it never mops.
     /// </summary>
     public CleaningSpotManager? m_CleaningSpotManager;
     public CleaningBed? m_CleaningBed;
@@ -202,6 +202,17 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
         if (m_Target == null && !atIdleShelf) WalkHome();
         ReleaseClaim();
 
+        // A dirty bed is mopped first: it is quick, and a hard case lies on its operation bed until a clean one frees.
+        if (m_CleaningSpotManager?.ReturnCleaningEmptySpot() is { } dirty)
+        {
+            m_CleaningBed = dirty;
+            LeaveIdleShelf();
+            m_Label?.DisableLabel();
+            WalkTo(dirty.ReturnAiMovePosition());
+            state = AiNurseStates.GoClean;
+            return;
+        }
+
         foreach (var bed in m_PacientTreatmentList)
         {
             if (!bed.IsObjectActivate || bed.IsNurseComing() || bed.IsPatientHealthy()) continue;
@@ -217,16 +228,6 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
             return;
         }
 
-        // No bed wants an item: a dirty bed is mopped before the nurse waits (a hard case waits for a clean one).
-        if (m_CleaningSpotManager?.ReturnCleaningEmptySpot() is { } dirty)
-        {
-            m_CleaningBed = dirty;
-            LeaveIdleShelf();
-            m_Label?.DisableLabel();
-            WalkTo(dirty.ReturnAiMovePosition());
-            state = AiNurseStates.GoClean;
-            return;
-        }
         if (m_Target != null)
         {
             MovoToTarget();

@@ -148,7 +148,7 @@ public sealed class FloorTwoCarrierTests
     }
 
     [Fact]
-    public void With_no_bed_wanting_an_item_an_operation_nurse_mops_a_dirty_recovery_bed_and_it_takes_patients_again()
+    public void An_operation_nurse_mops_a_dirty_recovery_bed_and_it_takes_patients_again()
     {
         using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
         var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;

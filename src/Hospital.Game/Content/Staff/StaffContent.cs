@@ -77,8 +77,8 @@ public static class StaffContent
     {
         var layout = ctx.Layout;
         // The recovery beds get dirty as the wards' do, and no cleaner works up here: the player mops them, and so do
-        // the operation nurses when no bed wants an item (else a hard case lies on its operation bed until the player
-        // comes by with the mop).
+        // the operation nurses between errands (else a hard case lies on its operation bed until the player comes by
+        // with the mop).
         if (ctx.Player != null) PlayerUpkeep(ctx.Player);
         var dirtyBeds = new GameObject("CleaningSpotManager", ctx.Managers.Transform).AddComponent<Hospital.Game.Patients.CleaningSpotManager>();
         var beds = new List<Hospital.Game.Patients.NurseTreatment>();
