@@ -131,6 +131,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib only ever adds configuration flags, so open without multisampling first and add it when the
         // renderer is a real GPU: on a CPU rasteriser every sample is paid for and the frame time nearly doubles.
+        // Before the first context is made: the software rasteriser reads its thread count then.
+        RasteriserThreads.Apply();
         if (!OpenWindow(_options.Msaa == true)) return false;
         StartupTimeline.Mark("window");
         string renderer = GlInfo.Renderer();

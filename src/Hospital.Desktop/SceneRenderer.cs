@@ -304,6 +304,9 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         int opaqueTris = tris;
 
         Rlgl.DrawRenderBatchActive();
+        // The moving shapes go to the rasteriser's threads now, as the static pass did: they fill them while this thread
+        // sets up the shadows and the labels, instead of all of it waiting for the end of the frame.
+        GlInfo.Flush();
         RenderStats.SkyDrawn = SkyMayShow();
         if (RenderStats.SkyDrawn) DrawSkyBehind(rs.Settings.SkyTop, rs.Settings.SkyBottom, view, proj);
         Rlgl.DisableDepthMask();
