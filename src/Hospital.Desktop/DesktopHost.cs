@@ -257,7 +257,7 @@ public sealed class DesktopHost : IDisposable
                 quit = !StepWorld(runner, world);
                 stepMs = sw.Elapsed.TotalMilliseconds - s0;
                 // The next frame's batches too, on the CPU while this frame is still being rasterised.
-                if (!quit) _scene.Prepare(RenderSystem.Instance, RenderSystem.Instance.MainCamera, _width, _height);
+                if (!quit) _scene.PrepareAhead(RenderSystem.Instance, RenderSystem.Instance.MainCamera, _width, _height);
             }
             double tSwap = sw.Elapsed.TotalMilliseconds;
             if (!swapFirst) Raylib.SwapScreenBuffer();
