@@ -31,6 +31,9 @@ public abstract class TreatmentSpot : PlateSpot
     /// <summary>Asks the spot's room for its next patient.</summary>
     public abstract void MovePatientToDiagnoze();
 
+    /// <summary>The room whose waiting chairs this spot calls its patients from.</summary>
+    public abstract Behaviour? Room { get; }
+
     /// <summary>The service is complete: what happens to the patient depends on the room.</summary>
     protected abstract void CompleteService();
 
@@ -74,6 +77,7 @@ public sealed class TherapyDiagnoze : TreatmentSpot
     public ArtTherapyManager? m_ArtTherapyManager;
 
     public void ActivateTherapy() => MakeServable();
+    public override Behaviour? Room => m_TherapyRoomManager;
 
     public override void MovePatientToDiagnoze()
     {
@@ -191,6 +195,7 @@ public sealed class ProthesisDiagnoze : PrescribingSpot
 
     public void ActivatePatientOperation() => MakeServable();
     public override SpotTreatment? ReturnTreatment() => m_ProthesisTreatment;
+    public override Behaviour? Room => m_ProthesisRoomManager;
 
     public override void MovePatientToDiagnoze()
     {
@@ -209,6 +214,7 @@ public sealed class MusicTherapy : PrescribingSpot
 
     public void ActivateMusicTherapy() => MakeServable();
     public override SpotTreatment? ReturnTreatment() => m_MusicTherapyTreatment;
+    public override Behaviour? Room => m_MusicTherapyManager;
 
     public override void MovePatientToDiagnoze()
     {
@@ -224,6 +230,7 @@ public sealed class ArtTherapy : PrescribingSpot
 
     public void ActivateMusicTherapy() => MakeServable();
     public override SpotTreatment? ReturnTreatment() => m_ArtTherapyTreatment;
+    public override Behaviour? Room => m_ArtTherapyManager;
 
     public override void MovePatientToDiagnoze()
     {

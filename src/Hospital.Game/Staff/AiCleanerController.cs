@@ -96,26 +96,13 @@ public sealed class AiCleanerController : AiWorker, ISaveable
 
     private void GoClean()
     {
-        var bed = m_CleaningBed;
-        if (bed == null || !bed.IsDirty)
-        {
-            m_Target = null;
-            state = AiCleanerStates.FindCleaningSpot;
-            return;
-        }
-        if (!MovoToTarget()) return;
-        m_Animator?.SetBool(CleanParameter, true);
-        bed.StartCleaning();
-        bed.AiStartCleaning(true);
-        state = AiCleanerStates.Clean;
+        if (ReachBedToClean(m_CleaningBed, out bool gone)) state = AiCleanerStates.Clean;
+        else if (gone) state = AiCleanerStates.FindCleaningSpot;
     }
 
     private void CleanStep()
     {
-        var bed = m_CleaningBed;
-        if (bed != null && bed.IsDirty && !bed.CleanBed(m_CleaningSpeed * Time.DeltaTime)) return;
-        m_Animator?.SetBool(CleanParameter, false);
-        bed?.AiStartCleaning(false);
+        if (!MopStep(m_CleaningBed, m_CleaningSpeed)) return;
         m_CleaningBed = null;
         state = AiCleanerStates.FindCleaningSpot;
     }

@@ -21,6 +21,8 @@ public enum AiNurseStates
     WichIngridientToTake = 8,
     PutIngridiant = 9,
     TakeIngridient = 10,
+    GoClean = 11,
+    Clean = 12,
 }
 
 /// <summary>
@@ -57,6 +59,13 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
     public IMachine? m_Machine;
     public Medicine.MedicineType m_IngridiantType;
     public List<Medicine> m_MedicineList = new();
+    /// <summary>
+    /// Dirty beds this nurse mops when no bed wants an item (set where no cleaner works: the recovery ward upstairs);
+    /// none, and it never mops.
+    /// </summary>
+    public CleaningSpotManager? m_CleaningSpotManager;
+    public CleaningBed? m_CleaningBed;
+    public float m_CleaningSpeed = 1f;
     public AiNurseStates state = AiNurseStates.FindDiagnozeZone;
     public AiNurseStates currentState;
 
@@ -142,6 +151,8 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
             case AiNurseStates.WichIngridientToTake: WichIngridientToTake(); break;
             case AiNurseStates.PutIngridiant: PutIngridiant(); break;
             case AiNurseStates.TakeIngridient: TakeIngridient(); break;
+            case AiNurseStates.GoClean: GoClean(); break;
+            case AiNurseStates.Clean: CleanStep(); break;
         }
     }
 
@@ -206,6 +217,16 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
             return;
         }
 
+        // No bed wants an item: a dirty bed is mopped before the nurse waits (a hard case waits for a clean one).
+        if (m_CleaningSpotManager?.ReturnCleaningEmptySpot() is { } dirty)
+        {
+            m_CleaningBed = dirty;
+            LeaveIdleShelf();
+            m_Label?.DisableLabel();
+            WalkTo(dirty.ReturnAiMovePosition());
+            state = AiNurseStates.GoClean;
+            return;
+        }
         if (m_Target != null)
         {
             MovoToTarget();
@@ -224,6 +245,25 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
             return;
         }
         m_Label?.DisableLabel();
+    }
+
+    // ---- mopping ----
+
+    private void GoClean()
+    {
+        if (ReachBedToClean(m_CleaningBed, out bool gone)) state = AiNurseStates.Clean;
+        else if (gone) StopCleaning();
+    }
+
+    private void CleanStep()
+    {
+        if (MopStep(m_CleaningBed, m_CleaningSpeed)) StopCleaning();
+    }
+
+    private void StopCleaning()
+    {
+        m_CleaningBed = null;
+        state = AiNurseStates.FindDiagnozeZone;
     }
 
     // ---- fetching ----

@@ -202,6 +202,36 @@ public abstract class AiWorker : Behaviour, IWorkerStats, ICarrier
         return true;
     }
 
+    // ---- mopping (the cleaner, and the nurses of a floor no cleaner works on) ----
+
+    /// <summary>
+    /// Walks on to the claimed <paramref name="bed"/>; true once there and mopping. <paramref name="gone"/> tells that
+    /// the bed needs nobody any more (gone, or cleaned by someone else).
+    /// </summary>
+    protected bool ReachBedToClean(Hospital.Game.Patients.CleaningBed? bed, out bool gone)
+    {
+        gone = bed == null || !bed.IsDirty;
+        if (gone)
+        {
+            m_Target = null;
+            return false;
+        }
+        if (!MovoToTarget()) return false;
+        m_Animator?.SetBool(AiCleanerController.CleanParameter, true);
+        bed!.StartCleaning();
+        bed.AiStartCleaning(true);
+        return true;
+    }
+
+    /// <summary>One step of mopping at <paramref name="speed"/>; true once the bed is done (or needs nobody any more).</summary>
+    protected bool MopStep(Hospital.Game.Patients.CleaningBed? bed, float speed)
+    {
+        if (bed != null && bed.IsDirty && !bed.CleanBed(speed * Time.DeltaTime)) return false;
+        m_Animator?.SetBool(AiCleanerController.CleanParameter, false);
+        bed?.AiStartCleaning(false);
+        return true;
+    }
+
     // ---- taking ----
 
     /// <summary>A take is flying into the stack; the worker waits for it before its next step.</summary>

@@ -211,6 +211,30 @@ public sealed class OperationTests
         finally { Hospital.Game.Core.GameManager.m_IntriduceMedicineIndex = -1; }
     }
 
+    [Theory]
+    [InlineData(false)]  // before the recovery ward: an operated hard case would have nowhere to go
+    [InlineData(true)]   // a recovery bed stands (free or not): hard cases come again
+    public void A_hard_case_is_drawn_only_once_a_recovery_bed_stands(bool bought)
+    {
+        using var fixture = new PatientBed();
+        fixture.Catalogue.m_MedicinePickUpPosition.Clear();
+        fixture.Catalogue.m_MedicinePickUpPosition.AddRange(new[] { T.OperationBandage, T.OperationToolBox });
+        var ward = new GameObject("RecoveryBed");
+        var free = new GameObject("Free", ward.Transform).AddComponent<EmptyBed>();
+        ward.SetActive(bought);
+        var beds = new GameObject("Beds").AddComponent<PatientBedManager>();
+        beds.m_EmptyBedList.Add(free);
+        var spawner = PatientBed.Inactive("Spawner").AddComponent<AiOperatingPatientSpawner>();
+        spawner.m_MedicineManager = fixture.Catalogue;
+        spawner.m_PatientBedManager = beds;
+        foreach (var (type, kind) in OperationRoom.Diseases) spawner.m_DeseasesTypes.Add(new OperationDeseasesTypes(type, kind));
+
+        var kinds = new HashSet<(T, DeseasesType)>();
+        for (int i = 0; i < 60; i++) { var d = spawner.ReturnDeseasesType(); kinds.Add((d.m_MedicineType, d.m_DeseasesType)); }
+        Assert.Equal(bought ? 4 : 2, kinds.Count);
+        Assert.Equal(bought, kinds.Contains((T.OperationBandage, DeseasesType.Hard)));
+    }
+
     [Fact]
     public void A_hard_case_with_every_recovery_bed_taken_keeps_its_operation_bed_and_moves_once_one_frees()
     {

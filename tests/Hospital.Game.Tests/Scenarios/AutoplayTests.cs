@@ -187,6 +187,61 @@ public sealed class AutoplayTests
         if (reported) Assert.Contains("worker 'Porter' (AiPatientReceiverController) has stood at (0.0, 0.0) carrying 0 and pushing a stretcher", dog.Faults[0]);
     }
 
+    [Theory]
+    [InlineData("own", false)]   // the music spot it waits for takes one patient after another: it waits its turn
+    [InlineData("other", true)]  // only the art room's spot takes anyone in: its own room never calls it
+    [InlineData("none", true)]   // no spot takes anyone in
+    public void The_watchdog_excuses_a_waiting_chair_only_while_its_own_room_takes_patients_in(string busy, bool reported)
+    {
+        using var bed = new PlayerTestBed();
+        var music = new Hospital.Engine.Core.GameObject("Music").AddComponent<Hospital.Game.Rooms.MusicTherapyManager>();
+        var art = new Hospital.Engine.Core.GameObject("Art").AddComponent<Hospital.Game.Rooms.ArtTherapyManager>();
+        var chair = Place("MusicWaitingChair01", Hospital.Game.Patients.ActivitiesObjectEnum.Waiting_At_Patient_Room_Chair);
+        music.m_WaitingPositions = new[] { chair };
+        art.m_WaitingPositions = new[] { Place("ArtWaitingChair01", Hospital.Game.Patients.ActivitiesObjectEnum.Waiting_At_Patient_Room_Chair) };
+        var musicSpot = new Hospital.Engine.Core.GameObject("MusicPlate1").AddComponent<Hospital.Game.Rooms.MusicTherapy>();
+        musicSpot.m_MusicTherapyManager = music;
+        musicSpot.m_PatientActivitie = Place("MusicTherapySpot1", Hospital.Game.Patients.ActivitiesObjectEnum.Patient_Room_);
+        var artSpot = new Hospital.Engine.Core.GameObject("ArtPlate1").AddComponent<Hospital.Game.Rooms.ArtTherapy>();
+        artSpot.m_ArtTherapyManager = art;
+        artSpot.m_PatientActivitie = Place("ArtTherapySpot1", Hospital.Game.Patients.ActivitiesObjectEnum.Patient_Room_);
+        var pool = new Hospital.Engine.Core.GameObject("Pool").AddComponent<Hospital.Game.Patients.AiPatientCharacterSpawner>();
+        var waiter = Patient("Waiter");
+        var served = new[] { Patient("First"), Patient("Second") };
+        pool.m_AiControllerList.Add(waiter);
+        pool.m_AiControllerList.AddRange(served);
+        bed.Step();
+        waiter.m_PatientInteractiveActivitie = chair;
+        chair.EnvironmentUsingStarts(waiter);
+        var place = busy == "own" ? musicSpot.m_PatientActivitie : busy == "other" ? artSpot.m_PatientActivitie : null;
+
+        var dog = new AutoplayWatchdog();
+        var player = new Autoplayer(PlayerSteering.Instance, SteerInput.Pointer);
+        for (int second = 0; second < AutoplayWatchdog.PatientMinutes * 60 + 30; second++)
+        {
+            // A new patient at the busy spot every half minute.
+            if (place != null && second % 30 == 0) place.EnvironmentUsingStarts(served[second / 30 % 2]);
+            bed.StepSeconds(1f);
+            dog.Look(player);
+        }
+        Assert.Equal(reported, dog.Faults.Any(f => f.Contains("patient 'Waiter'") && f.Contains("spot MusicWaitingChair01")));
+
+        Hospital.Game.Patients.AiPatientActivitie Place(string name, Hospital.Game.Patients.ActivitiesObjectEnum kind)
+        {
+            var p = new Hospital.Engine.Core.GameObject(name).AddComponent<Hospital.Game.Patients.AiPatientActivitie>();
+            p.m_InteractiveObjectName = kind;
+            return p;
+        }
+
+        Hospital.Game.Patients.AiPatientController Patient(string name)
+        {
+            var p = new Hospital.Engine.Core.GameObject(name).AddComponent<Hospital.Game.Patients.AiPatientController>();
+            // Frozen: it sits where the test puts it.
+            p.Enabled = false;
+            return p;
+        }
+    }
+
     [Fact]
     public void The_watchdog_names_a_patient_left_waiting()
     {

@@ -107,4 +107,32 @@ public sealed class FloorTwoCarrierTests
         Assert.Empty(bed.Problems);
         GameRandom.Use(new Random());
     }
+
+    [Fact]
+    public void With_no_bed_wanting_an_item_an_operation_nurse_mops_a_dirty_recovery_bed_and_it_takes_patients_again()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        var nurse = Assert.IsType<AiNurseWorkerController>(bed.World.FindObjectOfType<StaffRoster>()!.ReturnWorker(2018));
+        BoughtFloor.Buy(gpm, 2034, 2018);
+        var dirty = bed.World.FindObjectsOfType<CleaningBed>(true).First(b => b.Transform.Parent!.GameObject.Name == "AfterOperationBed1");
+        var free = dirty.m_EmptyBed!;
+        // Its last patient has left: the bed stays taken until it is clean.
+        free.SetIsEmptyBed(true);
+        dirty.Transform.Parent!.GameObject.GetComponent<BedAnimationEvents>()!.ActivateCleaningArea();
+        bed.Host.Step(2);
+        Assert.True(dirty.IsDirty);
+        Assert.False(OperationPatientsHaveABed(bed));
+
+        // The player stays at the elevator: the nurse alone walks over and mops.
+        bed.Host.RunUntil(() => nurse.state == AiNurseStates.Clean, 60f, "the nurse starts mopping");
+        bed.Host.RunUntil(() => !dirty.GameObject.ActiveSelf, dirty.m_MaxCleaningTime / nurse.m_CleaningSpeed + 3f, "the bed is clean");
+        Assert.True(free.GameObject.ActiveSelf);
+        Assert.True(OperationPatientsHaveABed(bed));
+        bed.Host.RunUntil(() => nurse.state == AiNurseStates.FindDiagnozeZone, 2f, "the nurse looks for work again");
+        Assert.Empty(bed.Problems);
+    }
+
+    private static bool OperationPatientsHaveABed(ProductionBed bed) =>
+        bed.World.FindObjectOfType<PatientBedManager>()!.m_EmptyBedList.Exists(b => b.GameObject.ActiveInHierarchy && !b.m_IsFreeBed);
 }

@@ -150,6 +150,7 @@ public static class OperationRoom
         spawner.m_AiPatientCharacterSpawner = patients.Pool;
         spawner.m_MedicineManager = patients.Catalogue;
         spawner.m_ElevatorOutInPosition = floor.Elevator;
+        spawner.m_PatientBedManager = patients.Beds;
         foreach (var (type, kind) in Diseases) spawner.m_DeseasesTypes.Add(new OperationDeseasesTypes(type, kind));
         floor.Spawner = spawner;
 

@@ -76,8 +76,11 @@ public static class StaffContent
     private static StaffRoster BuildFloor2(FloorScene.Context ctx)
     {
         var layout = ctx.Layout;
-        // The recovery beds get dirty as the wards' do, and no cleaner works up here: the player mops them.
+        // The recovery beds get dirty as the wards' do, and no cleaner works up here: the player mops them, and so do
+        // the operation nurses when no bed wants an item (else a hard case lies on its operation bed until the player
+        // comes by with the mop).
         if (ctx.Player != null) PlayerUpkeep(ctx.Player);
+        var dirtyBeds = new GameObject("CleaningSpotManager", ctx.Managers.Transform).AddComponent<Hospital.Game.Patients.CleaningSpotManager>();
         var beds = new List<Hospital.Game.Patients.NurseTreatment>();
         foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.OperationTreatment>(true)) beds.Add(Marker(t));
         foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.LegOperationPatientTreatment>(true)) beds.Add(Marker(t));
@@ -87,6 +90,8 @@ public static class StaffContent
         var supplies = layout.GameObject.GetComponentsInChildren<MedicinePickUpPosition>(true).Where(z => !outputs.Contains(z.GameObject)).ToList();
         var stations = new StaffStations(machines, Array.Empty<MedicineStackHolder>(), bin, binStand, beds) { Supplies = supplies, Bins = AllBins(layout, bin) };
         var roster = StaffTable.Build(ctx.Floor, layout.Transform, StaffTable.Floor2, StationTable.Of(layout), stations);
+        foreach (var worker in roster.All)
+            if (worker is Hospital.Game.Staff.AiNurseWorkerController nurse) nurse.m_CleaningSpotManager = dirtyBeds;
         if (layout.GameObject.GetComponentInChildren<Hospital.Game.Staff.Emergency.AiPatientReceiverController>(true) is { } receiver)
             roster.AddHire(Rooms.OperationRoom.ReceiverStep, receiver);
         var doctors = layout.GameObject.GetComponentsInChildren<Hospital.Game.Staff.Emergency.AiRehabilitationDoctorController>(true);

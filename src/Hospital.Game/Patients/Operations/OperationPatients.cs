@@ -42,11 +42,14 @@ public sealed class AiOperatingPatientSpawner : Behaviour
     public AiPatientActivitie? aiPatienMedicalStretcherActivity;
     public ElevatorOutInPositions? m_ElevatorOutInPosition;
     public float delay;
+    /// <summary>The recovery beds a hard case goes to after its operation.</summary>
+    public PatientBedManager? m_PatientBedManager;
     private readonly List<(float Key, OperationDeseasesTypes Entry)> _shuffle = new();
 
     protected override void OnCreate()
     {
         var world = World.Current;
+        m_PatientBedManager ??= world.FindObjectOfType<PatientBedManager>();
         m_AiPatientCharacterSpawner ??= world.FindObjectOfType<AiPatientCharacterSpawner>();
         m_MedicineManager ??= world.FindObjectOfType<MedicineManager>();
         m_ElevatorOutInPosition ??= world.FindObjectOfType<ElevatorOutInPositions>();
@@ -104,16 +107,19 @@ public sealed class AiOperatingPatientSpawner : Behaviour
 
     /// <summary>
     /// The shuffled list's first disease whose item is being introduced or is in play; when none is, the list's first
-    /// entry as the scene lists it.
+    /// entry as the scene lists it. A hard case is drawn only once a recovery bed stands: operated with none bought,
+    /// it would lie on the operation bed, blocking it, until the recovery ward is.
     /// </summary>
     public OperationDeseasesTypes ReturnDeseasesType()
     {
         if (m_DeseasesTypes.Count == 0) return new OperationDeseasesTypes();
+        bool recovery = HasRecoveryBed(m_PatientBedManager);
         _shuffle.Clear();
         foreach (var d in m_DeseasesTypes) _shuffle.Add((GameRandom.Value, d));
         _shuffle.Sort((a, b) => a.Key.CompareTo(b.Key));
         foreach (var (_, d) in _shuffle)
         {
+            if (d.m_DeseasesType == DeseasesType.Hard && !recovery) continue;
             if ((int)d.m_MedicineType == GameManager.m_IntriduceMedicineIndex)
             {
                 GameManager.m_IntriduceMedicineIndex = -1;
@@ -122,6 +128,15 @@ public sealed class AiOperatingPatientSpawner : Behaviour
             if (m_MedicineManager != null && m_MedicineManager.IsMedicine(d.m_MedicineType)) return d;
         }
         return m_DeseasesTypes[0];
+    }
+
+    /// <summary>Whether any recovery bed is bought (standing, whether free, taken or dirty).</summary>
+    public static bool HasRecoveryBed(PatientBedManager? beds)
+    {
+        if (beds == null) return false;
+        foreach (var b in beds.m_EmptyBedList)
+            if (Component.Exists(b) && (b.Transform.Parent ?? b.Transform).GameObject.ActiveInHierarchy) return true;
+        return false;
     }
 }
 

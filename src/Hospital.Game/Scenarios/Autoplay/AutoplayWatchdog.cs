@@ -24,8 +24,13 @@ public sealed class AutoplayWatchdog
 
     private readonly Dictionary<object, (string Signature, double Since)> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> _reported = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<DiagnozeStation, AiPatientController?> _occupants = new(ReferenceEqualityComparer.Instance);
-    private int _turns;
+    /// <summary>Who was last seen at each place a room takes its waiting patients to.</summary>
+    private readonly Dictionary<AiPatientActivitie, AiPatientController?> _occupants = new(ReferenceEqualityComparer.Instance);
+    /// <summary>How many times each room's places changed hands: a waiting patient's turn comes with them.</summary>
+    private readonly Dictionary<object, int> _turns = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The rooms each waiting chair feeds (a chair may serve more than one station).</summary>
+    private readonly Dictionary<AiPatientActivitie, List<object>> _roomsOfChair = new(ReferenceEqualityComparer.Instance);
+    private int _deskTurns;
     private double _nextLook;
     private double _unaffordableSince = -1;
 
@@ -39,12 +44,8 @@ public sealed class AutoplayWatchdog
         if (now < _nextLook) return;
         _nextLook = now + LookEvery;
 
-        // A patient on a waiting chair waits its turn: it is stuck only when no station takes anyone in.
-        foreach (var station in world.FindObjectsOfType<DiagnozeStation>())
-        {
-            var occupant = station.m_PacientDiagnozeZone?.ReturnAiController();
-            if (!_occupants.TryGetValue(station, out var was) || !ReferenceEquals(was, occupant)) { _occupants[station] = occupant; _turns++; }
-        }
+        // A patient on a waiting chair waits its turn: it is stuck only when no station of its room takes anyone in.
+        LookAtRooms(world);
 
         // So does a patient in the desk's queue: it moves on when a waiting chair frees up.
         var queued = new HashSet<AiPatientController>(ReferenceEqualityComparer.Instance);
@@ -59,8 +60,8 @@ public sealed class AutoplayWatchdog
             int given = 0;
             if (recept != null) foreach (var line in recept.m_Medicine) given += line.m_MedicineGive;
             var p = patient.Transform.Position;
-            bool waiting = queued.Contains(patient) || spot != null && spot.ReturnObjectTypeName() is ActivitiesObjectEnum.Waiting_At_Patient_Room_Chair or ActivitiesObjectEnum.Waiting_At_Spec_Doctor_Room_Chair;
-            string sig = $"{patient.ReturnControllState()}|{spot?.GameObject.Name}|{patient.m_Target?.GameObject.Name}|{MathF.Round(p.X)}|{MathF.Round(p.Z)}|{given}|{(waiting ? _turns : 0)}";
+            int turns = queued.Contains(patient) ? _deskTurns : TurnsAt(spot);
+            string sig = $"{patient.ReturnControllState()}|{spot?.GameObject.Name}|{patient.m_Target?.GameObject.Name}|{MathF.Round(p.X)}|{MathF.Round(p.Z)}|{given}|{turns}";
             Check(patient, sig, now, PatientMinutes, since =>
                 $"patient '{patient.GameObject.Name}' has stayed {patient.ReturnControllState()} at {Where(p)} (spot {spot?.GameObject.Name ?? "none"}, " +
                 $"target {Target(patient.m_Target)}, prescription {Lines(patient)}) since {Minutes(since)}");
@@ -98,7 +99,7 @@ public sealed class AutoplayWatchdog
                 $"spot '{spot.GameObject.Name}' ({spot.ReturnObjectTypeName()}) at {Where(spot.Transform.Position)} has been taken by nobody since {Minutes(since)}");
         }
 
-                var wallet = player.Wallet;
+        var wallet = player.Wallet;
         if (wallet != null && player.Progression != null)
         {
             int cheapest = int.MaxValue;
@@ -114,6 +115,59 @@ public sealed class AutoplayWatchdog
                     : $"no purchase has been affordable since {Minutes(_unaffordableSince)}: the cheapest offered costs {cheapest}, " +
                       $"the wallet holds {wallet.m_Money} and the piles {OnPiles(world)}");
         }
+    }
+
+    /// <summary>
+    /// Counts the turns of every room with waiting chairs: the doctor's offices and x-ray devices, the rooms whose
+    /// couches or beds call patients from their chairs (therapy, prosthesis, music, art) and the plaster beds of the gym.
+    /// </summary>
+    private void LookAtRooms(World world)
+    {
+        _roomsOfChair.Clear();
+        foreach (var station in world.FindObjectsOfType<DiagnozeStation>(true))
+        {
+            Chairs(station, station.m_WaitingPositions);
+            // The desk's queue moves on when an office (or device) takes its next patient off a chair.
+            if (Turn(station, station.m_PacientDiagnozeZone)) _deskTurns++;
+        }
+        foreach (var room in world.FindObjectsOfType<TreatmentRoomManager>(true)) Chairs(room, room.m_WaitingPositions);
+        foreach (var room in world.FindObjectsOfType<TherapyQueueManager>(true)) Chairs(room, room.m_WaitingPositions);
+        foreach (var spot in world.FindObjectsOfType<TreatmentSpot>(true)) if (spot.Room is { } room) Turn(room, spot.m_PatientActivitie);
+        foreach (var gym in world.FindObjectsOfType<GypsumRebilitationManager>(true))
+        {
+            Chairs(gym, gym.m_WaitingPositions);
+            foreach (var bed in gym.m_PacientDiagnozeZone) Turn(gym, bed);
+        }
+    }
+
+    private void Chairs(object room, AiPatientActivitie[] chairs)
+    {
+        foreach (var chair in chairs)
+        {
+            if (chair == null) continue;
+            if (!_roomsOfChair.TryGetValue(chair, out var rooms)) _roomsOfChair[chair] = rooms = new List<object>(1);
+            rooms.Add(room);
+        }
+    }
+
+    /// <summary>Notes a change of who is at <paramref name="place"/> as a turn of <paramref name="room"/>; whether it changed.</summary>
+    private bool Turn(object room, AiPatientActivitie? place)
+    {
+        if (place == null) return false;
+        var occupant = place.ReturnAiController();
+        if (_occupants.TryGetValue(place, out var was) && ReferenceEquals(was, occupant)) return false;
+        _occupants[place] = occupant;
+        _turns[room] = _turns.GetValueOrDefault(room) + 1;
+        return true;
+    }
+
+    /// <summary>The turns taken so far by the rooms a patient's chair feeds; none for any other place.</summary>
+    private int TurnsAt(AiPatientActivitie? spot)
+    {
+        if (spot == null || !_roomsOfChair.TryGetValue(spot, out var rooms)) return 0;
+        int n = 0;
+        foreach (var room in rooms) n += _turns.GetValueOrDefault(room);
+        return n;
     }
 
     /// <summary>A station ready to serve with nobody in its place.</summary>
