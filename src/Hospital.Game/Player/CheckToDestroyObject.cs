@@ -11,7 +11,10 @@ namespace Hospital.Game.Player;
 
 /// <summary>
 /// A supply pile: a pre-filled room shelf that vanishes for good once everything has been taken from it. It remembers
-/// how many items were taken (saved on pause and quit) and takes them off again when the floor opens.
+/// how many items were taken (saved on pause and quit) and takes them off again when the floor opens. Carry stacks are
+/// not saved, so an item it lent out that is still in someone's hands is saved as lying on the pile: closing the game
+/// (or leaving the floor) gives it back here instead of losing it, and a pile emptied into hands stays saved as not used
+/// up until its last items have left them.
 /// </summary>
 public sealed class CheckToDestroyObject : Behaviour, ISaveable
 {
@@ -34,9 +37,15 @@ public sealed class CheckToDestroyObject : Behaviour, ISaveable
     public bool m_FillOnStart = true;
 
     private bool _restored;
+    /// <summary>The saved count has been taken off the shelf: from now on the shelf is what the pile holds.</summary>
+    private bool _settled;
+    private readonly List<Medicine> _lent = new();
+    private MedicineStackHolder? _watched;
+    private Action<Medicine>? _onTaken;
 
     protected override void OnEnable()
     {
+        Watch(m_MedicineStackHolder);
         m_SaveableEntity ??= GetComponent<SaveableEntity>();
         m_SavingWrapper ??= SavingWrapper.Find();
         if (!_restored && m_SavingWrapper != null && m_SaveableEntity != null)
@@ -89,6 +98,7 @@ public sealed class CheckToDestroyObject : Behaviour, ISaveable
             item.Transform.KillTweens();
             item.OnMedicineReturnToPool();
         }
+        _settled = true;
         var wait = new WaitSeconds(CheckInterval);
         while (!shelf.IsEmpty()) yield return wait;
         DestroyObject();
@@ -108,8 +118,41 @@ public sealed class CheckToDestroyObject : Behaviour, ISaveable
         Transform.TweenScale(0f, ShrinkTime).SetDelay(delay).SetEase(Ease.InBack).OnComplete(() =>
         {
             m_MedicineStackHolder?.DisableLabelCount();
-            go.SetActive(false);
+            if (LentOut() == 0) go.SetActive(false);
+            else StartRoutine(HideWhenLetGo());
         });
+    }
+
+    /// <summary>
+    /// The shrunk pile stays switched on (unseen) while its last items are carried, so a pause or quit still saves
+    /// them as its own; once they have left the hands it is saved used up and switched off.
+    /// </summary>
+    private IEnumerator HideWhenLetGo()
+    {
+        var wait = new WaitSeconds(CheckInterval);
+        while (LentOut() > 0) yield return wait;
+        Save();
+        GameObject.SetActive(false);
+    }
+
+    private void Watch(MedicineStackHolder? shelf)
+    {
+        if (ReferenceEquals(shelf, _watched)) return;
+        if (_watched != null) _watched.m_OnMedicineTaken -= _onTaken;
+        _watched = shelf;
+        if (shelf == null) return;
+        _onTaken ??= _lent.Add;
+        shelf.m_OnMedicineTaken += _onTaken;
+    }
+
+    /// <summary>Items taken from the pile that are still in a carrier's hands or flying there.</summary>
+    public int LentOut()
+    {
+        var shelf = m_MedicineStackHolder;
+        if (shelf == null) return 0;
+        for (int i = _lent.Count - 1; i >= 0; i--)
+            if (!Component.Exists(_lent[i]) || !_lent[i].IsCarriedFrom(shelf)) _lent.RemoveAt(i);
+        return _lent.Count;
     }
 
     /// <summary>The pop-in, once and only while not used up.</summary>
@@ -135,8 +178,9 @@ public sealed class CheckToDestroyObject : Behaviour, ISaveable
 
     private void SaveCount()
     {
-        if (m_IsUnlocked || m_MedicineStackHolder == null || !m_MedicineStackHolder.m_StackIsReady) return;
-        m_HowMuchUsedMedicine = m_MedicineStackHolder.ReturnHowMuchNeedMedicine();
+        // Before the saved count is back off the shelf, the shelf still shows it full: the stored count stands.
+        if (m_MedicineStackHolder == null || !_settled) return;
+        if (!m_IsUnlocked) m_HowMuchUsedMedicine = m_MedicineStackHolder.ReturnHowMuchNeedMedicine();
         Save();
     }
 
@@ -146,11 +190,16 @@ public sealed class CheckToDestroyObject : Behaviour, ISaveable
         if (m_SavingWrapper != null && m_SaveableEntity != null) m_SavingWrapper.SaveOne(m_SaveableEntity);
     }
 
-    public Dictionary<string, string> CaptureState() => new()
+    /// <summary>What has left the pile for good: items still carried count as lying on it.</summary>
+    public Dictionary<string, string> CaptureState()
     {
-        [IsPurchareKey] = m_IsUnlocked ? "True" : "False",
-        [MedicineCountKey] = m_HowMuchUsedMedicine.ToString(CultureInfo.InvariantCulture),
-    };
+        int lent = LentOut();
+        return new()
+        {
+            [IsPurchareKey] = m_IsUnlocked && lent == 0 ? "True" : "False",
+            [MedicineCountKey] = Math.Max(0, m_HowMuchUsedMedicine - lent).ToString(CultureInfo.InvariantCulture),
+        };
+    }
 
     public void RestoreState(Dictionary<string, string> state)
     {

@@ -80,6 +80,19 @@ public sealed class Medicine : Behaviour
     /// <summary>True from the moment a pool hands the item out until it is given back.</summary>
     internal bool m_HandedOut;
 
+    /// <summary>
+    /// The room shelf the item was last taken from, until it is laid on a shelf again or goes back to its pool: a
+    /// supply pile counts what it lent out and is still carried (a carry stack is not saved).
+    /// </summary>
+    public MedicineStackHolder? TakenFrom { get; internal set; }
+
+    /// <summary>The carry stack the item last flew onto (it may have left it since: see <see cref="IsCarriedFrom"/>).</summary>
+    public MedicineHolder? CarriedBy { get; internal set; }
+
+    /// <summary>Taken from <paramref name="shelf"/> and still in a carrier's hands or flying there.</summary>
+    public bool IsCarriedFrom(MedicineStackHolder shelf) =>
+        TakenFrom == shelf && Component.Exists(CarriedBy) && CarriedBy!.Carries(this);
+
     public MedicineType ReturnMedicineType() => m_MedicineType;
 
     public int ReturnSlotSpaceRequirement() => SlotSpaceRequirement;

@@ -79,6 +79,9 @@ public sealed class MedicineHolder : Behaviour
 
     public bool IsHolderHaveThisMedicine(Medicine.MedicineType type) => ReturnMedicineByType(type) != null;
 
+    /// <summary>The item is on the stack or flying onto it.</summary>
+    public bool Carries(Medicine medicine) => m_Medicine == medicine && isAnimatingMedicine || m_MedicineList.Contains(medicine);
+
     // ---- taking in ----
 
     /// <summary>Starts flying <paramref name="medicine"/> onto the top; chain the next take on the returned sequence.</summary>
@@ -88,6 +91,7 @@ public sealed class MedicineHolder : Behaviour
         if (!IsAnimationEnded()) LandFlyingMedicine();
 
         medicine.Transform.KillTweens();
+        medicine.CarriedBy = this;
         CarrySounds.Play(CarrySounds.TakeMedicine, Transform.Position);
         m_MedicineHoldIndex += medicine.SlotSpaceRequirement;
         medicineLocalPos = GetNextHeight(medicine);

@@ -33,6 +33,7 @@ public sealed class MedicinePooler : Behaviour
             m.Transform.LocalScale = Vector3.One;
             m.SetPool(this);
             m.m_HandedOut = true;
+            m.TakenFrom = null;
             m_MedicineSpawnedList.RemoveAt(i);
             return m;
         }
@@ -54,6 +55,7 @@ public sealed class MedicinePooler : Behaviour
     {
         if (!Component.Exists(medicine)) return;
         medicine.m_HandedOut = false;
+        medicine.TakenFrom = null;
         medicine.GameObject.SetActive(false);
         if (medicine.Transform.Parent != Transform) medicine.Transform.SetParent(Transform, false);
         if (!m_MedicineSpawnedList.Contains(medicine)) m_MedicineSpawnedList.Add(medicine);

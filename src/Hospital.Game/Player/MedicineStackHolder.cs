@@ -83,11 +83,16 @@ public sealed class MedicineStackHolder : Behaviour, ITakeZone
 
     public void TakeMedicine(Medicine medicine)
     {
+        medicine.TakenFrom = this;
         index = Math.Max(index - 1, 0);
         MedicineCountText();
         for (int i = 0; i < m_MedicineStackHolder.Count; i++)
             if (m_MedicineStackHolder[i].m_SpawnedMedicine == medicine) m_MedicineStackHolder[i].m_SpawnedMedicine = null;
+        m_OnMedicineTaken?.Invoke(medicine);
     }
+
+    /// <summary>Raised for every item taken out (a supply pile keeps track of what it has lent out).</summary>
+    public Action<Medicine>? m_OnMedicineTaken;
 
     /// <summary>Takes <paramref name="offered"/> if a slot still holds it (another carrier may have taken it first).</summary>
     public bool TakeOffered(Medicine offered)
@@ -109,6 +114,7 @@ public sealed class MedicineStackHolder : Behaviour, ITakeZone
     /// <summary>Counts the item and lays it into the lowest empty slot (callers check <see cref="ReturnIsNeededMedicine"/>).</summary>
     public void AddMedicine(Medicine medicine)
     {
+        medicine.TakenFrom = null;
         IncreaseIndex();
         for (int i = 0; i < m_MedicineStackHolder.Count; i++)
         {

@@ -60,8 +60,8 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
     public Medicine.MedicineType m_IngridiantType;
     public List<Medicine> m_MedicineList = new();
     /// <summary>
-    /// Dirty beds this nurse mops when no bed wants an item (set where no cleaner works: the recovery ward upstairs);
-    /// none, and it never mops.
+    /// Dirty beds this nurse mops between its errands (set where no cleaner works: the recovery ward upstairs); none,
+    /// and it never mops.
     /// </summary>
     public CleaningSpotManager? m_CleaningSpotManager;
     public CleaningBed? m_CleaningBed;
@@ -202,6 +202,17 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
         if (m_Target == null && !atIdleShelf) WalkHome();
         ReleaseClaim();
 
+        // A dirty bed is mopped first: it is quick, and a hard case lies on its operation bed until a clean one frees.
+        if (m_CleaningSpotManager?.ReturnCleaningEmptySpot() is { } dirty)
+        {
+            m_CleaningBed = dirty;
+            LeaveIdleShelf();
+            m_Label?.DisableLabel();
+            WalkTo(dirty.ReturnAiMovePosition());
+            state = AiNurseStates.GoClean;
+            return;
+        }
+
         foreach (var bed in m_PacientTreatmentList)
         {
             if (!bed.IsObjectActivate || bed.IsNurseComing() || bed.IsPatientHealthy()) continue;
@@ -217,16 +228,6 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
             return;
         }
 
-        // No bed wants an item: a dirty bed is mopped before the nurse waits (a hard case waits for a clean one).
-        if (m_CleaningSpotManager?.ReturnCleaningEmptySpot() is { } dirty)
-        {
-            m_CleaningBed = dirty;
-            LeaveIdleShelf();
-            m_Label?.DisableLabel();
-            WalkTo(dirty.ReturnAiMovePosition());
-            state = AiNurseStates.GoClean;
-            return;
-        }
         if (m_Target != null)
         {
             MovoToTarget();
@@ -370,7 +371,16 @@ public sealed class AiNurseWorkerController : AiWorker, ISaveable
         }
         if (!MovoToTarget()) return;
         ITakeZone? zone = m_MedicineStackHolder != null ? m_MedicineStackHolder : m_MedicinePickUpPosition;
-        if (zone != null && TakeOne(zone) && m_MedicineRequirement != null) m_MedicineRequirement.m_MedicineAiTake++;
+        if (zone == null) return;
+        // The next item does not fit beside what the hands hold (a tool box takes two of the three places): what is
+        // carried goes to the bed first, else the nurse would stand at the stack for good.
+        if (IsCarrying && zone.MedicinePickUp() is { } next && !m_MedicineHolder!.HasSpaceFor(next))
+        {
+            WalkTo(m_PacientTreatment!.ReturnAiMovingPosition());
+            state = AiNurseStates.GiveMedicineToPatient;
+            return;
+        }
+        if (TakeOne(zone) && m_MedicineRequirement != null) m_MedicineRequirement.m_MedicineAiTake++;
     }
 
     protected override void OnTaken()

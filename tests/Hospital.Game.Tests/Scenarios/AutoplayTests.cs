@@ -188,10 +188,12 @@ public sealed class AutoplayTests
     }
 
     [Theory]
-    [InlineData("own", false)]   // the music spot it waits for takes one patient after another: it waits its turn
-    [InlineData("other", true)]  // only the art room's spot takes anyone in: its own room never calls it
-    [InlineData("none", true)]   // no spot takes anyone in
-    public void The_watchdog_excuses_a_waiting_chair_only_while_its_own_room_takes_patients_in(string busy, bool reported)
+    [InlineData("chair", "own", false)]   // the music spot it waits for takes one patient after another: it waits its turn
+    [InlineData("chair", "other", true)]  // only the art room's spot takes anyone in: its own room never calls it
+    [InlineData("chair", "none", true)]   // no spot takes anyone in
+    [InlineData("couch", "own", false)]   // done on its couch, it waits for the music room, whose spot takes patients in
+    [InlineData("couch", "other", true)]  // done on its couch, while only the art room takes anyone in
+    public void The_watchdog_excuses_a_waiting_patient_only_while_the_room_it_waits_for_takes_patients_in(string waits, string busy, bool reported)
     {
         using var bed = new PlayerTestBed();
         var music = new Hospital.Engine.Core.GameObject("Music").AddComponent<Hospital.Game.Rooms.MusicTherapyManager>();
@@ -210,9 +212,14 @@ public sealed class AutoplayTests
         var served = new[] { Patient("First"), Patient("Second") };
         pool.m_AiControllerList.Add(waiter);
         pool.m_AiControllerList.AddRange(served);
+        // A couch whose session is over, sending its patients on to the music room.
+        var couch = new Hospital.Engine.Core.GameObject("TherapyPlate1").AddComponent<Hospital.Game.Rooms.TherapyDiagnoze>();
+        couch.m_PatientActivitie = Place("TherapyCouch1", Hospital.Game.Patients.ActivitiesObjectEnum.Patient_Room_);
+        couch.m_MusicTherapyManager = music;
         bed.Step();
-        waiter.m_PatientInteractiveActivitie = chair;
-        chair.EnvironmentUsingStarts(waiter);
+        var seat = waits == "chair" ? chair : couch.m_PatientActivitie;
+        waiter.m_PatientInteractiveActivitie = seat;
+        seat.EnvironmentUsingStarts(waiter);
         var place = busy == "own" ? musicSpot.m_PatientActivitie : busy == "other" ? artSpot.m_PatientActivitie : null;
 
         var dog = new AutoplayWatchdog();
@@ -224,7 +231,7 @@ public sealed class AutoplayTests
             bed.StepSeconds(1f);
             dog.Look(player);
         }
-        Assert.Equal(reported, dog.Faults.Any(f => f.Contains("patient 'Waiter'") && f.Contains("spot MusicWaitingChair01")));
+        Assert.Equal(reported, dog.Faults.Any(f => f.Contains("patient 'Waiter'") && f.Contains($"spot {seat.GameObject.Name}")));
 
         Hospital.Game.Patients.AiPatientActivitie Place(string name, Hospital.Game.Patients.ActivitiesObjectEnum kind)
         {

@@ -59,21 +59,55 @@ public sealed class RestartRunTests
         Assert.Equal(RestartRun.Plan(1200 / RestartRun.Reach, 5).Select(p => p.Kind), plan.Select(p => p.Kind));
     }
 
-    public static TheoryData<string, bool> TimingKeys => new()
+    public static TheoryData<double[], double, double> FloorChanges => new()
     {
-        { "Wallet / SaveProgression / MoneyCount", true },
-        { "OfflineManager / OfflineManager / QuitTime", true },
-        { "OfflineManager / OfflineManager / MoneyCount1", true },
-        { "OfflineManager / OfflineManager / ProgressionLevel0", false },
-        { "Wallet / SaveProgression / TicketCount", false },
-        { "F1_Plate_1014 / PurchareArea / MoneyPaid", false },
-        { "F1_Progression / GameProgressionManager / StarCount", false },
+        // Only the start's loading: nothing to aim at, the floor changes are due as spread.
+        { new double[] { 0 }, 1200.0 / 7, 1200.0 * 6 / 7 },
+        // The ride comes before both due times: the last restart is due just before it, the first waits for the start
+        // of a host that a later restart brings.
+        { new double[] { 0, 100 }, 1200.0 / 7, 99 },
+        // A ride after both due times leaves them as they are.
+        { new double[] { 0, 700, 1100 }, 1200.0 / 7, 1200.0 * 6 / 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FloorChanges))]
+    public void A_floor_change_due_after_the_straight_plays_last_ride_is_due_before_it(double[] rides, double first, double last)
+    {
+        var met = new MomentTimes();
+        foreach (var t in rides) met.Add(RestartMoment.FloorChange, false, t);
+        var plan = RestartRun.Plan(1200 / RestartRun.Reach, 6, met);
+        var changes = plan.Where(p => p.Kind == RestartMoment.FloorChange).Select(p => p.DueAt).ToArray();
+        Assert.Equal(new[] { first, last }, changes, new RoundedEquality());
+    }
+
+    private sealed class RoundedEquality : IEqualityComparer<double>
+    {
+        public bool Equals(double a, double b) => Math.Abs(a - b) < 1e-6;
+        public int GetHashCode(double d) => 0;
+    }
+
+    public static TheoryData<string, bool, bool> TimingKeys => new()
+    {
+        { "Wallet / SaveProgression / MoneyCount", true, true },
+        { "OfflineManager / OfflineManager / QuitTime", true, true },
+        { "OfflineManager / OfflineManager / MoneyCount1", true, true },
+        { "OfflineManager / OfflineManager / ProgressionLevel0", false, false },
+        { "Wallet / SaveProgression / TicketCount", false, false },
+        { "F1_Plate_1014 / PurchareArea / MoneyPaid", false, false },
+        { "F1_Progression / GameProgressionManager / StarCount", false, false },
+        // What a pile gave out follows the patients' demand: checked at every reload, not between the plays.
+        { "F2_SupplyPile_OperationSupplies / CheckToDestroyObject / MedicineCount", false, true },
+        { "F2_SupplyPile_OperationSupplies / CheckToDestroyObject / IsPurchare", false, false },
     };
 
     [Theory]
     [MemberData(nameof(TimingKeys))]
-    public void Only_the_balance_and_the_times_of_the_offline_earnings_are_left_out_of_the_comparison(string key, bool exempt) =>
-        Assert.Equal(exempt, RestartRun.IsTimingKey(key));
+    public void Only_the_balance_the_times_of_the_offline_earnings_and_the_piles_counts_are_left_out_of_the_comparison(string key, bool timing, bool leftOut)
+    {
+        Assert.Equal(timing, RestartRun.IsTimingKey(key));
+        Assert.Equal(leftOut, RestartRun.DependsOnPlay(key));
+    }
 
     [Fact]
     public void Saved_games_are_compared_value_by_value_inside_each_entity()
@@ -103,12 +137,14 @@ public sealed class RestartRunTests
             ("F1_Plate_1116", "{\"PurchareArea\":{\"IsPurchare\":\"True\",\"MoneyPaid\":\"220\"}}"),
             ("F1_Worker_1030", "{\"AiNurseWorkerController\":{\"WorkerLevel\":\"1\"}}"),
             ("F1_Tutorial_1001", "{\"TutorialArrow\":{\"IsPurchare\":\"True\"}}"),
+            ("F1_SupplyPile_DoctorsOffice", "{\"CheckToDestroyObject\":{\"IsPurchare\":\"False\",\"MedicineCount\":\"2\"}}"),
             ("Wallet", "{\"SaveProgression\":{\"MoneyCount\":\"90\"}}"));
         var reloaded = Saved(
             ("F1_Progression", "{\"GameProgressionManager\":{\"Level\":\"6\",\"StarCount\":\"370\"}}"),
             ("F1_Plate_1115", "{\"PurchareArea\":{\"IsPurchare\":\"True\",\"MoneyPaid\":\"225\"}}"),
             ("F1_Plate_1116", "{\"PurchareArea\":{\"IsPurchare\":\"False\",\"MoneyPaid\":\"220\"}}"),
             ("F1_Worker_1030", "{\"AiNurseWorkerController\":{\"WorkerLevel\":\"1\",\"IsPurchared\":\"True\"}}"),
+            ("F1_SupplyPile_DoctorsOffice", "{\"CheckToDestroyObject\":{\"IsPurchare\":\"False\",\"MedicineCount\":\"0\"}}"),
             ("Wallet", "{\"SaveProgression\":{\"MoneyCount\":\"0\"}}"));
         var finished = new List<string>();
         var faults = RestartRun.ReloadDifferences(saved, reloaded, finished);
@@ -117,6 +153,7 @@ public sealed class RestartRunTests
             "F1_Plate_1115 / PurchareArea / MoneyPaid: expected \"215\", found \"225\"",
             "F1_Plate_1116 / PurchareArea / IsPurchare: expected \"True\", found \"False\"",
             "F1_Progression / GameProgressionManager / StarCount: expected \"375\", found \"370\"",
+            "F1_SupplyPile_DoctorsOffice / CheckToDestroyObject / MedicineCount: expected \"2\", found \"0\"",
         }, faults);
         Assert.Equal(new[]
         {

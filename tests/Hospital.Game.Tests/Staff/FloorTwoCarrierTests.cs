@@ -68,21 +68,8 @@ public sealed class FloorTwoCarrierTests
     {
         using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
         GameRandom.Seed(seed);
-        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
-        var roster = bed.World.FindObjectOfType<StaffRoster>()!;
-        var nurse = Assert.IsType<AiNurseWorkerController>(roster.ReturnWorker(2018));
-        // One operation bed, one recovery bed, the four lab lines; the lab's workers keep its machines fed, so the
-        // stacks fill without the player.
-        BoughtFloor.Buy(gpm, BoughtFloor.Of(BoughtFloor.OperationBandageLine, OperationToolLine, Dropper1Line, Dropper2Line, 2016, 2034));
-        BoughtFloor.Buy(gpm, 2018, 2023, 2049);
-        Assert.True(nurse.GameObject.ActiveInHierarchy);
-
-        var first = bed.World.FindObjectsOfType<EmptyOperationBed>().OrderBy(b => b.Transform.Parent!.GameObject.Name, StringComparer.Ordinal).First();
-        var treatment = first.m_OperationTreatment!;
-        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
-        var patient = first.m_AiPatientActivitie!.ReturnAiController()!;
+        var (nurse, patient, station) = NurseAndFirstOperationPatient(bed);
         patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Simple, 1, (T.OperationBandage, 1), (T.OperationToolBox, 1)));
-        var station = treatment.m_PatientOperation!;
         int most = 0;
         bed.Host.RunUntil(() =>
         {
@@ -109,7 +96,59 @@ public sealed class FloorTwoCarrierTests
     }
 
     [Fact]
-    public void With_no_bed_wanting_an_item_an_operation_nurse_mops_a_dirty_recovery_bed_and_it_takes_patients_again()
+    public void Two_tool_boxes_are_brought_one_at_a_time_as_one_fills_two_of_the_three_places()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
+        GameRandom.Seed(1);
+        var (nurse, patient, station) = NurseAndFirstOperationPatient(bed);
+        patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Simple, 1, (T.OperationToolBox, 2)));
+        bed.Host.RunUntil(() => station.IsPacientReadyForDiagnoze, 240f, "the nurse lays both tool boxes on the bed");
+        Assert.Equal(2, patient.ReturnRecept()!.m_Medicine[0].m_MedicineGive);
+        Assert.Empty(bed.Problems);
+        GameRandom.Use(new Random());
+    }
+
+    [Fact]
+    public void An_operation_nurse_brings_the_lab_items_to_an_x_ray_medicine_chair_as_well()
+    {
+        using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
+        GameRandom.Seed(1);
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        var nurse = Assert.IsType<AiNurseWorkerController>(bed.World.FindObjectOfType<StaffRoster>()!.ReturnWorker(2018));
+        // The x-ray device with its doctor and chairs, and the bandage line with its lab worker; no operation bed.
+        BoughtFloor.Buy(gpm, BoughtFloor.Of(BoughtFloor.OperationBandageLine, new[] { 2005, 2010, 2011 }));
+        BoughtFloor.Buy(gpm, 2018, 2023);
+        var xray = bed.World.FindObjectsOfType<Hospital.Game.Rooms.XrayDiagnozeManager>().First();
+        PacientTreatment? chair = null;
+        bed.Host.RunUntil(() => (chair = xray.m_PacientTreamentList.FirstOrDefault(t => t.GameObject.ActiveInHierarchy && t.ReturnPacientRecept() != null)) != null,
+            120f, "a patient waits on a medicine chair");
+        var patient = chair!.m_AiPatientActivitie!.ReturnAiController()!;
+        patient.SetRecept(new PacientTreatmentRecept(DeseasesType.Simple, 1, (T.OperationBandage, 2)));
+        bed.Host.RunUntil(() => !ReferenceEquals(chair.m_AiPatientActivitie!.ReturnAiController(), patient), 240f, "the nurse brings both bandages and the patient leaves");
+        Assert.Equal(2, patient.ReturnRecept()!.m_Medicine[0].m_MedicineGive);
+        Assert.Empty(bed.Problems);
+        GameRandom.Use(new Random());
+    }
+
+    /// <summary>
+    /// One operation bed, one recovery bed and the four lab lines bought, with the first nurse and the lab's workers
+    /// (who keep its machines fed, so the stacks fill without the player); the first operation patient in its bed.
+    /// </summary>
+    private static (AiNurseWorkerController Nurse, AiPatientController Patient, PatientOperation Station) NurseAndFirstOperationPatient(ProductionBed bed)
+    {
+        var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;
+        var nurse = Assert.IsType<AiNurseWorkerController>(bed.World.FindObjectOfType<StaffRoster>()!.ReturnWorker(2018));
+        BoughtFloor.Buy(gpm, BoughtFloor.Of(BoughtFloor.OperationBandageLine, OperationToolLine, Dropper1Line, Dropper2Line, 2016, 2034));
+        BoughtFloor.Buy(gpm, 2018, 2023, 2049);
+        Assert.True(nurse.GameObject.ActiveInHierarchy);
+        var first = bed.World.FindObjectsOfType<EmptyOperationBed>().OrderBy(b => b.Transform.Parent!.GameObject.Name, StringComparer.Ordinal).First();
+        var treatment = first.m_OperationTreatment!;
+        bed.Host.RunUntil(() => first.m_AiPatientActivitie!.ReturnAiController()?.IsReceptActivated() == true && treatment.GameObject.ActiveSelf, 30f, "a patient lies on the first bed");
+        return (nurse, first.m_AiPatientActivitie!.ReturnAiController()!, treatment.m_PatientOperation!);
+    }
+
+    [Fact]
+    public void An_operation_nurse_mops_a_dirty_recovery_bed_and_it_takes_patients_again()
     {
         using var bed = new ProductionBed(GameScenes.Floor2, furnish: false);
         var gpm = bed.World.FindObjectOfType<GameProgressionManager>()!;

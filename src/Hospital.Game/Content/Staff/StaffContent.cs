@@ -69,21 +69,24 @@ public static class StaffContent
     }
 
     /// <summary>
-    /// Upstairs: the operation nurses serve the operation beds, then the recovery beds' drips; the labs' workers feed
-    /// their machines. The porter of the wards and the rehabilitation doctors, built with their rooms, are listed by
-    /// the steps that hire them.
+    /// Upstairs: the operation nurses serve the operation beds, then the recovery beds' drips, then the x-ray room's
+    /// medicine chairs, and mop the recovery beds; the labs' workers feed their machines. The porter of the wards and
+    /// the rehabilitation doctors, built with their rooms, are listed by the steps that hire them.
     /// </summary>
     private static StaffRoster BuildFloor2(FloorScene.Context ctx)
     {
         var layout = ctx.Layout;
         // The recovery beds get dirty as the wards' do, and no cleaner works up here: the player mops them, and so do
-        // the operation nurses when no bed wants an item (else a hard case lies on its operation bed until the player
-        // comes by with the mop).
+        // the operation nurses between errands (else a hard case lies on its operation bed until the player comes by
+        // with the mop).
         if (ctx.Player != null) PlayerUpkeep(ctx.Player);
         var dirtyBeds = new GameObject("CleaningSpotManager", ctx.Managers.Transform).AddComponent<Hospital.Game.Patients.CleaningSpotManager>();
         var beds = new List<Hospital.Game.Patients.NurseTreatment>();
         foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.OperationTreatment>(true)) beds.Add(Marker(t));
         foreach (var t in layout.GameObject.GetComponentsInChildren<Hospital.Game.Patients.Operations.LegOperationPatientTreatment>(true)) beds.Add(Marker(t));
+        // The x-ray room's medicine chairs prescribe the same lab items: the nurses serve them once the beds want none.
+        foreach (var xray in layout.GameObject.GetComponentsInChildren<Hospital.Game.Rooms.XrayDiagnozeManager>(true))
+            foreach (var t in xray.m_PacientTreamentList) beds.Add(Marker(t));
         var machines = layout.GameObject.GetComponentsInChildren<MachineBase>(true);
         var (bin, binStand) = Bin(layout);
         var outputs = machines.Select(m => m.OutputShelf?.m_MedicinePickUp).ToHashSet();

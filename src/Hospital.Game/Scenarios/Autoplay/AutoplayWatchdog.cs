@@ -119,7 +119,8 @@ public sealed class AutoplayWatchdog
 
     /// <summary>
     /// Counts the turns of every room with waiting chairs: the doctor's offices and x-ray devices, the rooms whose
-    /// couches or beds call patients from their chairs (therapy, prosthesis, music, art) and the plaster beds of the gym.
+    /// couches or beds call patients from their chairs (therapy, prosthesis, music, art) and the plaster beds of the gym;
+    /// and of the chairs a couch sends its patients on to.
     /// </summary>
     private void LookAtRooms(World world)
     {
@@ -133,6 +134,15 @@ public sealed class AutoplayWatchdog
         foreach (var room in world.FindObjectsOfType<TreatmentRoomManager>(true)) Chairs(room, room.m_WaitingPositions);
         foreach (var room in world.FindObjectsOfType<TherapyQueueManager>(true)) Chairs(room, room.m_WaitingPositions);
         foreach (var spot in world.FindObjectsOfType<TreatmentSpot>(true)) if (spot.Room is { } room) Turn(room, spot.m_PatientActivitie);
+        // A couch whose session is over keeps its patient until a chair of the room it goes on to frees (the music
+        // room's, or one of the couch's medicine chairs): that patient waits its turn there.
+        foreach (var couch in world.FindObjectsOfType<TherapyDiagnoze>(true))
+        {
+            foreach (var chair in couch.m_WaitingMedicinePositions) Turn(couch.m_WaitingMedicinePositions, chair);
+            if (couch.m_PacientReadyForDiagnoze || couch.m_PatientActivitie?.ReturnAiController() == null) continue;
+            if (couch.m_MusicTherapyManager != null) Seat(couch.m_MusicTherapyManager, couch.m_PatientActivitie);
+            Seat(couch.m_WaitingMedicinePositions, couch.m_PatientActivitie);
+        }
         foreach (var gym in world.FindObjectsOfType<GypsumRebilitationManager>(true))
         {
             Chairs(gym, gym.m_WaitingPositions);
@@ -142,12 +152,15 @@ public sealed class AutoplayWatchdog
 
     private void Chairs(object room, AiPatientActivitie[] chairs)
     {
-        foreach (var chair in chairs)
-        {
-            if (chair == null) continue;
-            if (!_roomsOfChair.TryGetValue(chair, out var rooms)) _roomsOfChair[chair] = rooms = new List<object>(1);
-            rooms.Add(room);
-        }
+        foreach (var chair in chairs) Seat(room, chair);
+    }
+
+    /// <summary>Notes that a patient at <paramref name="chair"/> waits its turn in <paramref name="room"/>.</summary>
+    private void Seat(object room, AiPatientActivitie? chair)
+    {
+        if (chair == null) return;
+        if (!_roomsOfChair.TryGetValue(chair, out var rooms)) _roomsOfChair[chair] = rooms = new List<object>(1);
+        rooms.Add(room);
     }
 
     /// <summary>Notes a change of who is at <paramref name="place"/> as a turn of <paramref name="room"/>; whether it changed.</summary>

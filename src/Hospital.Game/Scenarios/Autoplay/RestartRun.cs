@@ -8,6 +8,7 @@ using Hospital.Game.Core;
 using Hospital.Game.Core.Progression;
 using Hospital.Game.Core.Wallet;
 using Hospital.Game.Patients.Payment;
+using Hospital.Game.Player;
 using Hospital.Game.Unlocking;
 using ParlowickSpace;
 
@@ -84,7 +85,7 @@ public sealed class MomentTimes
 /// game is closed and reopened at chosen moments (<see cref="RestartMoment"/>): the game saves as it does when its
 /// window closes or the app is paused and killed, the host is torn down, a new host boots on the same data directory
 /// and the autoplayer carries on. The finished games must hold the same value under every saved key but the few
-/// that depend on the timing of the play (<see cref="IsTimingKey"/>); after each restart the reloaded floor must hold
+/// that depend on the timing of the play (<see cref="DependsOnPlay"/>); after each restart the reloaded floor must hold
 /// what was saved.
 /// </summary>
 public sealed class RestartRun
@@ -128,7 +129,8 @@ public sealed class RestartRun
     /// <summary>
     /// Restarts spread evenly over a play of <paramref name="seconds"/>, their moments taken in <see cref="Cycle"/> order.
     /// With the moments a straight play met, a restart whose kind grows rare towards the end (the last hire of a short
-    /// play) is due early enough that a few of its moments still follow; the floor change comes when it comes.
+    /// play) is due early enough that a few of its moments still follow; a floor change that is the last restart and
+    /// due after the straight play's last ride is due just before it.
     /// </summary>
     public static List<RestartPoint> Plan(double seconds, int restarts, MomentTimes? met = null)
     {
@@ -141,7 +143,15 @@ public sealed class RestartRun
             var kind = Cycle[i % Cycle.Length];
             bool camera = i / Cycle.Length % 2 == 1;
             double due = seconds * (i + 1) / (restarts + 1);
-            if (met != null && kind != RestartMoment.FloorChange)
+            if (met != null && kind == RestartMoment.FloorChange)
+            {
+                // Every start of a host loads a floor, so a floor change due late falls into the start after the next
+                // restart; the last restart has none after it: due after the straight play's last ride, it comes before.
+                var rides = met.Of(kind, false);
+                double last = rides.Count > 0 ? rides[^1] : 0;
+                if (i == restarts - 1 && last > 0 && last < due) due = last - 1;
+            }
+            else if (met != null)
             {
                 var starts = met.Of(kind, camera);
                 int after = 0;
@@ -163,6 +173,15 @@ public sealed class RestartRun
         key.EndsWith(" / " + nameof(SaveProgression) + " / " + SaveProgression.MoneyKey, StringComparison.Ordinal)
         || key.Contains(" / " + nameof(OfflineManager) + " / " + OfflineManager.QuitTimeKey, StringComparison.Ordinal)
         || key.Contains(" / " + nameof(OfflineManager) + " / " + OfflineManager.MoneyCountKey, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Keys left out of the comparison of the finished games: the timing keys, and how many items a supply pile has
+    /// given out. The player takes from a pile only when no machine's shelf holds the item a patient asks for, and
+    /// the patients under way are not saved, so a restart changes who asks for what and when; the reload after each
+    /// restart still has to give the pile's count back exactly, and whether a pile is used up is still compared.
+    /// </summary>
+    public static bool DependsOnPlay(string key) =>
+        IsTimingKey(key) || key.EndsWith(" / " + nameof(CheckToDestroyObject) + " / " + CheckToDestroyObject.MedicineCountKey, StringComparison.Ordinal);
 
     /// <summary>
     /// What a reloaded floor holds otherwise than the store it was reloaded from, among the entities both hold, timing
@@ -356,7 +375,7 @@ public sealed class RestartRun
 
         private static readonly RestartPoint[] Probes =
         {
-            new() { Kind = RestartMoment.AfterPurchase }, new() { Kind = RestartMoment.MidPayment }, new() { Kind = RestartMoment.MoneyInFlight },
+            new() { Kind = RestartMoment.FloorChange }, new() { Kind = RestartMoment.AfterPurchase }, new() { Kind = RestartMoment.MidPayment }, new() { Kind = RestartMoment.MoneyInFlight },
             new() { Kind = RestartMoment.MidHire }, new() { Kind = RestartMoment.MidHire, AtCameraFlight = true },
         };
         private readonly bool[] _held = new bool[Probes.Length];
@@ -448,12 +467,12 @@ public sealed class RestartReport
     {
         Straight = straight;
         Restarted = restarted;
-        if (restarted != null) Differences = SavedGame.Differences(straight.Final, restarted.Final, RestartRun.IsTimingKey);
+        if (restarted != null) Differences = SavedGame.Differences(straight.Final, restarted.Final, RestartRun.DependsOnPlay);
     }
 
     public PlayedGame Straight { get; }
     public PlayedGame? Restarted { get; }
-    /// <summary>Saved values of the finished games that differ (timing keys aside).</summary>
+    /// <summary>Saved values of the finished games that differ (those that depend on the play aside).</summary>
     public List<string> Differences { get; } = new();
     /// <summary>Every value a reload did not bring back, by restart.</summary>
     public IEnumerable<string> Lost =>
