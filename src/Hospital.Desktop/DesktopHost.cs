@@ -256,7 +256,8 @@ public sealed class DesktopHost : IDisposable
                 double s0 = sw.Elapsed.TotalMilliseconds;
                 quit = !StepWorld(runner, world);
                 stepMs = sw.Elapsed.TotalMilliseconds - s0;
-                // The next frame's batches too, on the CPU while this frame is still being rasterised.
+                // The next frame's moving batches are started on a worker: they are made while this frame is
+                // rasterised and presented and the next one's static pass is drawn.
                 if (!quit) _scene.PrepareAhead(RenderSystem.Instance, RenderSystem.Instance.MainCamera, _width, _height);
             }
             double tSwap = sw.Elapsed.TotalMilliseconds;
