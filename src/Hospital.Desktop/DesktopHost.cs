@@ -131,6 +131,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib only ever adds configuration flags, so open without multisampling first and add it when the
         // renderer is a real GPU: on a CPU rasteriser every sample is paid for and the frame time nearly doubles.
+        // Before the first context is made: the software rasteriser reads its thread count then.
+        RasteriserThreads.Apply();
         if (!OpenWindow(_options.Msaa == true)) return false;
         StartupTimeline.Mark("window");
         string renderer = GlInfo.Renderer();
@@ -254,8 +256,9 @@ public sealed class DesktopHost : IDisposable
                 double s0 = sw.Elapsed.TotalMilliseconds;
                 quit = !StepWorld(runner, world);
                 stepMs = sw.Elapsed.TotalMilliseconds - s0;
-                // The next frame's batches too, on the CPU while this frame is still being rasterised.
-                if (!quit) _scene.Prepare(RenderSystem.Instance, RenderSystem.Instance.MainCamera, _width, _height);
+                // The next frame's moving batches are started on a worker: they are made while this frame is
+                // rasterised and presented and the next one's static pass is drawn.
+                if (!quit) _scene.PrepareAhead(RenderSystem.Instance, RenderSystem.Instance.MainCamera, _width, _height);
             }
             double tSwap = sw.Elapsed.TotalMilliseconds;
             if (!swapFirst) Raylib.SwapScreenBuffer();

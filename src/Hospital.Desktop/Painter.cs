@@ -35,12 +35,13 @@ internal sealed unsafe class Painter : IDisposable
     private Font _font;
     private Font _bold;
     private bool _ownFont;
+    private bool _boldWhiteCorner;
     private readonly byte[] _utf8 = new byte[1024];
 
     public Font Font => _font;
 
     /// <summary>A font's glyphs and atlas rasterised, not yet uploaded: it needs no window, so it runs on a worker.</summary>
-    private readonly record struct RasterFont(IntPtr Glyphs, IntPtr Recs, int Count, Image Atlas);
+    internal readonly record struct RasterFont(IntPtr Glyphs, IntPtr Recs, int Count, Image Atlas, bool WhiteCorner);
 
     private Task<RasterFont?>? _semi, _boldRaster;
 
@@ -75,11 +76,17 @@ internal sealed unsafe class Painter : IDisposable
             return;
         }
         _font = Upload(semi);
-        _bold = _boldRaster?.GetAwaiter().GetResult() is { } bold ? Upload(bold) : _font;
+        var boldRaster = _boldRaster?.GetAwaiter().GetResult() ?? semi;
+        _boldWhiteCorner = boldRaster.WhiteCorner;
+        _bold = _boldRaster != null ? Upload(boldRaster) : _font;
         _semi = _boldRaster = null;
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         if (_bold.Texture.Id != _font.Texture.Id) Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Trilinear);
         _ownFont = true;
+        // Shapes are drawn from the bold atlas's white corner, as labels' text is: a label's panel, icon and text then
+        // go to the driver as one draw instead of one per texture switch.
+        if (_bold.Texture.Id != 0 && _boldWhiteCorner)
+            Raylib.SetShapesTexture(_bold.Texture, new Rectangle(_bold.Texture.Width - 2, _bold.Texture.Height - 2, 1, 1));
     }
 
     private const int GlyphPadding = 4;
@@ -88,7 +95,7 @@ internal sealed unsafe class Painter : IDisposable
     /// The glyphs of two font files in one atlas image: <paramref name="mainCodepoints"/> from the main file, the rest
     /// from the second (skipped, with a warning, when that file is missing).
     /// </summary>
-    private static unsafe RasterFont Raster(string mainPath, int[] mainCodepoints, string extraPath, int[] extraCodepoints)
+    internal static unsafe RasterFont Raster(string mainPath, int[] mainCodepoints, string extraPath, int[] extraCodepoints)
     {
         int mainCount = 0, extraCount = 0;
         GlyphInfo* main = LoadGlyphs(mainPath, mainCodepoints, ref mainCount);
@@ -104,10 +111,25 @@ internal sealed unsafe class Painter : IDisposable
         if (extra != null) Raylib.MemFree(extra);
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, FontBaseSize, GlyphPadding, 0);
+        bool white = HasWhiteCorner(atlas);
         // The smaller levels for minified text are made here on the worker: a software GL driver makes them on the
         // thread that opens the window, after it, for longer than the rest of the fonts take.
         Raylib.ImageMipmaps(&atlas);
-        return new RasterFont((IntPtr)glyphs, (IntPtr)recs, count, atlas);
+        return new RasterFont((IntPtr)glyphs, (IntPtr)recs, count, atlas, white);
+    }
+
+    /// <summary>Whether the atlas ends in the 3×3 opaque white block raylib leaves in its bottom-right corner for shapes.</summary>
+    internal static unsafe bool HasWhiteCorner(Image atlas)
+    {
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width < 3 || atlas.Height < 3) return false;
+        var px = (byte*)atlas.Data;
+        for (int y = atlas.Height - 3; y < atlas.Height; y++)
+            for (int x = atlas.Width - 3; x < atlas.Width; x++)
+            {
+                int i = (y * atlas.Width + x) * 2;
+                if (px[i] != 255 || px[i + 1] != 255) return false;
+            }
+        return true;
     }
 
     private static unsafe Font Upload(RasterFont raster)
@@ -140,6 +162,8 @@ internal sealed unsafe class Painter : IDisposable
     public void Dispose()
     {
         if (!_ownFont) return;
+        // Back to raylib's own white texel before the atlas goes.
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         if (_bold.Texture.Id != _font.Texture.Id) Raylib.UnloadFont(_bold);
         Raylib.UnloadFont(_font);
         _ownFont = false;

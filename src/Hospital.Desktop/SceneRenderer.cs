@@ -35,6 +35,14 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
 
     public void Dispose()
     {
+        FinishPrepared();
+        if (_worker != null)
+        {
+            _stopping = true;
+            _workStart.Release();
+            _worker.Join();
+            _worker = null;
+        }
         foreach (var g in _staticGpu) g.Dispose();
         foreach (var g in _dynGpu) g.Dispose();
         foreach (var g in _alphaGpu) g.Dispose();
@@ -138,6 +146,64 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         _preparedCamera = camera;
         _preparedWidth = width;
         _preparedHeight = height;
+    }
+
+    /// <summary>
+    /// As <see cref="Prepare"/>, but the batches are filled on a worker thread while this one presents the frame before
+    /// and starts the next: the view is taken here, and the next <see cref="Draw"/> draws the static pass, then waits
+    /// for them. Until then nothing on this thread may read the world (its transforms update lazily when read). With
+    /// render hooks (game code) registered, the batches are made here and now instead.
+    /// </summary>
+    public void PrepareAhead(RenderSystem rs, Camera? camera, int width, int height)
+    {
+        FinishPrepared();
+        if (rs.Hooks.Count > 0) { Prepare(rs, camera, width, height); return; }
+        PrepareView(rs, camera, width, height);
+        _preparedFor = rs;
+        _preparedCamera = camera;
+        _preparedWidth = width;
+        _preparedHeight = height;
+        if (_worker == null)
+        {
+            _worker = new Thread(BatchWorker) { IsBackground = true, Name = "scene batches" };
+            _worker.Start();
+        }
+        _workFor = rs;
+        _inFlight = true;
+        _workStart.Release();
+    }
+
+    private Thread? _worker;
+    private readonly SemaphoreSlim _workStart = new(0), _workDone = new(0);
+    private RenderSystem? _workFor;
+    private bool _inFlight, _stopping;
+    private Exception? _workError;
+
+    private void BatchWorker()
+    {
+        while (true)
+        {
+            _workStart.Wait();
+            if (_stopping) return;
+            try { PrepareBatches(_workFor!); }
+            catch (Exception e) { _workError = e; }
+            finally { _workDone.Release(); }
+        }
+    }
+
+    /// <summary>Waits for the batches <see cref="PrepareAhead"/> is making, if any; a failure is logged and leaves none to draw.</summary>
+    internal void FinishPrepared()
+    {
+        if (!_inFlight) return;
+        _workDone.Wait();
+        _inFlight = false;
+        _workFor = null;
+        if (_workError is { } e)
+        {
+            _workError = null;
+            _dynUsed = _alphaUsed = 0;
+            Hospital.Engine.Core.Log.Exception(e, "SceneRenderer");
+        }
     }
 
     // What the batches <see cref="Prepare"/> made are for; the next <see cref="Draw"/> of the same view uses them.
@@ -264,10 +330,16 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
     public void Draw(RenderSystem rs, Camera? camera, int width, int height)
     {
         bool prepared = TakePrepared(rs, camera, width, height);
+        // Batches still being made for another view are not wanted; this draw reads the world and makes its own.
+        if (!prepared) FinishPrepared();
         LoadMaterial();
-        Lighting light = Lighting.From(rs);
-        if (_builtFor != rs || _builtStaticVersion != rs.StaticVersion || !_builtLight.Equals(light)) { _light = light; RebuildStatic(rs); }
-        PrepareView(rs, camera, width, height);
+        // Prepared, the light and the view were taken with the batches: the world is not read before they are done.
+        if (!prepared) PrepareView(rs, camera, width, height);
+        if (_builtFor != rs || _builtStaticVersion != rs.StaticVersion || !_builtLight.Equals(_light))
+        {
+            FinishPrepared();
+            RebuildStatic(rs);
+        }
         var view = _view;
         var proj = _proj;
 
@@ -292,7 +364,8 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         GlInfo.Flush();
         double d1 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         RenderStats.StaticDrawMs = d1 - d0;
-        if (!prepared) PrepareBatches(rs);
+        if (prepared) FinishPrepared();
+        else PrepareBatches(rs);
         double t1 = RenderStats.Clock.Elapsed.TotalMilliseconds;
         UploadAll(_dynBatches, _dynUsed, _dynGpu);
         UploadAll(_alphaBatches, _alphaUsed, _alphaGpu);
@@ -304,6 +377,9 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         int opaqueTris = tris;
 
         Rlgl.DrawRenderBatchActive();
+        // The moving shapes go to the rasteriser's threads now, as the static pass did: they fill them while this thread
+        // sets up the shadows and the labels, instead of all of it waiting for the end of the frame.
+        GlInfo.Flush();
         RenderStats.SkyDrawn = SkyMayShow();
         if (RenderStats.SkyDrawn) DrawSkyBehind(rs.Settings.SkyTop, rs.Settings.SkyBottom, view, proj);
         Rlgl.DisableDepthMask();

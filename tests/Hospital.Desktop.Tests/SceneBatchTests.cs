@@ -177,6 +177,33 @@ public sealed class SceneBatchTests : IDisposable
         Assert.False(_renderer.TakePrepared(rs, _camera, 1280, 720));
     }
 
+    [Fact]
+    public void BatchesMadeAheadOnTheWorkerMatchThoseMadeInPlace()
+    {
+        Person("Seen", new Vector3(0, 0, 0), run: 1f);
+        Person("Behind the camera", new Vector3(0, 0, -40));
+        var box = new GameObject("Box").AddComponent<ShapeRenderer>();
+        box.Shape = ShapeKind.RoundedBox;
+        box.Size = new Vector3(1f, 0.5f, 1f);
+        box.CornerRadius = 0.1f;
+        box.CastBlobShadow = true;
+        Step(3);
+        Prepare();
+        Prepare(); // the batch made in the first one keeps back faces
+        int inPlace = _renderer.PreparedTriangles;
+        var rs = RenderSystem.Instance;
+        for (int i = 0; i < 3; i++)
+        {
+            _renderer.PrepareAhead(rs, _camera, 1280, 720);
+            _renderer.FinishPrepared();
+            Assert.Equal(inPlace, _renderer.PreparedTriangles);
+            Assert.Equal(1, RenderStats.PeopleDrawn);
+        }
+        // Batches made ahead serve their own view once, like those made in place.
+        Assert.True(_renderer.TakePrepared(rs, _camera, 1280, 720));
+        Assert.False(_renderer.TakePrepared(rs, _camera, 1280, 720));
+    }
+
     [Theory]
     // The usual view, down onto a lawn that reaches past every edge of the screen.
     [InlineData(55f, 14f, 160f, false)]
