@@ -142,10 +142,7 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
     {
         PrepareView(rs, camera, width, height);
         PrepareBatches(rs);
-        _preparedFor = rs;
-        _preparedCamera = camera;
-        _preparedWidth = width;
-        _preparedHeight = height;
+        PreparedFor(rs, camera, width, height);
     }
 
     /// <summary>
@@ -159,10 +156,7 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
         FinishPrepared();
         if (rs.Hooks.Count > 0) { Prepare(rs, camera, width, height); return; }
         PrepareView(rs, camera, width, height);
-        _preparedFor = rs;
-        _preparedCamera = camera;
-        _preparedWidth = width;
-        _preparedHeight = height;
+        PreparedFor(rs, camera, width, height);
         if (_worker == null)
         {
             _worker = new Thread(BatchWorker) { IsBackground = true, Name = "scene batches" };
@@ -210,6 +204,14 @@ internal sealed partial class SceneRenderer : IShapeSink, IDisposable
     private RenderSystem? _preparedFor;
     private Camera? _preparedCamera;
     private int _preparedWidth, _preparedHeight;
+
+    private void PreparedFor(RenderSystem rs, Camera? camera, int width, int height)
+    {
+        _preparedFor = rs;
+        _preparedCamera = camera;
+        _preparedWidth = width;
+        _preparedHeight = height;
+    }
 
     /// <summary>Whether the batches ready are for this draw's view; either way a draw uses them up.</summary>
     internal bool TakePrepared(RenderSystem rs, Camera? camera, int width, int height)
